@@ -1,0 +1,3 @@
+namespace Baize.Platform.Imaging;
+
+public readonly record struct GradientStop(float Offset, Color Color);

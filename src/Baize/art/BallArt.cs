@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Numerics;
+using Baize.Platform;
+using Baize.Platform.Imaging;
+
+namespace Baize.Art;
+
+/// <summary>
+/// Pictures of the sixteen balls (0 is the cue ball, 1-7 solids, 8 black, 9-15 stripes): sphere textures for the table and
+/// flat shaded icons for the rack display and menus. All are generated on first use and kept for the process.
+/// </summary>
+public static class BallArt
+{
+    public const int TextureWidth = 512;
+    public const int TextureHeight = 256;
+    public const int IconSize = 128;
+
+    private static readonly Color Neutral = Color.FromHex(0x9AA3AD);
+
+    /// <summary>Equirectangular surface texture (512x256): longitude across, north pole on the top row; numbers at a quarter and three quarters across.</summary>
+    public static Pixmap EquirectTexture(int number) =>
+        ArtCache.Get($"ball.eq.{Check(number)}", () => RenderEquirect(BallSurface.ForNumber(number)));
+
+    /// <summary>The texture in the layout the table's sphere mesh expects (the equirectangular one turned clockwise and flipped vertically, 256x512).</summary>
+    public static Pixmap SphereTexture(int number) =>
+        ArtCache.Get($"ball.mesh.{Check(number)}", () => EquirectTexture(number).RotateClockwise().FlipVertical());
+
+    /// <summary>A shaded ball seen from the front with its number facing the viewer (128x128, transparent corners).</summary>
+    public static Pixmap Icon(int number) =>
+        ArtCache.Get($"ball.icon.{Check(number)}", () => RenderIcon(BallSurface.ForNumber(number)));
+
+    /// <summary>A solid ball of the given colour without a number, for a rack icon that stands for the colour.</summary>
+    public static Pixmap SolidIcon(int colorIndex) =>
+        ArtCache.Get($"ball.solid.{colorIndex}", () => RenderIcon(new BallSurface(BallPalette.ColorOf(colorIndex), false, null)));
+
+    /// <summary>A stripe ball of the given colour without a number.</summary>
+    public static Pixmap StripeIcon(int colorIndex) =>
+        ArtCache.Get($"ball.stripe.{colorIndex}", () => RenderIcon(new BallSurface(BallPalette.ColorOf(colorIndex), true, null)));
+
+    /// <summary>A solid ball in a neutral grey, standing for the solids as a group.</summary>
+    public static Pixmap SolidIcon() =>
+        ArtCache.Get("ball.solid.neutral", () => RenderIcon(new BallSurface(Neutral, false, null)));
+
+    /// <summary>A stripe ball in a neutral grey, standing for the stripes as a group.</summary>
+    public static Pixmap StripeIcon() =>
+        ArtCache.Get("ball.stripe.neutral", () => RenderIcon(new BallSurface(Neutral, true, null)));
+
+    /// <summary>The icon of the ball of a colour and kind, with its number (yellow solid shows 1, yellow stripe 9).</summary>
+    public static Pixmap Icon(int colorIndex, bool stripe) => Icon(BallPalette.NumberOf(colorIndex, stripe));
+
+    /// <summary>An empty rack place: a dark recessed disc that an unlit icon leaves visible.</summary>
+    public static Pixmap SlotIcon() => ArtCache.Get("ball.slot", () =>
+        Supersample.Render(IconSize, IconSize, 2, (p, k) =>
+        {
+            float c = 64 * k, r = 58 * k;
+            p.FillCircle(c, c, r, new RadialGradient(c, c - (20 * k), r * 1.4f,
+                Gradient.Even(Color.FromHex(0x0A1310, 0.55f), Color.FromHex(0x020504, 0.75f))));
+            p.FillRing(c, c, r - (1.5f * k), 3f * k, Color.FromHex(0xFFFFFF, 0.12f));
+        }));
+
+    private static int Check(int number)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(number);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(number, 15);
+        return number;
+    }
+
+    private static Pixmap RenderEquirect(BallSurface surface)
+    {
+        const float blur = MathF.PI / TextureHeight;
+        return Supersample.Shade(TextureWidth, TextureHeight, 2, (x, y) =>
+        {
+            float phi = x / TextureWidth * MathF.Tau;
+            float theta = y / TextureHeight * MathF.PI;
+            var d = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+            return surface.At(d, blur);
+        });
+    }
+
+    private static Pixmap RenderIcon(BallSurface surface) =>
+        SphereShader.Render(IconSize, d => surface.At(d, 0.012f));
+
+    internal static string Label(int number) => number.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Baize.Platform;
+using Baize.Platform.Imaging;
+
+namespace Baize.Art;
+
+/// <summary>
+/// The painted surface of a ball as a function of direction from its centre (y up). The numbers sit in white circles on the
+/// equator at +z and -z; a stripe is a band around the equator. Both the sphere textures and the flat icons sample this.
+/// </summary>
+internal sealed class BallSurface
+{
+    private const float StripeHalfHeight = 0.55f;
+    private const float SpotAngle = 0.39f;
+    private const float LabelSize = 0.6f;
+
+    private static readonly Vector3[] SpotCentres = [Vector3.UnitZ, -Vector3.UnitZ];
+
+    private readonly Color _base;
+    private readonly Color _ink;
+    private readonly bool _stripe;
+    private readonly bool _spots;
+    private readonly Pixmap? _label;
+
+    public BallSurface(Color color, bool stripe, string? label, bool spots = true)
+    {
+        _base = color;
+        _stripe = stripe;
+        _spots = spots && label is not null;
+        _ink = Color.FromHex(0x141418);
+        if (label is not null)
+        {
+            _label = new Pixmap(256, 256);
+            float h = label.Length > 1 ? 128f : 150f;
+            float weight = label.Length > 1 ? 0.2f : 0.19f;
+            StrokeFont.DrawCentered(_label, label, 128, 128, h, Color.White, weight);
+        }
+    }
+
+    public static BallSurface ForNumber(int number) =>
+        number == 0
+            ? new BallSurface(BallPalette.ColorOf(BallPalette.White), false, null)
+            : new BallSurface(BallPalette.ColorOfNumber(number), BallPalette.IsStripe(number), number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Colour at unit direction <paramref name="d"/>; <paramref name="blur"/> is the edge softness in radians (about one texel).</summary>
+    public Color At(Vector3 d, float blur)
+    {
+        var white = BallPalette.ColorOf(BallPalette.White);
+        Color c = _base;
+        if (_stripe)
+        {
+            float edge = (MathF.Abs(d.Y) - StripeHalfHeight) / MathF.Max(blur, 1e-4f);
+            c = Color.Lerp(_base, white, Math.Clamp(edge + 0.5f, 0f, 1f));
+        }
+
+        if (!_spots || _label is null)
+        {
+            return c;
+        }
+
+        for (int s = 0; s < SpotCentres.Length; s++)
+        {
+            var centre = SpotCentres[s];
+            float cos = Vector3.Dot(d, centre);
+            if (cos <= 0.5f)
+            {
+                continue;
+            }
+
+            float angle = MathF.Acos(Math.Clamp(cos, -1f, 1f));
+            float spot = Math.Clamp(((SpotAngle - angle) / MathF.Max(blur, 1e-4f)) + 0.5f, 0f, 1f);
+            if (spot <= 0f)
+            {
+                continue;
+            }
+
+            // East and north at the spot, so the number reads correctly in the texture's own layout.
+            var east = new Vector3(-centre.Z, 0, centre.X);
+            float lx = Vector3.Dot(d, east) / MathF.Sin(SpotAngle) / LabelSize;
+            float ly = d.Y / MathF.Sin(SpotAngle) / LabelSize;
+            float ink = _label.SampleBilinear((lx * 128f) + 128f, (-ly * 128f) + 128f, false).A;
+            var inside = Color.Lerp(white, _ink, ink);
+            c = Color.Lerp(c, inside, spot);
+        }
+
+        return c;
+    }
+}
