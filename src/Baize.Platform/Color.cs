@@ -1,0 +1,34 @@
+namespace Baize.Platform;
+
+/// <summary>A colour with components in 0..1.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color White = new(1, 1, 1);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+    public static readonly Color Red = new(1, 0, 0);
+    public static readonly Color Green = new(0, 1, 0);
+    public static readonly Color Blue = new(0, 0, 1);
+    public static readonly Color Yellow = new(1, 0.92f, 0.016f);
+    public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
+
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public static Color FromHex(uint rgb, float alpha = 1f) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+
+    public Color WithAlpha(float a) => this with { A = a };
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
+    }
+
+    public Color Multiply(Color o) => new(R * o.R, G * o.G, B * o.B, A * o.A);
+
+    public byte R8 => (byte)Math.Clamp((int)MathF.Round(R * 255f), 0, 255);
+    public byte G8 => (byte)Math.Clamp((int)MathF.Round(G * 255f), 0, 255);
+    public byte B8 => (byte)Math.Clamp((int)MathF.Round(B * 255f), 0, 255);
+    public byte A8 => (byte)Math.Clamp((int)MathF.Round(A * 255f), 0, 255);
+}

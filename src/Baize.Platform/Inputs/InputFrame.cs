@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Baize.Platform.Inputs;
+
+/// <summary>The raw device state a source reports for one frame: where the pointer is, what is held, what was typed.</summary>
+public sealed class InputFrame
+{
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerInWindow { get; set; } = true;
+
+    /// <summary>Held state of the left, right and middle buttons.</summary>
+    public bool[] ButtonsHeld { get; } = new bool[3];
+
+    public float Wheel { get; set; }
+
+    public HashSet<Key> KeysHeld { get; } = new();
+
+    /// <summary>Keys that the system repeated this frame while held (for text editing).</summary>
+    public List<Key> KeysRepeated { get; } = new();
+
+    public System.Text.StringBuilder Typed { get; } = new();
+
+    internal void ClearTransient()
+    {
+        Wheel = 0;
+        KeysRepeated.Clear();
+        Typed.Clear();
+    }
+}
+
+/// <summary>Where input comes from: the window, or a script in tests.</summary>
+public interface IInputSource
+{
+    /// <summary>Fill <paramref name="frame"/> with this frame's device state (held buttons and keys carry over).</summary>
+    void Poll(InputFrame frame);
+}

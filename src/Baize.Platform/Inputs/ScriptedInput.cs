@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Baize.Platform.Inputs;
+
+/// <summary>
+/// Input for tests: set the pointer, press and release buttons, hold keys and type text; each change shows in the
+/// next frame. Press-then-release in one frame is queued so the game sees both.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly Queue<Action<InputFrame>> pending = new();
+    private readonly System.Text.StringBuilder typed = new();
+    private readonly List<Key> repeated = new();
+    private Vector2 pointer;
+    private readonly bool[] buttons = new bool[3];
+    private readonly HashSet<Key> keys = new();
+    private float wheel;
+
+    public Vector2 Pointer => pointer;
+
+    public void MoveTo(Vector2 position) => pointer = position;
+
+    public void MoveTo(float x, float y) => pointer = new Vector2(x, y);
+
+    public void MoveBy(float dx, float dy) => pointer += new Vector2(dx, dy);
+
+    public void Press(int button = 0) => buttons[button] = true;
+
+    public void Release(int button = 0) => buttons[button] = false;
+
+    public void HoldKey(Key key) => keys.Add(key);
+
+    public void ReleaseKey(Key key) => keys.Remove(key);
+
+    /// <summary>Keys pressed for exactly one frame.</summary>
+    public void TapKey(Key key)
+    {
+        keys.Add(key);
+        pending.Enqueue(f => keys.Remove(key));
+    }
+
+    public void RepeatKey(Key key) => repeated.Add(key);
+
+    public void Type(string text) => typed.Append(text);
+
+    public void Scroll(float amount) => wheel += amount;
+
+    void IInputSource.Poll(InputFrame frame)
+    {
+        frame.PointerPosition = pointer;
+        frame.PointerInWindow = true;
+        for (int i = 0; i < 3; i++)
+        {
+            frame.ButtonsHeld[i] = buttons[i];
+        }
+
+        frame.KeysHeld.Clear();
+        foreach (var k in keys)
+        {
+            frame.KeysHeld.Add(k);
+        }
+
+        frame.KeysRepeated.AddRange(repeated);
+        repeated.Clear();
+        frame.Typed.Append(typed);
+        typed.Clear();
+        frame.Wheel = wheel;
+        wheel = 0;
+        while (pending.Count > 0)
+        {
+            pending.Dequeue()(frame);
+        }
+    }
+}

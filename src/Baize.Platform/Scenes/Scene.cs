@@ -1,0 +1,48 @@
+namespace Baize.Platform.Scenes;
+
+/// <summary>A loaded scene: its name, build index and root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+
+    public int BuildIndex { get; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (o.Scene != this)
+        {
+            o.MoveToScene(this);
+        }
+
+        if (!roots.Contains(o))
+        {
+            roots.Add(o);
+        }
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+
+    internal void MoveRootToEnd(SceneObject o)
+    {
+        if (roots.Remove(o))
+        {
+            roots.Add(o);
+        }
+    }
+
+    public override string ToString() => $"{Name} (#{BuildIndex})";
+}

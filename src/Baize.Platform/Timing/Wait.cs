@@ -1,0 +1,48 @@
+namespace Baize.Platform.Timing;
+
+/// <summary>What a routine waits for; yield one from a routine body.</summary>
+public abstract class WaitInstruction
+{
+    internal abstract void Begin(Clock clock);
+
+    internal abstract bool Done(Clock clock);
+}
+
+public static class Wait
+{
+    /// <summary>Wait this many seconds of game time (scaled; nothing passes while the time scale is 0).</summary>
+    public static WaitInstruction Seconds(float seconds) => new GameTimeWait(seconds);
+
+    /// <summary>Wait this many seconds of real time, whatever the time scale.</summary>
+    public static WaitInstruction RealSeconds(float seconds) => new RealTimeWait(seconds);
+
+    /// <summary>Resume when the condition holds (checked once a frame).</summary>
+    public static WaitInstruction Until(Func<bool> condition) => new ConditionWait(condition);
+
+    private sealed class GameTimeWait(float seconds) : WaitInstruction
+    {
+        private double until;
+
+        internal override void Begin(Clock clock) => until = clock.Time + seconds;
+
+        internal override bool Done(Clock clock) => clock.Time >= until - 1e-9;
+    }
+
+    private sealed class RealTimeWait(float seconds) : WaitInstruction
+    {
+        private double until;
+
+        internal override void Begin(Clock clock) => until = clock.RealtimeSinceStartup + seconds;
+
+        internal override bool Done(Clock clock) => clock.RealtimeSinceStartup >= until - 1e-9;
+    }
+
+    private sealed class ConditionWait(Func<bool> condition) : WaitInstruction
+    {
+        internal override void Begin(Clock clock)
+        {
+        }
+
+        internal override bool Done(Clock clock) => condition();
+    }
+}

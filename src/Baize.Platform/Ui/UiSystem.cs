@@ -1,0 +1,351 @@
+using System.Numerics;
+using Baize.Platform.Hosting;
+using Baize.Platform.Scenes;
+
+namespace Baize.Platform.Ui;
+
+/// <summary>
+/// Lays out every canvas, keeps the draw order of the widgets, and routes the pointer to them: the top-most widget
+/// that takes the pointer gets it (and the 3D world does not). Presses, releases, clicks, drags, hovers and the wheel
+/// go to the nearest behaviour on the hit object or its parents that handles them.
+/// </summary>
+public sealed class UiSystem
+{
+    private const float DragThreshold = 5f;
+
+    private readonly Engine engine;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Widget> drawList = new();
+    private readonly UiPointer pointer = new();
+    private readonly List<IUiPointerHandler> scratch = new();
+    private SceneObject? hoverTarget;
+    private SceneObject? pressTarget;
+    private SceneObject? dragTarget;
+    private bool pressActive;
+
+    internal UiSystem(Engine engine) => this.engine = engine;
+
+    /// <summary>Widgets in draw order (bottom first), as of the last layout.</summary>
+    public IReadOnlyList<Widget> DrawList => drawList;
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>The top-most widget under the pointer that takes it, as of this frame's routing.</summary>
+    public Widget? Hit { get; private set; }
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!canvases.Contains(c))
+        {
+            canvases.Add(c);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    internal void SetFocus(Selectable? s)
+    {
+        if (Focused == s)
+        {
+            return;
+        }
+
+        var old = Focused;
+        Focused = s;
+        if (old is InputField f && f.IsFocused)
+        {
+            f.LoseFocus();
+        }
+    }
+
+    /// <summary>Computes every rectangle and the draw order.</summary>
+    public void Layout()
+    {
+        drawList.Clear();
+        if (canvases.Count > 1)
+        {
+            canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        }
+
+        var display = engine.Display;
+        int order = 0;
+        for (int ci = 0; ci < canvases.Count; ci++)
+        {
+            var canvas = canvases[ci];
+            float scale = canvas.ComputeScale(display.Width, display.Height);
+            canvas.Scale = scale;
+            canvas.Rect = new RectF(0, 0, display.Width / scale, display.Height / scale);
+            var window = new RectF(0, 0, display.Width, display.Height);
+            var children = canvas.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                LayoutNode(children[i].SceneObject, canvas, canvas.Rect, Vector2.One, window, 1f, true, ref order);
+            }
+        }
+    }
+
+    /// <summary>Routes this frame's pointer. Returns true when a widget took it.</summary>
+    internal bool RoutePointer()
+    {
+        var input = engine.Input;
+        pointer.Delta = input.PointerDelta;
+        pointer.Position = input.PointerPosition;
+        pointer.Scroll = input.Wheel;
+        Hit = input.PointerInWindow ? HitTest(input.PointerPosition) : null;
+        var target = Hit is null ? null : HandlerObject(Hit.SceneObject);
+
+        if (target != hoverTarget)
+        {
+            if (hoverTarget is not null && !hoverTarget.IsDestroyed)
+            {
+                Send(hoverTarget, static (h, p) => h.OnUiPointerExit(p));
+            }
+
+            hoverTarget = target;
+            if (target is not null)
+            {
+                Send(target, static (h, p) => h.OnUiPointerEnter(p));
+            }
+        }
+
+        if (input.Wheel != 0 && target is not null)
+        {
+            Send(target, static (h, p) => h.OnUiScroll(p), bubbleTo: FindUp<ScrollView>(target));
+        }
+
+        if (input.GetButtonDown(0))
+        {
+            if (Focused is not null && (target is null || Focused.SceneObject != target))
+            {
+                SetFocus(null);
+            }
+
+            pressTarget = target;
+            pressActive = target is not null;
+            dragTarget = null;
+            pointer.PressPosition = pointer.Position;
+            pointer.Dragging = false;
+            if (target is not null)
+            {
+                Send(target, static (h, p) => h.OnUiPointerDown(p));
+            }
+        }
+        else if (pressActive && input.GetButton(0))
+        {
+            if (!pointer.Dragging && Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold && pressTarget is not null)
+            {
+                pointer.Dragging = true;
+                dragTarget = DragHandlerObject(pressTarget);
+                if (dragTarget is not null)
+                {
+                    if (dragTarget != pressTarget)
+                    {
+                        // A drag that belongs to a parent (a scroll view) cancels the child's press: no click.
+                        Send(pressTarget, static (h, p) => h.OnUiPointerUp(p));
+                        pressTarget = null;
+                    }
+
+                    Send(dragTarget, static (h, p) => h.OnUiBeginDrag(p));
+                }
+            }
+
+            if (pointer.Dragging && dragTarget is not null && !dragTarget.IsDestroyed && pointer.Delta != Vector2.Zero)
+            {
+                Send(dragTarget, static (h, p) => h.OnUiDrag(p));
+            }
+        }
+        else if (pressActive && !input.GetButton(0))
+        {
+            pressActive = false;
+            if (pressTarget is not null && !pressTarget.IsDestroyed)
+            {
+                Send(pressTarget, static (h, p) => h.OnUiPointerUp(p));
+                if (target == pressTarget)
+                {
+                    Send(pressTarget, static (h, p) => h.OnUiClick(p));
+                }
+            }
+
+            if (pointer.Dragging && dragTarget is not null && !dragTarget.IsDestroyed)
+            {
+                Send(dragTarget, static (h, p) => h.OnUiEndDrag(p));
+            }
+
+            pressTarget = null;
+            dragTarget = null;
+            pointer.Dragging = false;
+            return true;
+        }
+
+        return Hit is not null || pressActive;
+    }
+
+    /// <summary>The top-most widget at a window point that takes the pointer.</summary>
+    public Widget? HitTest(Vector2 point)
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var w = drawList[i];
+            if (!w.RaycastTarget || !w.InheritedInteractable || !w.IsLive)
+            {
+                continue;
+            }
+
+            var r = w.Rect;
+            if (r.ScreenRect.Contains(point) && r.ScreenClip.Contains(point))
+            {
+                return w;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FindUp<T>(SceneObject o)
+        where T : class
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? HandlerObject(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+            {
+                if (c is IUiPointerHandler && c is Behaviour { IsLive: true })
+                {
+                    return t.SceneObject;
+                }
+            }
+        }
+
+        return o;
+    }
+
+    private static SceneObject? DragHandlerObject(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+            {
+                if (c is IUiPointerHandler h && h.WantsDrag && c is Behaviour { IsLive: true })
+                {
+                    return t.SceneObject;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Send(SceneObject target, Action<IUiPointerHandler, UiPointer> call, Component? bubbleTo = null)
+    {
+        scratch.Clear();
+        foreach (var c in target.Components)
+        {
+            if (c is IUiPointerHandler h && c is Behaviour { IsLive: true })
+            {
+                scratch.Add(h);
+            }
+        }
+
+        if (bubbleTo is IUiPointerHandler extra && !scratch.Contains(extra))
+        {
+            scratch.Add(extra);
+        }
+
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            try
+            {
+                call(scratch[i], pointer);
+            }
+            catch (Exception ex)
+            {
+                engine.ReportException(scratch[i] as Component, "widget pointer", ex);
+            }
+        }
+    }
+
+    private void LayoutNode(SceneObject o, Canvas canvas, RectF parent, Vector2 parentScale, RectF clip, float alpha, bool interactable, ref int order)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var rl = o.GetComponent<RectLayout>();
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Widget { IsLive: true } wb)
+            {
+                try
+                {
+                    wb.BeforeLayout();
+                }
+                catch (Exception ex)
+                {
+                    engine.ReportException(wb, "layout", ex);
+                }
+            }
+        }
+
+        RectF rect = parent;
+        Vector2 scale = parentScale;
+        if (rl is not null)
+        {
+            rl.Canvas = canvas;
+            rl.Compute(parent, parentScale, canvas.Scale, Vector2.Zero);
+            if (o.GetComponent<GridLayout>() is { } grid)
+            {
+                grid.Arrange(rl);
+                rl.Compute(parent, parentScale, canvas.Scale, Vector2.Zero);
+            }
+
+            rl.ScreenClip = clip;
+            rect = rl.Rect;
+            scale = rl.WorldScale;
+        }
+
+        if (o.GetComponent<CanvasGroup>() is { } group)
+        {
+            alpha *= group.Alpha;
+            interactable &= group.Interactable && group.BlocksPointer;
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Widget { IsLive: true } w && rl is not null)
+            {
+                w.InheritedAlpha = alpha;
+                w.InheritedInteractable = interactable;
+                w.DrawOrder = order++;
+                drawList.Add(w);
+            }
+        }
+
+        if (rl is not null && rl.ClipsChildren)
+        {
+            clip = clip.Intersect(rl.ScreenRect);
+        }
+
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            LayoutNode(children[i].SceneObject, canvas, rect, scale, clip, alpha, interactable, ref order);
+        }
+    }
+}

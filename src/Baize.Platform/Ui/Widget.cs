@@ -1,0 +1,41 @@
+using Baize.Platform.Scenes;
+
+namespace Baize.Platform.Ui;
+
+/// <summary>Something drawn on a canvas: a label, an image, a control. Needs a <see cref="RectLayout"/> on its object.</summary>
+public abstract class Widget : Behaviour
+{
+    private RectLayout? rect;
+
+    /// <summary>Tint (and alpha) of the widget.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the widget takes the pointer (and hides what is under it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectLayout Rect => rect ??= GetComponent<RectLayout>() ?? SceneObject.AddComponent<RectLayout>();
+
+    /// <summary>Alpha multiplied down the hierarchy by <see cref="CanvasGroup"/>s, computed at layout.</summary>
+    public float InheritedAlpha { get; internal set; } = 1f;
+
+    /// <summary>False when a <see cref="CanvasGroup"/> above blocks the pointer.</summary>
+    public bool InheritedInteractable { get; internal set; } = true;
+
+    /// <summary>Position in the draw order, computed at layout (higher is on top).</summary>
+    public int DrawOrder { get; internal set; }
+
+    /// <summary>Arranges children (or this widget's parts) before the rectangles below it are computed.</summary>
+    protected internal virtual void BeforeLayout()
+    {
+    }
+}
+
+/// <summary>Fades and blocks a widget subtree as one.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+
+    public bool Interactable { get; set; } = true;
+
+    public bool BlocksPointer { get; set; } = true;
+}
