@@ -1,0 +1,138 @@
+namespace Baize.Rooms.Server.Core;
+
+public enum LogEntryKind
+{
+    Instantiate,
+    Call,
+    SceneLoad,
+    DestroySceneObject,
+}
+
+/// <summary>One message a later joiner must see, already encoded as the server sends it.</summary>
+public sealed class LogEntry
+{
+    public LogEntry(LogEntryKind kind, int viewId, int senderActor, string? method, byte[] message)
+    {
+        Kind = kind;
+        ViewId = viewId;
+        SenderActor = senderActor;
+        Method = method;
+        Message = message;
+    }
+
+    public LogEntryKind Kind { get; }
+
+    public int ViewId { get; }
+
+    public int SenderActor { get; }
+
+    public string? Method { get; }
+
+    public byte[] Message { get; }
+}
+
+/// <summary>
+/// A room's replay log, in sending order. Only buffered calls count against the bounds: creations are
+/// bounded by the room's object limit and there is at most one scene load. When a call would pass a
+/// bound, the log first drops every call that a later call of the same sender, view and method
+/// supersedes (a setter sent each frame leaves only its last value); if that frees nothing, the new
+/// call is refused: it still reaches the players in the room but is not kept for later joiners.
+/// </summary>
+public sealed class BufferedLog
+{
+    private readonly LinkedList<LogEntry> _entries = new();
+    private readonly int _maxCalls;
+    private readonly int _maxBytes;
+    private int _calls;
+    private int _callBytes;
+    private int _callsAtLastCompaction = -1;
+
+    public BufferedLog(int maxCalls, int maxBytes)
+    {
+        _maxCalls = maxCalls;
+        _maxBytes = maxBytes;
+    }
+
+    public int Count => _entries.Count;
+
+    public int CallCount => _calls;
+
+    public int CallBytes => _callBytes;
+
+    public IEnumerable<LogEntry> Entries => _entries;
+
+    /// <summary>Appends an entry; for a call, returns false when the log is full and it was not kept.</summary>
+    public bool Append(LogEntry entry, out int compacted)
+    {
+        compacted = 0;
+        if (entry.Kind == LogEntryKind.Call)
+        {
+            if (_calls + 1 > _maxCalls || _callBytes + entry.Message.Length > _maxBytes)
+            {
+                // Only compact again once new calls arrived since the last try; a log with nothing to
+                // merge would otherwise be scanned on every call.
+                if (_calls != _callsAtLastCompaction)
+                {
+                    compacted = Compact();
+                    _callsAtLastCompaction = _calls;
+                }
+                if (_calls + 1 > _maxCalls || _callBytes + entry.Message.Length > _maxBytes)
+                {
+                    return false;
+                }
+            }
+            _calls++;
+            _callBytes += entry.Message.Length;
+        }
+        _entries.AddLast(entry);
+        return true;
+    }
+
+    public void RemoveView(int viewId) => RemoveWhere(e => e.ViewId == viewId);
+
+    public void RemoveSceneLoads() => RemoveWhere(e => e.Kind == LogEntryKind.SceneLoad);
+
+    private void RemoveWhere(Func<LogEntry, bool> match)
+    {
+        var node = _entries.First;
+        while (node is not null)
+        {
+            var next = node.Next;
+            if (match(node.Value))
+            {
+                Forget(node.Value);
+                _entries.Remove(node);
+            }
+            node = next;
+        }
+    }
+
+    private int Compact()
+    {
+        var seen = new HashSet<(int, int, string)>();
+        var removed = 0;
+        var node = _entries.Last;
+        while (node is not null)
+        {
+            var previous = node.Previous;
+            var e = node.Value;
+            if (e.Kind == LogEntryKind.Call && !seen.Add((e.ViewId, e.SenderActor, e.Method!)))
+            {
+                Forget(e);
+                _entries.Remove(node);
+                removed++;
+            }
+            node = previous;
+        }
+        return removed;
+    }
+
+    private void Forget(LogEntry e)
+    {
+        if (e.Kind == LogEntryKind.Call)
+        {
+            _calls--;
+            _callBytes -= e.Message.Length;
+        }
+    }
+}

@@ -1,0 +1,370 @@
+using Baize.Rooms.Protocol;
+
+namespace Baize.Rooms.Server.Core;
+
+/// <summary>
+/// One room: its players, their objects and the replay log. It knows nothing of sockets: requests come in
+/// as calls with the sending <see cref="Session"/> (whose actor number the room assigned, so the sender is
+/// never taken from the message), and everything it sends goes out through <see cref="IClientSink"/>.
+/// </summary>
+public sealed class Room
+{
+    private readonly List<Session> _members = [];
+    private readonly Dictionary<int, int> _objectOwners = [];
+    private readonly HashSet<int> _destroyedSceneObjects = [];
+    private readonly IClientSink _sink;
+    private readonly ServerLimits _limits;
+    private readonly ServerCounters _counters;
+    private readonly PacketWriter _writer;
+    private readonly BufferedLog _log;
+    private readonly Func<long> _clockMs;
+    private int _nextActor = 1;
+
+    public Room(string name, Lobby lobby, int maxPlayers, bool publishUserIds, IClientSink sink, ServerLimits limits, ServerCounters counters, PacketWriter writer, Func<long> clockMs)
+    {
+        Name = name;
+        Lobby = lobby;
+        MaxPlayers = maxPlayers;
+        PublishUserIds = publishUserIds;
+        _sink = sink;
+        _limits = limits;
+        _counters = counters;
+        _writer = writer;
+        _clockMs = clockMs;
+        _log = new BufferedLog(limits.BufferedCallsPerRoom, limits.BufferedBytesPerRoom);
+    }
+
+    public string Name { get; }
+
+    public Lobby Lobby { get; }
+
+    public int MaxPlayers { get; }
+
+    public bool PublishUserIds { get; }
+
+    public int PlayerCount => _members.Count;
+
+    public IReadOnlyList<Session> Members => _members;
+
+    /// <summary>The player with the lowest actor number; 0 when empty.</summary>
+    public int MasterActor => _members.Count == 0 ? 0 : _members[0].Actor;
+
+    public BufferedLog Log => _log;
+
+    public int ObjectCount => _objectOwners.Count;
+
+    public bool Join(Session session)
+    {
+        if (_members.Count >= MaxPlayers || session.Room is not null)
+        {
+            return false;
+        }
+        session.Room = this;
+        session.Actor = _nextActor++;
+        _members.Add(session);
+
+        _writer.Begin(MessageType.RoomJoined).String(Name).String(Lobby.Name).Byte((byte)Lobby.Type)
+            .Byte((byte)MaxPlayers).Bool(PublishUserIds).Int(session.Actor).Int(MasterActor).Byte((byte)_members.Count);
+        foreach (var m in _members)
+        {
+            _writer.Int(m.Actor).String(m.DisplayName).String(PublishUserIds || m == session ? m.UserId : string.Empty);
+        }
+        Send(session, Delivery.Reliable);
+
+        _writer.Begin(MessageType.PlayerEntered).Int(session.Actor).String(session.DisplayName)
+            .String(PublishUserIds ? session.UserId : string.Empty);
+        SendToOthers(session, Delivery.Reliable);
+
+        foreach (var entry in _log.Entries)
+        {
+            _sink.Send(session.ClientId, entry.Message, Delivery.Reliable);
+            _counters.MessagesOut++;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Removes a player. Its created objects go with it (destroyed for the others and dropped from the log);
+    /// the calls it made on other objects stay, as they describe shared state. If it was the master, the
+    /// player with the next lowest actor number (the one who joined earliest) becomes master.
+    /// </summary>
+    public void Leave(Session session)
+    {
+        var index = _members.IndexOf(session);
+        if (index < 0)
+        {
+            return;
+        }
+        var wasMaster = index == 0;
+        var actor = session.Actor;
+        _members.RemoveAt(index);
+        session.Room = null;
+        session.Actor = 0;
+
+        List<int>? owned = null;
+        foreach (var (viewId, owner) in _objectOwners)
+        {
+            if (owner == actor)
+            {
+                (owned ??= []).Add(viewId);
+            }
+        }
+        if (owned is not null)
+        {
+            foreach (var viewId in owned)
+            {
+                _objectOwners.Remove(viewId);
+                _log.RemoveView(viewId);
+                _writer.Begin(MessageType.Destroyed).Int(actor).Int(viewId);
+                SendToAll(Delivery.Reliable);
+            }
+        }
+
+        _writer.Begin(MessageType.PlayerLeft).Int(actor);
+        SendToAll(Delivery.Reliable);
+        if (wasMaster && _members.Count > 0)
+        {
+            _writer.Begin(MessageType.MasterChanged).Int(MasterActor);
+            SendToAll(Delivery.Reliable);
+        }
+    }
+
+    public void Rename(Session session)
+    {
+        _writer.Begin(MessageType.PlayerRenamed).Int(session.Actor).String(session.DisplayName);
+        SendToOthers(session, Delivery.Reliable);
+    }
+
+    public void Instantiate(Session sender, ReadOnlySpan<byte> body)
+    {
+        var r = new PacketReader(body);
+        var viewId = r.Int();
+        r.StringBytes(Wire.MaxNameBytes);
+        r.Vector();
+        r.Rotation();
+        if (!Complete(ref r))
+        {
+            return;
+        }
+        // The id carries the creator's actor number, so nobody can create objects in someone else's name.
+        if (Wire.ActorOfViewId(viewId) != sender.Actor || (viewId & 0xFFFF) == 0 || _objectOwners.ContainsKey(viewId))
+        {
+            _counters.InstantiateRefused++;
+            Refuse(sender, MessageType.Instantiate, FailureReason.InvalidViewId);
+            return;
+        }
+        if (_objectOwners.Count >= _limits.MaxObjectsPerRoom)
+        {
+            _counters.InstantiateRefused++;
+            Refuse(sender, MessageType.Instantiate, FailureReason.BufferFull);
+            return;
+        }
+        _objectOwners[viewId] = sender.Actor;
+        WithSender(MessageType.Instantiated, sender, body);
+        _log.Append(new LogEntry(LogEntryKind.Instantiate, viewId, sender.Actor, null, _writer.ToArray()), out _);
+        SendToOthers(sender, Delivery.Reliable);
+    }
+
+    public void Destroy(Session sender, ReadOnlySpan<byte> body)
+    {
+        var r = new PacketReader(body);
+        var viewId = r.Int();
+        if (!Complete(ref r))
+        {
+            return;
+        }
+        if (Wire.IsSceneViewId(viewId))
+        {
+            if (sender.Actor != MasterActor)
+            {
+                _counters.DestroyRefused++;
+                Refuse(sender, MessageType.Destroy, FailureReason.NotMaster);
+                return;
+            }
+            if (!_destroyedSceneObjects.Add(viewId))
+            {
+                return;
+            }
+            _log.RemoveView(viewId);
+            _writer.Begin(MessageType.Destroyed).Int(sender.Actor).Int(viewId);
+            _log.Append(new LogEntry(LogEntryKind.DestroySceneObject, viewId, sender.Actor, null, _writer.ToArray()), out _);
+        }
+        else
+        {
+            if (!_objectOwners.TryGetValue(viewId, out var owner) || owner != sender.Actor)
+            {
+                _counters.DestroyRefused++;
+                Refuse(sender, MessageType.Destroy, owner == 0 ? FailureReason.InvalidViewId : FailureReason.NotOwner);
+                return;
+            }
+            _objectOwners.Remove(viewId);
+            _log.RemoveView(viewId);
+            _writer.Begin(MessageType.Destroyed).Int(sender.Actor).Int(viewId);
+        }
+        SendToOthers(sender, Delivery.Reliable);
+    }
+
+    public void Call(Session sender, ReadOnlySpan<byte> body)
+    {
+        var r = new PacketReader(body);
+        var viewId = r.Int();
+        var target = (RpcTarget)r.Byte();
+        var method = r.StringBytes(Wire.MaxNameBytes);
+        Codec.SkipArgs(ref r);
+        if (!Complete(ref r))
+        {
+            return;
+        }
+        if (target > RpcTarget.Owner || method.Length == 0)
+        {
+            _counters.Malformed++;
+            return;
+        }
+        int owner;
+        if (Wire.IsSceneViewId(viewId))
+        {
+            if (_destroyedSceneObjects.Contains(viewId))
+            {
+                _counters.UnknownView++;
+                return;
+            }
+            owner = MasterActor;
+        }
+        else if (!_objectOwners.TryGetValue(viewId, out owner))
+        {
+            _counters.UnknownView++;
+            return;
+        }
+
+        WithSender(MessageType.CallReceived, sender, body);
+        var kept = true;
+        if (target == RpcTarget.Owner)
+        {
+            var recipient = FindMember(owner);
+            if (recipient is not null)
+            {
+                Send(recipient, Delivery.Reliable);
+            }
+            return;
+        }
+        if (target is RpcTarget.AllBuffered or RpcTarget.OthersBuffered)
+        {
+            var entry = new LogEntry(LogEntryKind.Call, viewId, sender.Actor, System.Text.Encoding.UTF8.GetString(method), _writer.ToArray());
+            kept = _log.Append(entry, out var compacted);
+            _counters.BufferedCompacted += compacted;
+        }
+        SendToOthers(sender, Delivery.Reliable);
+        if (!kept)
+        {
+            _counters.BufferedRefused++;
+            Refuse(sender, MessageType.Call, FailureReason.BufferFull);
+        }
+    }
+
+    public void LoadScene(Session sender, ReadOnlySpan<byte> body)
+    {
+        var r = new PacketReader(body);
+        r.StringBytes(Wire.MaxNameBytes);
+        if (!Complete(ref r))
+        {
+            return;
+        }
+        if (sender.Actor != MasterActor)
+        {
+            _counters.SceneLoadRefused++;
+            Refuse(sender, MessageType.LoadScene, FailureReason.NotMaster);
+            return;
+        }
+        WithSender(MessageType.SceneLoad, sender, body);
+        _log.RemoveSceneLoads();
+        _log.Append(new LogEntry(LogEntryKind.SceneLoad, 0, sender.Actor, null, _writer.ToArray()), out _);
+        SendToOthers(sender, Delivery.Reliable);
+    }
+
+    /// <summary>Only the master leads the simulation, so only its snapshots are relayed.</summary>
+    public void Snapshot(Session sender, ReadOnlySpan<byte> body, Delivery delivery)
+    {
+        var r = new PacketReader(body);
+        r.Int();
+        r.UInt();
+        r.Double();
+        r.Byte();
+        int count = r.Byte();
+        if (!r.Ok || count > Wire.MaxBodiesPerSnapshot || r.Remaining != count * Wire.BodyStateBytes)
+        {
+            _counters.Malformed++;
+            return;
+        }
+        r.Skip(r.Remaining);
+        if (sender.Actor != MasterActor)
+        {
+            _counters.SnapshotRefused++;
+            return;
+        }
+        WithSender(MessageType.SnapshotReceived, sender, body);
+        SendToOthers(sender, delivery);
+    }
+
+    private Session? FindMember(int actor)
+    {
+        foreach (var m in _members)
+        {
+            if (m.Actor == actor)
+            {
+                return m;
+            }
+        }
+        return null;
+    }
+
+    private bool Complete(ref PacketReader r)
+    {
+        if (r.Complete)
+        {
+            return true;
+        }
+        _counters.Malformed++;
+        return false;
+    }
+
+    /// <summary>Re-encodes a request as the message others receive: its type, the stamped sender, then the request body.</summary>
+    private void WithSender(MessageType type, Session sender, ReadOnlySpan<byte> body)
+    {
+        _writer.Begin(type).Int(sender.Actor).Bytes(body);
+    }
+
+    private void Refuse(Session session, MessageType request, FailureReason reason)
+    {
+        if (!session.Notices.TryTake(_clockMs(), 10, 20))
+        {
+            return;
+        }
+        _writer.Begin(MessageType.Refused).Byte((byte)request).Byte((byte)reason).String(reason.ToString());
+        Send(session, Delivery.Reliable);
+    }
+
+    private void Send(Session to, Delivery delivery)
+    {
+        _sink.Send(to.ClientId, _writer.Span, delivery);
+        _counters.MessagesOut++;
+    }
+
+    private void SendToOthers(Session except, Delivery delivery)
+    {
+        foreach (var m in _members)
+        {
+            if (m != except)
+            {
+                Send(m, delivery);
+            }
+        }
+    }
+
+    private void SendToAll(Delivery delivery)
+    {
+        foreach (var m in _members)
+        {
+            Send(m, delivery);
+        }
+    }
+}

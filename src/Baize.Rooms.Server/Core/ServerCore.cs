@@ -1,0 +1,379 @@
+using Baize.Rooms.Protocol;
+
+namespace Baize.Rooms.Server.Core;
+
+/// <summary>
+/// The master server's logic: sessions, lobbies and rooms, with every check a request must pass.
+/// No sockets and no threads: the host feeds it connections and messages (under one lock) and it
+/// answers through <see cref="IClientSink"/>; time comes from the injected clock.
+/// </summary>
+public sealed class ServerCore
+{
+    private readonly Dictionary<int, Session> _sessions = [];
+    private readonly Dictionary<(string, LobbyType), Lobby> _lobbies = [];
+    private readonly IClientSink _sink;
+    private readonly Func<long> _clockMs;
+    private readonly PacketWriter _writer = new(1024);
+    private readonly Lobby _defaultLobby;
+    private int _roomCount;
+    private int _lastPushedOnline = -1;
+    private long _lastPushMs = -1_000_000_000;
+
+    public ServerCore(ServerLimits limits, IClientSink sink, Func<long> clockMs)
+    {
+        Limits = limits;
+        _sink = sink;
+        _clockMs = clockMs;
+        _defaultLobby = new Lobby(string.Empty, LobbyType.Default);
+        _lobbies[(string.Empty, LobbyType.Default)] = _defaultLobby;
+    }
+
+    public ServerLimits Limits { get; }
+
+    public ServerCounters Counters { get; } = new();
+
+    public int PlayersOnline => _sessions.Count;
+
+    public int RoomCount => _roomCount;
+
+    public int LobbyCount => _lobbies.Count;
+
+    public Session? FindSession(int clientId) => _sessions.GetValueOrDefault(clientId);
+
+    public Room? FindRoom(string lobby, LobbyType type, string name) =>
+        _lobbies.TryGetValue((lobby, type), out var l) ? l.Find(name) : null;
+
+    /// <summary>Checks a connect request. On refusal, <paramref name="message"/> is what the player is told.</summary>
+    public FailureReason Admit(ReadOnlySpan<byte> connectData, out string displayName, out string message)
+    {
+        if (!Codec.TryReadConnectRequest(connectData, out var protocol, out var appVersion, out displayName))
+        {
+            if (protocol != Wire.ProtocolVersion && connectData.Length > 0)
+            {
+                Counters.RefusedProtocol++;
+                message = $"This game speaks room protocol {protocol}; the server speaks {Wire.ProtocolVersion}. Update the game.";
+                return FailureReason.ProtocolMismatch;
+            }
+            Counters.Malformed++;
+            message = "Malformed connection request.";
+            return FailureReason.MalformedRequest;
+        }
+        if (appVersion != Limits.AppVersion)
+        {
+            Counters.RefusedAppVersion++;
+            message = $"Game version {appVersion} is not accepted by this server (it expects {Limits.AppVersion}).";
+            return FailureReason.AppVersionMismatch;
+        }
+        if (_sessions.Count >= Limits.MaxClients)
+        {
+            Counters.RefusedFull++;
+            message = "The server is full. Try again later.";
+            return FailureReason.ServerFull;
+        }
+        message = string.Empty;
+        return FailureReason.None;
+    }
+
+    public void Connected(int clientId, string displayName)
+    {
+        var session = new Session(clientId, displayName);
+        _sessions[clientId] = session;
+        _writer.Begin(MessageType.Welcome).String(session.UserId).Int(_sessions.Count);
+        Send(session, Delivery.Reliable);
+    }
+
+    public void Disconnected(int clientId)
+    {
+        if (_sessions.Remove(clientId, out var session))
+        {
+            LeaveRoom(session);
+        }
+    }
+
+    public void Receive(int clientId, ReadOnlySpan<byte> data, Delivery delivery)
+    {
+        Counters.MessagesIn++;
+        if (!_sessions.TryGetValue(clientId, out var session))
+        {
+            Counters.Malformed++;
+            return;
+        }
+        if (data.Length > Limits.MaxMessageBytes)
+        {
+            Counters.Oversize++;
+            return;
+        }
+        if (data.Length == 0)
+        {
+            Counters.Malformed++;
+            return;
+        }
+        var type = (MessageType)data[0];
+        var body = data[1..];
+        var now = _clockMs();
+
+        if (type == MessageType.Snapshot)
+        {
+            if (session.Room is null)
+            {
+                Counters.NotInRoom++;
+            }
+            else if (!session.Snapshots.TryTake(now, Limits.SnapshotsPerSecond, Limits.SnapshotBurst))
+            {
+                Counters.RateLimited++;
+            }
+            else
+            {
+                session.Room.Snapshot(session, body, delivery);
+            }
+            return;
+        }
+        // Everything but snapshots must keep its order, so only the reliable channel carries it.
+        if (delivery != Delivery.Reliable || type is < MessageType.SetName or > MessageType.LoadScene)
+        {
+            Counters.Malformed++;
+            return;
+        }
+        if (!session.Requests.TryTake(now, Limits.RequestsPerSecond, Limits.RequestBurst))
+        {
+            Counters.RateLimited++;
+            if (session.Notices.TryTake(now, 10, 20))
+            {
+                _writer.Begin(MessageType.Refused).Byte((byte)type).Byte((byte)FailureReason.RateLimited).String("Too many requests.");
+                Send(session, Delivery.Reliable);
+            }
+            return;
+        }
+
+        switch (type)
+        {
+            case MessageType.SetName:
+                SetName(session, body);
+                break;
+            case MessageType.JoinLobby:
+                JoinLobby(session, body);
+                break;
+            case MessageType.JoinRandomRoom:
+                JoinRandomRoom(session, body);
+                break;
+            case MessageType.CreateRoom:
+                CreateRoom(session, body);
+                break;
+            case MessageType.JoinRoom:
+                JoinRoom(session, body);
+                break;
+            case MessageType.LeaveRoom:
+                if (body.Length != 0)
+                {
+                    Counters.Malformed++;
+                    return;
+                }
+                LeaveRoom(session);
+                break;
+            default:
+                var room = session.Room;
+                if (room is null)
+                {
+                    Counters.NotInRoom++;
+                    return;
+                }
+                switch (type)
+                {
+                    case MessageType.Instantiate:
+                        room.Instantiate(session, body);
+                        break;
+                    case MessageType.Destroy:
+                        room.Destroy(session, body);
+                        break;
+                    case MessageType.Call:
+                        room.Call(session, body);
+                        break;
+                    case MessageType.LoadScene:
+                        room.LoadScene(session, body);
+                        break;
+                }
+                break;
+        }
+    }
+
+    /// <summary>Pushes the count of players online when it changed, at most once per interval.</summary>
+    public void Tick()
+    {
+        var now = _clockMs();
+        var online = _sessions.Count;
+        if (online == _lastPushedOnline || now - _lastPushMs < Limits.PlayersOnlineIntervalMs)
+        {
+            return;
+        }
+        _lastPushedOnline = online;
+        _lastPushMs = now;
+        _writer.Begin(MessageType.PlayersOnline).Int(online);
+        foreach (var session in _sessions.Values)
+        {
+            Send(session, Delivery.Reliable);
+        }
+    }
+
+    private void SetName(Session session, ReadOnlySpan<byte> body)
+    {
+        var r = new PacketReader(body);
+        var name = r.String(Wire.MaxNameBytes);
+        if (!r.Complete)
+        {
+            Counters.Malformed++;
+            return;
+        }
+        session.DisplayName = name;
+        session.Room?.Rename(session);
+    }
+
+    private void JoinLobby(Session session, ReadOnlySpan<byte> body)
+    {
+        var r = new PacketReader(body);
+        var name = r.String(Wire.MaxNameBytes);
+        var type = (LobbyType)r.Byte();
+        if (!r.Complete)
+        {
+            Counters.Malformed++;
+            return;
+        }
+        if (session.Room is not null)
+        {
+            Refuse(session, MessageType.JoinLobby, FailureReason.AlreadyInRoom, "Leave the room before joining a lobby.");
+            return;
+        }
+        if (!_lobbies.TryGetValue((name, type), out var lobby))
+        {
+            if (_lobbies.Count >= Limits.MaxLobbies)
+            {
+                Refuse(session, MessageType.JoinLobby, FailureReason.TooManyLobbies, "No more lobbies can be opened.");
+                return;
+            }
+            lobby = new Lobby(name, type);
+            _lobbies[(name, type)] = lobby;
+        }
+        session.Lobby = lobby;
+        _writer.Begin(MessageType.LobbyJoined).String(lobby.Name).Byte((byte)lobby.Type);
+        Send(session, Delivery.Reliable);
+    }
+
+    private void JoinRandomRoom(Session session, ReadOnlySpan<byte> body)
+    {
+        if (body.Length != 0)
+        {
+            Counters.Malformed++;
+            return;
+        }
+        if (session.Room is not null)
+        {
+            Fail(session, MessageType.JoinRandomFailed, FailureReason.AlreadyInRoom, "Already in a room.");
+            return;
+        }
+        var lobby = session.Lobby ?? _defaultLobby;
+        var room = lobby.FindOpenRoom();
+        if (room is null)
+        {
+            Fail(session, MessageType.JoinRandomFailed, FailureReason.NoRoomAvailable, $"No open room in lobby \"{lobby.Name}\".");
+            return;
+        }
+        room.Join(session);
+    }
+
+    private void CreateRoom(Session session, ReadOnlySpan<byte> body)
+    {
+        var r = new PacketReader(body);
+        var name = r.String(Wire.MaxNameBytes);
+        int maxPlayers = r.Byte();
+        var publish = r.Bool();
+        if (!r.Complete)
+        {
+            Counters.Malformed++;
+            return;
+        }
+        if (session.Room is not null)
+        {
+            Fail(session, MessageType.CreateRoomFailed, FailureReason.AlreadyInRoom, "Already in a room.");
+            return;
+        }
+        if (name.Length == 0 || maxPlayers == 0)
+        {
+            Fail(session, MessageType.CreateRoomFailed, FailureReason.InvalidArgument, "A room needs a name and at least one place.");
+            return;
+        }
+        var lobby = session.Lobby ?? _defaultLobby;
+        if (lobby.Find(name) is not null)
+        {
+            Fail(session, MessageType.CreateRoomFailed, FailureReason.RoomExists, $"A room named \"{name}\" already exists.");
+            return;
+        }
+        if (_roomCount >= Limits.MaxRooms)
+        {
+            Fail(session, MessageType.CreateRoomFailed, FailureReason.ServerFull, "No more rooms can be opened.");
+            return;
+        }
+        var room = new Room(name, lobby, maxPlayers, publish, _sink, Limits, Counters, _writer, _clockMs);
+        lobby.Add(room);
+        _roomCount++;
+        room.Join(session);
+    }
+
+    private void JoinRoom(Session session, ReadOnlySpan<byte> body)
+    {
+        var r = new PacketReader(body);
+        var name = r.String(Wire.MaxNameBytes);
+        if (!r.Complete)
+        {
+            Counters.Malformed++;
+            return;
+        }
+        if (session.Room is not null)
+        {
+            Fail(session, MessageType.JoinRoomFailed, FailureReason.AlreadyInRoom, "Already in a room.");
+            return;
+        }
+        var lobby = session.Lobby ?? _defaultLobby;
+        var room = lobby.Find(name);
+        if (room is null)
+        {
+            Fail(session, MessageType.JoinRoomFailed, FailureReason.RoomNotFound, $"No room named \"{name}\".");
+            return;
+        }
+        if (!room.Join(session))
+        {
+            Fail(session, MessageType.JoinRoomFailed, FailureReason.RoomFull, $"Room \"{name}\" is full.");
+        }
+    }
+
+    private void LeaveRoom(Session session)
+    {
+        var room = session.Room;
+        if (room is null)
+        {
+            return;
+        }
+        room.Leave(session);
+        if (room.PlayerCount == 0)
+        {
+            room.Lobby.Remove(room);
+            _roomCount--;
+        }
+    }
+
+    private void Fail(Session session, MessageType type, FailureReason reason, string message)
+    {
+        _writer.Begin(type).Byte((byte)reason).String(message);
+        Send(session, Delivery.Reliable);
+    }
+
+    private void Refuse(Session session, MessageType request, FailureReason reason, string message)
+    {
+        _writer.Begin(MessageType.Refused).Byte((byte)request).Byte((byte)reason).String(message);
+        Send(session, Delivery.Reliable);
+    }
+
+    private void Send(Session to, Delivery delivery)
+    {
+        _sink.Send(to.ClientId, _writer.Span, delivery);
+        Counters.MessagesOut++;
+    }
+}

@@ -1,0 +1,30 @@
+namespace Baize.Rooms.Server.Core;
+
+/// <summary>What the server dropped or refused, and why. Written under the server's lock; read by anyone.</summary>
+public sealed class ServerCounters
+{
+    public long MessagesIn;
+    public long MessagesOut;
+    public long Malformed;
+    public long Oversize;
+    public long NotInRoom;
+    public long RateLimited;
+    public long UnknownView;
+    public long InstantiateRefused;
+    public long DestroyRefused;
+    public long SceneLoadRefused;
+    public long SnapshotRefused;
+    public long BufferedCompacted;
+    public long BufferedRefused;
+    public long RefusedAppVersion;
+    public long RefusedProtocol;
+    public long RefusedFull;
+    public long UnconnectedDropped;
+    public long ProbesAnswered;
+
+    public override string ToString() =>
+        $"in {MessagesIn} out {MessagesOut} malformed {Malformed} oversize {Oversize} not-in-room {NotInRoom} " +
+        $"rate-limited {RateLimited} unknown-view {UnknownView} refused: instantiate {InstantiateRefused} destroy {DestroyRefused} " +
+        $"scene {SceneLoadRefused} snapshot {SnapshotRefused} buffered {BufferedRefused} (compacted {BufferedCompacted}) " +
+        $"connect: version {RefusedAppVersion} protocol {RefusedProtocol} full {RefusedFull}";
+}

@@ -1,0 +1,141 @@
+namespace Baize.Rooms.Protocol;
+
+/// <summary>Encodings shared by client and server beyond single fields.</summary>
+public static class Codec
+{
+    public static void WriteConnectRequest(PacketWriter w, string appVersion, string displayName)
+    {
+        w.Reset().Byte(Wire.ProtocolVersion).String(appVersion).String(displayName);
+    }
+
+    public static bool TryReadConnectRequest(ReadOnlySpan<byte> data, out byte protocol, out string appVersion, out string displayName)
+    {
+        var r = new PacketReader(data);
+        protocol = r.Byte();
+        appVersion = string.Empty;
+        displayName = string.Empty;
+        if (!r.Ok || protocol != Wire.ProtocolVersion)
+        {
+            return false;
+        }
+        appVersion = r.String(Wire.MaxNameBytes);
+        displayName = r.String(Wire.MaxNameBytes);
+        return r.Complete;
+    }
+
+    public static void WriteRefusal(PacketWriter w, FailureReason reason, string message)
+    {
+        w.Reset().Byte(Wire.ProtocolVersion).Byte((byte)reason).String(message);
+    }
+
+    public static bool TryReadRefusal(ReadOnlySpan<byte> data, out FailureReason reason, out string message)
+    {
+        var r = new PacketReader(data);
+        r.Byte();
+        reason = (FailureReason)r.Byte();
+        message = r.String(1024);
+        return r.Ok;
+    }
+
+    public static void WriteArgs(PacketWriter w, ReadOnlySpan<object> args)
+    {
+        if (args.Length > Wire.MaxArgs)
+        {
+            throw new ArgumentException($"At most {Wire.MaxArgs} arguments per remote call.", nameof(args));
+        }
+        w.Byte((byte)args.Length);
+        foreach (var arg in args)
+        {
+            switch (arg)
+            {
+                case bool b:
+                    w.Byte((byte)ArgTag.Bool).Bool(b);
+                    break;
+                case int i:
+                    w.Byte((byte)ArgTag.Int).Int(i);
+                    break;
+                case float f:
+                    w.Byte((byte)ArgTag.Float).Float(f);
+                    break;
+                case string s:
+                    if (System.Text.Encoding.UTF8.GetByteCount(s) > Wire.MaxStringArgBytes)
+                    {
+                        throw new ArgumentException($"String arguments are limited to {Wire.MaxStringArgBytes} bytes.", nameof(args));
+                    }
+                    w.Byte((byte)ArgTag.String).String(s);
+                    break;
+                case NetVector3 v:
+                    w.Byte((byte)ArgTag.Vector3).Vector(v);
+                    break;
+                default:
+                    throw new ArgumentException(
+                        $"Remote call arguments are bool, int, float, string or NetVector3; got {arg?.GetType().Name ?? "null"}.",
+                        nameof(args));
+            }
+        }
+    }
+
+    /// <summary>Walks the arguments without building them; false when they are malformed.</summary>
+    public static bool SkipArgs(ref PacketReader r)
+    {
+        int count = r.Byte();
+        if (count > Wire.MaxArgs)
+        {
+            r.Fail();
+            return false;
+        }
+        for (var i = 0; i < count && r.Ok; i++)
+        {
+            switch ((ArgTag)r.Byte())
+            {
+                case ArgTag.Bool:
+                    r.Bool();
+                    break;
+                case ArgTag.Int:
+                case ArgTag.Float:
+                    r.Skip(4);
+                    break;
+                case ArgTag.String:
+                    r.StringBytes(Wire.MaxStringArgBytes);
+                    break;
+                case ArgTag.Vector3:
+                    r.Skip(12);
+                    break;
+                default:
+                    r.Fail();
+                    break;
+            }
+        }
+        return r.Ok;
+    }
+
+    public static object[] ReadArgs(ref PacketReader r)
+    {
+        int count = r.Byte();
+        if (count > Wire.MaxArgs)
+        {
+            r.Fail();
+            return [];
+        }
+        var args = count == 0 ? [] : new object[count];
+        for (var i = 0; i < count && r.Ok; i++)
+        {
+            args[i] = (ArgTag)r.Byte() switch
+            {
+                ArgTag.Bool => r.Bool(),
+                ArgTag.Int => r.Int(),
+                ArgTag.Float => r.Float(),
+                ArgTag.String => r.String(Wire.MaxStringArgBytes),
+                ArgTag.Vector3 => r.Vector(),
+                _ => Invalid(ref r),
+            };
+        }
+        return args;
+    }
+
+    private static object Invalid(ref PacketReader r)
+    {
+        r.Fail();
+        return false;
+    }
+}

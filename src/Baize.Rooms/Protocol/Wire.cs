@@ -1,0 +1,37 @@
+namespace Baize.Rooms.Protocol;
+
+public static class Wire
+{
+    /// <summary>Sent first in the connect request; a server refuses any other value.</summary>
+    public const byte ProtocolVersion = 1;
+
+    public const byte ReliableChannel = 0;
+    public const byte SequencedChannel = 1;
+    public const int ChannelCount = 2;
+
+    public const int MaxNameBytes = 64;
+    public const int MaxStringArgBytes = 512;
+    public const int MaxArgs = 16;
+    public const int MaxPlayersPerRoom = 255;
+
+    /// <summary>Fits one unfragmented datagram, so a sequenced snapshot is never split.</summary>
+    public const int MaxMessageBytes = 1200;
+
+    public const int BodyStateBytes = 24;
+    public const int SnapshotHeaderBytes = 1 + 4 + 4 + 8 + 1 + 1;
+    public const int MaxBodiesPerSnapshot = (MaxMessageBytes - SnapshotHeaderBytes - 4) / BodyStateBytes;
+
+    /// <summary>View ids below this are scene objects, numbered by the game; above, (actor &lt;&lt; 16) | n.</summary>
+    public const int FirstInstantiatedViewId = 1 << 16;
+
+    public static int ActorOfViewId(int viewId) => viewId >>> 16;
+
+    public static bool IsSceneViewId(int viewId) => viewId > 0 && viewId < FirstInstantiatedViewId;
+
+    public const byte ProbeMagic0 = (byte)'B';
+    public const byte ProbeMagic1 = (byte)'Z';
+    public const byte ProbeRequest = 1;
+    public const byte ProbeReply = 2;
+
+    public const byte SnapshotAtRest = 1;
+}

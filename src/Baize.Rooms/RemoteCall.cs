@@ -1,0 +1,38 @@
+namespace Baize.Rooms;
+
+/// <summary>A remote call as the receiver sees it; the sender is stamped by the server.</summary>
+public sealed record RemoteCall(int ViewId, string Method, object[] Args, int SenderActor);
+
+public sealed record RequestFailure(Protocol.MessageType Request, Protocol.FailureReason Reason, string Message);
+
+public enum DisconnectCause
+{
+    None,
+
+    /// <summary>This client called disconnect (or switched to offline mode).</summary>
+    ClientDisconnect,
+
+    /// <summary>Nothing answered at the server's address.</summary>
+    ConnectFailed,
+
+    /// <summary>The server stopped answering.</summary>
+    Timeout,
+
+    /// <summary>The server closed the connection.</summary>
+    ServerClosed,
+
+    /// <summary>The server does not accept this application version.</summary>
+    AppVersionRefused,
+
+    /// <summary>Client and server speak different protocol versions.</summary>
+    ProtocolMismatch,
+
+    ServerFull,
+
+    /// <summary>The server refused the connection for another reason.</summary>
+    Refused,
+
+    NetworkError,
+}
+
+public sealed record DisconnectInfo(DisconnectCause Cause, string Message);

@@ -1,0 +1,19 @@
+namespace Baize.Rooms;
+
+public sealed class RoomClientOptions
+{
+    /// <summary>
+    /// No background threads: the socket is read and written only inside <see cref="RoomClient.Service"/>
+    /// and <see cref="RoomClient.Flush"/>. Meant for hosting many clients (bots) on few threads.
+    /// </summary>
+    public bool ManualMode { get; init; }
+
+    /// <summary>A peer silent for this long counts as gone.</summary>
+    public int DisconnectTimeoutMs { get; init; } = 4000;
+
+    /// <summary>How often the background thread sends queued packets, when not in manual mode.</summary>
+    public int UpdateTimeMs { get; init; } = 1;
+
+    /// <summary>Seconds, for the sender time of snapshots; a monotonic clock by default.</summary>
+    public Func<double>? Clock { get; init; }
+}

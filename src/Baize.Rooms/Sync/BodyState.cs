@@ -1,0 +1,3 @@
+namespace Baize.Rooms.Sync;
+
+public readonly record struct BodyState(NetVector3 Position, NetVector3 Velocity);

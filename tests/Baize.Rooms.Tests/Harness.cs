@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Baize.Rooms.Server;
+using Baize.Rooms.Server.Core;
+
+namespace Baize.Rooms.Tests;
+
+/// <summary>A real server on a free loopback port and the clients of one test.</summary>
+public sealed class Harness : IDisposable
+{
+    private readonly List<RoomClient> _clients = [];
+
+    public Harness(ServerLimits? limits = null, int disconnectTimeoutMs = 4000)
+    {
+        Server = new RoomServer(new RoomServerOptions
+        {
+            Address = "127.0.0.1",
+            Port = 0,
+            Limits = limits ?? new ServerLimits(),
+            DisconnectTimeoutMs = disconnectTimeoutMs,
+        });
+        Assert.True(Server.Start());
+    }
+
+    public RoomServer Server { get; }
+
+    public int Port => Server.Port;
+
+    public RoomClient NewClient(string name, RoomClientOptions? options = null)
+    {
+        var client = new RoomClient(options ?? new RoomClientOptions { DisconnectTimeoutMs = 4000 }) { DisplayName = name };
+        _clients.Add(client);
+        return client;
+    }
+
+    public RoomClient Connected(string name, string appVersion = "1.0")
+    {
+        var client = NewClient(name);
+        Assert.True(client.Connect("127.0.0.1", Port, appVersion));
+        PumpUntil(() => client.IsConnected, $"{name} connects");
+        return client;
+    }
+
+    public RoomClient InLobby(string name, string lobby = "Lobby1")
+    {
+        var client = Connected(name);
+        client.JoinLobby(lobby, LobbyType.Filterable);
+        PumpUntil(() => client.InLobby, $"{name} joins {lobby}");
+        return client;
+    }
+
+    public (RoomClient First, RoomClient Second) TwoInRoom(int maxPlayers = 2)
+    {
+        var a = InLobby("Ann");
+        a.CreateRoom("Ann' Game", maxPlayers, publishUserIds: true);
+        PumpUntil(() => a.InRoom, "Ann's room opens");
+        var b = InLobby("Bob");
+        b.JoinRoom("Ann' Game");
+        PumpUntil(() => b.InRoom && a.Room!.PlayerCount == 2, "Bob joins Ann");
+        return (a, b);
+    }
+
+    /// <summary>Services every client until the condition holds; fails the test after the bound.</summary>
+    public void PumpUntil(Func<bool> condition, string what, double seconds = 5)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            foreach (var c in _clients)
+            {
+                c.Service();
+            }
+            if (condition())
+            {
+                return;
+            }
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                Assert.Fail($"Timed out after {seconds} s waiting until: {what}. Server: {Server.Counters}");
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Round trip through the server: once B sees A's marker call, everything A sent before has arrived.</summary>
+    public void Settle(RoomClient from, RoomClient to, int viewId = 1)
+    {
+        var marker = Guid.NewGuid().ToString("N");
+        var seen = false;
+        void Watch(RemoteCall c) => seen |= c.Method == "Marker" && c.Args.Length == 1 && (string)c.Args[0] == marker;
+        to.RemoteCallReceived += Watch;
+        try
+        {
+            from.Call(viewId, "Marker", RpcTarget.Others, marker);
+            PumpUntil(() => seen, "marker arrives");
+        }
+        finally
+        {
+            to.RemoteCallReceived -= Watch;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _clients)
+        {
+            c.Dispose();
+        }
+        Server.Dispose();
+    }
+}
