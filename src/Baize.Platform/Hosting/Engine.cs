@@ -22,9 +22,9 @@ public sealed class Engine
 
     private static Engine? current;
 
-    private readonly BehaviourList updaters = new(0);
-    private readonly BehaviourList fixedUpdaters = new(1);
-    private readonly BehaviourList lateUpdaters = new(2);
+    private readonly OrderedBehaviourLists updaters = new(0);
+    private readonly OrderedBehaviourLists fixedUpdaters = new(1);
+    private readonly OrderedBehaviourLists lateUpdaters = new(2);
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBatch = new();
     private readonly List<(SceneObject Obj, double At)> destroyRequests = new();

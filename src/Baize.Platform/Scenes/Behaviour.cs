@@ -22,6 +22,8 @@ public abstract class Behaviour : Component
 
     internal BehaviourHooks Hooks { get; private set; }
 
+    internal int RunOrder { get; private set; }
+
     internal int UpdateSlot { get; set; } = -1;
 
     internal int FixedSlot { get; set; } = -1;
@@ -190,7 +192,11 @@ public abstract class Behaviour : Component
         action();
     }
 
-    protected internal override void OnAttached() => Hooks = BehaviourHookCache.Get(GetType());
+    protected internal override void OnAttached()
+    {
+        Hooks = BehaviourHookCache.Get(GetType());
+        RunOrder = BehaviourHookCache.OrderOf(GetType());
+    }
 
     protected internal override void OnActivated()
     {

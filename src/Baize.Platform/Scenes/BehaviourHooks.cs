@@ -17,8 +17,12 @@ internal enum BehaviourHooks
 internal static class BehaviourHookCache
 {
     private static readonly ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
+    private static readonly ConcurrentDictionary<Type, int> Orders = new();
 
     public static BehaviourHooks Get(Type t) => Cache.GetOrAdd(t, Compute);
+
+    public static int OrderOf(Type t) => Orders.GetOrAdd(t, static type =>
+        type.GetCustomAttributes(typeof(RunOrderAttribute), inherit: true) is [RunOrderAttribute a, ..] ? a.Order : 0);
 
     private static BehaviourHooks Compute(Type t)
     {

@@ -1,0 +1,21 @@
+using Baize.Platform.Hosting;
+
+namespace Baize.Scenes;
+
+/// <summary>Every scene of the build, in build order, and the scene the game opens with.</summary>
+public static class GameScenes
+{
+    /// <summary>The first scene of the build.</summary>
+    public static string FirstScene { get; private set; } = "Showcase";
+
+    public static void RegisterAll(Engine engine)
+    {
+        var scenes = engine.Scenes;
+        scenes.Register("Showcase", ShowcaseScene.Build);
+    }
+
+    /// <summary>Templates created by name (networked players, pocketed-ball copies, ...).</summary>
+    public static void RegisterTemplates(Engine engine)
+    {
+    }
+}
