@@ -107,6 +107,14 @@ public sealed class RoomServer : IClientSink, IDisposable
 
     public void Dispose() => Stop();
 
+    /// <summary>Closes the socket without telling anyone, as a crashed host would.</summary>
+    internal void StopWithoutGoodbye()
+    {
+        _running = false;
+        _manager.Stop(false);
+        _ticker?.Join();
+    }
+
     void IClientSink.Send(int clientId, ReadOnlySpan<byte> message, Delivery delivery)
     {
         if (_peers.TryGetValue(clientId, out var peer))

@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Baize.Rooms.Tests")]
+[assembly: InternalsVisibleTo("Baize.Rooms.Bench")]
