@@ -1,0 +1,284 @@
+using System.Numerics;
+
+namespace Baize.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Surfaces closer than this keep their contact going.</summary>
+    private const float ContactGap = 1e-3f;
+
+    private List<PairRecord> _prevContacts;
+    private List<PairRecord> _curContacts;
+    private List<PairRecord> _prevTriggers;
+    private List<PairRecord> _curTriggers;
+    private readonly List<PhysicsReport> _reports = new();
+    private readonly List<PhysicsReport> _pending = new();
+    private int _touchSeq;
+
+    /// <summary>The reports of the last step, in the order they were delivered.</summary>
+    public IReadOnlyList<PhysicsReport> Reports => _reports;
+
+    internal struct PairRecord
+    {
+        public long Key;
+        public int Seq;
+        public PhysicsShape A;
+        public PhysicsShape B;
+        public Vector3 RelativeVelocity;
+        public Vector3 Point;
+        public Vector3 Normal;
+    }
+
+    private struct PairOrder : IComparer<PairRecord>
+    {
+        public readonly int Compare(PairRecord x, PairRecord y)
+        {
+            var c = x.Key.CompareTo(y.Key);
+            return c != 0 ? c : x.Seq.CompareTo(y.Seq);
+        }
+    }
+
+    private static long PairKey(PhysicsShape a, PhysicsShape b) => ((long)a.Id << 32) | (uint)b.Id;
+
+    private void BeginReports()
+    {
+        _reports.Clear();
+        _reports.AddRange(_pending);
+        _pending.Clear();
+        _curContacts.Clear();
+        _curTriggers.Clear();
+        _touchSeq = 0;
+    }
+
+    /// <summary>Notes that a and b touch this step; relative velocity is a's minus b's, n points at a.</summary>
+    private void Touch(PhysicsShape a, PhysicsShape b, Vector3 relativeVelocity, Vector3 point, Vector3 n)
+    {
+        if (a.Id > b.Id)
+        {
+            (a, b) = (b, a);
+            relativeVelocity = -relativeVelocity;
+            n = -n;
+        }
+
+        _curContacts.Add(new PairRecord
+        {
+            Key = PairKey(a, b),
+            Seq = _touchSeq++,
+            A = a,
+            B = b,
+            RelativeVelocity = relativeVelocity,
+            Point = point,
+            Normal = n,
+        });
+    }
+
+    private void CollectContacts()
+    {
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var b = _balls[i];
+            if (b.Supported && b.Bed is { } bed)
+            {
+                var r = b.Radius;
+                var centre = b.Ball!.Center;
+                Touch(b.Ball, bed, b.Vel, centre - new Vector3(0, r, 0), Vector3.UnitY);
+            }
+        }
+
+        for (var i = 0; i < _prevContacts.Count; i++)
+        {
+            var p = _prevContacts[i];
+            if (StillTouching(p.A, p.B, out var rel, out var point, out var n))
+            {
+                Touch(p.A, p.B, rel, point, n);
+            }
+        }
+
+        SortUnique(_curContacts);
+        Merge(_prevContacts, _curContacts, ReportKind.ContactBegin, ReportKind.ContactStay, ReportKind.ContactEnd);
+        (_prevContacts, _curContacts) = (_curContacts, _prevContacts);
+    }
+
+    private static bool IsBall(PhysicsShape s) => s.Body is { } b && b.Ball == s;
+
+    private static bool StillTouching(PhysicsShape a, PhysicsShape b, out Vector3 rel, out Vector3 point, out Vector3 n)
+    {
+        rel = point = n = default;
+        if (!a.Registered || !b.Registered)
+        {
+            return false;
+        }
+
+        if (IsBall(a) && IsBall(b))
+        {
+            var d = a.Center - b.Center;
+            var len = d.Length();
+            if (len - a.WorldRadius - b.WorldRadius > ContactGap || len < 1e-9f)
+            {
+                return false;
+            }
+
+            n = d / len;
+            point = b.Center + n * b.WorldRadius;
+            rel = a.Body!.Vel - b.Body!.Vel;
+            return true;
+        }
+
+        var flip = !IsBall(a);
+        var ball = flip ? b : a;
+        var other = flip ? a : b;
+        if (!IsBall(ball) || Sweep.Gap(other, ball.Center, ball.WorldRadius) > ContactGap)
+        {
+            return false;
+        }
+
+        n = Sweep.ContactNormal(other, ball.Center, out point);
+        rel = ball.Body!.Vel - (other.Body?.Vel ?? Vector3.Zero);
+        if (flip)
+        {
+            n = -n;
+            rel = -rel;
+        }
+
+        return true;
+    }
+
+    private void CollectTriggers()
+    {
+        for (var i = 0; i < _triggerCount; i++)
+        {
+            var t = _triggers[i];
+            if (t.Body is null)
+            {
+                for (var j = 0; j < _bodyShapeCount; j++)
+                {
+                    TestTrigger(t, _bodyShapes[j]);
+                }
+            }
+            else
+            {
+                for (var j = 0; j < _shapes.Count; j++)
+                {
+                    TestTrigger(t, _shapes[j]);
+                }
+            }
+        }
+
+        SortUnique(_curTriggers);
+        Merge(_prevTriggers, _curTriggers, ReportKind.TriggerEnter, ReportKind.TriggerStay, ReportKind.TriggerExit);
+        (_prevTriggers, _curTriggers) = (_curTriggers, _prevTriggers);
+    }
+
+    private void TestTrigger(PhysicsShape t, PhysicsShape s)
+    {
+        if (s == t || (s.Body is not null && s.Body == t.Body))
+        {
+            return;
+        }
+
+        var swept = IsBall(s) && s.Body!.StepStart != s.Center;
+        var min = s.Min;
+        var max = s.Max;
+        if (swept)
+        {
+            var r = new Vector3(s.WorldRadius);
+            min = Vector3.Min(min, s.Body!.StepStart - r);
+            max = Vector3.Max(max, s.Body.StepStart + r);
+        }
+
+        if (max.X < t.Min.X || min.X > t.Max.X || max.Y < t.Min.Y || min.Y > t.Max.Y || max.Z < t.Min.Z || min.Z > t.Max.Z)
+        {
+            return;
+        }
+
+        var overlap = Overlap.Test(t, s);
+        if (!overlap && swept)
+        {
+            var start = s.Body!.StepStart;
+            overlap = Sweep.Shape(t, start, s.Center - start, s.WorldRadius, 1, out _) != SweepResult.Miss;
+        }
+
+        if (!overlap)
+        {
+            return;
+        }
+
+        var (a, b) = t.Id < s.Id ? (t, s) : (s, t);
+        _curTriggers.Add(new PairRecord { Key = PairKey(a, b), Seq = _curTriggers.Count, A = a, B = b });
+    }
+
+    private static void SortUnique(List<PairRecord> list)
+    {
+        if (list.Count < 2)
+        {
+            return;
+        }
+
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        span.Sort(new PairOrder());
+        var w = 1;
+        for (var i = 1; i < span.Length; i++)
+        {
+            if (span[i].Key != span[w - 1].Key)
+            {
+                span[w++] = span[i];
+            }
+        }
+
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private void Merge(List<PairRecord> prev, List<PairRecord> cur, ReportKind begin, ReportKind stay, ReportKind end)
+    {
+        int i = 0, j = 0;
+        while (i < cur.Count || j < prev.Count)
+        {
+            if (j >= prev.Count || (i < cur.Count && cur[i].Key < prev[j].Key))
+            {
+                Report(begin, cur[i++]);
+            }
+            else if (i >= cur.Count || cur[i].Key > prev[j].Key)
+            {
+                var p = prev[j++];
+                if (p.A.Registered && p.B.Registered)
+                {
+                    Report(end, p);
+                }
+            }
+            else
+            {
+                Report(stay, cur[i++]);
+                j++;
+            }
+        }
+    }
+
+    private void Report(ReportKind kind, in PairRecord p) =>
+        _reports.Add(new PhysicsReport(kind, p.A, p.B, p.RelativeVelocity, p.Point, p.Normal));
+
+    /// <summary>A shape leaving the world ends its contacts and trigger overlaps for the shapes it leaves behind.</summary>
+    private void DropPairs(PhysicsShape shape)
+    {
+        DropFrom(_prevContacts, shape, ReportKind.ContactEnd);
+        DropFrom(_prevTriggers, shape, ReportKind.TriggerExit);
+    }
+
+    private void DropFrom(List<PairRecord> list, PhysicsShape shape, ReportKind kind)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var p = list[i];
+            if (p.A != shape && p.B != shape)
+            {
+                continue;
+            }
+
+            list.RemoveAt(i);
+            var survivor = p.A == shape ? p.B : p.A;
+            if (survivor.Registered)
+            {
+                _pending.Add(new PhysicsReport(kind, p.A, p.B, p.RelativeVelocity, p.Point, p.Normal, p.A != shape, p.B != shape));
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Baize.Platform.Physics;
+
+public enum ShapeKind
+{
+    Sphere,
+    Box,
+    Bed,
+}

@@ -1,0 +1,946 @@
+using System.Numerics;
+
+namespace Baize.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private const float SupportTolerance = 1e-3f;
+    private const float ApproachSpeed = 1e-4f;
+    private const float RestGap = 1e-3f;
+    private const float SleepSpeed = 2e-3f;
+    private const int SleepAfterSteps = 20;
+    private const int KindNone = 0;
+    private const int KindBall = 1;
+    private const int KindShape = 2;
+    private const int KindLeave = 3;
+
+    private float _dt;
+    private float _now;
+    private float _g;
+    private RestContact[] _rest = new RestContact[64];
+    private int _restCount;
+
+    private struct RestContact
+    {
+        public PhysicsBody A;
+        public PhysicsBody? B;
+        public Vector3 Normal;
+        public float Impulse;
+        public float InvMass;
+    }
+
+    /// <summary>Advances the world by one fixed step and then delivers its reports.</summary>
+    public void Step(float dt)
+    {
+        if (!float.IsFinite(dt) || dt <= 0)
+        {
+            PhysicsLog.Error($"refused step of {dt} s");
+            return;
+        }
+
+        _dt = dt;
+        _g = _gravity.Length();
+        PullScene();
+        RebuildLayout();
+        UpdateShapes();
+        BeginReports();
+        PrepareBodies(dt);
+        SeparateOverlaps();
+        SolveResting();
+        StartSegments();
+        RunEvents();
+        FinishSegments();
+        MoveLooseBodies(dt);
+        PushScene();
+        UpdateBodyShapes();
+        CollectContacts();
+        CollectTriggers();
+        Time += dt;
+        StepCount++;
+        Dispatch();
+    }
+
+    private void UpdateShapes()
+    {
+        for (var i = 0; i < _shapes.Count; i++)
+        {
+            var s = _shapes[i];
+            if (s.Body is { } body && s.Collider is null)
+            {
+                s.SetPose(body.Pos, body.Rot, Vector3.One);
+            }
+
+            if (s.Dirty)
+            {
+                s.UpdateWorldData();
+            }
+        }
+    }
+
+    private void UpdateBodyShapes()
+    {
+        for (var i = 0; i < _bodyShapeCount; i++)
+        {
+            var s = _bodyShapes[i];
+            if (s.Collider is null)
+            {
+                s.SetPose(s.Body!.Pos, s.Body.Rot, Vector3.One);
+            }
+
+            if (s.Dirty)
+            {
+                s.UpdateWorldData();
+            }
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        var wakeAll = _solidsMoved;
+        _solidsMoved = false;
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var b = _balls[i];
+            var ball = b.Ball!;
+            b.Off = ball.Center - b.Pos;
+            b.Pos = ball.Center;
+            b.StepStart = b.Pos;
+            b.Events = 0;
+            b.NextTime = float.PositiveInfinity;
+            if (b.IsKinematic)
+            {
+                b.Moving = false;
+                b.Supported = false;
+                b.Bed = null;
+                continue;
+            }
+
+            if (wakeAll && !b.Supported)
+            {
+                b.Wake();
+            }
+
+            if (b.Asleep)
+            {
+                b.Moving = false;
+                continue;
+            }
+
+            FindSupport(b, ball.WorldRadius);
+            if (!b.Supported && b.UseGravity)
+            {
+                b.Vel += _gravity * dt;
+            }
+
+            if (b.LinearDamping > 0)
+            {
+                b.Vel /= 1 + dt * b.LinearDamping;
+            }
+
+            if (b.AngularDamping > 0)
+            {
+                b.Ang /= 1 + dt * b.AngularDamping;
+            }
+
+            b.Vel = PhysicsBody.Mask(b.Vel, b.Constraints, position: true);
+            b.Ang = PhysicsBody.Mask(b.Ang, b.Constraints, position: false);
+            b.Moving = b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+        }
+    }
+
+    private void FindSupport(PhysicsBody b, float r)
+    {
+        b.Supported = false;
+        b.Bed = null;
+        if (b.Vel.Y > SupportTolerance)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _solidCount; i++)
+        {
+            var s = _solids[i];
+            if (s.Kind != ShapeKind.Bed || MathF.Abs(b.Pos.Y - r - s.BedTop) > SupportTolerance || !OverBed(s, b.Pos))
+            {
+                continue;
+            }
+
+            b.Supported = true;
+            b.Bed = s;
+            b.Pos.Y = s.BedTop + r;
+            b.Vel.Y = 0;
+            return;
+        }
+    }
+
+    private static bool OverBed(PhysicsShape bed, Vector3 p)
+    {
+        var l = Vector3.Transform(p - bed.Center, bed.InverseRotation);
+        return MathF.Abs(l.X) <= bed.Half.X && MathF.Abs(l.Z) <= bed.Half.Z && Sweep.HoleAt(bed, p) < 0;
+    }
+
+    /// <summary>Pushes balls that were placed by hand out of whatever they overlap.</summary>
+    private void SeparateOverlaps()
+    {
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var b = _balls[i];
+            if (!b.Moved)
+            {
+                continue;
+            }
+
+            b.Moved = false;
+            if (b.IsKinematic)
+            {
+                continue;
+            }
+
+            var r = b.Radius;
+            for (var j = 0; j < _ballCount; j++)
+            {
+                var o = _balls[j];
+                if (o == b)
+                {
+                    continue;
+                }
+
+                var d = b.Pos - o.Pos;
+                var sum = r + o.Radius;
+                var dist2 = d.LengthSquared();
+                if (dist2 >= (sum - 1e-4f) * (sum - 1e-4f))
+                {
+                    continue;
+                }
+
+                var dist = MathF.Sqrt(dist2);
+                var n = dist > 1e-9f ? d / dist : Vector3.UnitX;
+                if (b.Supported)
+                {
+                    n.Y = 0;
+                    n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitX;
+                }
+
+                var push = sum - dist;
+                var ib = b.InvMass;
+                var io = o.Asleep || o.Supported ? 0 : o.InvMass;
+                if (ib + io <= 0)
+                {
+                    continue;
+                }
+
+                b.Pos += n * (push * ib / (ib + io));
+                o.Pos -= n * (push * io / (ib + io));
+            }
+
+            for (var j = 0; j < _solidCount; j++)
+            {
+                var s = _solids[j];
+                if (s.Body == b || !Near(s, b.Pos, r))
+                {
+                    continue;
+                }
+
+                var gap = Sweep.Gap(s, b.Pos, r);
+                if (gap < -1e-4f)
+                {
+                    var n = Sweep.ContactNormal(s, b.Pos, out _);
+                    b.Pos += n * -gap;
+                }
+            }
+        }
+    }
+
+    private static bool Near(PhysicsShape s, Vector3 p, float reach) =>
+        p.X + reach >= s.Min.X && p.X - reach <= s.Max.X && p.Y + reach >= s.Min.Y && p.Y - reach <= s.Max.Y
+        && p.Z + reach >= s.Min.Z && p.Z - reach <= s.Max.Z;
+
+    /// <summary>
+    /// Balls off the cloth (on a ramp, against a pocket rim) lean on what they touch: the approach that gravity
+    /// gave them this step is taken out before the step moves them.
+    /// </summary>
+    private void SolveResting()
+    {
+        _restCount = 0;
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var b = _balls[i];
+            if (b.IsKinematic || b.Supported || b.Asleep)
+            {
+                continue;
+            }
+
+            b.Propped = false;
+            var r = b.Radius;
+            var threshold = RestingSpeed(Vector3.UnitY);
+            for (var j = 0; j < _ballCount; j++)
+            {
+                var o = _balls[j];
+                if (o == b || (j < i && !o.IsKinematic && !o.Supported && !o.Asleep))
+                {
+                    continue;
+                }
+
+                var d = b.Pos - o.Pos;
+                var dist = d.Length();
+                if (dist - r - o.Radius > RestGap || dist < 1e-9f)
+                {
+                    continue;
+                }
+
+                var n = d / dist;
+                var vn = Vector3.Dot(b.Vel - o.Vel, n);
+                if (vn < -threshold)
+                {
+                    continue;
+                }
+
+                AddRest(b, o.IsKinematic || o.Asleep || o.Supported ? null : o, n);
+                Touch(b.Ball!, o.Ball!, b.Vel - o.Vel, o.Pos + n * o.Radius, n);
+            }
+
+            for (var j = 0; j < _solidCount; j++)
+            {
+                var s = _solids[j];
+                if (s.Body == b || !Near(s, b.Pos, r + RestGap))
+                {
+                    continue;
+                }
+
+                if (Sweep.Gap(s, b.Pos, r) > RestGap)
+                {
+                    continue;
+                }
+
+                var n = Sweep.ContactNormal(s, b.Pos, out var point);
+                if (Vector3.Dot(b.Vel, n) < -threshold)
+                {
+                    continue;
+                }
+
+                AddRest(b, null, n);
+                Touch(b.Ball!, s, b.Vel, point, n);
+            }
+        }
+
+        for (var iteration = 0; iteration < 12; iteration++)
+        {
+            for (var k = 0; k < _restCount; k++)
+            {
+                ref var c = ref _rest[k];
+                var vn = Vector3.Dot(c.A.Vel - (c.B?.Vel ?? Vector3.Zero), c.Normal);
+                var next = MathF.Max(0, c.Impulse - vn * c.InvMass);
+                var delta = next - c.Impulse;
+                if (delta == 0)
+                {
+                    continue;
+                }
+
+                c.Impulse = next;
+                c.A.Vel += c.Normal * (delta * c.A.InvMass);
+                if (c.B is not null)
+                {
+                    c.B.Vel -= c.Normal * (delta * c.B.InvMass);
+                }
+            }
+        }
+
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var b = _balls[i];
+            if (b.IsKinematic || b.Supported || b.Asleep)
+            {
+                continue;
+            }
+
+            var slow = b.Vel.LengthSquared() < SleepSpeed * SleepSpeed
+                && b.Ang.LengthSquared() * b.Radius * b.Radius < SleepSpeed * SleepSpeed;
+            if (b.Propped && slow)
+            {
+                if (++b.SleepSteps >= SleepAfterSteps)
+                {
+                    b.Asleep = true;
+                    b.Vel = Vector3.Zero;
+                    b.Ang = Vector3.Zero;
+                }
+            }
+            else
+            {
+                b.SleepSteps = 0;
+            }
+
+            b.Moving = !b.Asleep && (b.Vel != Vector3.Zero || b.Ang != Vector3.Zero);
+        }
+    }
+
+    private void AddRest(PhysicsBody a, PhysicsBody? b, Vector3 n)
+    {
+        if (_restCount == _rest.Length)
+        {
+            Array.Resize(ref _rest, _rest.Length * 2);
+        }
+
+        var inv = a.InvMass + (b?.InvMass ?? 0);
+        if (inv <= 0)
+        {
+            return;
+        }
+
+        if (n.Y > 0.3f)
+        {
+            a.Propped = true;
+        }
+
+        if (b is not null && n.Y < -0.3f)
+        {
+            b.Propped = true;
+        }
+
+        _rest[_restCount++] = new RestContact { A = a, B = b, Normal = n, InvMass = 1 / inv };
+    }
+
+    /// <summary>Approach speeds below this along a normal come from one step of gravity, not from an impact.</summary>
+    private float RestingSpeed(Vector3 n) =>
+        2 * _dt * MathF.Abs(Vector3.Dot(n, _gravity)) + 1e-3f;
+
+    private void StartSegments()
+    {
+        _now = 0;
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var b = _balls[i];
+            b.T0 = 0;
+            b.P0 = b.Pos;
+            b.V0 = b.Vel;
+            b.W0 = b.Ang;
+            b.Chord = Vector3.Zero;
+            if (b.Moving)
+            {
+                ComputeChord(b);
+            }
+
+            SetSweep(b);
+        }
+    }
+
+    private void ComputeChord(PhysicsBody b)
+    {
+        var tau = _dt - b.T0;
+        if (tau <= 0 || b.Events >= MaxEventsPerBody || !b.Moving)
+        {
+            b.Chord = Vector3.Zero;
+            return;
+        }
+
+        if (b.Supported)
+        {
+            var bed = b.Bed!;
+            b.SlideFriction = Combine(b.Ball!.Material, bed.Material).Friction;
+            var r = b.Radius;
+            ClothMotion.Evaluate(
+                b.V0, b.W0, r, b.SlideFriction, bed.RollingFriction, bed.SpinningFriction * r, _g, tau, out _, out _, out var d);
+            b.Chord = d / tau;
+        }
+        else
+        {
+            b.Chord = b.V0;
+        }
+
+        b.Chord = PhysicsBody.Mask(b.Chord, b.Constraints, position: true);
+    }
+
+    private void SetSweep(PhysicsBody b)
+    {
+        var r = new Vector3(b.Radius);
+        var start = PositionAt(b, _now);
+        var end = b.P0 + b.Chord * (_dt - b.T0);
+        b.SweepMin = Vector3.Min(start, end) - r;
+        b.SweepMax = Vector3.Max(start, end) + r;
+    }
+
+    private static Vector3 PositionAt(PhysicsBody b, float t) => b.P0 + b.Chord * (t - b.T0);
+
+    private void AdvanceTo(PhysicsBody b, float t)
+    {
+        var tau = t - b.T0;
+        if (!b.Moving || tau <= 0)
+        {
+            return;
+        }
+
+        Vector3 v, w;
+        if (b.Supported)
+        {
+            var r = b.Radius;
+            ClothMotion.Evaluate(
+                b.V0, b.W0, r, b.SlideFriction, b.Bed!.RollingFriction, b.Bed.SpinningFriction * r, _g, tau, out v, out w, out _);
+        }
+        else
+        {
+            v = b.V0;
+            w = b.W0;
+        }
+
+        b.Pos = b.P0 + b.Chord * tau;
+        b.Vel = PhysicsBody.Mask(v, b.Constraints, position: true);
+        b.Ang = PhysicsBody.Mask(w, b.Constraints, position: false);
+        b.Rot = Integrate(b.Rot, (b.W0 + b.Ang) * 0.5f, tau);
+        b.T0 = t;
+        b.P0 = b.Pos;
+        b.V0 = b.Vel;
+        b.W0 = b.Ang;
+    }
+
+    private static Quaternion Integrate(Quaternion q, Vector3 w, float t)
+    {
+        var speed = w.Length();
+        var angle = speed * t;
+        if (angle < 1e-9f)
+        {
+            return q;
+        }
+
+        var dq = Quaternion.CreateFromAxisAngle(w / speed, angle);
+        return Quaternion.Normalize(dq * q);
+    }
+
+    private void BeginSegment(PhysicsBody b)
+    {
+        b.T0 = _now;
+        b.P0 = b.Pos;
+        b.V0 = b.Vel;
+        b.W0 = b.Ang;
+        b.Moving = b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+        ComputeChord(b);
+        SetSweep(b);
+    }
+
+    private void RunEvents()
+    {
+        _now = 0;
+        var handled = 0;
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var b = _balls[i];
+            if (b.Moving)
+            {
+                FindNext(b);
+            }
+        }
+
+        var budget = 256 + _ballCount * MaxEventsPerBody;
+        while (budget-- > 0)
+        {
+            PhysicsBody? first = null;
+            var time = float.PositiveInfinity;
+            for (var i = 0; i < _ballCount; i++)
+            {
+                var b = _balls[i];
+                if (b.NextTime < time)
+                {
+                    time = b.NextTime;
+                    first = b;
+                }
+            }
+
+            if (first is null || time > _dt)
+            {
+                break;
+            }
+
+            _now = MathF.Max(_now, time);
+            Handle(first);
+            handled++;
+        }
+
+        LastStepEvents = handled;
+    }
+
+    private void FindNext(PhysicsBody b)
+    {
+        b.NextTime = float.PositiveInfinity;
+        b.NextKind = KindNone;
+        b.NextBody = null;
+        b.NextShape = null;
+        if (!b.Moving || b.Chord == Vector3.Zero)
+        {
+            return;
+        }
+
+        var r = b.Radius;
+        var left = _dt - _now;
+        var p = PositionAt(b, _now);
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var o = _balls[i];
+            if (o != b)
+            {
+                TestBall(b, o, p, left);
+            }
+        }
+
+        for (var i = 0; i < _solidCount; i++)
+        {
+            var s = _solids[i];
+            if (s.Body == b || (b.Supported && s == b.Bed))
+            {
+                continue;
+            }
+
+            if (b.SweepMax.X < s.Min.X || b.SweepMin.X > s.Max.X || b.SweepMax.Y < s.Min.Y || b.SweepMin.Y > s.Max.Y
+                || b.SweepMax.Z < s.Min.Z || b.SweepMin.Z > s.Max.Z)
+            {
+                continue;
+            }
+
+            var result = Sweep.Shape(s, p, b.Chord, r, left, out var t);
+            if (result == SweepResult.Touching)
+            {
+                var n = Sweep.ContactNormal(s, p, out _);
+                if (Vector3.Dot(b.Chord, n) >= -ApproachSpeed)
+                {
+                    continue;
+                }
+
+                t = 0;
+            }
+            else if (result == SweepResult.Miss)
+            {
+                continue;
+            }
+
+            if (_now + t < b.NextTime)
+            {
+                b.NextTime = _now + t;
+                b.NextKind = KindShape;
+                b.NextShape = s;
+                b.NextBody = null;
+            }
+        }
+
+        if (b.Supported)
+        {
+            var t = LeaveTime(b, p, left);
+            if (_now + t < b.NextTime)
+            {
+                b.NextTime = _now + t;
+                b.NextKind = KindLeave;
+                b.NextShape = null;
+                b.NextBody = null;
+            }
+        }
+    }
+
+    /// <summary>Checks b against o and keeps the pair if it comes before b's next event.</summary>
+    private void TestBall(PhysicsBody b, PhysicsBody o, Vector3 p, float left)
+    {
+        if (b.SweepMax.X < o.SweepMin.X || b.SweepMin.X > o.SweepMax.X || b.SweepMax.Z < o.SweepMin.Z
+            || b.SweepMin.Z > o.SweepMax.Z || b.SweepMax.Y < o.SweepMin.Y || b.SweepMin.Y > o.SweepMax.Y)
+        {
+            return;
+        }
+
+        var rel = p - PositionAt(o, _now);
+        var w = b.Chord - o.Chord;
+        var result = Sweep.Sphere(rel, w, b.Radius + o.Radius, left, out var t);
+        if (result == SweepResult.Touching)
+        {
+            if (Vector3.Dot(rel, w) >= -ApproachSpeed * rel.Length())
+            {
+                return;
+            }
+
+            t = 0;
+        }
+        else if (result == SweepResult.Miss)
+        {
+            return;
+        }
+
+        var at = _now + t;
+        if (at < b.NextTime)
+        {
+            b.NextTime = at;
+            b.NextKind = KindBall;
+            b.NextBody = o;
+            b.NextShape = null;
+        }
+    }
+
+    /// <summary>Time until a rolling ball's centre passes over an opening's edge or off the bed.</summary>
+    private static float LeaveTime(PhysicsBody b, Vector3 p, float left)
+    {
+        var bed = b.Bed!;
+        var best = float.PositiveInfinity;
+        var dx = b.Chord.X;
+        var dz = b.Chord.Z;
+        var a = dx * dx + dz * dz;
+        if (a < 1e-20f)
+        {
+            return best;
+        }
+
+        for (var i = 0; i < bed.HoleCenters.Length; i++)
+        {
+            var qx = p.X - bed.HoleCenters[i].X;
+            var qz = p.Z - bed.HoleCenters[i].Y;
+            var rh = bed.HoleRadii[i];
+            var c = qx * qx + qz * qz - rh * rh;
+            var bb = qx * dx + qz * dz;
+            if (bb >= 0)
+            {
+                continue;
+            }
+
+            var disc = bb * bb - a * c;
+            if (disc < 0)
+            {
+                continue;
+            }
+
+            var t = c <= 0 ? 0 : c / (-bb + MathF.Sqrt(disc));
+            if (t < best)
+            {
+                best = t;
+            }
+        }
+
+        var l = Vector3.Transform(p - bed.Center, bed.InverseRotation);
+        var d = Vector3.Transform(b.Chord, bed.InverseRotation);
+        if (MathF.Abs(d.X) > 1e-12f)
+        {
+            var t = ((d.X > 0 ? bed.Half.X : -bed.Half.X) - l.X) / d.X;
+            best = MathF.Min(best, MathF.Max(t, 0));
+        }
+
+        if (MathF.Abs(d.Z) > 1e-12f)
+        {
+            var t = ((d.Z > 0 ? bed.Half.Z : -bed.Half.Z) - l.Z) / d.Z;
+            best = MathF.Min(best, MathF.Max(t, 0));
+        }
+
+        return best <= left ? best : float.PositiveInfinity;
+    }
+
+    private void Handle(PhysicsBody b)
+    {
+        switch (b.NextKind)
+        {
+            case KindBall:
+            {
+                var o = b.NextBody!;
+                AdvanceTo(b, _now);
+                AdvanceTo(o, _now);
+                var d = b.Pos - o.Pos;
+                var len = d.Length();
+                var n = len > 1e-9f ? d / len : Vector3.UnitX;
+                var (e, mu) = Combine(b.Ball!.Material, o.Ball!.Material);
+                var rel = b.Vel - o.Vel;
+                var hit = Collide(b, o, n, e, mu);
+                Touch(b.Ball, o.Ball, rel, o.Pos + n * o.Radius, n);
+                b.Events++;
+                o.Events++;
+                b.Wake();
+                o.Wake();
+                if (hit)
+                {
+                    BeginSegment(b);
+                    BeginSegment(o);
+                }
+                else
+                {
+                    Deflect(b, o.Chord, n);
+                }
+
+                Refresh(b, o);
+                break;
+            }
+            case KindShape:
+            {
+                var s = b.NextShape!;
+                AdvanceTo(b, _now);
+                var n = Sweep.ContactNormal(s, b.Pos, out var point);
+                var (e, mu) = Combine(b.Ball!.Material, s.Material);
+                var rel = b.Vel;
+                var hit = Collide(b, null, n, e, mu);
+                if (s.Kind == ShapeKind.Bed && n.Y > 0.7f && b.Vel.Y <= SupportTolerance && OverBed(s, b.Pos))
+                {
+                    b.Supported = true;
+                    b.Bed = s;
+                    b.Pos.Y = s.BedTop + b.Radius;
+                    b.Vel.Y = 0;
+                }
+
+                Touch(b.Ball, s, rel, point, n);
+                b.Events++;
+                if (hit || b.Supported)
+                {
+                    BeginSegment(b);
+                }
+                else
+                {
+                    Deflect(b, Vector3.Zero, n);
+                }
+
+                Refresh(b, null);
+                break;
+            }
+            case KindLeave:
+                AdvanceTo(b, _now);
+                b.Supported = false;
+                b.Bed = null;
+                BeginSegment(b);
+                Refresh(b, null);
+                break;
+            default:
+                b.NextTime = float.PositiveInfinity;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The path leans into a surface that the ball itself is not approaching (friction curving it in): slide along
+    /// the surface for the rest of the step instead.
+    /// </summary>
+    private void Deflect(PhysicsBody b, Vector3 otherChord, Vector3 n)
+    {
+        var vn = Vector3.Dot(b.Chord - otherChord, n);
+        if (vn < 0)
+        {
+            b.T0 = _now;
+            b.P0 = b.Pos;
+            b.Chord -= n * vn;
+            SetSweep(b);
+        }
+    }
+
+    private void Refresh(PhysicsBody a, PhysicsBody? c)
+    {
+        FindNext(a);
+        if (c is not null)
+        {
+            FindNext(c);
+        }
+
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var k = _balls[i];
+            if (k == a || k == c || !k.Moving || k.Chord == Vector3.Zero)
+            {
+                continue;
+            }
+
+            if (k.NextKind == KindBall && (k.NextBody == a || k.NextBody == c))
+            {
+                FindNext(k);
+                continue;
+            }
+
+            var p = PositionAt(k, _now);
+            var left = _dt - _now;
+            TestBall(k, a, p, left);
+            if (c is not null)
+            {
+                TestBall(k, c, p, left);
+            }
+        }
+    }
+
+    /// <summary>Impact of ball a on ball b (or on a fixed surface when b is null) along n, which points at a.</summary>
+    private bool Collide(PhysicsBody a, PhysicsBody? b, Vector3 n, float restitution, float friction)
+    {
+        var ra = a.Radius;
+        var ca = -ra * n;
+        var va = a.Vel + Vector3.Cross(a.Ang, ca);
+        Vector3 cb = default, vb = default;
+        float invB = 0, rb = 0;
+        if (b is not null)
+        {
+            rb = b.Radius;
+            cb = rb * n;
+            vb = b.Vel + Vector3.Cross(b.Ang, cb);
+            invB = b.InvMass;
+        }
+
+        var invA = a.InvMass;
+        var inv = invA + invB;
+        var rel = va - vb;
+        var vn = Vector3.Dot(rel, n);
+        if (vn >= 0 || inv <= 0)
+        {
+            return false;
+        }
+
+        var e = -vn > RestingSpeed(n) ? restitution : 0;
+        var jn = -(1 + e) * vn / inv;
+        var impulse = jn * n;
+        var vt = rel - vn * n;
+        var slip = vt.Length();
+        if (slip > 1e-6f && friction > 0)
+        {
+            // A point impulse at a solid sphere's surface moves its contact point 3.5 times as far as its centre.
+            var jt = MathF.Min(friction * jn, slip / (3.5f * inv));
+            impulse -= vt * (jt / slip);
+        }
+
+        a.Vel = PhysicsBody.Mask(a.Vel + impulse * invA, a.Constraints, position: true);
+        if (invA > 0)
+        {
+            a.Ang = PhysicsBody.Mask(a.Ang + Vector3.Cross(ca, impulse) * (invA / (0.4f * ra * ra)), a.Constraints, position: false);
+        }
+
+        if (b is not null && invB > 0)
+        {
+            b.Vel = PhysicsBody.Mask(b.Vel - impulse * invB, b.Constraints, position: true);
+            b.Ang = PhysicsBody.Mask(b.Ang - Vector3.Cross(cb, impulse) * (invB / (0.4f * rb * rb)), b.Constraints, position: false);
+        }
+
+        return true;
+    }
+
+    private void FinishSegments()
+    {
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var b = _balls[i];
+            if (b.Moving && !b.IsKinematic)
+            {
+                AdvanceTo(b, _dt);
+            }
+
+            b.Pos -= b.Off;
+        }
+    }
+
+    private void MoveLooseBodies(float dt)
+    {
+        for (var i = 0; i < _looseCount; i++)
+        {
+            var b = _loose[i];
+            if (b.IsKinematic)
+            {
+                continue;
+            }
+
+            if (b.UseGravity)
+            {
+                b.Vel += _gravity * dt;
+            }
+
+            if (b.LinearDamping > 0)
+            {
+                b.Vel /= 1 + dt * b.LinearDamping;
+            }
+
+            if (b.AngularDamping > 0)
+            {
+                b.Ang /= 1 + dt * b.AngularDamping;
+            }
+
+            b.Vel = PhysicsBody.Mask(b.Vel, b.Constraints, position: true);
+            b.Ang = PhysicsBody.Mask(b.Ang, b.Constraints, position: false);
+            b.Pos += b.Vel * dt;
+            b.Rot = Integrate(b.Rot, b.Ang, dt);
+        }
+    }
+}
