@@ -57,6 +57,9 @@ public sealed partial class Pixmap
         FillSdf(cx - o, cy - o, cx + o, cy + o, (x, y) => Sdf.Ellipse(x, y, cx, cy, rx, ry, angle), paint, opacity);
     }
 
+    public void FillRect(float left, float top, float width, float height, Paint paint, float opacity = 1f) =>
+        FillRoundedRect(left, top, width, height, 0f, paint, opacity);
+
     public void FillRoundedRect(float left, float top, float width, float height, float radius, Paint paint, float opacity = 1f) =>
         FillSdf(left, top, left + width, top + height, (x, y) => Sdf.RoundedRect(x, y, left, top, width, height, radius), paint, opacity);
 
