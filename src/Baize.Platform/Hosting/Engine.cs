@@ -89,6 +89,9 @@ public sealed class Engine
 
     internal List<Camera> CameraList { get; } = new();
 
+    /// <summary>Mesh, sprite and line renderers active in the hierarchy, for the window backend.</summary>
+    public DrawLists DrawLists { get; } = new();
+
     /// <summary>Set by a host to quit after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
