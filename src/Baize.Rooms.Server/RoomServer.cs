@@ -193,7 +193,16 @@ public sealed class RoomServer : IClientSink, IDisposable
         var delivery = channel == Wire.ReliableChannel && method == DeliveryMethod.ReliableOrdered ? Delivery.Reliable : Delivery.Sequenced;
         lock (_gate)
         {
-            Core.Receive(id, data, delivery);
+            try
+            {
+                Core.Receive(id, data, delivery);
+            }
+            catch (Exception e)
+            {
+                // A bug met by one message must not take the socket thread, and every room, down with it.
+                Counters.HandlerFaults++;
+                Log($"Fault handling a message from client {id}: {e}");
+            }
             FlushIfSent();
         }
     }

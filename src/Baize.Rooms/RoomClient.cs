@@ -33,6 +33,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Func<double> _now;
     private NetManager? _manager;
+    private FaultyLink? _link;
     private NetPeer? _peer;
     private State _state;
     private bool _offline;
@@ -168,7 +169,14 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             IPv6Enabled = false,
             AutoRecycle = true,
         };
-        ApplyFaults();
+        _link?.Dispose();
+        _link = null;
+        if (_options.FaultInjection)
+        {
+            _link = new FaultyLink(endpoint);
+            ApplyFaults();
+            endpoint = _link.LocalEndPoint;
+        }
         var started = _options.ManualMode ? _manager.StartInManualMode(0) : _manager.Start();
         if (!started)
         {
@@ -481,17 +489,22 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         return atRest ? SendReliable() : Send(Wire.SequencedChannel, DeliveryMethod.Sequenced);
     }
 
-    /// <summary>Delays each packet this client sends and receives by a random time in the range.</summary>
+    /// <summary>
+    /// Delays each datagram this client sends and receives by a random time in the range (each way).
+    /// Needs <see cref="RoomClientOptions.FaultInjection"/>; settable at any time.
+    /// </summary>
     public void SimulateLatency(int minMs, int maxMs)
     {
+        RequireFaultInjection();
         _latencyMinMs = Math.Max(0, minMs);
         _latencyMaxMs = Math.Max(_latencyMinMs, maxMs);
         ApplyFaults();
     }
 
-    /// <summary>Drops this share of the packets this client sends and receives (0 to 100).</summary>
+    /// <summary>Drops this share (0 to 100) of the datagrams this client sends and receives. Needs <see cref="RoomClientOptions.FaultInjection"/>.</summary>
     public void SimulatePacketLoss(int percent)
     {
+        RequireFaultInjection();
         _lossPercent = Math.Clamp(percent, 0, 100);
         ApplyFaults();
     }
@@ -500,6 +513,8 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     {
         _manager?.Stop(true);
         _manager = null;
+        _link?.Dispose();
+        _link = null;
         _peer = null;
         _state = State.Disconnected;
     }
@@ -550,17 +565,23 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         _manager!.ManualUpdate(elapsed);
     }
 
+    private void RequireFaultInjection()
+    {
+        if (!_options.FaultInjection)
+        {
+            throw new InvalidOperationException("Create the client with FaultInjection set to simulate network faults.");
+        }
+    }
+
     private void ApplyFaults()
     {
-        if (_manager is null)
+        if (_link is null)
         {
             return;
         }
-        _manager.SimulateLatency = _latencyMaxMs > 0;
-        _manager.SimulationMinLatency = _latencyMinMs;
-        _manager.SimulationMaxLatency = _latencyMaxMs;
-        _manager.SimulatePacketLoss = _lossPercent > 0;
-        _manager.SimulationPacketLossChance = _lossPercent;
+        _link.MinLatencyMs = _latencyMinMs;
+        _link.MaxLatencyMs = _latencyMaxMs;
+        _link.LossPercent = _lossPercent;
     }
 
     private void Post(Action notification) => _local.Enqueue(notification);
@@ -860,100 +881,100 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         switch (type)
         {
             case MessageType.PlayerEntered:
-            {
-                var actor = r.Int();
-                var name = r.String(Wire.MaxNameBytes);
-                var userId = r.String(Wire.MaxNameBytes);
-                if (r.Ok && room.FindPlayer(actor) is null)
                 {
-                    var player = new RoomPlayer(actor, name, userId, false);
-                    room.Add(player);
-                    PlayerEntered?.Invoke(player);
-                }
-                break;
-            }
-            case MessageType.PlayerLeft:
-            {
-                var actor = r.Int();
-                if (r.Ok && room.Remove(actor) is { } player)
-                {
-                    PlayerLeft?.Invoke(player);
-                }
-                break;
-            }
-            case MessageType.MasterChanged:
-            {
-                var actor = r.Int();
-                if (r.Ok)
-                {
-                    room.MasterActor = actor;
-                    if (room.FindPlayer(actor) is { } player)
+                    var actor = r.Int();
+                    var name = r.String(Wire.MaxNameBytes);
+                    var userId = r.String(Wire.MaxNameBytes);
+                    if (r.Ok && room.FindPlayer(actor) is null)
                     {
-                        MasterChanged?.Invoke(player);
+                        var player = new RoomPlayer(actor, name, userId, false);
+                        room.Add(player);
+                        PlayerEntered?.Invoke(player);
                     }
+                    break;
                 }
-                break;
-            }
+            case MessageType.PlayerLeft:
+                {
+                    var actor = r.Int();
+                    if (r.Ok && room.Remove(actor) is { } player)
+                    {
+                        PlayerLeft?.Invoke(player);
+                    }
+                    break;
+                }
+            case MessageType.MasterChanged:
+                {
+                    var actor = r.Int();
+                    if (r.Ok)
+                    {
+                        room.MasterActor = actor;
+                        if (room.FindPlayer(actor) is { } player)
+                        {
+                            MasterChanged?.Invoke(player);
+                        }
+                    }
+                    break;
+                }
             case MessageType.PlayerRenamed:
-            {
-                var actor = r.Int();
-                var name = r.String(Wire.MaxNameBytes);
-                if (r.Ok && room.FindPlayer(actor) is { } player)
                 {
-                    player.DisplayName = name;
-                    PlayerRenamed?.Invoke(player);
+                    var actor = r.Int();
+                    var name = r.String(Wire.MaxNameBytes);
+                    if (r.Ok && room.FindPlayer(actor) is { } player)
+                    {
+                        player.DisplayName = name;
+                        PlayerRenamed?.Invoke(player);
+                    }
+                    break;
                 }
-                break;
-            }
             case MessageType.Instantiated:
-            {
-                r.Int();
-                var viewId = r.Int();
-                var template = r.String(Wire.MaxNameBytes);
-                var position = r.Vector();
-                var rotation = r.Rotation();
-                if (r.Ok)
                 {
-                    var obj = new NetworkedObject(viewId, Wire.ActorOfViewId(viewId), template, position, rotation);
-                    _objects[viewId] = obj;
-                    ObjectInstantiated?.Invoke(obj);
+                    r.Int();
+                    var viewId = r.Int();
+                    var template = r.String(Wire.MaxNameBytes);
+                    var position = r.Vector();
+                    var rotation = r.Rotation();
+                    if (r.Ok)
+                    {
+                        var obj = new NetworkedObject(viewId, Wire.ActorOfViewId(viewId), template, position, rotation);
+                        _objects[viewId] = obj;
+                        ObjectInstantiated?.Invoke(obj);
+                    }
+                    break;
                 }
-                break;
-            }
             case MessageType.Destroyed:
-            {
-                r.Int();
-                var viewId = r.Int();
-                if (r.Ok)
                 {
-                    RaiseDestroyed(viewId);
+                    r.Int();
+                    var viewId = r.Int();
+                    if (r.Ok)
+                    {
+                        RaiseDestroyed(viewId);
+                    }
+                    break;
                 }
-                break;
-            }
             case MessageType.CallReceived:
-            {
-                var sender = r.Int();
-                var viewId = r.Int();
-                r.Byte();
-                var method = r.String(Wire.MaxNameBytes);
-                var args = Codec.ReadArgs(ref r);
-                if (r.Ok)
                 {
-                    RemoteCallReceived?.Invoke(new RemoteCall(viewId, method, args, sender));
+                    var sender = r.Int();
+                    var viewId = r.Int();
+                    r.Byte();
+                    var method = r.String(Wire.MaxNameBytes);
+                    var args = Codec.ReadArgs(ref r);
+                    if (r.Ok)
+                    {
+                        RemoteCallReceived?.Invoke(new RemoteCall(viewId, method, args, sender));
+                    }
+                    break;
                 }
-                break;
-            }
             case MessageType.SceneLoad:
-            {
-                r.Int();
-                var scene = r.String(Wire.MaxNameBytes);
-                if (r.Ok && scene != _currentScene)
                 {
-                    _currentScene = scene;
-                    SceneLoadRequested?.Invoke(scene);
+                    r.Int();
+                    var scene = r.String(Wire.MaxNameBytes);
+                    if (r.Ok && scene != _currentScene)
+                    {
+                        _currentScene = scene;
+                        SceneLoadRequested?.Invoke(scene);
+                    }
+                    break;
                 }
-                break;
-            }
             case MessageType.SnapshotReceived:
                 OnSnapshot(ref r, channel);
                 break;

@@ -14,6 +14,12 @@ public sealed class RoomClientOptions
     /// <summary>How often the background thread sends queued packets, when not in manual mode.</summary>
     public int UpdateTimeMs { get; init; } = 1;
 
+    /// <summary>
+    /// Routes the connection through a local relay that can delay and drop datagrams
+    /// (<see cref="RoomClient.SimulateLatency"/>, <see cref="RoomClient.SimulatePacketLoss"/>). For tests.
+    /// </summary>
+    public bool FaultInjection { get; init; }
+
     /// <summary>Seconds, for the sender time of snapshots; a monotonic clock by default.</summary>
     public Func<double>? Clock { get; init; }
 }

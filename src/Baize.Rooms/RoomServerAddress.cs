@@ -134,7 +134,8 @@ public readonly record struct RoomServerAddress(string Host, int Port)
                 return false;
             }
             var port = DefaultPort;
-            if (root.TryGetProperty("port", out var portValue) && (!portValue.TryGetInt32(out port) || port is < 1 or > 65535))
+            if (root.TryGetProperty("port", out var portValue)
+                && (portValue.ValueKind != JsonValueKind.Number || !portValue.TryGetInt32(out port) || port is < 1 or > 65535))
             {
                 problem = "\"port\" must be a number from 1 to 65535";
                 return false;

@@ -46,6 +46,7 @@ public sealed class AuthorityTests
         var cidLost = new List<int>();
         cid.ObjectDestroyed += o => cidLost.Add(o.ViewId);
         bob.LeaveRoom();
+        h.PumpUntil(() => ann.Room!.PlayerCount == 1, "Bob's place is free");
         cid.JoinRoom("Ann' Game");
         h.PumpUntil(() => cidLost.Contains(5), "a later joiner learns the scene object is gone");
     }
@@ -140,6 +141,8 @@ public sealed class AuthorityTests
         Assert.True(bob.SendSnapshot(100, bodies, atRest: true));
         h.PumpUntil(() => bobGot.Count == 2 && h.Server.Counters.SnapshotRefused == 1, "Ann's snapshots arrive, Bob's are refused");
         Assert.Equal(0, annGot);
-        Assert.Equal((2u, true, 2), bobGot[^1]);
+        // The final snapshot comes reliably, on its own channel, so it may overtake the sequenced one.
+        Assert.Contains((2u, true, 2), bobGot);
+        Assert.Contains((1u, false, 2), bobGot);
     }
 }

@@ -32,28 +32,28 @@ public sealed class Harness : IDisposable
         return client;
     }
 
-    public RoomClient Connected(string name, string appVersion = "1.0")
+    public RoomClient Connected(string name, string appVersion = "1.0", bool faults = false)
     {
-        var client = NewClient(name);
+        var client = NewClient(name, new RoomClientOptions { FaultInjection = faults });
         Assert.True(client.Connect("127.0.0.1", Port, appVersion));
         PumpUntil(() => client.IsConnected, $"{name} connects");
         return client;
     }
 
-    public RoomClient InLobby(string name, string lobby = "Lobby1")
+    public RoomClient InLobby(string name, string lobby = "Lobby1", bool faults = false)
     {
-        var client = Connected(name);
+        var client = Connected(name, faults: faults);
         client.JoinLobby(lobby, LobbyType.Filterable);
         PumpUntil(() => client.InLobby, $"{name} joins {lobby}");
         return client;
     }
 
-    public (RoomClient First, RoomClient Second) TwoInRoom(int maxPlayers = 2)
+    public (RoomClient First, RoomClient Second) TwoInRoom(int maxPlayers = 2, bool faults = false)
     {
-        var a = InLobby("Ann");
+        var a = InLobby("Ann", faults: faults);
         a.CreateRoom("Ann' Game", maxPlayers, publishUserIds: true);
         PumpUntil(() => a.InRoom, "Ann's room opens");
-        var b = InLobby("Bob");
+        var b = InLobby("Bob", faults: faults);
         b.JoinRoom("Ann' Game");
         PumpUntil(() => b.InRoom && a.Room!.PlayerCount == 2, "Bob joins Ann");
         return (a, b);

@@ -29,23 +29,27 @@ public sealed class LogEntry
     public string? Method { get; }
 
     public byte[] Message { get; }
+
+    internal (int, int, string) Key => (ViewId, SenderActor, Method!);
 }
 
 /// <summary>
 /// A room's replay log, in sending order. Only buffered calls count against the bounds: creations are
 /// bounded by the room's object limit and there is at most one scene load. When a call would pass a
-/// bound, the log first drops every call that a later call of the same sender, view and method
-/// supersedes (a setter sent each frame leaves only its last value); if that frees nothing, the new
-/// call is refused: it still reaches the players in the room but is not kept for later joiners.
+/// bound, the log first drops every call that a later call (or the new one) of the same sender, view
+/// and method supersedes, so a setter sent each frame leaves only its last value; if nothing can be
+/// dropped that way, the new call is refused: it still reaches the players in the room, but is not
+/// kept for later joiners.
 /// </summary>
 public sealed class BufferedLog
 {
     private readonly LinkedList<LogEntry> _entries = new();
+    private readonly Dictionary<(int, int, string), int> _callsByKey = [];
     private readonly int _maxCalls;
     private readonly int _maxBytes;
     private int _calls;
     private int _callBytes;
-    private int _callsAtLastCompaction = -1;
+    private int _superseded;
 
     public BufferedLog(int maxCalls, int maxBytes)
     {
@@ -67,22 +71,22 @@ public sealed class BufferedLog
         compacted = 0;
         if (entry.Kind == LogEntryKind.Call)
         {
-            if (_calls + 1 > _maxCalls || _callBytes + entry.Message.Length > _maxBytes)
+            if (Overflows(entry) && (_superseded > 0 || _callsByKey.ContainsKey(entry.Key)))
             {
-                // Only compact again once new calls arrived since the last try; a log with nothing to
-                // merge would otherwise be scanned on every call.
-                if (_calls != _callsAtLastCompaction)
-                {
-                    compacted = Compact();
-                    _callsAtLastCompaction = _calls;
-                }
-                if (_calls + 1 > _maxCalls || _callBytes + entry.Message.Length > _maxBytes)
-                {
-                    return false;
-                }
+                compacted = Compact(entry.Key);
+            }
+            if (Overflows(entry))
+            {
+                return false;
             }
             _calls++;
             _callBytes += entry.Message.Length;
+            var count = _callsByKey.GetValueOrDefault(entry.Key);
+            if (count > 0)
+            {
+                _superseded++;
+            }
+            _callsByKey[entry.Key] = count + 1;
         }
         _entries.AddLast(entry);
         return true;
@@ -91,6 +95,8 @@ public sealed class BufferedLog
     public void RemoveView(int viewId) => RemoveWhere(e => e.ViewId == viewId);
 
     public void RemoveSceneLoads() => RemoveWhere(e => e.Kind == LogEntryKind.SceneLoad);
+
+    private bool Overflows(LogEntry entry) => _calls + 1 > _maxCalls || _callBytes + entry.Message.Length > _maxBytes;
 
     private void RemoveWhere(Func<LogEntry, bool> match)
     {
@@ -107,16 +113,17 @@ public sealed class BufferedLog
         }
     }
 
-    private int Compact()
+    /// <summary>Keeps only the newest call per key, counting the incoming call as newest of all.</summary>
+    private int Compact((int, int, string) incoming)
     {
-        var seen = new HashSet<(int, int, string)>();
+        var seen = new HashSet<(int, int, string)> { incoming };
         var removed = 0;
         var node = _entries.Last;
         while (node is not null)
         {
             var previous = node.Previous;
             var e = node.Value;
-            if (e.Kind == LogEntryKind.Call && !seen.Add((e.ViewId, e.SenderActor, e.Method!)))
+            if (e.Kind == LogEntryKind.Call && !seen.Add(e.Key))
             {
                 Forget(e);
                 _entries.Remove(node);
@@ -129,10 +136,21 @@ public sealed class BufferedLog
 
     private void Forget(LogEntry e)
     {
-        if (e.Kind == LogEntryKind.Call)
+        if (e.Kind != LogEntryKind.Call)
         {
-            _calls--;
-            _callBytes -= e.Message.Length;
+            return;
+        }
+        _calls--;
+        _callBytes -= e.Message.Length;
+        var count = _callsByKey[e.Key];
+        if (count > 1)
+        {
+            _superseded--;
+            _callsByKey[e.Key] = count - 1;
+        }
+        else
+        {
+            _callsByKey.Remove(e.Key);
         }
     }
 }

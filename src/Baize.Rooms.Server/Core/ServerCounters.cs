@@ -21,10 +21,11 @@ public sealed class ServerCounters
     public long RefusedFull;
     public long UnconnectedDropped;
     public long ProbesAnswered;
+    public long HandlerFaults;
 
     public override string ToString() =>
         $"in {MessagesIn} out {MessagesOut} malformed {Malformed} oversize {Oversize} not-in-room {NotInRoom} " +
         $"rate-limited {RateLimited} unknown-view {UnknownView} refused: instantiate {InstantiateRefused} destroy {DestroyRefused} " +
         $"scene {SceneLoadRefused} snapshot {SnapshotRefused} buffered {BufferedRefused} (compacted {BufferedCompacted}) " +
-        $"connect: version {RefusedAppVersion} protocol {RefusedProtocol} full {RefusedFull}";
+        $"connect: version {RefusedAppVersion} protocol {RefusedProtocol} full {RefusedFull} faults {HandlerFaults}";
 }
