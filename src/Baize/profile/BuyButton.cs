@@ -1,0 +1,165 @@
+using System.Globalization;
+using Baize.Platform.Diagnostics;
+using Baize.Platform.Drawing;
+using Baize.Platform.Scenes;
+using Baize.Platform.Ui;
+
+namespace Baize.Profile;
+
+/// <summary>One cue's button in the shop: buys the cue, puts an owned cue in use, or shows that it is in use. Its
+/// picture and label carry the state; a press acts on what the label says.</summary>
+public sealed class BuyButton : Behaviour
+{
+    public const string BuyText = "Buy";
+    public const string ChooseText = "Choose";
+    public const string InUseText = "In Use";
+
+    public Sprite? green;
+    public Sprite? aqua;
+    public Sprite? blue;
+    public Label? cuePriceUI;
+    public int cueId;
+
+    private Image? image;
+    private Label? label;
+
+    public void SyncState()
+    {
+        if (cueId is < 1 or > 3)
+        {
+            return;
+        }
+
+        switch (StatusOf(cueId))
+        {
+            case 1:
+                Show(green, BuyText);
+                break;
+            case 2:
+                Show(aqua, ChooseText);
+                break;
+            case 3:
+                Show(blue, InUseText);
+                break;
+        }
+    }
+
+    public void OnButtonPressed()
+    {
+        if (cueId is < 1 or > 3)
+        {
+            return;
+        }
+
+        switch (label?.Text)
+        {
+            case BuyText:
+                Buy();
+                break;
+            case ChooseText:
+                Choose();
+                break;
+        }
+    }
+
+    protected override void Awake()
+    {
+        image = GetComponent<Image>();
+        label = SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+    }
+
+    protected override void Update() => SyncState();
+
+    private static int StatusOf(int id) => id switch
+    {
+        1 => SavedData.GetCue_1_Status(),
+        2 => SavedData.GetCue_2_Status(),
+        _ => SavedData.GetCue_3_Status(),
+    };
+
+    private static void Demote(int id)
+    {
+        if (StatusOf(id) != 3)
+        {
+            return;
+        }
+
+        switch (id)
+        {
+            case 1:
+                SavedData.SaveCue_1_Status(2);
+                break;
+            case 2:
+                SavedData.SaveCue_2_Status(2);
+                break;
+            default:
+                SavedData.SaveCue_3_Status(2);
+                break;
+        }
+    }
+
+    private void Show(Sprite? picture, string text)
+    {
+        if (image is not null)
+        {
+            image.Sprite = picture;
+        }
+
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+
+    private void Buy()
+    {
+        string priceText = cuePriceUI?.Text ?? string.Empty;
+        if (!int.TryParse(priceText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int price))
+        {
+            Log.Error($"cue {cueId} not bought: its price \"{priceText}\" is not a plain integer");
+            return;
+        }
+
+        int coins = SavedData.GetCoins();
+        if (coins < price)
+        {
+            return;
+        }
+
+        SavedData.SaveCoins(coins - price);
+        switch (cueId)
+        {
+            case 1:
+                SavedData.SaveCue_1_Status(2);
+                break;
+            case 2:
+                SavedData.SaveCue_2_Status(2);
+                break;
+            case 3:
+                SavedData.SaveCue_3_Status(2);
+                break;
+        }
+    }
+
+    private void Choose()
+    {
+        switch (cueId)
+        {
+            case 1:
+                SavedData.SaveCue_1_Status(3);
+                Demote(2);
+                Demote(3);
+                break;
+            case 2:
+                Demote(1);
+                SavedData.SaveCue_2_Status(3);
+                Demote(3);
+                break;
+            case 3:
+                Demote(1);
+                Demote(2);
+                SavedData.SaveCue_3_Status(3);
+                break;
+        }
+    }
+}
