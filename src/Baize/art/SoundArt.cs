@@ -174,7 +174,7 @@ public static class SoundArt
 
     private static AudioClip Finish(string name, float[] buf, float peak)
     {
-        Mixing.Fade(buf, 0, SampleRate / 200);
+        Mixing.Fade(buf, SampleRate / 2000, SampleRate / 200);
         Mixing.Normalize(buf, peak);
         return new AudioClip(name, SampleRate, buf);
     }
