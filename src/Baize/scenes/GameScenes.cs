@@ -11,6 +11,7 @@ public static class GameScenes
     public static void RegisterAll(Engine engine)
     {
         var scenes = engine.Scenes;
+        scenes.Register(LoginScene.Name, LoginScene.Build);
         scenes.Register("Showcase", ShowcaseScene.Build);
     }
 

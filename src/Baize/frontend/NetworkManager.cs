@@ -1,0 +1,120 @@
+using Baize.Platform.Diagnostics;
+using Baize.Platform.Hosting;
+using Baize.Platform.Scenes;
+using Baize.Profile;
+using Baize.Rooms;
+
+namespace Baize.Frontend;
+
+/// <summary>
+/// The connection to the room service and its notifications, on whichever scene holds one: connected leads to
+/// "Main", a lost connection back to "Login" (except during a match, whose controller decides). Also the three stake
+/// lobbies and the random-room and room-creation requests.
+/// </summary>
+public sealed class NetworkManager : Behaviour
+{
+    public const string ErrorUiTag = "ErrorUI";
+    public const string NotEnoughMoney = "Not enough money to play";
+
+    public static readonly LobbyInfo lobby1 = new("Lobby1", LobbyType.Filterable);
+    public static readonly LobbyInfo lobby2 = new("Lobby2", LobbyType.Filterable);
+    public static readonly LobbyInfo lobby3 = new("Lobby3", LobbyType.Filterable);
+
+    /// <summary>Why the last connection ended, for the sign-in screen (null while none failed).</summary>
+    public static string? LastFailure { get; private set; }
+
+    private static RoomClient Client => RoomService.Client;
+
+    private static bool InMatch => Engine.Current.Scenes.ActiveName == "Game";
+
+    /// <summary>Connects with the game's version, then sets the display name to the stored user name.</summary>
+    public void ConnectToMasterServer()
+    {
+        LastFailure = null;
+        if (!RoomService.Connect() && !Client.IsConnecting && !Client.IsConnected)
+        {
+            Log.Error("room service: connection could not be started");
+        }
+
+        Client.DisplayName = SavedData.GetUsername();
+    }
+
+    public void DisconnectFromMasterServer() => Client.Disconnect();
+
+    public int PlayersOnline() => Client.PlayersOnline;
+
+    public void JoinLobby1() => JoinLobby(lobby1, 100);
+
+    public void JoinLobby2() => JoinLobby(lobby2, 500);
+
+    public void JoinLobby3() => JoinLobby(lobby3, 1000);
+
+    public void JoinRandomRoom() => Client.JoinRandomRoom();
+
+    public void CreateRoom() => Client.CreateRoom(SavedData.GetUsername() + "' Game", 2, publishUserIds: true);
+
+    protected override void OnEnable()
+    {
+        Client.ConnectedToMaster += OnConnectedToMaster;
+        Client.Disconnected += OnDisconnected;
+        Client.JoinRandomFailed += OnJoinRandomFailed;
+    }
+
+    protected override void OnDisable()
+    {
+        Client.ConnectedToMaster -= OnConnectedToMaster;
+        Client.Disconnected -= OnDisconnected;
+        Client.JoinRandomFailed -= OnJoinRandomFailed;
+    }
+
+    private static void JoinLobby(LobbyInfo lobby, int needed)
+    {
+        if (SavedData.GetCoins() < needed)
+        {
+            ShowError(NotEnoughMoney);
+            return;
+        }
+
+        Client.JoinLobby(lobby.Name, lobby.Type);
+    }
+
+    internal static void ShowError(string text)
+    {
+        var label = SceneObject.FindWithTag(ErrorUiTag)?.GetComponent<Platform.Ui.Label>();
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+
+    private void OnConnectedToMaster()
+    {
+        Log.Info($"room service: connected as \"{Client.DisplayName}\"");
+        if (!InMatch)
+        {
+            Engine.Current.Scenes.Load("Main");
+        }
+    }
+
+    private void OnDisconnected(DisconnectInfo info)
+    {
+        if (info.Cause != DisconnectCause.ClientDisconnect)
+        {
+            LastFailure = info.Message;
+            Log.Error($"room service: {info.Cause}: {info.Message}");
+        }
+
+        if (InMatch)
+        {
+            return;
+        }
+
+        // The sign-in screen stays as it is (it shows why the connection failed); every other screen goes back to it.
+        if (Engine.Current.Scenes.ActiveName != "Login")
+        {
+            Engine.Current.Scenes.Load("Login");
+        }
+    }
+
+    private void OnJoinRandomFailed(RequestFailure failure) => CreateRoom();
+}

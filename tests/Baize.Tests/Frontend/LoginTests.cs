@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using Baize.Frontend;
+using Baize.Platform.Diagnostics;
+using Baize.Platform.Hosting;
+using Baize.Platform.Scenes;
+using Baize.Platform.Ui;
+using Baize.Profile;
+using Baize.Rooms;
+using Baize.Rooms.Server;
+using Baize.Scenes;
+
+namespace Baize.Tests.Frontend;
+
+public sealed class LoginTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public LoginTests()
+    {
+        Log.ToConsole = false;
+        RoomService.Reset();
+        GameScenes.RegisterAll(host.Engine);
+        host.Engine.Scenes.Register(LoginScene.Name, LoginScene.Build);
+        if (!host.Engine.Scenes.Exists("Main"))
+        {
+            host.Engine.Scenes.Register("Main", static _ => { });
+        }
+
+        RoomService.Attach(host.Engine);
+        host.Engine.Scenes.LoadNow(LoginScene.Name);
+        host.Step();
+    }
+
+    private Login Login => SceneObject.FindObjectOfType<Login>()!;
+
+    private InputField NameField => Login.usernameInput!;
+
+    private string Error => Login.errorUI!.Text;
+
+    [Fact]
+    public void EmptyNameIsRefusedAndNothingIsGranted()
+    {
+        Login.LoginToMaster(offline: true);
+        host.Step();
+
+        Assert.Equal(Login.PutYourUsername, Error);
+        Assert.Equal(LoginScene.Name, host.Engine.Scenes.ActiveName);
+        Assert.Equal(0, SavedData.GetCoins());
+        Assert.Equal(0, SavedData.GetFirstLogin());
+    }
+
+    [Fact]
+    public void OfflineSignInGrantsOnceAndOpensTheMenu()
+    {
+        NameField.Text = "Ann";
+        Login.LoginToMaster(offline: true);
+        host.Step();
+
+        Assert.Equal("Main", host.Engine.Scenes.ActiveName);
+        Assert.True(RoomService.Client.OfflineMode);
+        Assert.Equal("Ann", SavedData.GetUsername());
+        Assert.Equal(1200, SavedData.GetCoins());
+        Assert.Equal(3, SavedData.GetCue_1_Status());
+        Assert.Equal(1, SavedData.GetFirstLogin());
+
+        host.Engine.Scenes.LoadNow(LoginScene.Name);
+        host.Step();
+        Assert.Equal("Ann", NameField.Text);
+        Login.LoginToMaster(offline: true);
+        host.Step();
+        Assert.Equal(1200, SavedData.GetCoins());
+    }
+
+    [Fact]
+    public void EraseAllMakesTheNextSignInAFirstOneAgain()
+    {
+        NameField.Text = "Ann";
+        Login.LoginToMaster(offline: true);
+        host.Step();
+        SavedData.SaveCue_2_Status(3);
+        host.Engine.Scenes.LoadNow(LoginScene.Name);
+        host.Step();
+
+        Login.DeleteAll();
+        Assert.Equal(0, host.Engine.Settings.Count);
+        Assert.Equal(string.Empty, NameField.Text);
+
+        NameField.Text = "Bea";
+        Login.LoginToMaster(offline: true);
+        host.Step();
+        Assert.Equal(1200, SavedData.GetCoins());
+        Assert.Equal(3, SavedData.GetCue_1_Status());
+        Assert.Equal(0, SavedData.GetCue_2_Status());
+    }
+
+    [Fact]
+    public void OnlineSignInWaitsForTheConnectionThenOpensTheMenuWithTheName()
+    {
+        using var server = StartServer();
+        RoomService.Address = new RoomServerAddress("127.0.0.1", server.Port);
+        NameField.Text = "Cid";
+        Login.LoginToMaster(offline: false);
+        host.Step();
+
+        Assert.Equal(LoginScene.Name, host.Engine.Scenes.ActiveName);
+        Assert.True(Login.Connecting);
+        Assert.True(Login.connectingPanel!.ActiveSelf);
+
+        Assert.True(StepUntil(() => host.Engine.Scenes.ActiveName == "Main"), "the menu opens once connected");
+        Assert.False(RoomService.Client.OfflineMode);
+        Assert.Equal("Cid", RoomService.Client.DisplayName);
+        Assert.Equal(1200, SavedData.GetCoins());
+    }
+
+    [Fact]
+    public void AConnectionThatFailsSaysSoAndStaysOnTheSignIn()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(0))
+        {
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        }
+
+        RoomService.Address = new RoomServerAddress("127.0.0.1", port);
+        NameField.Text = "Dee";
+        Login.LoginToMaster(offline: false);
+
+        Assert.True(StepUntil(() => !Login.Connecting, seconds: 15), "the attempt ends");
+        Assert.Equal(LoginScene.Name, host.Engine.Scenes.ActiveName);
+        Assert.StartsWith("Could not connect", Error);
+        Assert.False(Login.connectingPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void CancelStopsWaitingAndReturnsToTheForm()
+    {
+        using var server = StartServer();
+        RoomService.Address = new RoomServerAddress("127.0.0.1", server.Port);
+        NameField.Text = "Eve";
+        Login.LoginToMaster(offline: false);
+        Login.CancelConnecting();
+        host.Step(3);
+
+        Assert.False(Login.Connecting);
+        Assert.False(Login.connectingPanel!.ActiveSelf);
+        Assert.Equal(LoginScene.Name, host.Engine.Scenes.ActiveName);
+        Assert.False(RoomService.Client.IsConnected);
+    }
+
+    public void Dispose()
+    {
+        RoomService.Reset();
+        host.Dispose();
+    }
+
+    private static RoomServer StartServer()
+    {
+        var server = new RoomServer(new RoomServerOptions { Address = "127.0.0.1", Port = 0 });
+        Assert.True(server.Start());
+        return server;
+    }
+
+    /// <summary>Runs frames until the condition holds, bounded by real time (the network runs on real time).</summary>
+    private bool StepUntil(Func<bool> condition, double seconds = 5)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            host.Step();
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(1);
+        }
+
+        return condition();
+    }
+}
