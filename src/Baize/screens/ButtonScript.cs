@@ -1,0 +1,23 @@
+using Baize.Platform;
+using Baize.Platform.Inputs;
+using Baize.Platform.Scenes;
+
+namespace Baize.Screens;
+
+/// <summary>Example-scene navigation, and the back key (Escape) quitting while held.</summary>
+public sealed class ButtonScript : Behaviour
+{
+    public void PlayButton(string GameSceneExample) => Engine.Scenes.Load("Game Scene Example");
+
+    public void MenuButton(string MainScreenExample) => Engine.Scenes.Load("Main Screen Scene");
+
+    public void CueShop(string CueShopExample) => Engine.Scenes.Load("Cue Shop Scene");
+
+    protected override void Update()
+    {
+        if (Input.GetKey(Key.Escape))
+        {
+            Engine.Device.Quit();
+        }
+    }
+}

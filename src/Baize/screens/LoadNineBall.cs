@@ -1,0 +1,11 @@
+using Baize.Platform.Scenes;
+
+namespace Baize.Screens;
+
+/// <summary>The way into the second table engine's menu, and back to sign-in.</summary>
+public sealed class LoadNineBall : Behaviour
+{
+    public void LoadSceneNineBall() => Engine.Scenes.Load("mainMenu");
+
+    public void MenuBack() => Engine.Scenes.Load("Login");
+}
