@@ -77,6 +77,13 @@ public static class BallArt
         });
     }
 
+    /// <summary>A ball icon at another size, for pictures that show a ball larger than the rack icons.</summary>
+    internal static Pixmap RenderIcon(int number, int size)
+    {
+        var surface = BallSurface.ForNumber(number);
+        return SphereShader.Render(size, d => surface.At(d, 0.012f));
+    }
+
     private static Pixmap RenderIcon(BallSurface surface) =>
         SphereShader.Render(IconSize, d => surface.At(d, 0.012f));
 

@@ -34,7 +34,7 @@ public static class MenuArt
     public static Pixmap Logo() => ArtCache.Get("menu.logo", () =>
     {
         const int w = 720, h = 240;
-        var ball = BallArt.Icon(8).Scale(170, 170);
+        var ball = BallArt.RenderIcon(8, 170);
         var logo = Supersample.Render(w, h, 2, (p, k) =>
         {
             const string word = "BAIZE";
