@@ -7,7 +7,7 @@ public sealed partial class PhysicsWorld
     private const float SupportTolerance = 1e-3f;
     private const float ApproachSpeed = 1e-4f;
     private const float RestGap = 1e-3f;
-    private const float SleepSpeed = 2e-3f;
+    private const float SleepSpeed = 0.05f;
     private const int SleepAfterSteps = 20;
     private const int KindNone = 0;
     private const int KindBall = 1;
@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
         StartSegments();
         RunEvents();
         FinishSegments();
+        SettleProppedBalls();
         MoveLooseBodies(dt);
         PushScene();
         UpdateBodyShapes();
@@ -323,7 +324,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        for (var iteration = 0; iteration < 12; iteration++)
+        for (var iteration = 0; iteration < 32; iteration++)
         {
             for (var k = 0; k < _restCount; k++)
             {
@@ -348,6 +349,22 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
+            if (!b.IsKinematic && !b.Supported && !b.Asleep)
+            {
+                b.Moving = b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A ball off the cloth that leans on something and has stopped going anywhere (slow, or held in place by a
+    /// jam of contacts) is put to sleep until something touches it.
+    /// </summary>
+    private void SettleProppedBalls()
+    {
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var b = _balls[i];
             if (b.IsKinematic || b.Supported || b.Asleep)
             {
                 continue;
@@ -355,7 +372,8 @@ public sealed partial class PhysicsWorld
 
             var slow = b.Vel.LengthSquared() < SleepSpeed * SleepSpeed
                 && b.Ang.LengthSquared() * b.Radius * b.Radius < SleepSpeed * SleepSpeed;
-            if (b.Propped && slow)
+            var stuck = Vector3.DistanceSquared(b.Pos + b.Off, b.StepStart) < 1e-10f;
+            if (b.Propped && (slow || stuck))
             {
                 if (++b.SleepSteps >= SleepAfterSteps)
                 {
@@ -368,8 +386,6 @@ public sealed partial class PhysicsWorld
             {
                 b.SleepSteps = 0;
             }
-
-            b.Moving = !b.Asleep && (b.Vel != Vector3.Zero || b.Ang != Vector3.Zero);
         }
     }
 
@@ -609,7 +625,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (_now + t < b.NextTime)
+            // On a tie a fixed surface goes first, so that a ball squeezed between balls against it is held by it.
+            if (_now + t <= b.NextTime)
             {
                 b.NextTime = _now + t;
                 b.NextKind = KindShape;
@@ -736,12 +753,19 @@ public sealed partial class PhysicsWorld
                 var n = len > 1e-9f ? d / len : Vector3.UnitX;
                 var (e, mu) = Combine(b.Ball!.Material, o.Ball!.Material);
                 var rel = b.Vel - o.Vel;
-                var hit = Collide(b, o, n, e, mu);
+
+                // A sleeping ball that is merely leaned on stays asleep and holds like a fixed surface.
+                var gentle = -Vector3.Dot(rel, n) < SleepSpeed;
+                var nudge = o.Asleep && gentle;
+                var hit = Collide(b, nudge ? null : o, n, e, mu);
                 Touch(b.Ball, o.Ball, rel, o.Pos + n * o.Radius, n);
                 b.Events++;
                 o.Events++;
-                b.Wake();
-                o.Wake();
+                if (!gentle)
+                {
+                    b.Wake();
+                    o.Wake();
+                }
                 if (hit)
                 {
                     BeginSegment(b);
@@ -805,7 +829,14 @@ public sealed partial class PhysicsWorld
     private void Deflect(PhysicsBody b, Vector3 otherChord, Vector3 n)
     {
         var vn = Vector3.Dot(b.Chord - otherChord, n);
-        if (vn < 0)
+        if (b.Events >= MaxEventsPerBody)
+        {
+            b.T0 = _now;
+            b.P0 = b.Pos;
+            b.Chord = Vector3.Zero;
+            SetSweep(b);
+        }
+        else if (vn < 0)
         {
             b.T0 = _now;
             b.P0 = b.Pos;

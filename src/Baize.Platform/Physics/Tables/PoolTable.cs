@@ -95,7 +95,7 @@ public sealed class PoolTable
 
         // The outer rail closes the pockets at the back, so a ball cannot fly out through a pocket mouth.
         const float back = 0.65f;
-        const float railHeight = 1f;
+        const float railHeight = 3f;
         const float rail = 0.5f;
         foreach (var sx in new[] { -1f, 1f })
         {
@@ -115,7 +115,7 @@ public sealed class PoolTable
             t.Catchers.Add(catcher);
         }
 
-        t.Floor = world.AddBox(new Vector3(0, -FloorDepth - 0.25f, 0), Quaternion.Identity, new Vector3(Width + 4, 0.5f, Length + 4));
+        t.Floor = world.AddBed(new Vector3(0, -FloorDepth, 0), new Vector2(Width + 40, Length + 40), 0.5f);
         t.Floor.Material = t.Cloth;
         return t;
     }
