@@ -50,16 +50,26 @@ public static class StrokeFont
         Draw(target, text, cx - (w * 0.5f), cy - (full * 0.5f), height, paint, weight, opacity);
     }
 
-    /// <summary>Distance from a point to the nearest stroke centre line of the laid-out text; for effects such as outlines and glows.</summary>
-    public static float Distance(string text, float left, float top, float height, float weight, float x, float y)
+    /// <summary>Distance from any point to the nearest stroke centre line of the laid-out text; for effects such as outlines and glows.</summary>
+    public static Func<float, float, float> DistanceField(string text, float left, float top, float height, float weight = 0.14f)
     {
-        float best = float.MaxValue;
-        foreach (var (strokes, _) in Layout(text, left, top, height, weight))
+        var glyphs = Layout(text, left, top, height, weight);
+        return (x, y) =>
         {
-            best = MathF.Min(best, GlyphDistance(x, y, strokes));
-        }
+            float best = float.MaxValue;
+            foreach (var (strokes, bounds) in glyphs)
+            {
+                // A glyph whose box is already farther than the best so far cannot be nearer.
+                float dx = MathF.Max(MathF.Max(bounds.X - x, x - bounds.Z), 0f);
+                float dy = MathF.Max(MathF.Max(bounds.Y - y, y - bounds.W), 0f);
+                if ((dx * dx) + (dy * dy) < best * best)
+                {
+                    best = MathF.Min(best, GlyphDistance(x, y, strokes));
+                }
+            }
 
-        return best;
+            return best;
+        };
     }
 
     private static List<(Vector2[][] Strokes, Vector4 Bounds)> Layout(string text, float left, float top, float height, float weight)

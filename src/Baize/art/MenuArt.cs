@@ -43,8 +43,9 @@ public static class MenuArt
             float left = (200 * k) + (((w - 210) * k) - textW) * 0.5f;
             float top = (h * k * 0.5f) - (height * (1 + weight) * 0.5f);
             StrokeFont.Draw(p, word, left + (4 * k), top + (7 * k), height, Color.FromHex(0x000000, 0.45f), weight);
+            var field = StrokeFont.DistanceField(word, left, top, height, weight);
             p.FillSdf(left - (20 * k), top - (20 * k), left + textW + (20 * k), top + height + (40 * k),
-                (x, y) => StrokeFont.Distance(word, left, top, height, weight, x, y) - (height * weight * 0.5f) - (5 * k),
+                (x, y) => field(x, y) - (height * weight * 0.5f) - (5 * k),
                 Color.FromHex(0x0B2E1C));
             StrokeFont.Draw(p, word, left, top, height,
                 LinearGradient.Vertical(top, top + height, Color.FromHex(0xFFF3C4), Color.FromHex(0xF2C94C), Color.FromHex(0xC8901A)), weight);

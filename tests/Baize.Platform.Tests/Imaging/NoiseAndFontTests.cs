@@ -115,4 +115,14 @@ public class NoiseAndFontTests
         Assert.Equal(StrokeFont.Measure("AB", 20), StrokeFont.Measure("A\u00e9B", 20));
         Assert.Equal(0f, StrokeFont.Measure("", 20));
     }
+
+    [Fact]
+    public void DistanceFieldMeasuresFromTheStrokesCentreLine()
+    {
+        // "I" is one vertical stroke; its centre line sits half a stroke in from the box's left edge.
+        var field = StrokeFont.DistanceField("I", 0, 0, 20, 0.14f);
+        Assert.Equal(0f, field(1.4f, 10), 3);
+        Assert.Equal(10f, field(11.4f, 10), 3);
+        Assert.Equal(5f, field(1.4f, 26.4f), 3);
+    }
 }
