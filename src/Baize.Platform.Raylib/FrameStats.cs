@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Baize.Platform.Raylib;
+
+/// <summary>Frame times of a run, and the time from the process's start to its first frame on screen.</summary>
+internal sealed class FrameStats
+{
+    private readonly double[] times;
+    private int count;
+    private double firstFrameAfterStart = double.NaN;
+
+    public FrameStats(int capacity) => times = new double[Math.Max(capacity, 0)];
+
+    public void Add(int frame, double seconds, DateTime? processStart)
+    {
+        if (frame == 1)
+        {
+            var start = processStart ?? Process.GetCurrentProcess().StartTime;
+            firstFrameAfterStart = (DateTime.Now - start).TotalSeconds;
+        }
+
+        if (count < times.Length)
+        {
+            times[count++] = seconds;
+        }
+    }
+
+    public string Report(int drawCalls)
+    {
+        // The first frames warm caches and upload textures: they are reported apart.
+        int skip = Math.Min(count, 10);
+        var steady = new double[count - skip];
+        Array.Copy(times, skip, steady, 0, steady.Length);
+        Array.Sort(steady);
+        double median = steady.Length > 0 ? steady[steady.Length / 2] : double.NaN;
+        double p95 = steady.Length > 0 ? steady[Math.Min(steady.Length - 1, (int)(steady.Length * 0.95))] : double.NaN;
+        double first = count > 0 ? times[0] : double.NaN;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frames {count} (first {skip} not counted): median {median * 1000:F2} ms, p95 {p95 * 1000:F2} ms; first frame {first * 1000:F1} ms; process start to first frame {firstFrameAfterStart * 1000:F0} ms; 3D draw calls {drawCalls}");
+    }
+}

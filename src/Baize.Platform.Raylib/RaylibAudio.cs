@@ -1,0 +1,226 @@
+using Raylib_cs;
+using Baize.Platform.Audio;
+using Baize.Platform.Diagnostics;
+
+namespace Baize.Platform.Raylib;
+
+/// <summary>
+/// Sound through raylib: each clip becomes a sound (from a WAV made in memory, copied by raylib), each audio source
+/// has one voice (an alias of the clip's sound, restarted at its end when it loops: music too, since a music stream
+/// would read our WAV bytes after the call that handed them over), and one-shots play on a small pool of aliases so
+/// they can overlap. With no sound device everything here is a quiet no-op.
+/// </summary>
+public sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    private const int OneShotVoices = 8;
+
+    private readonly Dictionary<object, Voice> voices = new();
+    private readonly List<Sound> aliases = new();
+    private readonly List<AudioClip> loaded = new();
+    private readonly List<object> finished = new();
+    private bool opened;
+    private int nextAlias;
+
+    public bool Ready { get; private set; }
+
+    /// <summary>Opens the sound device (the window host calls it once the window is open).</summary>
+    public void Open()
+    {
+        if (opened)
+        {
+            return;
+        }
+
+        opened = true;
+        Raylib_cs.Raylib.InitAudioDevice();
+        Ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+        Log.Info(Ready ? "sound device ready" : "no sound device: the game stays silent");
+    }
+
+    public void Play(object voice, AudioClip clip, float volume, bool loop)
+    {
+        if (!Ready)
+        {
+            return;
+        }
+
+        Stop(voice);
+        var v = new Voice(clip, loop);
+        var sound = Raylib_cs.Raylib.LoadSoundAlias(SoundOf(clip));
+        v.Sound = sound;
+        Raylib_cs.Raylib.SetSoundVolume(sound, volume);
+        Raylib_cs.Raylib.PlaySound(sound);
+
+        voices[voice] = v;
+    }
+
+    public void Stop(object voice)
+    {
+        if (!voices.Remove(voice, out var v))
+        {
+            return;
+        }
+
+        if (v.Sound is { } s)
+        {
+            Raylib_cs.Raylib.StopSound(s);
+            Raylib_cs.Raylib.UnloadSoundAlias(s);
+        }
+    }
+
+    public void Pause(object voice)
+    {
+        if (voices.TryGetValue(voice, out var v))
+        {
+            v.Paused = true;
+
+            if (v.Sound is { } s)
+            {
+                Raylib_cs.Raylib.PauseSound(s);
+            }
+        }
+    }
+
+    public void Resume(object voice)
+    {
+        if (voices.TryGetValue(voice, out var v))
+        {
+            v.Paused = false;
+
+            if (v.Sound is { } s)
+            {
+                Raylib_cs.Raylib.ResumeSound(s);
+            }
+        }
+    }
+
+    public void SetVolume(object voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v))
+        {
+
+            if (v.Sound is { } s)
+            {
+                Raylib_cs.Raylib.SetSoundVolume(s, volume);
+            }
+        }
+    }
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (!Ready)
+        {
+            return;
+        }
+
+        var sound = SoundOf(clip);
+        if (aliases.Count < OneShotVoices)
+        {
+            aliases.Add(Raylib_cs.Raylib.LoadSoundAlias(sound));
+        }
+        else
+        {
+            Raylib_cs.Raylib.StopSound(aliases[nextAlias]);
+            Raylib_cs.Raylib.UnloadSoundAlias(aliases[nextAlias]);
+            aliases[nextAlias] = Raylib_cs.Raylib.LoadSoundAlias(sound);
+        }
+
+        int slot = aliases.Count < OneShotVoices ? aliases.Count - 1 : nextAlias;
+        nextAlias = (slot + 1) % OneShotVoices;
+        Raylib_cs.Raylib.SetSoundVolume(aliases[slot], volume);
+        Raylib_cs.Raylib.PlaySound(aliases[slot]);
+    }
+
+    public void Update()
+    {
+        if (!Ready)
+        {
+            return;
+        }
+
+        finished.Clear();
+        foreach (var (key, v) in voices)
+        {
+            if (v.Sound is { } s && !v.Paused && !Raylib_cs.Raylib.IsSoundPlaying(s))
+            {
+                if (v.Loop)
+                {
+                    Raylib_cs.Raylib.PlaySound(s);
+                }
+                else
+                {
+                    finished.Add(key);
+                }
+            }
+        }
+
+        foreach (var key in finished)
+        {
+            Stop(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!opened)
+        {
+            return;
+        }
+
+        if (Ready)
+        {
+            foreach (var key in new List<object>(voices.Keys))
+            {
+                Stop(key);
+            }
+
+            foreach (var a in aliases)
+            {
+                Raylib_cs.Raylib.UnloadSoundAlias(a);
+            }
+
+            aliases.Clear();
+            foreach (var clip in loaded)
+            {
+                if (clip.BackendHandle is Sound s)
+                {
+                    Raylib_cs.Raylib.UnloadSound(s);
+                }
+
+                clip.BackendHandle = null;
+            }
+
+            loaded.Clear();
+        }
+
+        Raylib_cs.Raylib.CloseAudioDevice();
+        opened = false;
+        Ready = false;
+    }
+
+    private Sound SoundOf(AudioClip clip)
+    {
+        if (clip.BackendHandle is Sound s)
+        {
+            return s;
+        }
+
+        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(".wav", clip.EncodeWav());
+        var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+        Raylib_cs.Raylib.UnloadWave(wave);
+        clip.BackendHandle = sound;
+        loaded.Add(clip);
+        return sound;
+    }
+
+    private sealed class Voice(AudioClip clip, bool loop)
+    {
+        public AudioClip Clip { get; } = clip;
+
+        public bool Loop { get; } = loop;
+
+        public bool Paused { get; set; }
+
+        public Sound? Sound { get; set; }
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Raylib_cs;
+using Baize.Platform.Drawing;
+using Baize.Platform.Hosting;
+using RlColor = Raylib_cs.Color;
+
+namespace Baize.Platform.Raylib;
+
+/// <summary>
+/// Draws what each camera sees, in depth order: the clear, the meshes through the lighting shader, then sprites and
+/// lines. The camera's own view and projection matrices are used as they are (left-handed: the picture is the mirror
+/// of raylib's own camera), so front faces wind clockwise on screen and the GL front faces are the ones culled.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly TextureCache textures;
+    private readonly UnitMeshes meshes;
+    private readonly LitShader shader;
+    private readonly List<MeshRenderer> transparent = new();
+    private readonly List<SpriteRenderer> sprites = new();
+    private readonly Vector3[] corners = new Vector3[4];
+    private readonly Vector2[] uvs = new Vector2[4];
+    private Raylib_cs.Material material;
+    private Camera3D dummy;
+    private Vector3 eye;
+
+    public SceneRenderer(TextureCache textures, int quality)
+    {
+        this.textures = textures;
+        meshes = new UnitMeshes(quality);
+        shader = new LitShader();
+        material = Raylib_cs.Raylib.LoadMaterialDefault();
+        if (shader.IsValid)
+        {
+            material.Shader = shader.Shader;
+        }
+
+        dummy = new Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void Draw(Engine engine)
+    {
+        DrawCalls = 0;
+        var cameras = Drawing.Camera.Cameras;
+        bool cleared = false;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.Enabled || !cam.IsLive)
+            {
+                continue;
+            }
+
+            if (cam.ClearScreen || !cleared)
+            {
+                Raylib_cs.Raylib.ClearBackground(ToRl(cam.Background));
+                cleared = true;
+            }
+
+            DrawCamera(engine, cam);
+        }
+
+        if (!cleared)
+        {
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        }
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+
+    private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private static bool Sees(Drawing.Camera cam, Scenes.SceneObject o) => (cam.CullingMask & (1 << (o.Layer & 31))) != 0;
+
+    private unsafe void DrawCamera(Engine engine, Drawing.Camera cam)
+    {
+        eye = cam.Transform.Position;
+        Raylib_cs.Raylib.BeginMode3D(dummy);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        if (shader.IsValid)
+        {
+            shader.SetScene(engine.Render, eye);
+        }
+
+        var lists = engine.DrawLists;
+        transparent.Clear();
+        var all = lists.Meshes;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var m = all[i];
+            if (!m.Visible || !Sees(cam, m.SceneObject))
+            {
+                continue;
+            }
+
+            if (m.Material.Color.A < 0.999f)
+            {
+                transparent.Add(m);
+                continue;
+            }
+
+            DrawMesh(m);
+        }
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
+            Rlgl.DisableDepthMask();
+            foreach (var m in transparent)
+            {
+                DrawMesh(m);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawLines(cam, lists);
+        DrawSprites(cam, lists);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private unsafe void DrawMesh(MeshRenderer m)
+    {
+        var mat = m.Material;
+        Texture2D tex = mat.Texture is { } t ? textures.Get(t) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+        if (shader.IsValid)
+        {
+            shader.SetMaterial(mat);
+        }
+
+        Raylib_cs.Raylib.DrawMesh(meshes[m.Mesh], material, Matrix4x4.Transpose(m.Transform.WorldMatrix));
+        DrawCalls++;
+    }
+
+    private void DrawLines(Drawing.Camera cam, DrawLists lists)
+    {
+        var lines = lists.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.Visible || !Sees(cam, line.SceneObject))
+            {
+                continue;
+            }
+
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            line.GetRibbonEdges(0, eye, out var l0, out var r0);
+            var c0 = line.ColorAt(0f);
+            for (int p = 1; p < line.PositionCount; p++)
+            {
+                line.GetRibbonEdges(p, eye, out var l1, out var r1);
+                var c1 = line.ColorAt(line.FractionAt(p));
+                Vertex(l0, c0);
+                Vertex(l1, c1);
+                Vertex(r1, c1);
+                Vertex(r0, c0);
+                l0 = l1;
+                r0 = r1;
+                c0 = c1;
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void DrawSprites(Drawing.Camera cam, DrawLists lists)
+    {
+        sprites.Clear();
+        var all = lists.Sprites;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].Visible && Sees(cam, all[i].SceneObject))
+            {
+                sprites.Add(all[i]);
+            }
+        }
+
+        if (sprites.Count == 0)
+        {
+            return;
+        }
+
+        sprites.Sort(CompareSprites);
+        foreach (var s in sprites)
+        {
+            var tex = textures.Get(s.Sprite!.Texture);
+            s.GetWorldCorners(corners);
+            s.GetUvs(uvs);
+            var c = s.Color;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+            for (int k = 0; k < 4; k++)
+            {
+                Rlgl.TexCoord2f(uvs[k].X, uvs[k].Y);
+                Rlgl.Vertex3f(corners[k].X, corners[k].Y, corners[k].Z);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private int CompareSprites(SpriteRenderer a, SpriteRenderer b)
+    {
+        int c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye));
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Raylib_cs;
+using Baize.Platform.Drawing;
+
+namespace Baize.Platform.Raylib;
+
+/// <summary>
+/// The unit shapes, built here rather than by raylib so that their texture layout and winding suit our left-handed
+/// view: triangles wind clockwise as seen from outside (front faces), the sphere's texture is equirectangular with the
+/// north pole at +y and longitude running so that pictures read the right way round.
+/// </summary>
+internal sealed class UnitMeshes : IDisposable
+{
+    private readonly Mesh[] meshes = new Mesh[4];
+
+    public UnitMeshes(int quality)
+    {
+        int rings = quality >= 3 ? 28 : quality >= 1 ? 18 : 12;
+        meshes[(int)MeshKind.Sphere] = Sphere(rings, rings * 2);
+        meshes[(int)MeshKind.Box] = Box();
+        meshes[(int)MeshKind.Plane] = Plane();
+        meshes[(int)MeshKind.Cylinder] = Cylinder(rings * 2);
+    }
+
+    public Mesh this[MeshKind kind] => meshes[(int)kind];
+
+    public void Dispose()
+    {
+        foreach (var m in meshes)
+        {
+            Raylib_cs.Raylib.UnloadMesh(m);
+        }
+    }
+
+    private static Mesh Sphere(int rings, int segments)
+    {
+        var b = new Builder();
+        for (int r = 0; r <= rings; r++)
+        {
+            float v = r / (float)rings;
+            float lat = (MathF.PI / 2f) - (v * MathF.PI);
+            for (int s = 0; s <= segments; s++)
+            {
+                float u = s / (float)segments;
+                float lon = u * MathF.PI * 2f;
+                var n = new Vector3(MathF.Cos(lat) * MathF.Sin(lon), MathF.Sin(lat), -MathF.Cos(lat) * MathF.Cos(lon));
+                b.Vertex(n * 0.5f, n, new Vector2(u, v));
+            }
+        }
+
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int a = (r * row) + s, c = a + row;
+                b.Quad(a, a + 1, c + 1, c);
+            }
+        }
+
+        return b.Build();
+    }
+
+    private static Mesh Box()
+    {
+        var b = new Builder();
+        Span<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in normals)
+        {
+            Face(b, n);
+        }
+
+        return b.Build();
+    }
+
+    /// <summary>A square face of the unit cube with outward normal <paramref name="n"/>.</summary>
+    private static void Face(Builder b, Vector3 n)
+    {
+        var up = MathF.Abs(n.Y) > 0.5f ? new Vector3(0, 0, n.Y > 0 ? 1 : -1) : Vector3.UnitY;
+        // Seen from outside (looking along -n) with up pointing up, right is cross(n, up) in a left-handed frame.
+        var right = Vector3.Cross(n, up);
+        var c = n * 0.5f;
+        int i = b.Count;
+        b.Vertex(c - (right * 0.5f) + (up * 0.5f), n, new Vector2(0, 0));
+        b.Vertex(c + (right * 0.5f) + (up * 0.5f), n, new Vector2(1, 0));
+        b.Vertex(c + (right * 0.5f) - (up * 0.5f), n, new Vector2(1, 1));
+        b.Vertex(c - (right * 0.5f) - (up * 0.5f), n, new Vector2(0, 1));
+        b.Quad(i, i + 1, i + 2, i + 3);
+    }
+
+    private static Mesh Plane()
+    {
+        var b = new Builder();
+        var n = Vector3.UnitY;
+        b.Vertex(new Vector3(-0.5f, 0, 0.5f), n, new Vector2(0, 0));
+        b.Vertex(new Vector3(0.5f, 0, 0.5f), n, new Vector2(1, 0));
+        b.Vertex(new Vector3(0.5f, 0, -0.5f), n, new Vector2(1, 1));
+        b.Vertex(new Vector3(-0.5f, 0, -0.5f), n, new Vector2(0, 1));
+        b.Quad(0, 1, 2, 3);
+        return b.Build();
+    }
+
+    private static Mesh Cylinder(int segments)
+    {
+        var b = new Builder();
+        for (int s = 0; s <= segments; s++)
+        {
+            float u = s / (float)segments, a = u * MathF.PI * 2f;
+            var n = new Vector3(MathF.Sin(a), 0, -MathF.Cos(a));
+            b.Vertex((n * 0.5f) + new Vector3(0, 0.5f, 0), n, new Vector2(u, 0));
+            b.Vertex((n * 0.5f) - new Vector3(0, 0.5f, 0), n, new Vector2(u, 1));
+        }
+
+        for (int s = 0; s < segments; s++)
+        {
+            int i = s * 2;
+            b.Quad(i, i + 2, i + 3, i + 1);
+        }
+
+        Cap(b, segments, 0.5f);
+        Cap(b, segments, -0.5f);
+        return b.Build();
+    }
+
+    private static void Cap(Builder b, int segments, float y)
+    {
+        var n = new Vector3(0, MathF.Sign(y), 0);
+        int centre = b.Count;
+        b.Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        for (int s = 0; s <= segments; s++)
+        {
+            float a = s / (float)segments * MathF.PI * 2f;
+            float x = MathF.Sin(a) * 0.5f, z = -MathF.Cos(a) * 0.5f;
+            b.Vertex(new Vector3(x, y, z), n, new Vector2(0.5f + x, 0.5f - z));
+        }
+
+        for (int s = 0; s < segments; s++)
+        {
+            b.Triangle(centre, centre + 1 + s, centre + 2 + s, n);
+        }
+    }
+
+    private sealed class Builder
+    {
+        private readonly List<Vector3> positions = new();
+        private readonly List<Vector3> normals = new();
+        private readonly List<Vector2> uvs = new();
+        private readonly List<ushort> indices = new();
+
+        public int Count => positions.Count;
+
+        public void Vertex(Vector3 p, Vector3 n, Vector2 uv)
+        {
+            positions.Add(p);
+            normals.Add(n);
+            uvs.Add(uv);
+        }
+
+        /// <summary>A quad a-b-c-d; flips the winding where needed so that it faces along its normals.</summary>
+        public void Quad(int a, int b, int c, int d)
+        {
+            Triangle(a, b, c, normals[a] + normals[b] + normals[c]);
+            Triangle(a, c, d, normals[a] + normals[c] + normals[d]);
+        }
+
+        public void Triangle(int a, int b, int c, Vector3 outward)
+        {
+            var cross = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            if (cross.LengthSquared() < 1e-14f)
+            {
+                return;
+            }
+
+            // Faces whose geometric normal points outwards are the front faces of the left-handed view.
+            if (Vector3.Dot(cross, outward) < 0)
+            {
+                (b, c) = (c, b);
+            }
+
+            indices.Add((ushort)a);
+            indices.Add((ushort)b);
+            indices.Add((ushort)c);
+        }
+
+        public unsafe Mesh Build()
+        {
+            var mesh = new Mesh(positions.Count, indices.Count / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            var v = mesh.VerticesAs<Vector3>();
+            var n = mesh.NormalsAs<Vector3>();
+            var t = mesh.TexCoordsAs<Vector2>();
+            var ix = mesh.IndicesAs<ushort>();
+            for (int i = 0; i < positions.Count; i++)
+            {
+                v[i] = positions[i];
+                n[i] = normals[i];
+                t[i] = uvs[i];
+            }
+
+            for (int i = 0; i < indices.Count; i++)
+            {
+                ix[i] = indices[i];
+            }
+
+            Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+            return mesh;
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Baize.Platform.Diagnostics;
+using Baize.Platform.Hosting;
+
+namespace Baize.Platform.Raylib;
+
+/// <summary>
+/// Runs an engine in a raylib window: one engine frame, then drawing, until the window is closed or the game asks to
+/// quit. Checks first that a display can be reached, so that a machine without one gets a message, not a crash.
+/// </summary>
+public static class WindowHost
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 3;
+    public const int ExitScreenshotFailed = 4;
+
+    /// <summary>Runs until closed; returns the process exit code.</summary>
+    public static int Run(Engine engine, WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            string message = $"Baize needs a graphical display: {problem}";
+            Log.Error(message);
+            if (!Log.ToConsole)
+            {
+                Console.Error.WriteLine(message);
+            }
+
+            return ExitNoDisplay;
+        }
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (engine.Render.QualityLevel >= 2)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (!options.Uncapped && engine.Display.TargetFrameRate <= 0)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Log.Error("Baize needs a graphical display: the window could not be opened");
+            return ExitNoDisplay;
+        }
+
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(640, 360);
+        if (engine.Input.Source is RaylibInput input)
+        {
+            input.WindowOpen = true;
+        }
+
+        var audio = engine.Audio.Backend as RaylibAudio;
+        audio?.Open();
+        int code = ExitOk;
+        using (var textures = new TextureCache())
+        using (var scene = new SceneRenderer(textures, engine.Render.QualityLevel))
+        using (var ui = new UiRenderer(textures))
+        {
+            code = Loop(engine, options, scene, ui, audio);
+        }
+
+        if (engine.Input.Source is RaylibInput open)
+        {
+            open.WindowOpen = false;
+        }
+
+        audio?.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        return code;
+    }
+
+    private static int Loop(Engine engine, WindowOptions options, SceneRenderer scene, UiRenderer ui, RaylibAudio? audio)
+    {
+        int capacity = Math.Max(options.MaxFrames, options.ScreenshotPath is null ? 0 : options.ScreenshotFrame);
+        var stats = new FrameStats(options.PrintFrameStats ? Math.Max(capacity, 1) : 0);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0;
+        int fps = int.MinValue;
+        int code = ExitOk;
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.QuitRequested && !engine.Device.QuitRequested)
+        {
+            int want = options.Uncapped ? 0 : Math.Max(0, engine.Display.TargetFrameRate);
+            if (want != fps)
+            {
+                fps = want;
+                Raylib_cs.Raylib.SetTargetFPS(fps);
+            }
+
+            double start = clock.Elapsed.TotalSeconds;
+            float dt = frames == 0 ? 1f / 60f : (float)(start - last);
+            last = start;
+            engine.Display.Resize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            engine.Frame(dt);
+            audio?.Update();
+            Raylib_cs.Raylib.BeginDrawing();
+            scene.Draw(engine);
+            ui.Draw(engine);
+            frames++;
+            bool capture = options.ScreenshotPath is not null && frames >= options.ScreenshotFrame;
+            if (capture)
+            {
+                code = Capture(options.ScreenshotPath!) ? ExitOk : ExitScreenshotFailed;
+            }
+
+            Raylib_cs.Raylib.EndDrawing();
+            stats.Add(frames, clock.Elapsed.TotalSeconds - start, options.ProcessStart);
+            if (capture || (options.MaxFrames > 0 && frames >= options.MaxFrames))
+            {
+                break;
+            }
+        }
+
+        if (options.PrintFrameStats)
+        {
+            Console.WriteLine(stats.Report(scene.DrawCalls));
+        }
+
+        return code;
+    }
+
+    private static bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        bool ok = Raylib_cs.Raylib.ExportImage(image, full);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (ok)
+        {
+            Log.Info($"screenshot saved to {full}");
+        }
+        else
+        {
+            Log.Error($"screenshot could not be saved to {full}");
+        }
+
+        return ok;
+    }
+}
