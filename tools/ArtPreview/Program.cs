@@ -57,6 +57,11 @@ for (int i = 0; i < AvatarArt.Count; i++)
 }
 
 pictures.Add(("avatar_computer", AvatarArt.Computer));
+foreach (var button in Enum.GetValues<ButtonColor>())
+{
+    pictures.Add(($"ui_button_{button.ToString().ToLowerInvariant()}", () => UiArt.Button(button)));
+}
+
 pictures.AddRange(
 [
     ("icon_spin", IconArt.SpinIcon), ("icon_spin_ball", IconArt.SpinBall), ("icon_spin_dot", IconArt.SpinDot),
@@ -65,7 +70,8 @@ pictures.AddRange(
     ("icon_music", IconArt.MusicNote), ("icon_music_off", IconArt.MusicOff), ("icon_chat_bubble", IconArt.ChatBubble),
     ("icon_timer_ring", IconArt.TimerRing), ("icon_prev", IconArt.PrevArrow), ("icon_next", IconArt.NextArrow),
     ("icon_play", IconArt.Play), ("icon_cart", IconArt.ShopCart), ("icon_trophy", IconArt.Trophy), ("icon_lock", IconArt.Lock),
-    ("icon_power_meter", IconArt.PowerMeter), ("menu_background", () => MenuArt.Background()), ("logo", MenuArt.Logo),
+    ("icon_power_meter", IconArt.PowerMeter), ("icon_power_handle", IconArt.PowerHandle), ("icon_pocket_marker", IconArt.PocketMarker),
+    ("icon_chat", IconArt.ChatIcon), ("ui_panel", UiArt.Panel), ("ui_dot", UiArt.Dot), ("menu_background", () => MenuArt.Background()), ("logo", MenuArt.Logo),
 ]);
 
 var made = new Dictionary<string, Pixmap>();
@@ -106,7 +112,7 @@ foreach (var clip in clips)
 
 Sheet("sheet_balls", 8, 128, Color.FromHex(0x1B7444), Enumerable.Range(0, 16).Select(n => made[$"ball_{n:00}_icon"]));
 Sheet("sheet_avatars", 6, 128, Color.FromHex(0x222831), made.Where(p => p.Key.StartsWith("avatar_", StringComparison.Ordinal)).Select(p => p.Value));
-Sheet("sheet_icons", 8, 128, Color.FromHex(0x1F5C3A), made.Where(p => p.Key.StartsWith("icon_", StringComparison.Ordinal) || p.Key.StartsWith("ball_s", StringComparison.Ordinal)).Select(p => p.Value));
+Sheet("sheet_icons", 8, 128, Color.FromHex(0x1F5C3A), made.Where(p => p.Key.StartsWith("icon_", StringComparison.Ordinal) || p.Key.StartsWith("ui_", StringComparison.Ordinal)).Select(p => p.Value));
 Console.WriteLine($"written to {Path.GetFullPath(dir)}");
 return 0;
 

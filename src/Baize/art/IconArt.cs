@@ -78,6 +78,40 @@ public static class IconArt
         p.FillRing(c, c, 59 * k, 4 * k, Color.FromHex(0xFFFFFF, 0.9f));
     }));
 
+    /// <summary>The pocket-call marker (128x128, white): a disc with an arrow into the pocket; the match tints it green or red.</summary>
+    public static Pixmap PocketMarker() => ArtCache.Get("icon.pocketmark", () => Supersample.Render(128, 128, 2, (p, k) =>
+    {
+        float c = 64 * k;
+        p.FillCircle(c, c, 58 * k, Color.FromHex(0xFFFFFF, 0.55f));
+        p.FillRing(c, c, 56 * k, 6 * k, Color.White);
+        p.DrawLine(c, 34 * k, c, 80 * k, 10 * k, Color.White);
+        p.StrokePolyline(Pts(k, 44, 66, 64, 88, 84, 66), 10 * k, Color.White);
+    }));
+
+    /// <summary>The chat button: a speech bubble with three dots (96x96, white).</summary>
+    public static Pixmap ChatIcon() => Glyph("chaticon", 96, (p, k, paint) =>
+    {
+        p.FillSdf(0, 0, 96 * k, 96 * k, (x, y) => MathF.Min(
+            Sdf.RoundedRect(x, y, 10 * k, 16 * k, 76 * k, 52 * k, 18 * k),
+            Sdf.Polygon(x, y, Pts(k, 24, 60, 44, 60, 18, 84))), paint);
+        foreach (float x in (float[])[30, 48, 66])
+        {
+            EraseCircle(p, x * k, 42 * k, 5.5f * k);
+        }
+    });
+
+    /// <summary>The power slider's handle (96x48): a rounded grip with ridges.</summary>
+    public static Pixmap PowerHandle() => ArtCache.Get("icon.powerhandle", () => Supersample.Render(96, 48, 2, (p, k) =>
+    {
+        p.FillRoundedRect(4 * k, 7 * k, 88 * k, 38 * k, 16 * k, Color.FromHex(0x000000, 0.35f));
+        p.FillRoundedRect(4 * k, 4 * k, 88 * k, 36 * k, 16 * k, LinearGradient.Vertical(4 * k, 40 * k,
+            Color.FromHex(0xFAFAFA), Color.FromHex(0xC9CED6)));
+        foreach (float x in (float[])[36, 48, 60])
+        {
+            p.DrawLine(x * k, 13 * k, x * k, 31 * k, 3 * k, Color.FromHex(0x7A828C));
+        }
+    }));
+
     /// <summary>A gold coin (128x128).</summary>
     public static Pixmap Coin() => ArtCache.Get("icon.coin", () => Supersample.Render(128, 128, 2, (p, k) =>
     {

@@ -64,7 +64,7 @@ public static class SoundArt
         for (int i = 0; i < 5; i++)
         {
             double f = rnd.Range(1500, 2300);
-            SoundKit.Strike(buf, t, [(f, 1, 0.008), (f * 1.6, 0.5, 0.005), (f * 0.4, 0.4, 0.012)], level);
+            SoundKit.Strike(buf, t, [(f, 1, 0.008), (f * 1.6, 0.5, 0.005), (f * 0.4, 0.4, 0.012)], level, attack: 14);
             t += gap * rnd.Range(0.8f, 1.2f);
             gap *= 0.72;
             level *= 0.62f;

@@ -8,7 +8,8 @@ internal static class SoundKit
     public const int Rate = 44100;
 
     /// <summary>Adds decaying sine partials (a struck body) starting at <paramref name="start"/> seconds.</summary>
-    public static void Strike(float[] buf, double start, ReadOnlySpan<(double Freq, double Amp, double Decay)> partials, float gain = 1f, bool wrap = false)
+    /// <param name="attack">Onset ramp in samples: a couple for hard ivory-like hits, more for softer ones.</param>
+    public static void Strike(float[] buf, double start, ReadOnlySpan<(double Freq, double Amp, double Decay)> partials, float gain = 1f, bool wrap = false, double attack = 2)
     {
         int s0 = (int)(start * Rate);
         foreach (var (freq, amp, decay) in partials)
@@ -29,9 +30,8 @@ internal static class SoundKit
 
                 double t = i / (double)Rate;
 
-                // A two-sample ramp keeps the onset from clicking digitally while leaving the attack sharp.
-                double attack = Math.Min(1, i / 2.0);
-                buf[j] += (float)(Math.Sin(w * i) * amp * Math.Exp(-t / decay) * attack * gain);
+                double ramp = Math.Min(1, i / attack);
+                buf[j] += (float)(Math.Sin(w * i) * amp * Math.Exp(-t / decay) * ramp * gain);
             }
         }
     }

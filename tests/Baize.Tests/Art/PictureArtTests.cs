@@ -94,6 +94,7 @@ public class PictureArtTests
     {
         "spin", "spinball", "spindot", "warning", "target", "ghost", "coin", "back", "prev", "next", "gear", "music", "musicoff",
         "play", "cart", "lock", "trophy", "chat", "timer", "power", "pocket", "diamond", "trough", "background", "logo",
+        "pocketmark", "chaticon", "powerhandle", "panel", "dot", "button",
     };
 
     [Theory]
@@ -119,6 +120,23 @@ public class PictureArtTests
         Assert.True(MeanDifference(IconArt.MusicNote(), IconArt.MusicOff()) > 3);
         var mirrored = IconArt.PrevArrow().FlipHorizontal();
         Assert.True(MeanDifference(mirrored, IconArt.NextArrow()) < 3);
+    }
+
+    [Fact]
+    public void ButtonsShareAShapeAndDifferInColour()
+    {
+        var colours = Enum.GetValues<ButtonColor>();
+        for (int a = 0; a < colours.Length; a++)
+        {
+            var pa = UiArt.Button(colours[a]);
+            Assert.Equal((UiArt.ButtonWidth, UiArt.ButtonHeight), (pa.Width, pa.Height));
+            for (int b = a + 1; b < colours.Length; b++)
+            {
+                var pb = UiArt.Button(colours[b]);
+                Assert.True(Distance(pa.GetPixel(160, 70), pb.GetPixel(160, 70)) > 0.1, $"{colours[a]} and {colours[b]} look alike");
+                Assert.Equal(pa.GetPixel(1, 1).A, pb.GetPixel(1, 1).A);
+            }
+        }
     }
 
     [Fact]
@@ -158,6 +176,12 @@ public class PictureArtTests
         "trough" => TableArt.RackTrough(),
         "background" => MenuArt.Background(),
         "logo" => MenuArt.Logo(),
+        "pocketmark" => IconArt.PocketMarker(),
+        "chaticon" => IconArt.ChatIcon(),
+        "powerhandle" => IconArt.PowerHandle(),
+        "panel" => UiArt.Panel(),
+        "dot" => UiArt.Dot(),
+        "button" => UiArt.Button(ButtonColor.Green),
         _ => throw new ArgumentException(name),
     };
 
