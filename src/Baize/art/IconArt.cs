@@ -25,18 +25,17 @@ public static class IconArt
     {
         var p = SphereShader.Render(512, _ => Ivory, 0f, 0.02f, 0.7f);
         var mark = Color.FromHex(0x5A6470, 0.55f);
-        Supersample.Render(512, 512, 2, (o, k) =>
+        var marks = Supersample.Render(512, 512, 2, (o, k) =>
         {
             float c = 256 * k;
-            foreach (float r in (float[])[62, 124, 186])
-            {
-                o.FillRing(c, c, r * k, 3 * k, mark);
-            }
 
-            o.DrawLine(c, 30 * k, c, 482 * k, 2.5f * k, mark);
-            o.DrawLine(30 * k, c, 482 * k, c, 2.5f * k, mark);
+            // Rings and cross as one shape, so the translucent lines do not darken where they cross.
+            o.FillSdf(0, 0, 512 * k, 512 * k, (x, y) => MathF.Min(
+                MathF.Min(MathF.Min(Sdf.Ring(x, y, c, c, 62 * k, 3 * k), Sdf.Ring(x, y, c, c, 124 * k, 3 * k)), Sdf.Ring(x, y, c, c, 186 * k, 3 * k)),
+                MathF.Min(Sdf.Segment(x, y, c, 30 * k, c, 482 * k), Sdf.Segment(x, y, 30 * k, c, 482 * k, c)) - (1.25f * k)), mark);
             o.FillRing(c, c, 246 * k, 4 * k, Color.FromHex(0x000000, 0.25f));
-        }).Also(o => p.Blit(o, 0, 0));
+        });
+        p.Blit(marks, 0, 0);
         return p;
     });
 
