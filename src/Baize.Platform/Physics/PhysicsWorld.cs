@@ -72,6 +72,8 @@ public sealed partial class PhysicsWorld
     private int _looseCount;
     private PhysicsShape[] _solids = [];
     private int _solidCount;
+    private PhysicsShape[] _beds = [];
+    private int _bedCount;
     private PhysicsShape[] _triggers = [];
     private int _triggerCount;
     private PhysicsShape[] _bodyShapes = [];
@@ -358,7 +360,7 @@ public sealed partial class PhysicsWorld
         }
 
         _layoutDirty = false;
-        _ballCount = _looseCount = _solidCount = _triggerCount = _bodyShapeCount = 0;
+        _ballCount = _looseCount = _solidCount = _triggerCount = _bodyShapeCount = _bedCount = 0;
         Grow(ref _balls, _bodies.Count);
         Grow(ref _loose, _bodies.Count);
         for (var i = 0; i < _bodies.Count; i++)
@@ -379,6 +381,7 @@ public sealed partial class PhysicsWorld
         Grow(ref _solids, _shapes.Count);
         Grow(ref _triggers, _shapes.Count);
         Grow(ref _bodyShapes, _shapes.Count);
+        Grow(ref _beds, _shapes.Count);
         for (var i = 0; i < _shapes.Count; i++)
         {
             var s = _shapes[i];
@@ -394,6 +397,10 @@ public sealed partial class PhysicsWorld
             else if (s.Body is null || s.Body.Ball != s)
             {
                 _solids[_solidCount++] = s;
+                if (s.Kind == ShapeKind.Bed)
+                {
+                    _beds[_bedCount++] = s;
+                }
             }
         }
     }

@@ -29,15 +29,6 @@ public sealed partial class PhysicsWorld
         public Vector3 Normal;
     }
 
-    private struct PairOrder : IComparer<PairRecord>
-    {
-        public readonly int Compare(PairRecord x, PairRecord y)
-        {
-            var c = x.Key.CompareTo(y.Key);
-            return c != 0 ? c : x.Seq.CompareTo(y.Seq);
-        }
-    }
-
     private static long PairKey(PhysicsShape a, PhysicsShape b) => ((long)a.Id << 32) | (uint)b.Id;
 
     private void BeginReports()
@@ -88,6 +79,11 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _prevContacts.Count; i++)
         {
             var p = _prevContacts[i];
+            if (OnItsBed(p.A, p.B) || OnItsBed(p.B, p.A))
+            {
+                continue;
+            }
+
             if (StillTouching(p.A, p.B, out var rel, out var point, out var n))
             {
                 Touch(p.A, p.B, rel, point, n);
@@ -98,6 +94,10 @@ public sealed partial class PhysicsWorld
         Merge(_prevContacts, _curContacts, ReportKind.ContactBegin, ReportKind.ContactStay, ReportKind.ContactEnd);
         (_prevContacts, _curContacts) = (_curContacts, _prevContacts);
     }
+
+    /// <summary>The ball rests on this bed and has been noted already.</summary>
+    private static bool OnItsBed(PhysicsShape ball, PhysicsShape bed) =>
+        bed.Kind == ShapeKind.Bed && ball.Body is { Supported: true } b && b.Ball == ball && b.Bed == bed;
 
     private static bool IsBall(PhysicsShape s) => s.Body is { } b && b.Ball == s;
 
@@ -207,6 +207,7 @@ public sealed partial class PhysicsWorld
         _curTriggers.Add(new PairRecord { Key = PairKey(a, b), Seq = _curTriggers.Count, A = a, B = b });
     }
 
+    /// <summary>Orders by pair, first record first, and keeps one record per pair. The lists arrive nearly sorted.</summary>
     private static void SortUnique(List<PairRecord> list)
     {
         if (list.Count < 2)
@@ -215,7 +216,24 @@ public sealed partial class PhysicsWorld
         }
 
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        span.Sort(new PairOrder());
+        for (var i = 1; i < span.Length; i++)
+        {
+            if (Before(span[i - 1], span[i]))
+            {
+                continue;
+            }
+
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && Before(item, span[j]))
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
+        }
+
         var w = 1;
         for (var i = 1; i < span.Length; i++)
         {
@@ -227,6 +245,8 @@ public sealed partial class PhysicsWorld
 
         list.RemoveRange(w, list.Count - w);
     }
+
+    private static bool Before(in PairRecord x, in PairRecord y) => x.Key < y.Key || (x.Key == y.Key && x.Seq < y.Seq);
 
     private void Merge(List<PairRecord> prev, List<PairRecord> cur, ReportKind begin, ReportKind stay, ReportKind end)
     {

@@ -158,10 +158,10 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        for (var i = 0; i < _solidCount; i++)
+        for (var i = 0; i < _bedCount; i++)
         {
-            var s = _solids[i];
-            if (s.Kind != ShapeKind.Bed || MathF.Abs(b.Pos.Y - r - s.BedTop) > SupportTolerance || !OverBed(s, b.Pos))
+            var s = _beds[i];
+            if (MathF.Abs(b.Pos.Y - r - s.BedTop) > SupportTolerance || !OverBed(s, b.Pos))
             {
                 continue;
             }

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Baize.Physics.Bench.TableBenchmarks).Assembly).Run(args);
