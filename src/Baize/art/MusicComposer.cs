@@ -27,6 +27,10 @@ internal static class MusicComposer
         ([53, 57, 60, 62], 38), // Dm7
         ([53, 55, 58, 62], 31), // Gm7
         ([53, 55, 58, 60], 36), // C7sus4
+        ([53, 57, 60, 64], 38), // Dm9
+        ([50, 53, 57, 62], 34), // Bbmaj7, open
+        ([53, 57, 60, 64], 33), // Fmaj7 over A
+        ([53, 55, 58, 62], 31), // Gm7
         ([53, 57, 58, 62], 34), // Bbmaj7
         ([52, 55, 57, 60], 33), // Am7
         ([55, 57, 58, 62], 31), // Gm9
@@ -127,7 +131,7 @@ internal static class MusicComposer
     private static void Melody(List<Part> parts, ArtRandom rnd)
     {
         // How busy each four-bar phrase is; the first and fourth breathe more.
-        double[] density = [0.55, 0.9, 0.8, 0.45, 0.95, 0.7];
+        double[] density = [0.55, 0.9, 0.8, 0.45, 0.95, 0.7, 0.85, 0.6];
         int current = 72;
         for (int bar = 0; bar < Bars; bar++)
         {
@@ -196,7 +200,7 @@ internal static class MusicComposer
     private static void Arpeggio(List<Part> parts, ArtRandom rnd)
     {
         var env = new Adsr(0.01, 0.25, 0.2, 0.4);
-        foreach (int phrase in (int[])[2, 4])
+        foreach (int phrase in (int[])[2, 5])
         {
             for (int bar = phrase * 4; bar < (phrase + 1) * 4; bar++)
             {

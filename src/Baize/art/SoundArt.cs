@@ -168,7 +168,7 @@ public static class SoundArt
         return Finish("lose_sting", buf, 0.7f);
     });
 
-    /// <summary>The background music: a calm loop of about 80 seconds whose end runs straight into its start.</summary>
+    /// <summary>The background music: a calm loop of about 107 seconds whose end runs straight into its start.</summary>
     public static AudioClip Music(int seed = ArtSeeds.Default) =>
         ArtCache.Get($"snd.music.{seed}", () => new AudioClip("music", SampleRate, MusicComposer.Compose(seed)));
 
