@@ -29,6 +29,8 @@ internal struct ShapePaint
 /// <summary>
 /// Antialiased flat shapes in window pixels, built as triangles with a one-pixel feathered rim (so they are smooth
 /// without multisampling and stay in raylib's batch): rounded rectangles, circles, outlines, soft shadows, pie fills.
+/// Everything goes out as quads (a triangle repeats its last corner): raylib starts a new draw call in quad mode when
+/// the texture changes, so triangles in between would be drawn as quads.
 /// </summary>
 internal static class Shapes
 {
@@ -52,9 +54,9 @@ internal static class Shapes
         Contour(r, baseR, -half, seg, inner);
         Contour(r, baseR, half, seg, outer);
         var centre = r.Center;
-        Rlgl.CheckRenderBatchLimit(n * 9);
+        Rlgl.CheckRenderBatchLimit(n * 8);
         Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -62,9 +64,8 @@ internal static class Shapes
             Vertex(inner[j], paint, 1f);
             Vertex(inner[i], paint, 1f);
             Vertex(inner[i], paint, 1f);
-            Vertex(inner[j], paint, 1f);
-            Vertex(outer[j], paint, 0f);
             Vertex(inner[i], paint, 1f);
+            Vertex(inner[j], paint, 1f);
             Vertex(outer[j], paint, 0f);
             Vertex(outer[i], paint, 0f);
         }
@@ -135,22 +136,15 @@ internal static class Shapes
             pts[k++] = Boundary(a, hw, hh, c, clockwise, ellipse);
         }
 
-        Rlgl.CheckRenderBatchLimit(k * 3);
+        Rlgl.CheckRenderBatchLimit(k * 4);
         Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i + 1 < k; i++)
         {
             Vertex(c, paint, 1f);
-            if (clockwise)
-            {
-                Vertex(pts[i], paint, 1f);
-                Vertex(pts[i + 1], paint, 1f);
-            }
-            else
-            {
-                Vertex(pts[i + 1], paint, 1f);
-                Vertex(pts[i], paint, 1f);
-            }
+            Vertex(pts[i], paint, 1f);
+            Vertex(pts[i + 1], paint, 1f);
+            Vertex(pts[i + 1], paint, 1f);
         }
 
         Rlgl.End();
@@ -160,17 +154,15 @@ internal static class Shapes
     /// <summary>A plain textured or coloured rectangle (no feather: for pictures that fill their rectangle).</summary>
     public static void Rect(RectF r, in ShapePaint paint, uint texture)
     {
-        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         var a = new Vector2(r.X, r.Y);
         var b = new Vector2(r.Right, r.Y);
         var c = new Vector2(r.Right, r.Bottom);
         var d = new Vector2(r.X, r.Bottom);
         Vertex(a, paint, 1f);
         Vertex(d, paint, 1f);
-        Vertex(c, paint, 1f);
-        Vertex(a, paint, 1f);
         Vertex(c, paint, 1f);
         Vertex(b, paint, 1f);
         Rlgl.End();
@@ -189,13 +181,11 @@ internal static class Shapes
 
         var n = new Vector2(-dir.Y, dir.X) / len * (width / 2f);
         var paint = ShapePaint.Flat(color, new RectF(0, 0, 1, 1));
-        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Vertex(a + n, paint, 1f);
         Vertex(a - n, paint, 1f);
-        Vertex(b - n, paint, 1f);
-        Vertex(a + n, paint, 1f);
         Vertex(b - n, paint, 1f);
         Vertex(b + n, paint, 1f);
         Rlgl.End();
@@ -221,16 +211,14 @@ internal static class Shapes
         Span<Vector2> outer = stackalloc Vector2[4 * (MaxSegments + 1)];
         Contour(r, baseR, dIn, seg, inner);
         Contour(r, baseR, dOut, seg, outer);
-        Rlgl.CheckRenderBatchLimit(n * 6);
+        Rlgl.CheckRenderBatchLimit(n * 4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
             Vertex(inner[i], paint, aIn);
             Vertex(inner[j], paint, aIn);
-            Vertex(outer[j], paint, aOut);
-            Vertex(inner[i], paint, aIn);
             Vertex(outer[j], paint, aOut);
             Vertex(outer[i], paint, aOut);
         }
