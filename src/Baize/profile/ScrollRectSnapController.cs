@@ -80,6 +80,19 @@ public sealed class ScrollRectSnapController : Behaviour
         }
     }
 
+    /// <summary>Glides to an element without locking the buttons (a screen opening on a stored choice).</summary>
+    public void ShowElement(int index)
+    {
+        if (!usable || index < 0 || index >= listOfCharacters.Count)
+        {
+            return;
+        }
+
+        currentCharacter = index;
+        newLerpPosition = horizontalList ? new Vector3(snapPositions[index], 0, 0) : new Vector3(0, -snapPositions[index], 0);
+        lerping = true;
+    }
+
     public void SetLerpPositionToClosestSnapPoint()
     {
         int a = ClosestSnapIndex();

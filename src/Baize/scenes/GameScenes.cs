@@ -6,13 +6,16 @@ namespace Baize.Scenes;
 public static class GameScenes
 {
     /// <summary>The first scene of the build.</summary>
-    public static string FirstScene { get; private set; } = "Showcase";
+    public static string FirstScene { get; private set; } = MainScene.Name;
 
     public static void RegisterAll(Engine engine)
     {
         var scenes = engine.Scenes;
         scenes.Register(LoginScene.Name, LoginScene.Build);
         scenes.Register("Showcase", ShowcaseScene.Build);
+        scenes.Register(MainScene.Name, MainScene.Build);
+        scenes.Register(ShopScene.Name, ShopScene.Build);
+        scenes.Register(AvatarScene.Name, AvatarScene.Build);
     }
 
     /// <summary>Templates created by name (networked players, pocketed-ball copies, ...).</summary>

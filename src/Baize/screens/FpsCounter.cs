@@ -8,6 +8,10 @@ namespace Baize.Screens;
 /// <summary>Shows the frames counted in each second, renewed once a second.</summary>
 public sealed class FpsCounter : Behaviour
 {
+    // Sixty float frame times of 1/60 s add up to a hair under one second; without this slack a steady 60 fps would
+    // read 61 and renew every 61 frames.
+    private const float SecondSlack = 1e-4f;
+
     public int fps;
     public float time;
 
@@ -19,7 +23,7 @@ public sealed class FpsCounter : Behaviour
     {
         time += Time.UnscaledDeltaTime;
         fps++;
-        if (time >= 1f)
+        if (time >= 1f - SecondSlack)
         {
             if (label is not null)
             {
