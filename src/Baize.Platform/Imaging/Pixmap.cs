@@ -130,6 +130,30 @@ public sealed partial class Pixmap
         }
     }
 
+    /// <summary>
+    /// Varies brightness by seeded gradient noise: each pixel's colour is scaled by 1 + <paramref name="amount"/> times the noise
+    /// at the pixel divided by <paramref name="scale"/> (the feature size in pixels). Alpha is kept.
+    /// </summary>
+    public void ApplyNoise(Noise noise, float amount, float scale, int octaves = 3)
+    {
+        Parallel.For(0, Height, y =>
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int i = ((y * Width) + x) * 4;
+                if (Pixels[i + 3] == 0)
+                {
+                    continue;
+                }
+
+                float k = 1f + (amount * noise.Fbm(x / scale, y / scale, octaves));
+                Pixels[i] = ToByte(Pixels[i] / 255f * k);
+                Pixels[i + 1] = ToByte(Pixels[i + 1] / 255f * k);
+                Pixels[i + 2] = ToByte(Pixels[i + 2] / 255f * k);
+            }
+        });
+    }
+
     public byte[] EncodePng() => PngEncoder.Encode(this);
 
     public void SavePng(string path) => File.WriteAllBytes(path, EncodePng());

@@ -93,22 +93,8 @@ public static class TableArt
                 new GradientStop(0.93f, Color.FromHex(0x3C2314)),
                 new GradientStop(1f, Color.FromHex(0x1C0F08))));
 
-            // Leather grain: darken the rim in small blotches.
-            var rim = p.Clone();
-            for (int y = 0; y < p.Height; y++)
-            {
-                for (int x = 0; x < p.Width; x++)
-                {
-                    var col = rim.GetPixel(x, y);
-                    if (col.A <= 0f)
-                    {
-                        continue;
-                    }
-
-                    float n = 1f + (noise.Fbm(x / (6f * k), y / (6f * k), 3) * 0.18f);
-                    p.SetPixel(x, y, new Color(col.R * n, col.G * n, col.B * n, col.A));
-                }
-            }
+            // Leather grain: the rim darkens and lightens in small blotches.
+            p.ApplyNoise(noise, 0.18f, 6f * k);
 
             p.StrokeArc(c, c, 55 * k, MathF.PI * 1.05f, MathF.PI * 0.55f, 3f * k, Color.FromHex(0xC89B70, 0.35f));
             p.FillCircle(c, c, inner, new RadialGradient(c, c + (6 * k), inner,

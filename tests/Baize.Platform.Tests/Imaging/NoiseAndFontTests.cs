@@ -39,6 +39,37 @@ public class NoiseAndFontTests
     }
 
     [Fact]
+    public void ImageNoiseVariesBrightnessButKeepsAlphaAndSeed()
+    {
+        Pixmap Make(int seed, float amount)
+        {
+            var p = new Pixmap(32, 32, new Color(0.5f, 0.5f, 0.5f, 0.8f));
+            p.SetPixel(0, 0, Color.Clear);
+            p.ApplyNoise(new Noise(seed), amount, 4f);
+            return p;
+        }
+
+        var a = Make(1, 0.3f);
+        Assert.Equal(a.Pixels, Make(1, 0.3f).Pixels);
+        Assert.NotEqual(a.Pixels, Make(2, 0.3f).Pixels);
+        Assert.Equal(new Pixmap(32, 32, new Color(0.5f, 0.5f, 0.5f, 0.8f)).Pixels[100..140], Make(1, 0f).Pixels[100..140]);
+        Assert.Equal(0f, a.GetPixel(0, 0).A);
+        float min = 1, max = 0;
+        for (int y = 0; y < 32; y++)
+        {
+            for (int x = 1; x < 32; x++)
+            {
+                var c = a.GetPixel(x, y);
+                Assert.Equal(0.8f, c.A, 2);
+                min = MathF.Min(min, c.R);
+                max = MathF.Max(max, c.R);
+            }
+        }
+
+        Assert.True(max - min > 0.1f);
+    }
+
+    [Fact]
     public void ArtRandomRepeatsItsSequence()
     {
         var a = new ArtRandom(42);
