@@ -162,26 +162,34 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            switch (kind)
+            try
             {
-                case ReportKind.ContactBegin:
-                    behaviour.OnContactBegin(contact);
-                    break;
-                case ReportKind.ContactStay:
-                    behaviour.OnContactStay(contact);
-                    break;
-                case ReportKind.ContactEnd:
-                    behaviour.OnContactEnd(contact);
-                    break;
-                case ReportKind.TriggerEnter:
-                    behaviour.OnTriggerEnter(other);
-                    break;
-                case ReportKind.TriggerStay:
-                    behaviour.OnTriggerStay(other);
-                    break;
-                default:
-                    behaviour.OnTriggerExit(other);
-                    break;
+                switch (kind)
+                {
+                    case ReportKind.ContactBegin:
+                        behaviour.OnContactBegin(contact);
+                        break;
+                    case ReportKind.ContactStay:
+                        behaviour.OnContactStay(contact);
+                        break;
+                    case ReportKind.ContactEnd:
+                        behaviour.OnContactEnd(contact);
+                        break;
+                    case ReportKind.TriggerEnter:
+                        behaviour.OnTriggerEnter(other);
+                        break;
+                    case ReportKind.TriggerStay:
+                        behaviour.OnTriggerStay(other);
+                        break;
+                    default:
+                        behaviour.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                // One failing handler must not cost the other objects their reports.
+                target.Engine.ReportException(behaviour, kind.ToString(), ex);
             }
         }
     }

@@ -95,7 +95,7 @@ public abstract class Collider : Component
         shape.Layer = SceneObject.Layer;
         Configure(shape);
         shape.SetPose(Transform.Position, Transform.Rotation, Transform.LossyScale);
-        var body = SceneObject.GetComponent<RigidBody>();
+        var body = SceneObject.GetComponentInParent<RigidBody>();
         world.AddShape(shape, body?.Body is { Registered: true } pb && pb.World == world ? pb : null);
         Shape = shape;
     }
@@ -107,8 +107,8 @@ public abstract class Collider : Component
             return;
         }
 
+        // The old shape keeps pointing here so that its last exits and ends can still name this collider.
         Shape.World?.Remove(Shape);
-        Shape.Collider = null;
         Shape = null;
     }
 

@@ -46,10 +46,9 @@ public sealed class RigidBody : Component
         Body.ScenePos = Body.Pos;
         Body.SceneRot = Body.Rot;
         world.AddBody(Body);
-        var components = SceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var collider in SceneObject.GetComponentsInChildren<Collider>())
         {
-            if (components[i] is Collider { Shape: { } shape } && shape.World == world)
+            if (collider.Shape is { } shape && shape.World == world && collider.SceneObject.GetComponentInParent<RigidBody>() == this)
             {
                 world.Rebind(shape, Body);
             }
