@@ -25,7 +25,8 @@ Console.CancelKeyPress += (_, e) =>
     stop.Set();
 };
 AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
-while (!stop.Wait(TimeSpan.FromSeconds(60)))
+var reportEvery = TimeSpan.FromSeconds(int.TryParse(Environment.GetEnvironmentVariable("BAIZE_ROOMS_REPORT_SECONDS"), out var r) && r > 0 ? r : 60);
+while (!stop.Wait(reportEvery))
 {
     options.Log!($"{server.PlayersOnline} players online. {server.Counters}");
 }

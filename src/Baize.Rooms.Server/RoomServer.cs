@@ -8,41 +8,36 @@ using LiteNetLib;
 namespace Baize.Rooms.Server;
 
 /// <summary>
-/// Hosts <see cref="ServerCore"/> on a LiteNetLib socket. Network events are handled on the library's
-/// own threads as they arrive (no polling delay), one at a time under a single lock.
+/// Hosts <see cref="ServerCore"/> on one UDP port, read by one or more LiteNetLib sockets. Network events
+/// are handled on the library's own threads as they arrive (no polling delay), one at a time under a
+/// single lock, so the core stays single-threaded.
 /// </summary>
 public sealed class RoomServer : IClientSink, IDisposable
 {
+    private sealed record Shard(int Index, NetManager Manager);
+
     private readonly object _gate = new();
     private readonly RoomServerOptions _options;
-    private readonly EventBasedNetListener _listener = new();
-    private readonly NetManager _manager;
-    private readonly Dictionary<int, NetPeer> _peers = [];
+    private readonly Shard[] _shards;
+    private readonly Dictionary<int, (NetPeer Peer, int Shard)> _peers = [];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly PacketWriter _refusal = new(256);
+    private readonly bool[] _dirty;
     private Thread? _ticker;
     private volatile bool _running;
     private int _nextClientId;
-    private bool _sent;
+    private int _port;
 
     public RoomServer(RoomServerOptions options)
     {
         _options = options;
         Core = new ServerCore(options.Limits, this, () => _clock.ElapsedMilliseconds);
-        _manager = new NetManager(_listener)
+        _shards = new Shard[Math.Clamp(options.Sockets, 1, 64)];
+        _dirty = new bool[_shards.Length];
+        for (var i = 0; i < _shards.Length; i++)
         {
-            ChannelsCount = Wire.ChannelCount,
-            DisconnectTimeout = options.DisconnectTimeoutMs,
-            UpdateTime = options.UpdateTimeMs,
-            UnconnectedMessagesEnabled = true,
-            UnsyncedEvents = true,
-            AutoRecycle = true,
-            IPv6Enabled = false,
-        };
-        _listener.ConnectionRequestEvent += OnConnectionRequest;
-        _listener.PeerDisconnectedEvent += OnPeerDisconnected;
-        _listener.NetworkReceiveEvent += OnReceive;
-        _listener.NetworkReceiveUnconnectedEvent += OnUnconnected;
+            _shards[i] = CreateShard(i);
+        }
     }
 
     /// <summary>Only touch inside <see cref="Inspect{T}"/> while the server runs.</summary>
@@ -50,7 +45,7 @@ public sealed class RoomServer : IClientSink, IDisposable
 
     public ServerCounters Counters => Core.Counters;
 
-    public int Port => _manager.LocalPort;
+    public int Port => _port;
 
     public bool IsRunning => _running;
 
@@ -81,15 +76,31 @@ public sealed class RoomServer : IClientSink, IDisposable
             Log($"Cannot listen on \"{_options.Address}\": give an IPv4 address such as 0.0.0.0 or 127.0.0.1.");
             return false;
         }
-        if (!_manager.Start(address, IPAddress.IPv6Any, _options.Port))
+        // Sharing the port among our own sockets must not hide another server already on it.
+        if (_options.Port != 0 && !PortIsFree(address, _options.Port))
         {
-            Log($"Cannot listen on {_options.Address}:{_options.Port} (is the port in use?).");
+            Log($"Cannot listen on {_options.Address}:{_options.Port}: the port is in use.");
             return false;
         }
+        var port = _options.Port;
+        foreach (var shard in _shards)
+        {
+            if (!shard.Manager.Start(address, IPAddress.IPv6Any, port))
+            {
+                Log($"Cannot listen on {_options.Address}:{port} (is the port in use?).");
+                foreach (var started in _shards)
+                {
+                    started.Manager.Stop(false);
+                }
+                return false;
+            }
+            port = shard.Manager.LocalPort;
+        }
+        _port = port;
         _running = true;
         _ticker = new Thread(TickLoop) { IsBackground = true, Name = "room-server-tick" };
         _ticker.Start();
-        Log($"Room server listening on {_options.Address}:{Port} (app version {_options.Limits.AppVersion}, max {_options.Limits.MaxClients} players).");
+        Log($"Room server listening on {_options.Address}:{Port} with {_shards.Length} socket(s) (app version {_options.Limits.AppVersion}, max {_options.Limits.MaxClients} players).");
         return true;
     }
 
@@ -100,35 +111,76 @@ public sealed class RoomServer : IClientSink, IDisposable
             return;
         }
         _running = false;
-        _manager.Stop(true);
+        foreach (var shard in _shards)
+        {
+            shard.Manager.Stop(true);
+        }
         _ticker?.Join();
         Log($"Room server stopped. {Counters}");
     }
 
     public void Dispose() => Stop();
 
-    /// <summary>Closes the socket without telling anyone, as a crashed host would.</summary>
+    /// <summary>Closes the sockets without telling anyone, as a crashed host would.</summary>
     internal void StopWithoutGoodbye()
     {
         _running = false;
-        _manager.Stop(false);
+        foreach (var shard in _shards)
+        {
+            shard.Manager.Stop(false);
+        }
         _ticker?.Join();
     }
 
     void IClientSink.Send(int clientId, ReadOnlySpan<byte> message, Delivery delivery)
     {
-        if (_peers.TryGetValue(clientId, out var peer))
+        if (_peers.TryGetValue(clientId, out var entry))
         {
             if (delivery == Delivery.Reliable)
             {
-                peer.Send(message, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+                entry.Peer.Send(message, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
             }
             else
             {
-                peer.Send(message, Wire.SequencedChannel, DeliveryMethod.Sequenced);
+                entry.Peer.Send(message, Wire.SequencedChannel, DeliveryMethod.Sequenced);
             }
-            _sent = true;
+            _dirty[entry.Shard] = true;
         }
+    }
+
+    private static bool PortIsFree(IPAddress address, int port)
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        try
+        {
+            probe.Bind(new IPEndPoint(address, port));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    private Shard CreateShard(int index)
+    {
+        var listener = new EventBasedNetListener();
+        var manager = new NetManager(listener)
+        {
+            ChannelsCount = Wire.ChannelCount,
+            DisconnectTimeout = _options.DisconnectTimeoutMs,
+            UpdateTime = _options.UpdateTimeMs,
+            UnconnectedMessagesEnabled = true,
+            UnsyncedEvents = true,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            ReuseAddress = _shards.Length > 1,
+        };
+        listener.ConnectionRequestEvent += request => OnConnectionRequest(index, request);
+        listener.PeerDisconnectedEvent += (peer, _) => OnPeerDisconnected(peer);
+        listener.NetworkReceiveEvent += OnReceive;
+        listener.NetworkReceiveUnconnectedEvent += (from, reader, _) => OnUnconnected(manager, from, reader);
+        return new Shard(index, manager);
     }
 
     private void TickLoop()
@@ -144,7 +196,7 @@ public sealed class RoomServer : IClientSink, IDisposable
         }
     }
 
-    private void OnConnectionRequest(ConnectionRequest request)
+    private void OnConnectionRequest(int shard, ConnectionRequest request)
     {
         var data = request.Data;
         var connectData = data.RawData is null ? ReadOnlySpan<byte>.Empty : data.RawData.AsSpan(data.Position, data.AvailableBytes);
@@ -161,13 +213,13 @@ public sealed class RoomServer : IClientSink, IDisposable
             var peer = request.Accept();
             var id = ++_nextClientId;
             peer.Tag = id;
-            _peers[id] = peer;
+            _peers[id] = (peer, shard);
             Core.Connected(id, name);
             FlushIfSent();
         }
     }
 
-    private void OnPeerDisconnected(NetPeer peer, LiteNetLib.DisconnectInfo info)
+    private void OnPeerDisconnected(NetPeer peer)
     {
         if (peer.Tag is not int id)
         {
@@ -207,26 +259,29 @@ public sealed class RoomServer : IClientSink, IDisposable
         }
     }
 
-    private void OnUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
+    private void OnUnconnected(NetManager manager, IPEndPoint from, NetPacketReader reader)
     {
         var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
         if (data.Length == 4 && data[0] == Wire.ProbeMagic0 && data[1] == Wire.ProbeMagic1 && data[2] == Wire.ProbeRequest)
         {
             Interlocked.Increment(ref Counters.ProbesAnswered);
             ReadOnlySpan<byte> reply = [Wire.ProbeMagic0, Wire.ProbeMagic1, Wire.ProbeReply, Wire.ProtocolVersion];
-            _manager.SendUnconnectedMessage(reply, from);
+            manager.SendUnconnectedMessage(reply, from);
             return;
         }
         Interlocked.Increment(ref Counters.UnconnectedDropped);
     }
 
-    /// <summary>Wakes the send loop so relayed messages leave now rather than at its next period.</summary>
+    /// <summary>Wakes the send loops that have something queued, so it leaves now rather than at their next period.</summary>
     private void FlushIfSent()
     {
-        if (_sent)
+        for (var i = 0; i < _dirty.Length; i++)
         {
-            _sent = false;
-            _manager.TriggerUpdate();
+            if (_dirty[i])
+            {
+                _dirty[i] = false;
+                _shards[i].Manager.TriggerUpdate();
+            }
         }
     }
 

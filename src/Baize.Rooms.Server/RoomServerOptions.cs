@@ -16,5 +16,11 @@ public sealed record RoomServerOptions
 
     public int UpdateTimeMs { get; init; } = 1;
 
+    /// <summary>
+    /// Sockets sharing the port, each read by its own thread; the system spreads clients over them by
+    /// address, so one busy reader cannot make the socket drop datagrams for everyone.
+    /// </summary>
+    public int Sockets { get; init; } = 1;
+
     public Action<string>? Log { get; init; }
 }

@@ -16,6 +16,8 @@ public static class ServerCommandLine
             (o, v) => Int(v, 1, 1_000_000) is { } n ? o with { Limits = o.Limits with { MaxClients = n } } : null),
         new("--app-version", "BAIZE_ROOMS_APP_VERSION", "application version clients must present (default 1.0)",
             (o, v) => v.Length > 0 ? o with { Limits = o.Limits with { AppVersion = v } } : null),
+        new("--sockets", "BAIZE_ROOMS_SOCKETS", "sockets (and reader threads) sharing the port (default: cores, at most 4)",
+            (o, v) => Int(v, 1, 64) is { } n ? o with { Sockets = n } : null),
         new("--disconnect-timeout-ms", "BAIZE_ROOMS_DISCONNECT_TIMEOUT_MS", "silence after which a client is dropped (default 4000)",
             (o, v) => Int(v, 500, 600_000) is { } n ? o with { DisconnectTimeoutMs = n } : null),
         new("--requests-per-second", "BAIZE_ROOMS_REQUESTS_PER_SECOND", "reliable requests per client and second (default 600; burst twice that)",
@@ -44,7 +46,7 @@ public static class ServerCommandLine
     /// <summary>Null and an error message when an option or its value is not understood.</summary>
     public static RoomServerOptions? Parse(IReadOnlyList<string> args, Func<string, string?> getEnvironment, out string error)
     {
-        var options = new RoomServerOptions();
+        var options = new RoomServerOptions { Sockets = Math.Clamp(Environment.ProcessorCount, 1, 4) };
         foreach (var o in Options)
         {
             var value = getEnvironment(o.Variable);

@@ -45,6 +45,30 @@ public sealed class ServerSetupTests
     }
 
     [Fact]
+    public void Several_sockets_share_one_port_and_still_keep_other_servers_off_it()
+    {
+        using var h = new Harness(sockets: 3);
+        var players = Enumerable.Range(0, 8).Select(i => h.InLobby($"p{i}")).ToList();
+        players[0].CreateRoom("big", 8, false);
+        h.PumpUntil(() => players[0].InRoom, "room opens");
+        foreach (var p in players.Skip(1))
+        {
+            p.JoinRoom("big");
+        }
+        h.PumpUntil(() => players.All(p => p.InRoom && p.Room!.PlayerCount == 8), "everyone is in");
+        var heard = 0;
+        foreach (var p in players.Skip(1))
+        {
+            p.RemoteCallReceived += _ => heard++;
+        }
+        players[0].Call(1, "Hello", RpcTarget.Others);
+        h.PumpUntil(() => heard == 7, "everyone hears the call");
+
+        using var second = new RoomServer(new RoomServerOptions { Address = "127.0.0.1", Port = h.Port, Sockets = 2 });
+        Assert.False(second.Start());
+    }
+
+    [Fact]
     public void The_embedded_server_starts_only_when_none_answers_on_loopback()
     {
         int port;

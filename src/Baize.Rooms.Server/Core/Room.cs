@@ -302,6 +302,7 @@ public sealed class Room
             return;
         }
         WithSender(MessageType.SnapshotReceived, sender, body);
+        _counters.SnapshotsRelayed++;
         SendToOthers(sender, delivery);
     }
 

@@ -5,6 +5,7 @@ public sealed class ServerCounters
 {
     public long MessagesIn;
     public long MessagesOut;
+    public long SnapshotsRelayed;
     public long Malformed;
     public long Oversize;
     public long NotInRoom;
@@ -24,7 +25,7 @@ public sealed class ServerCounters
     public long HandlerFaults;
 
     public override string ToString() =>
-        $"in {MessagesIn} out {MessagesOut} malformed {Malformed} oversize {Oversize} not-in-room {NotInRoom} " +
+        $"in {MessagesIn} out {MessagesOut} snapshots {SnapshotsRelayed} malformed {Malformed} oversize {Oversize} not-in-room {NotInRoom} " +
         $"rate-limited {RateLimited} unknown-view {UnknownView} refused: instantiate {InstantiateRefused} destroy {DestroyRefused} " +
         $"scene {SceneLoadRefused} snapshot {SnapshotRefused} buffered {BufferedRefused} (compacted {BufferedCompacted}) " +
         $"connect: version {RefusedAppVersion} protocol {RefusedProtocol} full {RefusedFull} faults {HandlerFaults}";

@@ -1,0 +1,322 @@
+using System.Diagnostics;
+using System.Globalization;
+using Baize.Rooms.Sync;
+
+namespace Baize.Rooms.Bench;
+
+/// <summary>
+/// Load for a running room server: rooms of two bots, the first streaming ball snapshots, both making
+/// calls. Reports one-way latency (bot clock, same process) and anything lost, over a measured window.
+/// </summary>
+public static class BotBench
+{
+    private static readonly Stopwatch Clock = Stopwatch.StartNew();
+
+    [ThreadStatic]
+    private static double _stamp;
+
+    private static double Now => Clock.Elapsed.TotalSeconds;
+
+    private sealed class Settings
+    {
+        public string Host = "127.0.0.1";
+        public int Port = 5055;
+        public int Rooms = 100;
+        public int Threads = 4;
+        public double Warmup = 5;
+        public double Seconds = 30;
+        public double SnapshotHz = 30;
+        public double CallsPerSecond = 2;
+        public int Bodies = 16;
+        public int ServerPid;
+    }
+
+    private sealed class Stats
+    {
+        public readonly Histogram Snapshot = new();
+        public readonly Histogram Call = new();
+        public readonly Histogram Loop = new();
+        public long SnapshotsSent, SnapshotsReceived, CallsSent, CallsReceived, Disconnects;
+    }
+
+    private sealed class Bot
+    {
+        public required RoomClient Client;
+        public bool Leader;
+        public double NextSnapshot;
+        public double NextCall;
+    }
+
+    public static int Run(string[] args)
+    {
+        var s = Parse(args);
+        if (s is null)
+        {
+            Console.Error.WriteLine("bots --host H --port P --rooms N --threads T --warmup S --seconds S --snapshot-hz 30 --calls-per-second 2 --bodies 16 [--server-pid PID]");
+            return 2;
+        }
+        Console.WriteLine($"{s.Rooms} rooms x 2 bots against {s.Host}:{s.Port}, {s.Bodies} bodies at {s.SnapshotHz} Hz, {s.CallsPerSecond} calls/s per bot, {s.Threads} bot threads.");
+
+        var bots = new List<Bot>();
+        for (var i = 0; i < s.Rooms * 2; i++)
+        {
+            var client = new RoomClient(new RoomClientOptions { ManualMode = true, Clock = () => _stamp }) { DisplayName = $"bot{i}" };
+            bots.Add(new Bot { Client = client, Leader = i % 2 == 0 });
+        }
+        var setup = Stopwatch.StartNew();
+        for (var start = 0; start < bots.Count; start += 200)
+        {
+            var batch = bots.Skip(start).Take(200).ToList();
+            foreach (var b in batch)
+            {
+                b.Client.Connect(s.Host, s.Port, "1.0");
+            }
+            if (!PumpUntil(bots, () => batch.All(b => b.Client.IsConnected), 20))
+            {
+                Console.Error.WriteLine($"Only {bots.Count(b => b.Client.IsConnected)} of {bots.Count} bots connected.");
+                return 1;
+            }
+        }
+        for (var r = 0; r < s.Rooms; r++)
+        {
+            bots[2 * r].Client.CreateRoom($"bench {r}", 2, false);
+        }
+        if (!PumpUntil(bots, () => bots.Where(b => b.Leader).All(b => b.Client.InRoom), 30))
+        {
+            Console.Error.WriteLine("Rooms did not open.");
+            return 1;
+        }
+        for (var r = 0; r < s.Rooms; r++)
+        {
+            bots[2 * r + 1].Client.JoinRoom($"bench {r}");
+        }
+        if (!PumpUntil(bots, () => bots.All(b => b.Client.InRoom), 30))
+        {
+            Console.Error.WriteLine("Bots did not all join.");
+            return 1;
+        }
+        Console.WriteLine($"Set up in {setup.Elapsed.TotalSeconds:F1} s.");
+
+        var windowStart = Now + s.Warmup;
+        var windowEnd = windowStart + s.Seconds;
+        var stats = new Stats[s.Threads];
+        var threads = new Thread[s.Threads];
+        for (var t = 0; t < s.Threads; t++)
+        {
+            var mine = new List<Bot>();
+            for (var r = t; r < s.Rooms; r += s.Threads)
+            {
+                mine.Add(bots[2 * r]);
+                mine.Add(bots[2 * r + 1]);
+            }
+            var st = stats[t] = new Stats();
+            threads[t] = new Thread(() => Drive(mine, st, s, windowStart, windowEnd)) { IsBackground = true, Name = $"bots-{t}" };
+        }
+        var cpuBefore = ServerCpuSeconds(s.ServerPid);
+        var wallBefore = 0.0;
+        foreach (var t in threads)
+        {
+            t.Start();
+        }
+        while (Now < windowStart)
+        {
+            Thread.Sleep(10);
+        }
+        cpuBefore = ServerCpuSeconds(s.ServerPid);
+        wallBefore = Now;
+        while (Now < windowEnd)
+        {
+            Thread.Sleep(10);
+        }
+        var cpuAfter = ServerCpuSeconds(s.ServerPid);
+        var wallAfter = Now;
+        foreach (var t in threads)
+        {
+            t.Join();
+        }
+
+        var total = new Stats();
+        foreach (var st in stats)
+        {
+            total.Snapshot.Merge(st.Snapshot);
+            total.Call.Merge(st.Call);
+            total.Loop.Merge(st.Loop);
+            total.SnapshotsSent += st.SnapshotsSent;
+            total.SnapshotsReceived += st.SnapshotsReceived;
+            total.CallsSent += st.CallsSent;
+            total.CallsReceived += st.CallsReceived;
+            total.Disconnects += st.Disconnects;
+        }
+        Console.WriteLine($"Window {s.Seconds:F0} s after {s.Warmup:F0} s warm-up:");
+        Console.WriteLine($"  snapshots: sent {total.SnapshotsSent}, received {total.SnapshotsReceived}, lost {total.SnapshotsSent - total.SnapshotsReceived}; one way {total.Snapshot.Summary()}");
+        Console.WriteLine($"  calls:     sent {total.CallsSent}, received {total.CallsReceived}, lost {total.CallsSent - total.CallsReceived}; one way {total.Call.Summary()}");
+        Console.WriteLine($"  bot loop period: {total.Loop.Summary()}; disconnects {total.Disconnects}");
+        if (s.ServerPid > 0)
+        {
+            Console.WriteLine($"  server: {(cpuAfter - cpuBefore) / (wallAfter - wallBefore):F2} cores, RSS {ServerRssMb(s.ServerPid):F0} MB");
+        }
+        var ok = total.SnapshotsSent == total.SnapshotsReceived && total.CallsSent == total.CallsReceived && total.Disconnects == 0
+            && total.Snapshot.Percentile(99) < 20 && total.Call.Percentile(99) < 20;
+        Console.WriteLine(ok ? "RESULT: held (nothing lost, p99 under 20 ms)" : "RESULT: not held");
+        foreach (var b in bots)
+        {
+            b.Client.Dispose();
+        }
+        return ok ? 0 : 3;
+    }
+
+    private static void Drive(List<Bot> bots, Stats st, Settings s, double windowStart, double windowEnd)
+    {
+        var bodies = new BodyState[s.Bodies];
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = new BodyState(new NetVector3(i, 0, i), new NetVector3(1, 0, -1));
+        }
+        var random = new Random(bots.Count);
+        foreach (var b in bots)
+        {
+            b.NextSnapshot = Now + random.NextDouble() / s.SnapshotHz;
+            b.NextCall = Now + random.NextDouble() / s.CallsPerSecond;
+            b.Client.SnapshotReceived += snap =>
+            {
+                if (snap.SenderTime >= windowStart && snap.SenderTime < windowEnd)
+                {
+                    st.SnapshotsReceived++;
+                    st.Snapshot.Add((Now - snap.SenderTime) * 1000);
+                }
+            };
+            b.Client.RemoteCallReceived += call =>
+            {
+                var sent = (int)call.Args[0] / 1e6;
+                if (sent >= windowStart && sent < windowEnd)
+                {
+                    st.CallsReceived++;
+                    st.Call.Add((Now - sent) * 1000);
+                }
+            };
+            b.Client.Disconnected += _ => st.Disconnects++;
+        }
+        var snapshotInterval = 1 / s.SnapshotHz;
+        var callInterval = 1 / s.CallsPerSecond;
+        var last = Now;
+        var drainUntil = windowEnd + 2;
+        while (true)
+        {
+            var now = Now;
+            if (now > drainUntil)
+            {
+                break;
+            }
+            var inWindow = now >= windowStart && now < windowEnd;
+            if (inWindow)
+            {
+                st.Loop.Add((now - last) * 1000);
+            }
+            last = now;
+            foreach (var b in bots)
+            {
+                b.Client.Service();
+            }
+            now = Now;
+            // Snapshots carry this stamp, so sent and received are counted against the same time.
+            _stamp = now;
+            var sending = now < windowEnd;
+            foreach (var b in bots)
+            {
+                var sent = false;
+                if (sending && b.Leader && now >= b.NextSnapshot)
+                {
+                    b.NextSnapshot += snapshotInterval;
+                    if (b.Client.SendSnapshot(100, bodies, atRest: false) && now >= windowStart)
+                    {
+                        st.SnapshotsSent++;
+                    }
+                    sent = true;
+                }
+                if (sending && now >= b.NextCall)
+                {
+                    b.NextCall += callInterval;
+                    if (b.Client.Call(1, "SetTimer_RPC", RpcTarget.Others, (int)(now * 1e6)) && now >= windowStart)
+                    {
+                        st.CallsSent++;
+                    }
+                    sent = true;
+                }
+                if (sent)
+                {
+                    b.Client.Flush();
+                }
+            }
+            if (Now - now < 0.0005)
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    private static bool PumpUntil(List<Bot> bots, Func<bool> condition, double seconds)
+    {
+        var limit = Stopwatch.StartNew();
+        while (!condition())
+        {
+            foreach (var b in bots)
+            {
+                b.Client.Service();
+            }
+            if (limit.Elapsed.TotalSeconds > seconds)
+            {
+                return false;
+            }
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    private static double ServerCpuSeconds(int pid)
+    {
+        if (pid <= 0)
+        {
+            return 0;
+        }
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+        return ticks / 100.0;
+    }
+
+    private static double ServerRssMb(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            {
+                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+            }
+        }
+        return 0;
+    }
+
+    private static Settings? Parse(string[] args)
+    {
+        var s = new Settings();
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            var v = args[i + 1];
+            switch (args[i])
+            {
+                case "--host": s.Host = v; break;
+                case "--port": s.Port = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--rooms": s.Rooms = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--threads": s.Threads = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--warmup": s.Warmup = double.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--seconds": s.Seconds = double.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--snapshot-hz": s.SnapshotHz = double.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--calls-per-second": s.CallsPerSecond = double.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--bodies": s.Bodies = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--server-pid": s.ServerPid = int.Parse(v, CultureInfo.InvariantCulture); break;
+                default: return null;
+            }
+        }
+        return args.Length % 2 == 0 ? s : null;
+    }
+}
