@@ -1,3 +1,4 @@
+using Xunit;
 using System.Diagnostics;
 using Baize.Frontend;
 using Baize.Platform.Diagnostics;
