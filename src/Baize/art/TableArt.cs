@@ -65,12 +65,14 @@ public static class TableArt
             for (int x = 0; x < w; x++)
             {
                 float u = x / (float)w, v = y / (float)h;
-                float warp = noise.Fbm(u * 3f, v * 1.5f, 4, 3, 0) * 2.2f;
-                float rings = ((v * 4f) + warp) * 2f;
+                float warp = noise.Fbm(u * 2f, v * 1.2f, 4, 2, 0) * 1.3f;
+                float rings = ((v * 5f) + warp) * 2f;
                 float f = rings - MathF.Floor(rings);
                 float band = MathF.Pow(MathF.Abs((f * 2f) - 1f), 3f);
-                float streak = noise.Fbm(u * 48f, v * 2f, 3, 48, 0) * 0.5f;
-                float pores = (noise.Hash01(x, y) - 0.5f) * 0.08f;
+
+                // Fine streaks and pores run along the grain, so they are stretched in x.
+                float streak = noise.Fbm(u * 6f, v * 36f, 3, 6, 0) * 0.5f;
+                float pores = (noise.Hash01(x / 4, y) - 0.5f) * 0.08f;
                 float t = Math.Clamp(0.55f + (streak * 0.6f) - (band * 0.45f), 0f, 1f);
                 var c = t < 0.5f ? Color.Lerp(dark, mid, t * 2f) : Color.Lerp(mid, light, (t - 0.5f) * 2f);
                 float k = 1f + pores;
