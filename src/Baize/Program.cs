@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Baize.Frontend;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Raylib;
@@ -34,10 +35,17 @@ public static class Program
             });
             GameScenes.RegisterAll(engine);
             GameScenes.RegisterTemplates(engine);
+            RoomService.Attach(engine);
+            RoomService.StartEmbeddedServerIfNeeded();
             string scene = cmd.Scene ?? GameScenes.FirstScene;
             if (!engine.Scenes.LoadNow(scene))
             {
                 return 2;
+            }
+
+            if (engine.Settings.DamageNotice is { } damaged)
+            {
+                StartupNotice.Show(damaged);
             }
 
             return WindowHost.Run(engine, new WindowOptions
@@ -52,6 +60,7 @@ public static class Program
         }
         finally
         {
+            RoomService.Shutdown();
             Log.CloseFile();
         }
     }
