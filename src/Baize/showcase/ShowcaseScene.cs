@@ -121,8 +121,10 @@ public static class ShowcaseScene
         var ball = new SceneObject(number == 0 ? "Cue Ball" : $"Ball {number}");
         ball.Transform.Position = position;
         ball.Transform.LocalScale = new Vector3(BallRadius * 2f);
-        // The number sits at a quarter turn of the texture (+x of the ball): turn it to face up, a little towards the camera.
-        ball.Transform.Rotation = MathX.Euler(-30f, 0, 90f) * MathX.Euler(0, 0, 0);
+        // The number sits at a quarter turn of the texture (+x of the ball), upright along +y: turn it to face up with its
+        // top away from the camera, then tip it a little towards the camera.
+        var faceUp = Quaternion.CreateFromRotationMatrix(new Matrix4x4(0, 1, 0, 0, 0, 0, 1, 0, 1, 0, 0, 0, 0, 0, 0, 1));
+        ball.Transform.Rotation = Quaternion.Concatenate(faceUp, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -35f * MathX.Deg2Rad));
         var tex = new Texture($"ball {number}", BallArt.EquirectTexture(number), TextureFilter.Trilinear, mipmaps: true);
         var mat = new Material(Color.White, tex, $"Ball {number}") { Shininess = 64f, Specular = 0.55f };
         ball.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, mat);
