@@ -6,7 +6,7 @@ namespace Baize.Scenes;
 public static class GameScenes
 {
     /// <summary>The first scene of the build.</summary>
-    public static string FirstScene { get; private set; } = MainScene.Name;
+    public static string FirstScene { get; private set; } = LoginScene.Name;
 
     public static void RegisterAll(Engine engine)
     {
