@@ -1,6 +1,6 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Baize.Platform.Physics;
+using BenchmarkDotNet.Attributes;
 
 namespace Baize.Physics.Bench;
 
