@@ -43,7 +43,7 @@ public static class TableArt
             {
                 float u = x / (float)ClothSize * period, v = y / (float)ClothSize * period;
                 float mottle = noise.Fbm(u, v, 4, period, period) * 0.05f;
-                float fibre = noise.Fbm(x / 3f, y / 9f, 2, ClothSize / 3, ClothSize / 9) * 0.035f;
+                float fibre = noise.Fbm(x / 2f, y / 8f, 2, ClothSize / 2, ClothSize / 8) * 0.035f;
                 float grain = ((noise.Hash01(x, y) - 0.5f) * 0.05f) + ((noise.Hash01(x + 7919, y) - 0.5f) * 0.03f);
                 float k = 1f + mottle + fibre + grain;
                 p.SetPixel(x, y, new Color(baseColor.R * k, baseColor.G * k, baseColor.B * k));
@@ -72,7 +72,7 @@ public static class TableArt
 
                 // Fine streaks and pores run along the grain, so they are stretched in x.
                 float streak = noise.Fbm(u * 6f, v * 36f, 3, 6, 0) * 0.5f;
-                float pores = (noise.Hash01(x / 4, y) - 0.5f) * 0.08f;
+                float pores = (noise.Value(x / 4f, y, w / 4) - 0.5f) * 0.1f;
                 float t = Math.Clamp(0.55f + (streak * 0.6f) - (band * 0.45f), 0f, 1f);
                 var c = t < 0.5f ? Color.Lerp(dark, mid, t * 2f) : Color.Lerp(mid, light, (t - 0.5f) * 2f);
                 float k = 1f + pores;

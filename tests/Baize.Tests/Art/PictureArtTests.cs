@@ -41,15 +41,15 @@ public class PictureArtTests
             var cloth = TableArt.Cloth(cc);
             var mean = Mean(cloth);
             Assert.True(Distance(mean, TableArt.ClothBase(cc)) < 0.04, $"{cc} cloth averages {mean}");
-            AssertTiles(cloth, horizontal: true);
-            AssertTiles(cloth, horizontal: false);
+            AssertTiles($"{cc} cloth", cloth, horizontal: true);
+            AssertTiles($"{cc} cloth", cloth, horizontal: false);
         }
 
         var blue = Mean(TableArt.Cloth(ClothColor.Blue));
         var red = Mean(TableArt.Cloth(ClothColor.Red));
         var green = Mean(TableArt.Cloth(ClothColor.Green));
         Assert.True(blue.B > blue.R && red.R > red.B && green.G > green.R);
-        AssertTiles(TableArt.Wood(), horizontal: true);
+        AssertTiles("wood", TableArt.Wood(), horizontal: true);
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public class PictureArtTests
     }
 
     /// <summary>The step across the wrap (last column to first) must look like any step between neighbours inside.</summary>
-    private static void AssertTiles(Pixmap p, bool horizontal)
+    private static void AssertTiles(string name, Pixmap p, bool horizontal)
     {
         int len = horizontal ? p.Width : p.Height, across = horizontal ? p.Height : p.Width;
         double Step(int a, int b)
@@ -231,7 +231,13 @@ public class PictureArtTests
         }
 
         double seam = Step(len - 1, 0);
-        double inside = (Step(len / 3, (len / 3) + 1) + Step(len / 2, (len / 2) + 1) + Step(len - 2, len - 1)) / 3;
-        Assert.True(seam < inside * 1.5 + 0.002, $"seam step {seam:F4} against {inside:F4} inside");
+        double inside = 0;
+        for (int i = 0; i + 1 < len; i++)
+        {
+            inside += Step(i, i + 1);
+        }
+
+        inside /= len - 1;
+        Assert.True(seam < inside * 1.5 + 0.002, $"{name}: seam step {seam:F4} against {inside:F4} inside");
     }
 }
