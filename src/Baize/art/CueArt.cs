@@ -68,11 +68,11 @@ public static class CueArt
             var albedo = Material(style, noise, x, theta);
             float nz = MathF.Sqrt(1f - (yn * yn));
             float light = 0.42f + (0.58f * MathF.Max(0f, (nz * 0.8f) - (yn * 0.6f)));
-            float spec = MathF.Pow(MathF.Max(0f, 1f - MathF.Abs(yn + 0.42f) * 3.2f), 2f) * style.Gloss(x);
+            float highlight = MathF.Pow(MathF.Max(0f, 1f - MathF.Abs(yn + 0.42f) * 3.2f), 2f) * style.Gloss(x);
             return new Color(
-                Math.Clamp((albedo.R * light) + spec, 0f, 1f),
-                Math.Clamp((albedo.G * light) + spec, 0f, 1f),
-                Math.Clamp((albedo.B * light) + spec, 0f, 1f),
+                Math.Clamp((albedo.R * light) + highlight, 0f, 1f),
+                Math.Clamp((albedo.G * light) + highlight, 0f, 1f),
+                Math.Clamp((albedo.B * light) + highlight, 0f, 1f),
                 Math.Clamp(edge + 0.5f, 0f, 1f));
         });
     }

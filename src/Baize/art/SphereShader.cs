@@ -39,7 +39,7 @@ internal static class SphereShader
             float wrap = (Vector3.Dot(view, Light) + 0.4f) / 1.4f;
             var half = Vector3.Normalize(Light + Vector3.UnitZ);
             float nh = MathF.Max(0f, Vector3.Dot(view, half));
-            float spec = (MathF.Pow(nh, 90f) * 0.85f) + (MathF.Pow(nh, 12f) * 0.12f);
+            float highlight = (MathF.Pow(nh, 90f) * 0.85f) + (MathF.Pow(nh, 12f) * 0.12f);
             float fresnel = MathF.Pow(1f - sz, 3f);
             float light = 0.28f + (0.62f * diffuse) + (0.18f * MathF.Max(0f, wrap));
             light *= 1f - (0.35f * fresnel);
@@ -47,9 +47,9 @@ internal static class SphereShader
             // Light bounced from below keeps the shadow side from going flat black.
             float bounce = MathF.Max(0f, -view.Y) * 0.08f;
             var shaded = new Color(
-                Math.Clamp((albedo.R * light) + bounce + (spec * gloss) + (fresnel * 0.06f), 0f, 1f),
-                Math.Clamp((albedo.G * light) + bounce + (spec * gloss) + (fresnel * 0.06f), 0f, 1f),
-                Math.Clamp((albedo.B * light) + bounce + (spec * gloss) + (fresnel * 0.07f), 0f, 1f),
+                Math.Clamp((albedo.R * light) + bounce + (highlight * gloss) + (fresnel * 0.06f), 0f, 1f),
+                Math.Clamp((albedo.G * light) + bounce + (highlight * gloss) + (fresnel * 0.06f), 0f, 1f),
+                Math.Clamp((albedo.B * light) + bounce + (highlight * gloss) + (fresnel * 0.07f), 0f, 1f),
                 Math.Clamp(edge + 0.5f, 0f, 1f));
             return shaded;
         });
