@@ -111,6 +111,20 @@ public class SynthesisTests
     }
 
     [Fact]
+    public void EchoRepeatsAtItsDelayAndFades()
+    {
+        var buf = new float[Rate];
+        buf[0] = 1f;
+        new Echo(Rate, 0.1, 0.5, toneCutoff: 20000).Apply(buf, 1f);
+
+        int delay = Rate / 10;
+        float first = MathF.Abs(buf[delay]), second = Mixing.Peak(buf.AsSpan((2 * delay) - 5, 10));
+        Assert.InRange(first, 0.9f, 1.01f);
+        Assert.InRange(second, 0.3f, 0.55f);
+        Assert.Equal(0f, Mixing.Peak(buf.AsSpan(1, delay - 1)));
+    }
+
+    [Fact]
     public void MixingWrapsNormalisesAndFades()
     {
         var target = new float[10];
