@@ -27,7 +27,7 @@ public static class BallArt
 
     /// <summary>A shaded ball seen from the front with its number facing the viewer (128x128, transparent corners).</summary>
     public static Pixmap Icon(int number) =>
-        ArtCache.Get($"ball.icon.{Check(number)}", () => RenderIcon(BallSurface.ForNumber(number)));
+        ArtCache.Get($"ball.icon.{Check(number)}", () => RenderIcon(BallSurface.ForNumber(number, BallSurface.IconSpot)));
 
     /// <summary>A solid ball of the given colour without a number, for a rack icon that stands for the colour.</summary>
     public static Pixmap SolidIcon(int colorIndex) =>
@@ -80,7 +80,7 @@ public static class BallArt
     /// <summary>A ball icon at another size, for pictures that show a ball larger than the rack icons.</summary>
     internal static Pixmap RenderIcon(int number, int size)
     {
-        var surface = BallSurface.ForNumber(number);
+        var surface = BallSurface.ForNumber(number, BallSurface.IconSpot);
         return SphereShader.Render(size, d => surface.At(d, 0.012f));
     }
 

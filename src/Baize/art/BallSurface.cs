@@ -10,8 +10,10 @@ namespace Baize.Art;
 /// </summary>
 internal sealed class BallSurface
 {
+    public const float TableSpot = 0.39f;
+    public const float IconSpot = 0.47f;
+
     private const float StripeHalfHeight = 0.55f;
-    private const float SpotAngle = 0.39f;
     private const float LabelSize = 0.6f;
 
     private static readonly Vector3[] SpotCentres = [Vector3.UnitZ, -Vector3.UnitZ];
@@ -21,9 +23,12 @@ internal sealed class BallSurface
     private readonly bool _stripe;
     private readonly bool _spots;
     private readonly Pixmap? _label;
+    private readonly float _spotAngle;
 
-    public BallSurface(Color color, bool stripe, string? label, bool spots = true)
+    /// <param name="spotAngle">Angular radius of the number spots; icons use larger spots than the table so small numbers stay legible.</param>
+    public BallSurface(Color color, bool stripe, string? label, bool spots = true, float spotAngle = TableSpot)
     {
+        _spotAngle = spotAngle;
         _base = color;
         _stripe = stripe;
         _spots = spots && label is not null;
@@ -37,10 +42,10 @@ internal sealed class BallSurface
         }
     }
 
-    public static BallSurface ForNumber(int number) =>
+    public static BallSurface ForNumber(int number, float spotAngle = TableSpot) =>
         number == 0
             ? new BallSurface(BallPalette.ColorOf(BallPalette.White), false, null)
-            : new BallSurface(BallPalette.ColorOfNumber(number), BallPalette.IsStripe(number), number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            : new BallSurface(BallPalette.ColorOfNumber(number), BallPalette.IsStripe(number), number.ToString(System.Globalization.CultureInfo.InvariantCulture), spotAngle: spotAngle);
 
     /// <summary>Colour at unit direction <paramref name="d"/>; <paramref name="blur"/> is the edge softness in radians (about one texel).</summary>
     public Color At(Vector3 d, float blur)
@@ -68,7 +73,7 @@ internal sealed class BallSurface
             }
 
             float angle = MathF.Acos(Math.Clamp(cos, -1f, 1f));
-            float spot = Math.Clamp(((SpotAngle - angle) / MathF.Max(blur, 1e-4f)) + 0.5f, 0f, 1f);
+            float spot = Math.Clamp(((_spotAngle - angle) / MathF.Max(blur, 1e-4f)) + 0.5f, 0f, 1f);
             if (spot <= 0f)
             {
                 continue;
@@ -76,8 +81,8 @@ internal sealed class BallSurface
 
             // East and north at the spot, so the number reads correctly in the texture's own layout.
             var east = new Vector3(-centre.Z, 0, centre.X);
-            float lx = Vector3.Dot(d, east) / MathF.Sin(SpotAngle) / LabelSize;
-            float ly = d.Y / MathF.Sin(SpotAngle) / LabelSize;
+            float lx = Vector3.Dot(d, east) / MathF.Sin(_spotAngle) / LabelSize;
+            float ly = d.Y / MathF.Sin(_spotAngle) / LabelSize;
             float ink = _label.SampleBilinear((lx * 128f) + 128f, (-ly * 128f) + 128f, false).A;
             var inside = Color.Lerp(white, _ink, ink);
             c = Color.Lerp(c, inside, spot);
