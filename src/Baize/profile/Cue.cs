@@ -4,7 +4,7 @@ using Baize.Platform.Ui;
 
 namespace Baize.Profile;
 
-/// <summary>The cue picture of a match scene: shows the cue the player has in use.</summary>
+/// <summary>The cue picture of a match scene (a sprite on the table, or a widget): shows the cue the player has in use.</summary>
 public sealed class Cue : Behaviour
 {
     public Sprite? cue1;
@@ -23,7 +23,11 @@ public sealed class Cue : Behaviour
             return;
         }
 
-        if (GetComponent<Image>() is { } image)
+        if (GetComponent<SpriteRenderer>() is { } renderer)
+        {
+            renderer.Sprite = picture;
+        }
+        else if (GetComponent<Image>() is { } image)
         {
             image.Sprite = picture;
         }

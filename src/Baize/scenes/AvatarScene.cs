@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Baize.Art;
+using Baize.Platform;
+using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Baize.Profile;
@@ -68,8 +70,8 @@ public static class AvatarScene
         carousel.useButtons = true;
         carousel.useIndicators = true;
 
-        var back = UiKit.IconButton(root, "Previous", SpriteCache.Get("icon.prev", IconArt.PrevArrow), UiKit.Center, new Vector2(-300, 10), 92, carousel.BackwardButtonPressed);
-        var next = UiKit.IconButton(root, "Next", SpriteCache.Get("icon.next", IconArt.NextArrow), UiKit.Center, new Vector2(300, 10), 92, carousel.ForwardButtonPressed);
+        var back = ArrowButton(root, "Previous", SpriteCache.Get("icon.prev", IconArt.PrevArrow), -300, carousel.BackwardButtonPressed);
+        var next = ArrowButton(root, "Next", SpriteCache.Get("icon.next", IconArt.NextArrow), 300, carousel.ForwardButtonPressed);
         carousel.backwardButton = back.SceneObject;
         carousel.forwardButton = next.SceneObject;
         carousel.indicatorStart = EndTag(root, "Start Indicator", "First", -300);
@@ -82,6 +84,19 @@ public static class AvatarScene
 
         UiKit.Button(root, "Choose", "Choose This Avatar", UiKit.Bottom, new Vector2(0, -30), new Vector2(400, 78),
             () => manager.SelectAvatar(carousel.currentCharacter), fontSize: 32);
+    }
+
+    /// <summary>A round button drawn by its pictures alone, so the carousel's white or faded tint shows as it is.</summary>
+    private static Button ArrowButton(Transform root, string name, Sprite arrow, float x, Action onClick)
+    {
+        var b = UiKit.IconButton(root, name, arrow, UiKit.Center, new Vector2(x, 10), 92, onClick);
+        var face = b.GetComponent<Image>()!;
+        face.Sprite = MenuPictures.RoundFace;
+        face.Shape = ImageShape.Rectangle;
+        face.Color = Color.White;
+        face.OutlineWidth = 0;
+        face.DropShadow = false;
+        return b;
     }
 
     private static SceneObject EndTag(Transform root, string name, string text, float x)

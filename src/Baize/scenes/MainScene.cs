@@ -42,9 +42,9 @@ public static class MainScene
         UiKit.Button(root, "Play Computer", "Play vs Computer", UiKit.Center, new Vector2(0, 12), new Vector2(440, 86),
             () => levels.LoadLevel(ComputerStakes), fontSize: 34, icon: SpriteCache.Get("icon.play", IconArt.Play));
         UiKit.Button(root, "Cue Shop", "Cue Shop", UiKit.Center, new Vector2(0, 104), new Vector2(440, 70),
-            shop.GoBackToLobby, UiKit.PanelLight, 30, SpriteCache.Get("icon.cart", IconArt.ShopCart));
+            shop.GoBackToLobby, MenuParts.Wood, 30, SpriteCache.Get("icon.cart", IconArt.ShopCart));
         UiKit.Button(root, "Change Avatar", "Change Avatar", UiKit.Center, new Vector2(0, 184), new Vector2(440, 70),
-            () => levels.LoadLevel(AvatarScene.Name), UiKit.PanelLight, 30);
+            () => levels.LoadLevel(AvatarScene.Name), MenuParts.Wood, 30);
 
         var tipPanel = UiKit.PanelBox(root, "Tip Panel", UiKit.Bottom, new Vector2(0, -22), new Vector2(760, 78), raycast: false).Transform;
         UiKit.Label(tipPanel, "Tip Heading", "TIP", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(60, 40), 24, TextAlign.Left, UiKit.Gold, bold: true).Rect.Pivot = new Vector2(0, 0.5f);
@@ -80,7 +80,7 @@ public static class MainScene
         var dim = options.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0.62f);
 
-        var panel = UiKit.PanelBox(options.Transform, "Options Panel", UiKit.Center, Vector2.Zero, new Vector2(560, 500), UiKit.PanelLight).Transform;
+        var panel = UiKit.PanelBox(options.Transform, "Options Panel", UiKit.Center, Vector2.Zero, new Vector2(560, 430), MenuParts.PopupFelt).Transform;
         UiKit.Label(panel, "Heading", "Settings", UiKit.Top, new Vector2(0, 24), new Vector2(480, 54), 40, color: UiKit.Gold, bold: true);
         var toggle = UiKit.Button(panel, "Music", "Music: on", UiKit.Top, new Vector2(0, 104), new Vector2(400, 66), music.StopMusic, UiKit.Accept, 28,
             SpriteCache.Get("icon.music", IconArt.MusicNote));
@@ -90,9 +90,9 @@ public static class MainScene
         state.onIcon = SpriteCache.Get("icon.music", IconArt.MusicNote);
         state.offIcon = SpriteCache.Get("icon.musicoff", IconArt.MusicOff);
 
-        UiKit.Button(panel, "Privacy Policy", "Privacy Policy", UiKit.Top, new Vector2(0, 186), new Vector2(400, 60), policy.UrlInfo, UiKit.Panel, 26);
-        UiKit.Button(panel, "Rate", "Rate Baize", UiKit.Top, new Vector2(-104, 262), new Vector2(192, 60), levels.ratmmeee, UiKit.Panel, 26);
-        UiKit.Button(panel, "More Games", "More Games", UiKit.Top, new Vector2(104, 262), new Vector2(192, 60), levels.more, UiKit.Panel, 26);
+        UiKit.Button(panel, "Privacy Policy", "Privacy Policy", UiKit.Top, new Vector2(0, 186), new Vector2(400, 60), policy.UrlInfo, MenuParts.Wood, 26);
+        UiKit.Button(panel, "Rate", "Rate Baize", UiKit.Top, new Vector2(-104, 262), new Vector2(192, 60), levels.ratmmeee, MenuParts.Wood, 26);
+        UiKit.Button(panel, "More Games", "More Games", UiKit.Top, new Vector2(104, 262), new Vector2(192, 60), levels.more, MenuParts.Wood, 26);
         UiKit.Button(panel, "Close", "Close", UiKit.Bottom, new Vector2(0, -30), new Vector2(240, 66), popups.SettingsOff);
         options.SetActive(false);
     }

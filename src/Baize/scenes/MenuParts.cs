@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Art;
+using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Baize.Profile;
@@ -9,6 +10,12 @@ namespace Baize.Scenes;
 /// <summary>Pieces the menu screens share, so the main menu, the shop and the avatar choice line up.</summary>
 public static class MenuParts
 {
+    /// <summary>Warm cue-wood for the secondary controls, beside the gold of the main ones.</summary>
+    public static readonly Color Wood = Color.FromHex(0x8A5530);
+
+    /// <summary>An opaque felt for pop-ups, so the screen beneath does not show through.</summary>
+    public static readonly Color PopupFelt = Color.FromHex(0x17382B);
+
     /// <summary>The coin balance in the top-right corner, left of where the main menu keeps its settings button.</summary>
     public static Label CoinPanel(Transform root, float rightInset = 24)
     {
@@ -21,7 +28,7 @@ public static class MenuParts
     }
 
     public static Button BackButton(Transform root, Action onClick) =>
-        UiKit.Button(root, "Back", "Back", UiKit.TopLeft, new Vector2(24, 28), new Vector2(170, 64), onClick, UiKit.PanelLight, 28,
+        UiKit.Button(root, "Back", "Back", UiKit.TopLeft, new Vector2(24, 28), new Vector2(170, 64), onClick, Wood, 28,
             SpriteCache.Get("icon.back", IconArt.BackArrow));
 
     public static Label Title(Transform root, string text) =>

@@ -42,6 +42,16 @@ public static class MenuPictures
     /// <summary>In use: a settled blue.</summary>
     public static Sprite BlueButton => SpriteCache.Get("shop.button.blue", () => ButtonFace(0x6FA8F5, 0x2456B8));
 
+    /// <summary>A round control face: deep felt inside a gold rim, for buttons whose tint shows their state.</summary>
+    public static Sprite RoundFace => SpriteCache.Get("menu.roundface", () => Supersample.Render(128, 128, 2, (p, k) =>
+    {
+        float c = 64 * k;
+        p.FillCircle(c, c + (3 * k), 60 * k, Color.FromHex(0x000000, 0.35f));
+        p.FillCircle(c, c, 60 * k, LinearGradient.Vertical(4 * k, 124 * k, Color.FromHex(0xF6D27A), Color.FromHex(0xA8741C)));
+        p.FillCircle(c, c, 53 * k, LinearGradient.Vertical(11 * k, 117 * k, Color.FromHex(0x24563F), Color.FromHex(0x0A2418)));
+        p.StrokeArc(c, c, 47 * k, MathF.PI * 1.1f, MathF.PI * 0.5f, 3 * k, Color.FromHex(0xFFFFFF, 0.22f));
+    }));
+
     /// <summary>A glossy pill with a darker rim and a soft top highlight.</summary>
     public static Pixmap ButtonFace(uint top, uint bottom) => Supersample.Render(ButtonWidth, ButtonHeight, 2, (p, k) =>
     {

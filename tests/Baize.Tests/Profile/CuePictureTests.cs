@@ -15,13 +15,15 @@ public sealed class CuePictureTests : IDisposable
     private readonly Sprite[] cues = [Picture("cue1"), Picture("cue2"), Picture("cue3")];
 
     [Theory]
-    [InlineData(3, 0, 0, 1)]
-    [InlineData(2, 2, 3, 3)]
-    [InlineData(2, 3, 3, 2)]
-    [InlineData(3, 3, 3, 1)]
-    [InlineData(1, 2, 2, 0)]
-    [InlineData(0, 0, 0, 0)]
-    public void TheMatchShowsTheFirstCueInUseOrThePictureAsBuilt(int s1, int s2, int s3, int shown)
+    [InlineData(3, 0, 0, 1, true)]
+    [InlineData(2, 2, 3, 3, true)]
+    [InlineData(2, 3, 3, 2, true)]
+    [InlineData(3, 3, 3, 1, true)]
+    [InlineData(1, 2, 2, 0, true)]
+    [InlineData(0, 0, 0, 0, true)]
+    [InlineData(2, 2, 3, 3, false)]
+    [InlineData(0, 0, 0, 0, false)]
+    public void TheMatchShowsTheFirstCueInUseOrThePictureAsBuilt(int s1, int s2, int s3, int shown, bool onTable)
     {
         SavedData.SaveCue_1_Status(s1);
         SavedData.SaveCue_2_Status(s2);
@@ -29,17 +31,26 @@ public sealed class CuePictureTests : IDisposable
         host.Engine.Scenes.Register("AI", _ =>
         {
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-            var o = new SceneObject("Cue", canvas.Transform);
-            o.AddComponent<RectLayout>();
-            o.AddComponent<Image>().Sprite = built;
+            var o = new SceneObject("Cue", onTable ? null : canvas.Transform);
+            if (onTable)
+            {
+                o.AddComponent<SpriteRenderer>().Sprite = built;
+            }
+            else
+            {
+                o.AddComponent<RectLayout>();
+                o.AddComponent<Image>().Sprite = built;
+            }
+
             var cue = o.AddComponent<Cue>();
             (cue.cue1, cue.cue2, cue.cue3) = (cues[0], cues[1], cues[2]);
         });
         host.Engine.Scenes.LoadNow("AI");
         host.Step();
 
-        var image = SceneObject.Find("Canvas/Cue")!.GetComponent<Image>()!;
-        Assert.Same(shown == 0 ? built : cues[shown - 1], image.Sprite);
+        var o = SceneObject.Find(onTable ? "Cue" : "Canvas/Cue")!;
+        var picture = onTable ? o.GetComponent<SpriteRenderer>()!.Sprite : o.GetComponent<Image>()!.Sprite;
+        Assert.Same(shown == 0 ? built : cues[shown - 1], picture);
     }
 
     private static Sprite Picture(string name) => Sprite.From(new Pixmap(4, 4), name);

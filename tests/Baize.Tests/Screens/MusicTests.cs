@@ -1,0 +1,90 @@
+using Baize.Platform.Audio;
+using Baize.Platform.Scenes;
+using Baize.Scenes;
+using Baize.Screens;
+using Xunit;
+
+namespace Baize.Tests.Screens;
+
+public sealed class MusicTests : IDisposable
+{
+    private readonly MenuHost menu = new();
+
+    private static AudioSource Music => BGSoundScript.Instance!.GetComponent<AudioSource>()!;
+
+    [Fact]
+    public void TheFirstMusicPlaysOnThroughEveryMenuWithoutASecondCopyOrARestart()
+    {
+        menu.Open(MainScene.Name);
+        var first = BGSoundScript.Instance;
+        Assert.NotNull(first);
+        Assert.True(Music.IsPlaying);
+        Assert.True(Music.Loop);
+        int started = menu.Engine.Audio.SoundsStarted;
+        menu.Host.StepSeconds(2);
+
+        foreach (var scene in new[] { ShopScene.Name, AvatarScene.Name, MainScene.Name, MainScene.Name })
+        {
+            float before = Music.PlaybackTime;
+            menu.Open(scene);
+            menu.Host.StepSeconds(1);
+            Assert.Same(first, BGSoundScript.Instance);
+            Assert.Single(SceneObject.FindObjectsOfType<BGSoundScript>());
+            Assert.Single(SceneObject.FindObjectsOfType<AudioSource>());
+            Assert.True(Music.IsPlaying);
+            Assert.True(Music.PlaybackTime > before, $"music went back from {before} to {Music.PlaybackTime} in {scene}");
+        }
+
+        Assert.Equal(started, menu.Engine.Audio.SoundsStarted);
+
+        // A scene without music of its own keeps the music too.
+        menu.Open("AI Lobby");
+        Assert.Same(first, BGSoundScript.Instance);
+        Assert.True(Music.IsPlaying);
+    }
+
+    [Fact]
+    public void TheMusicControlPausesOnOddPressesAndResumesOnEvenOnes()
+    {
+        menu.Open(MainScene.Name);
+        var toggle = MenuHost.Get<AudioPause>("Menu Controls");
+        menu.Host.StepSeconds(1);
+        int started = menu.Engine.Audio.SoundsStarted;
+
+        toggle.StopMusic();
+        Assert.True(Music.IsPaused);
+        float pausedAt = Music.PlaybackTime;
+        menu.Host.StepSeconds(1);
+        Assert.Equal(pausedAt, Music.PlaybackTime);
+
+        toggle.StopMusic();
+        Assert.True(Music.IsPlaying);
+        Assert.Equal(pausedAt, Music.PlaybackTime, 3);
+        Assert.Equal(started, menu.Engine.Audio.SoundsStarted);
+        Assert.Equal(2, toggle.counter);
+
+        // The count belongs to the scene: a new main menu starts again at 0, so its first press pauses.
+        menu.Open(ShopScene.Name);
+        menu.Open(MainScene.Name);
+        toggle = MenuHost.Get<AudioPause>("Menu Controls");
+        Assert.Equal(0, toggle.counter);
+        toggle.StopMusic();
+        Assert.True(Music.IsPaused);
+    }
+
+    [Fact]
+    public void TheSettingsPopUpShowsWhetherMusicPlays()
+    {
+        menu.Open(MainScene.Name);
+        menu.Click("Canvas/Settings");
+        var label = MenuHost.Get<Baize.Platform.Ui.Label>("Canvas Global/Options/Options Panel/Music/Text");
+        Assert.Equal("Music: on", label.Text);
+        menu.Click("Canvas Global/Options/Options Panel/Music");
+        Assert.Equal("Music: off", label.Text);
+        Assert.True(Music.IsPaused);
+        menu.Click("Canvas Global/Options/Options Panel/Music");
+        Assert.Equal("Music: on", label.Text);
+    }
+
+    public void Dispose() => menu.Dispose();
+}

@@ -1,0 +1,136 @@
+using Baize.Platform.Diagnostics;
+using Baize.Platform.Inputs;
+using Baize.Platform.Scenes;
+using Baize.Scenes;
+using Baize.Screens;
+using Xunit;
+
+namespace Baize.Tests.Screens;
+
+public sealed class NavigationTests : IDisposable
+{
+    private readonly MenuHost menu = new();
+
+    public NavigationTests() => RoomServiceState.InitialStateQuery = null;
+
+    [Theory]
+    [InlineData("Canvas/Play Computer", "AI Lobby")]
+    [InlineData("Canvas/Cue Shop", "Shop")]
+    [InlineData("Canvas/Change Avatar", "Avatars")]
+    public void MainMenuButtonsLeadToTheirScenes(string button, string scene)
+    {
+        menu.Open(MainScene.Name);
+        menu.Click(button);
+        Assert.Equal(scene, menu.Active);
+    }
+
+    [Fact]
+    public void TheShopShortcutWaitsWhileTheRoomServiceIsInItsInitialState()
+    {
+        bool initial = true;
+        RoomServiceState.InitialStateQuery = () => initial;
+        menu.Open(MainScene.Name);
+        menu.Click("Canvas/Cue Shop");
+        Assert.Equal(MainScene.Name, menu.Active);
+
+        initial = false;
+        menu.Click("Canvas/Cue Shop");
+        Assert.Equal(ShopScene.Name, menu.Active);
+    }
+
+    [Theory]
+    [InlineData("nine ball", "mainMenu")]
+    [InlineData("menu back", "Login")]
+    [InlineData("play example", "Game Scene Example")]
+    [InlineData("menu example", "Main Screen Scene")]
+    [InlineData("shop example", "Cue Shop Scene")]
+    [InlineData("level", "AI Lobby")]
+    public void SmallNavigationControlsLoadTheirScenes(string control, string scene)
+    {
+        menu.Open(MainScene.Name);
+        var o = new SceneObject("Controls");
+        var nine = o.AddComponent<LoadNineBall>();
+        var examples = o.AddComponent<ButtonScript>();
+        var levels = o.AddComponent<LevelManager>();
+        Action press = control switch
+        {
+            "nine ball" => nine.LoadSceneNineBall,
+            "menu back" => nine.MenuBack,
+            "play example" => () => examples.PlayButton("ignored"),
+            "menu example" => () => examples.MenuButton("ignored"),
+            "shop example" => () => examples.CueShop("ignored"),
+            _ => () => levels.LoadLevel("AI Lobby"),
+        };
+        press();
+        menu.Host.Step();
+        Assert.Equal(scene, menu.Active);
+    }
+
+    [Fact]
+    public void SettingsOpenAndCloseOverTheMenu()
+    {
+        menu.Open(MainScene.Name);
+        var options = MenuHost.Object("Canvas Global").Transform.Find(PopupsScript.OptionsName)!.SceneObject;
+        Assert.False(options.ActiveSelf);
+        menu.Click("Canvas/Settings");
+        Assert.True(options.ActiveSelf);
+
+        // The pop-up takes the pointer: the shop button under it does nothing.
+        menu.Host.Click(MenuHost.Get<Baize.Platform.Ui.Button>("Canvas/Cue Shop").Rect.ScreenRect.Center);
+        Assert.Equal(MainScene.Name, menu.Active);
+
+        menu.Click("Canvas Global/Options/Options Panel/Close");
+        Assert.False(options.ActiveSelf);
+    }
+
+    [Fact]
+    public void OutsidePagesOpenThroughTheDevice()
+    {
+        menu.Open(MainScene.Name);
+        menu.Click("Canvas/Settings");
+        menu.Click("Canvas Global/Options/Options Panel/Privacy Policy");
+        menu.Click("Canvas Global/Options/Options Panel/Rate");
+        menu.Click("Canvas Global/Options/Options Panel/More Games");
+        var quit = MenuHost.Get<Quit>("Menu Controls");
+        quit.more();
+        quit.ratmmeee();
+        Assert.Equal(
+            [OutsidePages.PrivacyPolicy, OutsidePages.GamePage, OutsidePages.DeveloperPage, OutsidePages.DeveloperPage, OutsidePages.GamePage],
+            menu.Host.OpenedUrls.Select(u => u.AbsoluteUri));
+    }
+
+    [Fact]
+    public void APolicyControlWithoutAPageOpensNothing()
+    {
+        menu.Open(MainScene.Name);
+        var policy = new SceneObject("Policy").AddComponent<Policy>();
+        Assert.Equal(" ", policy.url);
+        policy.UrlInfo();
+        Assert.Empty(menu.Host.OpenedUrls);
+        Assert.True(Log.Contains("not an outside page", LogLevel.Error));
+    }
+
+    [Fact]
+    public void QuitAndTheBackKeyQuit()
+    {
+        menu.Open(MainScene.Name);
+        Assert.False(menu.Engine.Device.QuitRequested);
+        menu.Click("Canvas/Quit");
+        Assert.True(menu.Engine.Device.QuitRequested);
+
+        using var other = new MenuHost();
+        other.Open(MainScene.Name);
+        new SceneObject("Back Key").AddComponent<ButtonScript>();
+        other.Host.Step(5);
+        Assert.False(other.Engine.Device.QuitRequested);
+        other.Host.Input.HoldKey(Key.Escape);
+        other.Host.Step();
+        Assert.True(other.Engine.Device.QuitRequested);
+    }
+
+    public void Dispose()
+    {
+        RoomServiceState.InitialStateQuery = null;
+        menu.Dispose();
+    }
+}
