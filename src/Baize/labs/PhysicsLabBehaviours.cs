@@ -1,0 +1,145 @@
+using System.Numerics;
+using Baize.Platform;
+using Baize.Platform.Drawing;
+using Baize.Platform.Inputs;
+using Baize.Platform.Physics;
+using Baize.Platform.Scenes;
+using Camera = Baize.Platform.Drawing.Camera;
+
+namespace Baize.Labs;
+
+/// <summary>Shoots the cue ball away from the pointer: the drag's length sets the speed, up to the table's limit.</summary>
+public sealed class LabCueShot : Behaviour
+{
+    public const float SpeedPerUnit = 12f;
+    public const float MaxSpeed = 200f;
+
+    private RigidBody body = null!;
+    private LineRenderer line = null!;
+    private bool aiming;
+
+    protected override void Start()
+    {
+        body = GetComponent<RigidBody>()!;
+        var guide = new SceneObject("Shot Line");
+        line = guide.AddComponent<LineRenderer>();
+        line.StartWidth = 0.08f;
+        line.EndWidth = 0.02f;
+        line.StartColor = new Color(1, 1, 1, 0.9f);
+        line.EndColor = new Color(1, 0.85f, 0.3f, 0.6f);
+        line.Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0) && !Input.PointerOverUi)
+        {
+            aiming = true;
+        }
+
+        if (!aiming || !TablePoint(out var pointer))
+        {
+            return;
+        }
+
+        var ball = Transform.Position;
+        var pull = new Vector3(ball.X - pointer.X, 0, ball.Z - pointer.Z);
+        var speed = MathF.Min(pull.Length() * SpeedPerUnit, MaxSpeed);
+        var shot = pull.LengthSquared() > 1e-6f ? Vector3.Normalize(pull) : Vector3.Zero;
+        line.Enabled = true;
+        line.SetPositions([ball + new Vector3(0, 0.02f, 0), ball + shot * (speed / SpeedPerUnit) + new Vector3(0, 0.02f, 0)]);
+        if (Input.GetMouseButtonUp(0))
+        {
+            aiming = false;
+            line.Enabled = false;
+            body.Velocity = shot * speed;
+        }
+    }
+
+    private static bool TablePoint(out Vector3 point)
+    {
+        point = default;
+        var cam = Camera.Main;
+        if (cam is null)
+        {
+            return false;
+        }
+
+        var ray = cam.ScreenPointToRay(Input.PointerPosition);
+        if (MathF.Abs(ray.Direction.Y) < 1e-6f)
+        {
+            return false;
+        }
+
+        var t = (PoolTable.BallRadius - ray.Origin.Y) / ray.Direction.Y;
+        point = ray.GetPoint(t);
+        return t > 0;
+    }
+}
+
+/// <summary>While V is held, an arrow on every moving ball shows its velocity (a tenth of a second of travel).</summary>
+public sealed class LabSpeedArrows : Behaviour
+{
+    private readonly List<RigidBody> balls = new();
+    private readonly List<LineRenderer> arrows = new();
+
+    public void Track(List<RigidBody> tracked)
+    {
+        foreach (var b in tracked)
+        {
+            balls.Add(b);
+            var o = new SceneObject($"Speed Arrow {b.SceneObject.Name}");
+            var line = o.AddComponent<LineRenderer>();
+            line.StartWidth = 0.07f;
+            line.EndWidth = 0.01f;
+            line.StartColor = new Color(1, 0.3f, 0.25f, 0.95f);
+            line.EndColor = new Color(1, 0.8f, 0.2f, 0.95f);
+            line.Enabled = false;
+            arrows.Add(line);
+        }
+    }
+
+    protected override void Update()
+    {
+        var show = Input.GetKey(Key.V);
+        for (var i = 0; i < balls.Count; i++)
+        {
+            var b = balls[i];
+            var line = arrows[i];
+            if (b.IsDestroyed || !show || b.Velocity.LengthSquared() < 1e-4f)
+            {
+                line.Enabled = false;
+                continue;
+            }
+
+            var p = b.Transform.Position + new Vector3(0, 0.3f, 0);
+            line.Enabled = true;
+            line.SetPositions([p, p + b.Velocity * 0.1f]);
+        }
+    }
+}
+
+/// <summary>The volume under a pocket: object balls that reach it are gone, the cue ball goes back to its spot.</summary>
+public sealed class LabPocket : Behaviour
+{
+    public const string CueBallName = "Cue Ball";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var ball = other.SceneObject;
+        if (ball.GetComponent<RigidBody>() is not { } body)
+        {
+            return;
+        }
+
+        if (ball.Name == CueBallName)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            ball.Transform.Position = PoolTable.HeadSpot + new Vector3(0, 0.5f, 0);
+            return;
+        }
+
+        SceneObject.Destroy(ball);
+    }
+}
