@@ -18,6 +18,12 @@ public sealed partial class PhysicsWorld
             }
 
             var t = rb.Transform;
+            if (t.Version == body.SceneVersion)
+            {
+                continue;
+            }
+
+            body.SceneVersion = t.Version;
             var p = t.Position;
             var q = t.Rotation;
             if (p == body.ScenePos && q == body.SceneRot)
@@ -64,6 +70,12 @@ public sealed partial class PhysicsWorld
 
         shape.Layer = c.SceneObject.Layer;
         var t = c.Transform;
+        if (t.Version == shape.SceneVersion && !shape.Dirty)
+        {
+            return;
+        }
+
+        shape.SceneVersion = t.Version;
         var p = t.Position;
         var q = t.Rotation;
         var s = t.LossyScale;
@@ -99,6 +111,8 @@ public sealed partial class PhysicsWorld
                 t.Rotation = body.Rot;
                 body.SceneRot = t.Rotation;
             }
+
+            body.SceneVersion = t.Version;
         }
 
         for (var i = 0; i < _bodyShapeCount; i++)

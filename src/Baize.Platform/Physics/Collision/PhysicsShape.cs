@@ -83,6 +83,7 @@ public sealed class PhysicsShape
 
     // Derived world data.
     internal bool Dirty = true;
+    internal int SceneVersion = -1;
     internal bool Registered;
     internal Vector3 Center;
     internal Quaternion WorldRotation = Quaternion.Identity;
@@ -93,9 +94,6 @@ public sealed class PhysicsShape
     internal Vector3 Max;
     internal Vector2[] HoleCenters = [];
     internal float[] HoleRadii = [];
-
-    /// <summary>True for the solid shapes that move with a body's pose rather than their own.</summary>
-    internal bool FollowsBody => Body is not null;
 
     internal void Invalidate()
     {

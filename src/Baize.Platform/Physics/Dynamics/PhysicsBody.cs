@@ -304,4 +304,5 @@ public sealed class PhysicsBody
     // Pose last written to or read from the scene, to notice teleports by game code.
     internal Vector3 ScenePos;
     internal Quaternion SceneRot;
+    internal int SceneVersion = -1;
 }
