@@ -9,6 +9,8 @@ internal sealed class FrameStats
     private readonly double[] times;
     private int count;
     private double firstFrameAfterStart = double.NaN;
+    private double update, world, widgets, present;
+    private int phased;
 
     public FrameStats(int capacity) => times = new double[Math.Max(capacity, 0)];
 
@@ -26,6 +28,20 @@ internal sealed class FrameStats
         }
     }
 
+    /// <summary>Where a frame's time went: the engine frame, the 3D pass, the widget pass, and presenting.</summary>
+    public void AddPhases(double frame, double scene, double ui, double end)
+    {
+        if (++phased <= 10)
+        {
+            return;
+        }
+
+        update += frame;
+        world += scene;
+        widgets += ui;
+        present += end;
+    }
+
     public string Report(int drawCalls)
     {
         // The first frames warm caches and upload textures: they are reported apart.
@@ -36,7 +52,9 @@ internal sealed class FrameStats
         double median = steady.Length > 0 ? steady[steady.Length / 2] : double.NaN;
         double p95 = steady.Length > 0 ? steady[Math.Min(steady.Length - 1, (int)(steady.Length * 0.95))] : double.NaN;
         double first = count > 0 ? times[0] : double.NaN;
+        int n = Math.Max(1, phased - 10);
+        string Mean(double total) => (total * 1000 / n).ToString("F2", CultureInfo.InvariantCulture);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames {count} (first {skip} not counted): median {median * 1000:F2} ms, p95 {p95 * 1000:F2} ms; first frame {first * 1000:F1} ms; process start to first frame {firstFrameAfterStart * 1000:F0} ms; 3D draw calls {drawCalls}");
+            $"frames {count} (first {skip} not counted): median {median * 1000:F2} ms, p95 {p95 * 1000:F2} ms; first frame {first * 1000:F1} ms; process start to first frame {firstFrameAfterStart * 1000:F0} ms; 3D draw calls {drawCalls}; mean ms per frame: engine {Mean(update)}, 3D {Mean(world)}, widgets {Mean(widgets)}, present {Mean(present)}");
     }
 }

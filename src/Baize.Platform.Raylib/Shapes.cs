@@ -13,6 +13,9 @@ internal struct ShapePaint
     public RectF Area;
     public RectF Uv;
 
+    /// <summary>Set while a textured shape is drawn: only then do the texture coordinates matter.</summary>
+    public bool Textured;
+
     public static ShapePaint Flat(Color c, RectF area) => new() { Top = c, Bottom = c, Area = area, Uv = new RectF(0, 0, 1, 1) };
 
     public readonly Color ColorAt(float y) =>
@@ -57,6 +60,7 @@ internal static class Shapes
         Rlgl.CheckRenderBatchLimit(n * 8);
         Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
         Rlgl.Begin(DrawMode.Quads);
+        ResetState();
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -139,6 +143,7 @@ internal static class Shapes
         Rlgl.CheckRenderBatchLimit(k * 4);
         Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
         Rlgl.Begin(DrawMode.Quads);
+        ResetState();
         for (int i = 0; i + 1 < k; i++)
         {
             Vertex(c, paint, 1f);
@@ -157,6 +162,7 @@ internal static class Shapes
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
         Rlgl.Begin(DrawMode.Quads);
+        ResetState();
         var a = new Vector2(r.X, r.Y);
         var b = new Vector2(r.Right, r.Y);
         var c = new Vector2(r.Right, r.Bottom);
@@ -184,6 +190,7 @@ internal static class Shapes
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        ResetState();
         Vertex(a + n, paint, 1f);
         Vertex(a - n, paint, 1f);
         Vertex(b - n, paint, 1f);
@@ -214,6 +221,7 @@ internal static class Shapes
         Rlgl.CheckRenderBatchLimit(n * 4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        ResetState();
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -227,7 +235,8 @@ internal static class Shapes
         Rlgl.SetTexture(0);
     }
 
-    private static int Segments(float radius) => Math.Clamp((int)(radius / 2.5f) + 2, 2, MaxSegments);
+    // Few segments keep the vertex count (and raylib's per-vertex calls) down; 16 px corners still look round.
+    private static int Segments(float radius) => Math.Clamp((int)(MathF.Sqrt(MathF.Max(radius, 0f)) * 1.25f), 2, MaxSegments);
 
     /// <summary>The rounded rectangle's edge moved outwards by <paramref name="d"/> (inwards when negative),
     /// clockwise on screen from the top-left corner.</summary>
@@ -251,12 +260,28 @@ internal static class Shapes
         }
     }
 
+    private static long lastColor = -1;
+
     private static void Vertex(Vector2 p, in ShapePaint paint, float alpha)
     {
-        var c = paint.ColorAt(p.Y);
-        var uv = paint.UvAt(p);
-        Rlgl.Color4ub(c.R8, c.G8, c.B8, (byte)Math.Clamp((int)MathF.Round(c.A * alpha * 255f), 0, 255));
-        Rlgl.TexCoord2f(uv.X, uv.Y);
+        var c = paint.Top == paint.Bottom ? paint.Top : paint.ColorAt(p.Y);
+        byte a = (byte)Math.Clamp((int)MathF.Round(c.A * alpha * 255f), 0, 255);
+        long packed = (uint)(c.R8 | (c.G8 << 8) | (c.B8 << 16) | (a << 24));
+        if (packed != lastColor)
+        {
+            Rlgl.Color4ub(c.R8, c.G8, c.B8, a);
+            lastColor = packed;
+        }
+
+        if (paint.Textured)
+        {
+            var uv = paint.UvAt(p);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+        }
+
         Rlgl.Vertex2f(p.X, p.Y);
     }
+
+    /// <summary>Forget the colour last sent: anything else drawn since may have changed raylib's current colour.</summary>
+    public static void ResetState() => lastColor = -1;
 }

@@ -203,7 +203,7 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var full = r;
-        var paint = new ShapePaint { Top = top, Bottom = bottom, Area = full, Uv = uv };
+        var paint = new ShapePaint { Top = top, Bottom = bottom, Area = full, Uv = uv, Textured = tex != 0 };
         float fill = img.FillAmount;
         switch (img.Fill)
         {
@@ -253,7 +253,7 @@ internal sealed class UiRenderer : IDisposable
 
         var gpu = textures.Get(raw.Texture);
         var r = raw.Rect.ScreenRect;
-        var paint = new ShapePaint { Top = c, Bottom = c, Area = r, Uv = raw.UvRect };
+        var paint = new ShapePaint { Top = c, Bottom = c, Area = r, Uv = raw.UvRect, Textured = true };
         Shapes.Rect(r, paint, gpu.Id);
     }
 

@@ -32,8 +32,9 @@ public static class WindowHost
         }
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Widgets antialias their own edges; multisampling is for the 3D edges, and costly on software GL.
         var flags = ConfigFlags.ResizableWindow;
-        if (engine.Render.QualityLevel >= 2)
+        if (engine.Render.QualityLevel >= 4)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -102,9 +103,12 @@ public static class WindowHost
             engine.Display.Resize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             engine.Frame(dt);
             audio?.Update();
+            double t1 = clock.Elapsed.TotalSeconds;
             Raylib_cs.Raylib.BeginDrawing();
             scene.Draw(engine);
+            double t2 = clock.Elapsed.TotalSeconds;
             ui.Draw(engine);
+            double t3 = clock.Elapsed.TotalSeconds;
             frames++;
             bool capture = options.ScreenshotPath is not null && frames >= options.ScreenshotFrame;
             if (capture)
@@ -113,7 +117,9 @@ public static class WindowHost
             }
 
             Raylib_cs.Raylib.EndDrawing();
-            stats.Add(frames, clock.Elapsed.TotalSeconds - start, options.ProcessStart);
+            double end = clock.Elapsed.TotalSeconds;
+            stats.Add(frames, end - start, options.ProcessStart);
+            stats.AddPhases(t1 - start, t2 - t1, t3 - t2, end - t3);
             if (capture || (options.MaxFrames > 0 && frames >= options.MaxFrames))
             {
                 break;
