@@ -190,7 +190,7 @@ public sealed class Engine
 
         foreach (var o in Objects)
         {
-            if (o.ActiveInHierarchy && !o.DestroyPending && o.Name == name)
+            if (o.ActiveInHierarchy && o.Name == name && !DestroyPendingInHierarchy(o))
             {
                 return o;
             }
@@ -203,7 +203,7 @@ public sealed class Engine
     {
         foreach (var o in Objects)
         {
-            if (o.ActiveInHierarchy && !o.DestroyPending && o.Tag == tag)
+            if (o.ActiveInHierarchy && o.Tag == tag && !DestroyPendingInHierarchy(o))
             {
                 return o;
             }
@@ -217,7 +217,7 @@ public sealed class Engine
         var list = new List<SceneObject>();
         foreach (var o in Objects)
         {
-            if (o.ActiveInHierarchy && !o.DestroyPending && o.Tag == tag)
+            if (o.ActiveInHierarchy && o.Tag == tag && !DestroyPendingInHierarchy(o))
             {
                 list.Add(o);
             }
@@ -272,6 +272,20 @@ public sealed class Engine
     }
 
     internal int NextObjectId() => ++nextObjectId;
+
+    /// <summary>Destroying an object destroys its children too, so they are as good as gone from the same moment.</summary>
+    private static bool DestroyPendingInHierarchy(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.DestroyPending)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     internal void RequestDestroy(SceneObject obj, float delay)
     {

@@ -26,9 +26,18 @@ internal sealed class OrderedBehaviourLists
 
     public void ForEach(Action<Behaviour> call, Engine engine, string hook)
     {
-        for (int i = 0; i < buckets.Count; i++)
+        int i = 0;
+        while (i < buckets.Count)
         {
-            buckets[i].List.ForEach(call, engine, hook);
+            var (order, list) = buckets[i];
+            list.ForEach(call, engine, hook);
+
+            // A hook may have created the first behaviour of a new order, shifting the buckets: go on after this one.
+            i = 0;
+            while (i < buckets.Count && buckets[i].Order <= order)
+            {
+                i++;
+            }
         }
     }
 
