@@ -38,6 +38,7 @@ public static class RoomService
         attachedTo?.RemoveFrameStartHook(Service);
         attachedTo = engine;
         engine.AddFrameStartHook(Service);
+        Network.NetObjects.Attach(engine);
     }
 
     /// <summary>Resolves the address and, in the background, starts a room server inside the game if none answers
@@ -91,6 +92,7 @@ public static class RoomService
     {
         var c = new RoomClient();
         c.ConnectedToMaster += () => everConnectedOrOffline = true;
+        Network.NetObjects.Hook(c);
         return c;
     }
 
