@@ -222,8 +222,10 @@ public sealed class UiSystem
     {
         for (var t = o.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
                 if (c is IUiPointerHandler && c is Behaviour { IsLive: true })
                 {
                     return t.SceneObject;
@@ -238,8 +240,10 @@ public sealed class UiSystem
     {
         for (var t = o.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
+                var c = comps[i];
                 if (c is IUiPointerHandler h && h.WantsDrag && c is Behaviour { IsLive: true })
                 {
                     return t.SceneObject;
@@ -253,8 +257,11 @@ public sealed class UiSystem
     private void Send(SceneObject target, Action<IUiPointerHandler, UiPointer> call, Component? bubbleTo = null)
     {
         scratch.Clear();
-        foreach (var c in target.Components)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is IUiPointerHandler h && c is Behaviour { IsLive: true })
             {
                 scratch.Add(h);
