@@ -21,5 +21,6 @@ public static class GameScenes
     /// <summary>Templates created by name (networked players, pocketed-ball copies, ...).</summary>
     public static void RegisterTemplates(Engine engine)
     {
+        engine.Templates.Register(MenuFelt.ShadowTemplate, MenuFelt.BuildShadow);
     }
 }

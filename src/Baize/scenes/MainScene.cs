@@ -30,9 +30,9 @@ public static class MainScene
         var avatars = new SceneObject("Avatar Manager").AddComponent<AvatarManager>();
         avatars.avatars = MenuPictures.Avatars();
 
+        MenuFelt.Build();
         var canvas = UiKit.Canvas();
         var root = canvas.Transform;
-        UiKit.Backdrop(root, MenuPictures.Background);
         UiKit.Picture(root, "Logo", MenuPictures.Logo, UiKit.Top, new Vector2(0, 118), new Vector2(540, 180));
 
         BuildProfileCard(root);

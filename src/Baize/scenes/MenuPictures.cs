@@ -12,6 +12,8 @@ public static class MenuPictures
     public const int ButtonWidth = 320;
     public const int ButtonHeight = 96;
 
+    private static readonly Dictionary<string, Texture> BallTextures = new(StringComparer.Ordinal);
+
     public static Sprite Coin => SpriteCache.Get("icon.coin", IconArt.Coin);
 
     public static Sprite Background => SpriteCache.Get("menu.background", () => MenuArt.Background());
@@ -41,6 +43,27 @@ public static class MenuPictures
 
     /// <summary>In use: a settled blue.</summary>
     public static Sprite BlueButton => SpriteCache.Get("shop.button.blue", () => ButtonFace(0x6FA8F5, 0x2456B8));
+
+    /// <summary>A soft round shadow that fades to nothing at its rim.</summary>
+    public static Sprite SoftShadow => SpriteCache.Get("menu.softshadow", () =>
+    {
+        var p = new Pixmap(128, 128);
+        p.FillGlow(64, 64, 30, 63, Color.FromHex(0x000000, 0.6f));
+        return p;
+    });
+
+    /// <summary>A ball's wrap-around picture for a sphere mesh, made once per run.</summary>
+    public static Texture BallTexture(int number)
+    {
+        string key = $"ball.equirect.{number}";
+        if (!BallTextures.TryGetValue(key, out var t))
+        {
+            t = new Texture(key, BallArt.EquirectTexture(number), TextureFilter.Trilinear, mipmaps: true);
+            BallTextures[key] = t;
+        }
+
+        return t;
+    }
 
     /// <summary>A round control face: deep felt inside a gold rim, for buttons whose tint shows their state.</summary>
     public static Sprite RoundFace => SpriteCache.Get("menu.roundface", () => Supersample.Render(128, 128, 2, (p, k) =>

@@ -17,6 +17,7 @@ internal sealed class MenuHost : IDisposable
         Log.ToConsole = false;
         Log.ClearHistory();
         Host = new HeadlessHost(seed);
+        GameScenes.RegisterTemplates(Host.Engine);
         var scenes = Host.Engine.Scenes;
         scenes.Register(MainScene.Name, MainScene.Build);
         scenes.Register(ShopScene.Name, ShopScene.Build);
