@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private Camera3D dummy;
     private Vector3 eye;
+    private Comparison<MeshRenderer>? backToFront;
+    private Comparison<SpriteRenderer>? spriteOrder;
 
     public SceneRenderer(TextureCache textures, int quality)
     {
@@ -116,7 +118,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (transparent.Count > 0)
         {
-            transparent.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
+            transparent.Sort(backToFront ??= BackToFront);
             Rlgl.DisableDepthMask();
             foreach (var m in transparent)
             {
@@ -203,7 +205,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        sprites.Sort(CompareSprites);
+        sprites.Sort(spriteOrder ??= CompareSprites);
         foreach (var s in sprites)
         {
             var tex = textures.Get(s.Sprite!.Texture);
@@ -223,6 +225,9 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetTexture(0);
         }
     }
+
+    private int BackToFront(MeshRenderer a, MeshRenderer b) =>
+        Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye));
 
     private int CompareSprites(SpriteRenderer a, SpriteRenderer b)
     {
