@@ -173,12 +173,16 @@ public abstract class Behaviour : Component
             return;
         }
 
-        foreach (var r in routines)
+        // Stopping a routine takes it off this list.
+        for (int i = routines.Count - 1; i >= 0; i--)
         {
-            r.Stop();
+            if (i < routines.Count)
+            {
+                var r = routines[i];
+                routines.RemoveAt(i);
+                r.Stop();
+            }
         }
-
-        routines.Clear();
     }
 
     internal void ForgetRoutine(Routine r) => routines?.Remove(r);

@@ -42,6 +42,13 @@ public sealed class Routine
             return false;
         }
 
+        // A disabled owner is not told when its object goes away, so its routines check for themselves.
+        if (Owner.IsDestroyed || !Owner.SceneObject.ActiveInHierarchy)
+        {
+            Stop();
+            return false;
+        }
+
         if (clock.FrameCount < resumeFrame)
         {
             return true;
