@@ -6,6 +6,7 @@ namespace Baize.Physics.Bench;
 
 /// <summary>The table engine headless: a whole break until rest, and single steps with every ball moving.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class TableBenchmarks
 {
     private const int MovingSteps = 60;
@@ -13,6 +14,7 @@ public class TableBenchmarks
     private List<PhysicsBody> _balls = null!;
     private PhysicsSnapshot _atBreak = null!;
     private PhysicsSnapshot _moving = null!;
+    private PhysicsWorld _spread = null!;
 
     /// <summary>The break of the tests: cue ball from the head spot into the rack at 60 units/s.</summary>
     public static (PhysicsWorld World, List<PhysicsBody> Balls) Break()
@@ -31,22 +33,36 @@ public class TableBenchmarks
         _atBreak = _world.Capture();
         var steps = StepsToRest(_world, _balls);
         Console.WriteLine($"// break comes to rest after {steps} steps = {steps * PhysicsWorld.DefaultStep:F2} s simulated");
-        _world.Restore(_atBreak);
 
-        // A moment after the break, when all sixteen balls are rolling.
-        for (var i = 0; i < 40; i++)
+        // Sixteen balls spread over the table, each sent off in its own direction: all of them are moving
+        // throughout the measured steps, meeting cushions and each other.
+        var world = new PhysicsWorld();
+        var table = PoolTable.Build(world);
+        var random = new Random(7);
+        var spread = new List<PhysicsBody>(16);
+        for (var i = 0; i < 16; i++)
         {
-            _world.Step(PhysicsWorld.DefaultStep);
+            var ball = table.AddBall(world, -3.6f + (i % 4) * 2.4f, -7.5f + (i / 4) * 5f);
+            var angle = (float)(random.NextDouble() * Math.PI * 2);
+            var speed = 10 + (float)random.NextDouble() * 30;
+            ball.Velocity = speed * new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+            spread.Add(ball);
+        }
+
+        _spread = world;
+        _moving = world.Capture();
+        for (var i = 0; i < MovingSteps; i++)
+        {
+            world.Step(PhysicsWorld.DefaultStep);
         }
 
         var moving = 0;
-        foreach (var b in _balls)
+        foreach (var b in spread)
         {
             moving += b.Velocity.LengthSquared() > 0.01f ? 1 : 0;
         }
 
-        Console.WriteLine($"// {moving} of {_balls.Count} balls moving at the start of the step benchmark");
-        _moving = _world.Capture();
+        Console.WriteLine($"// {moving} of 16 balls still moving after the {MovingSteps} measured steps");
     }
 
     private static int StepsToRest(PhysicsWorld world, List<PhysicsBody> balls)
@@ -85,10 +101,10 @@ public class TableBenchmarks
     [Benchmark(Description = "one step, 16 balls moving", OperationsPerInvoke = MovingSteps)]
     public void StepSixteenMoving()
     {
-        _world.Restore(_moving);
+        _spread.Restore(_moving);
         for (var i = 0; i < MovingSteps; i++)
         {
-            _world.Step(PhysicsWorld.DefaultStep);
+            _spread.Step(PhysicsWorld.DefaultStep);
         }
     }
 }

@@ -161,6 +161,13 @@ public class WorldBehaviourTests
         Run(world, 0.5f);
         Assert.Equal(new Vector3(2, R, 0), frozen.Position);
         Assert.True(ball.Velocity.X < 0);
+
+        // Put down by hand onto a resting ball, it shoves that ball out of the way rather than sitting inside it.
+        var resting = Ball(world, new Vector3(6, R, 3), t.Ball);
+        frozen.Position = new Vector3(6.2f, R, 3);
+        world.Step(Dt);
+        Assert.True(Vector3.Distance(frozen.Position, resting.Position) >= 2 * R - 1e-3f);
+        Assert.Equal(new Vector3(6.2f, R, 3), frozen.Position);
     }
 
     [Fact]

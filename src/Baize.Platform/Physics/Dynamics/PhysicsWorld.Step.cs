@@ -194,6 +194,7 @@ public sealed partial class PhysicsWorld
             b.Moved = false;
             if (b.IsKinematic)
             {
+                PushAside(b);
                 continue;
             }
 
@@ -249,6 +250,37 @@ public sealed partial class PhysicsWorld
                     b.Pos += n * -gap;
                 }
             }
+        }
+    }
+
+    /// <summary>A kinematic ball put down by hand shoves the dynamic balls it lands on out of its way.</summary>
+    private void PushAside(PhysicsBody k)
+    {
+        for (var j = 0; j < _ballCount; j++)
+        {
+            var o = _balls[j];
+            if (o == k || o.IsKinematic)
+            {
+                continue;
+            }
+
+            var d = o.Pos - k.Pos;
+            var sum = k.Radius + o.Radius;
+            var dist = d.Length();
+            if (dist >= sum - 1e-4f)
+            {
+                continue;
+            }
+
+            var n = dist > 1e-9f ? d / dist : Vector3.UnitX;
+            if (o.Supported)
+            {
+                n.Y = 0;
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitX;
+            }
+
+            o.Pos += n * (sum - dist);
+            o.Wake();
         }
     }
 
