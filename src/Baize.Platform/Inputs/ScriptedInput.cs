@@ -13,6 +13,9 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<Key> repeated = new();
     private Vector2 pointer;
     private readonly bool[] buttons = new bool[3];
+
+    // Pressed since the last poll: a release now must wait for the game to see the press.
+    private readonly bool[] unseen = new bool[3];
     private readonly HashSet<Key> keys = new();
     private float wheel;
 
@@ -24,9 +27,27 @@ public sealed class ScriptedInput : IInputSource
 
     public void MoveBy(float dx, float dy) => pointer += new Vector2(dx, dy);
 
-    public void Press(int button = 0) => buttons[button] = true;
+    public void Press(int button = 0)
+    {
+        if (!buttons[button])
+        {
+            unseen[button] = true;
+        }
 
-    public void Release(int button = 0) => buttons[button] = false;
+        buttons[button] = true;
+    }
+
+    public void Release(int button = 0)
+    {
+        if (unseen[button])
+        {
+            unseen[button] = false;
+            pending.Enqueue(_ => buttons[button] = false);
+            return;
+        }
+
+        buttons[button] = false;
+    }
 
     public void HoldKey(Key key) => keys.Add(key);
 
@@ -52,6 +73,7 @@ public sealed class ScriptedInput : IInputSource
         for (int i = 0; i < 3; i++)
         {
             frame.ButtonsHeld[i] = buttons[i];
+            unseen[i] = false;
         }
 
         frame.KeysHeld.Clear();
