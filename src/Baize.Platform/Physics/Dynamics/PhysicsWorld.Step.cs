@@ -577,6 +577,7 @@ public sealed partial class PhysicsWorld
         }
 
         var budget = 256 + _ballCount * MaxEventsPerBody;
+        var exhausted = true;
         while (budget-- > 0)
         {
             PhysicsBody? first = null;
@@ -593,12 +594,27 @@ public sealed partial class PhysicsWorld
 
             if (first is null || time > _dt)
             {
+                exhausted = false;
                 break;
             }
 
             _now = MathF.Max(_now, time);
             Handle(first);
             handled++;
+        }
+
+        // Out of budget: every ball stops where it is until the next step, so nothing passes through anything.
+        for (var i = 0; i < _ballCount && exhausted; i++)
+        {
+            var b = _balls[i];
+            if (b.Moving)
+            {
+                AdvanceTo(b, _now);
+                b.T0 = _now;
+                b.P0 = b.Pos;
+                b.Chord = Vector3.Zero;
+                b.NextTime = float.PositiveInfinity;
+            }
         }
 
         LastStepEvents = handled;
