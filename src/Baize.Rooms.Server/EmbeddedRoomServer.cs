@@ -39,5 +39,5 @@ public static class EmbeddedRoomServer
 
     /// <summary>Resolves the address the usual way (BAIZE_ROOMS, rooms.json, default) and then starts if needed.</summary>
     public static RoomServer? StartIfNoneAnswers(Action<string>? log = null) =>
-        StartIfNoneAnswers(RoomServerAddress.Resolve(), null, log);
+        StartIfNoneAnswers(RoomServerAddress.Resolve(log), null, log);
 }

@@ -23,6 +23,8 @@ public sealed class RoomServer : IClientSink, IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly PacketWriter _refusal = new(256);
     private readonly bool[] _dirty;
+    private readonly long[] _lastWake;
+    private readonly long _wakeGap = Stopwatch.Frequency / 5000;
     private Thread? _ticker;
     private volatile bool _running;
     private int _nextClientId;
@@ -34,6 +36,7 @@ public sealed class RoomServer : IClientSink, IDisposable
         Core = new ServerCore(options.Limits, this, () => _clock.ElapsedMilliseconds);
         _shards = new Shard[Math.Clamp(options.Sockets, 1, 64)];
         _dirty = new bool[_shards.Length];
+        _lastWake = new long[_shards.Length];
         for (var i = 0; i < _shards.Length; i++)
         {
             _shards[i] = CreateShard(i);
@@ -272,14 +275,21 @@ public sealed class RoomServer : IClientSink, IDisposable
         Interlocked.Increment(ref Counters.UnconnectedDropped);
     }
 
-    /// <summary>Wakes the send loops that have something queued, so it leaves now rather than at their next period.</summary>
+    /// <summary>
+    /// Wakes the send loops that have something queued, so it leaves now rather than at their next period;
+    /// but at most every 200 microseconds per socket: under load the periodic send (every
+    /// <see cref="RoomServerOptions.UpdateTimeMs"/>) carries the rest in batches, which costs far less than one
+    /// wake-up per message, and a message never waits longer than that period.
+    /// </summary>
     private void FlushIfSent()
     {
+        var now = Stopwatch.GetTimestamp();
         for (var i = 0; i < _dirty.Length; i++)
         {
-            if (_dirty[i])
+            if (_dirty[i] && now - _lastWake[i] >= _wakeGap)
             {
                 _dirty[i] = false;
+                _lastWake[i] = now;
                 _shards[i].Manager.TriggerUpdate();
             }
         }

@@ -137,6 +137,8 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
 
     public IReadOnlyDictionary<int, NetworkedObject> Objects => _objects;
 
+    internal int HeldMessages => _held.Count;
+
     public double Now => _now();
 
     public bool Connect(string host, int port, string appVersion)

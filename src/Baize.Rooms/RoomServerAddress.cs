@@ -20,7 +20,8 @@ public readonly record struct RoomServerAddress(string Host, int Port)
         Host.Equals("localhost", StringComparison.OrdinalIgnoreCase)
         || (IPAddress.TryParse(Host, out var ip) && IPAddress.IsLoopback(ip));
 
-    public static RoomServerAddress Resolve() => Resolve(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    public static RoomServerAddress Resolve(Action<string>? warn = null) =>
+        Resolve(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), warn);
 
     /// <summary>
     /// A value that is present but unreadable is reported through <paramref name="warn"/> and skipped, so a typo

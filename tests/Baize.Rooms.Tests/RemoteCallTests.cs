@@ -1,4 +1,5 @@
 using Baize.Rooms.Protocol;
+using Baize.Rooms.Server.Core;
 
 namespace Baize.Rooms.Tests;
 
@@ -133,5 +134,63 @@ public sealed class RemoteCallTests
         Assert.Equal(["Game", "Lobby"], bobScenes);
         h.Settle(bob, ann);
         Assert.Equal(["Game", "Lobby"], annScenes);
+    }
+
+    [Fact]
+    public void A_room_at_its_log_bound_keeps_one_time_calls_and_the_last_of_each_repeated_setter()
+    {
+        using var h = new Harness(new ServerLimits { BufferedCallsPerRoom = 50 });
+        var ann = h.InLobby("Ann");
+        ann.CreateRoom("Ann' Game", 2, true);
+        h.PumpUntil(() => ann.InRoom, "room opens");
+        var player = ann.Instantiate("Player", NetVector3.Zero, NetQuaternion.Identity)!;
+        ann.Call(player.ViewId, "SetId_RPC", RpcTarget.AllBuffered, 1);
+        // A panel that sends its timer and name every frame while Ann waits alone.
+        for (var frame = 0; frame < 400; frame++)
+        {
+            ann.Call(7, "SetTimer_RPC", RpcTarget.AllBuffered, 20f - frame / 60f);
+            ann.Call(7, "SetName_RPC", RpcTarget.AllBuffered, "Ann");
+            if (frame % 40 == 39)
+            {
+                h.PumpUntil(() => true, "a frame passes");
+                Thread.Sleep(20);
+            }
+        }
+        var bob = h.InLobby("Bob");
+        var replay = new List<RemoteCall>();
+        bob.RemoteCallReceived += replay.Add;
+        bob.JoinRoom("Ann' Game");
+        h.PumpUntil(() => bob.InRoom, "Bob joins");
+        h.Settle(ann, bob);
+
+        var replayed = replay.Where(c => c.Method != "Marker").ToList();
+        Assert.Equal("SetId_RPC", replayed[0].Method);
+        Assert.Equal(20f - 399 / 60f, (float)replayed.Last(c => c.Method == "SetTimer_RPC").Args[0]);
+        Assert.InRange(replayed.Count, 3, 50);
+        Assert.True(h.Server.Counters.BufferedCompacted > 700);
+        Assert.Equal(0, h.Server.Counters.BufferedRefused);
+    }
+
+    [Fact]
+    public void Paused_dispatch_holds_room_messages_in_order_until_resumed()
+    {
+        using var h = new Harness();
+        var (ann, bob) = h.TwoInRoom();
+        var got = new List<int>();
+        bob.RemoteCallReceived += c => got.Add((int)c.Args[0]);
+        ann.Call(1, "Step", RpcTarget.Others, 1);
+        h.PumpUntil(() => got.Count == 1, "the first call arrives");
+
+        bob.DispatchPaused = true;
+        for (var i = 2; i <= 5; i++)
+        {
+            ann.Call(1, "Step", RpcTarget.Others, i);
+        }
+        h.PumpUntil(() => bob.HeldMessages == 4, "the calls reach Bob and are held");
+        Assert.Equal([1], got);
+        bob.DispatchPaused = false;
+        ann.Call(1, "Step", RpcTarget.Others, 6);
+        h.PumpUntil(() => got.Count == 6, "held calls come first, then the new one");
+        Assert.Equal([1, 2, 3, 4, 5, 6], got);
     }
 }
