@@ -14,6 +14,8 @@ internal sealed class MenuHost : IDisposable
 
     public MenuHost(int seed = 1)
     {
+        // The menu music is made on another thread; the tests wait for it once, so every scene starts it at once.
+        Assert.True(MenuMusic.Compose().Wait(TimeSpan.FromSeconds(60)), "the menu music was not made within a minute");
         Log.ToConsole = false;
         Log.ClearHistory();
         Host = new HeadlessHost(seed);

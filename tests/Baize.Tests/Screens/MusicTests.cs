@@ -86,5 +86,26 @@ public sealed class MusicTests : IDisposable
         Assert.Equal("Music: on", label.Text);
     }
 
+    [Fact]
+    public void MusicThatIsStillBeingMadeStartsWhenReadyAndOnlyOnce()
+    {
+        var pending = new TaskCompletionSource<AudioClip>();
+        var source = new SceneObject("Late Music").AddComponent<AudioSource>();
+        var ready = source.SceneObject.AddComponent<MenuMusic.PlayWhenReady>();
+        ready.music = pending.Task;
+        menu.Host.Step(10);
+        Assert.False(source.IsPlaying);
+
+        var clip = new AudioClip("late", 8000, new float[8000]);
+        pending.SetResult(clip);
+        menu.Host.Step();
+        Assert.True(source.IsPlaying);
+        Assert.Same(clip, source.Clip);
+        int started = menu.Engine.Audio.SoundsStarted;
+        menu.Host.Step(10);
+        Assert.Equal(started, menu.Engine.Audio.SoundsStarted);
+        Assert.False(ready.Enabled);
+    }
+
     public void Dispose() => menu.Dispose();
 }
