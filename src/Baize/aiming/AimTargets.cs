@@ -1,0 +1,22 @@
+using Baize.Platform.Physics;
+using Baize.Platform.Scenes;
+
+namespace Baize.Aiming;
+
+/// <summary>Recognises the balls among the colliders the guides meet.</summary>
+public static class AimTargets
+{
+    /// <summary>The ball object a collider belongs to, or null when it is not a ball's.</summary>
+    public static SceneObject? BallOf(Collider? collider)
+    {
+        for (var t = collider?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.CompareTag(CueBallLauncher.BallTag))
+            {
+                return t.SceneObject;
+            }
+        }
+
+        return null;
+    }
+}

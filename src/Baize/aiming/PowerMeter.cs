@@ -1,0 +1,49 @@
+using System.Globalization;
+using Baize.Platform.Scenes;
+using Baize.Platform.Ui;
+
+namespace Baize.Aiming;
+
+/// <summary>Shows the power slider's value: the hot fill runs down the tube and the label gives the percentage.</summary>
+public sealed class PowerMeter : Behaviour
+{
+    private static readonly string[] Percents = CreatePercents();
+
+    public Slider? slider;
+    public Image? fill;
+    public Label? label;
+
+    private int shown = -1;
+
+    protected override void Update()
+    {
+        if (slider is null)
+        {
+            return;
+        }
+
+        float t = slider.NormalizedValue;
+        if (fill is not null)
+        {
+            fill.FillAmount = t;
+        }
+
+        int percent = (int)MathF.Round(t * 100f);
+        if (label is not null && percent != shown)
+        {
+            shown = percent;
+            label.Text = Percents[Math.Clamp(percent, 0, 100)];
+        }
+    }
+
+    private static string[] CreatePercents()
+    {
+        var s = new string[101];
+        for (int i = 0; i <= 100; i++)
+        {
+            s[i] = string.Create(CultureInfo.InvariantCulture, $"{i}%");
+        }
+
+        return s;
+    }
+}
