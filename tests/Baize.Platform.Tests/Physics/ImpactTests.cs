@@ -69,6 +69,27 @@ public class ImpactTests
         }
     }
 
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(60f)]
+    public void A_rolling_ball_bounces_off_a_cushion_without_leaving_the_cloth(float speed)
+    {
+        // Guards against cushion friction on a rolling ball's forward spin throwing the ball into the air.
+        var (world, t) = Cloth();
+        var wall = world.AddBox(new Vector3(3, 0.2f, 0), Quaternion.Identity, new Vector3(0.5f, 0.4f, 6));
+        wall.Material = t.Cushion;
+        var ball = Ball(world, new Vector3(0, R, 0), t.Ball);
+        ball.Velocity = new Vector3(speed, 0, 0);
+        ball.AngularVelocity = new Vector3(0, 0, -speed / R);
+        for (var i = 0; i < 60; i++)
+        {
+            world.Step(Dt);
+            Assert.Equal(R, ball.Position.Y, 1e-4f);
+        }
+
+        Assert.True(ball.Velocity.X < 0);
+    }
+
     [Fact]
     public void Cushion_friction_turns_a_sliding_ball_into_a_spinning_one()
     {

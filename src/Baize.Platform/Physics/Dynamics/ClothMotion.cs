@@ -4,7 +4,9 @@ namespace Baize.Platform.Physics;
 
 /// <summary>
 /// Closed-form motion of a ball on the cloth: it slides until the contact point stops slipping, then rolls with
-/// rolling resistance until it stops; spin about the vertical decays on its own.
+/// rolling resistance until it stops; spin about the vertical decays on its own. The motion stays in the cloth's
+/// plane: an upward kick from friction at a cushion or another ball is taken by the cloth, as a cushion's nose
+/// above the ball's centre would press the ball down.
 /// </summary>
 internal static class ClothMotion
 {
