@@ -104,6 +104,28 @@ public class WorldBehaviourTests
         Assert.Equal(Vector3.Zero, ball.Velocity);
     }
 
+    [Theory]
+    [InlineData(0.56f, false)]
+    [InlineData(0.3f, true)]
+    public void A_slow_ball_drops_into_an_opening_only_when_its_centre_passes_over_it(float offset, bool drops)
+    {
+        // Fact: the cloth holds a ball while the point below its centre is on the cloth; over the opening it tips
+        // over the rim and falls.
+        var world = new PhysicsWorld();
+        var table = new PoolTable();
+        table.ApplyMaterials(world);
+        world.AddBed(Vector3.Zero, new Vector2(40, 40), 0.5f, new PocketOpening(new Vector2(0, 0), 0.5f)).Material = table.Cloth;
+        var ball = Ball(world, new Vector3(-3, R, offset), table.Ball);
+        ball.Velocity = new Vector3(3, 0, 0);
+        ball.AngularVelocity = new Vector3(0, 0, -3 / R);
+        Run(world, 3);
+        Assert.Equal(drops, ball.Position.Y < -1);
+        if (!drops)
+        {
+            Assert.Equal(R, ball.Position.Y, 1e-4f);
+        }
+    }
+
     [Fact]
     public void Casts_respect_layer_masks_triggers_and_reject_zero_directions()
     {
