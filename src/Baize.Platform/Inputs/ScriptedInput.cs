@@ -17,6 +17,8 @@ public sealed class ScriptedInput : IInputSource
     // Pressed since the last poll: a release now must wait for the game to see the press.
     private readonly bool[] unseen = new bool[3];
     private readonly HashSet<Key> keys = new();
+    private readonly HashSet<Key> lastPolled = new();
+    private readonly List<Key> taps = new();
     private float wheel;
 
     public Vector2 Pointer => pointer;
@@ -53,12 +55,8 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleaseKey(Key key) => keys.Remove(key);
 
-    /// <summary>Keys pressed for exactly one frame.</summary>
-    public void TapKey(Key key)
-    {
-        keys.Add(key);
-        pending.Enqueue(f => keys.Remove(key));
-    }
+    /// <summary>A key pressed for exactly one frame. Taps of one key are each seen, a frame apart.</summary>
+    public void TapKey(Key key) => taps.Add(key);
 
     public void RepeatKey(Key key) => repeated.Add(key);
 
@@ -81,6 +79,22 @@ public sealed class ScriptedInput : IInputSource
         {
             frame.KeysHeld.Add(k);
         }
+
+        for (int i = 0; i < taps.Count; i++)
+        {
+            var k = taps[i];
+            if (keys.Contains(k))
+            {
+                taps.RemoveAt(i--);
+            }
+            else if (!lastPolled.Contains(k) && frame.KeysHeld.Add(k))
+            {
+                taps.RemoveAt(i--);
+            }
+        }
+
+        lastPolled.Clear();
+        lastPolled.UnionWith(frame.KeysHeld);
 
         frame.KeysRepeated.AddRange(repeated);
         repeated.Clear();

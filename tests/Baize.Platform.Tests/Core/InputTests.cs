@@ -84,6 +84,23 @@ public sealed class InputTests : EngineTest
     }
 
     [Fact]
+    public void Taps_of_one_key_are_each_seen_as_a_press_a_frame_apart()
+    {
+        Host.Input.TapKey(Key.Backspace);
+        Host.Input.TapKey(Key.Backspace);
+        Host.Input.TapKey(Key.Backspace);
+        var downs = new List<bool>();
+        for (int i = 0; i < 7; i++)
+        {
+            Host.Step();
+            downs.Add(In.GetKeyDown(Key.Backspace));
+        }
+
+        Assert.Equal([true, false, true, false, true, false, false], downs);
+        Assert.False(In.GetKey(Key.Backspace));
+    }
+
+    [Fact]
     public void Typed_text_and_the_wheel_are_seen_for_one_frame()
     {
         Host.Input.Type("Ann");
