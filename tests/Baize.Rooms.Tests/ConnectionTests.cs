@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Net;
+using Baize.Rooms.Protocol;
 using Baize.Rooms.Server.Core;
+using LiteNetLib;
 
 namespace Baize.Rooms.Tests;
 
@@ -29,6 +32,35 @@ public sealed class ConnectionTests
         Assert.Contains("1.0", info.Message);
         Assert.Equal(1, h.Server.Counters.RefusedAppVersion);
         Assert.Equal(0, h.Server.PlayersOnline);
+    }
+
+    [Fact]
+    public void A_client_of_another_protocol_version_is_refused_with_that_reason()
+    {
+        using var h = new Harness();
+        var listener = new EventBasedNetListener();
+        LiteNetLib.DisconnectInfo? refusal = null;
+        listener.PeerDisconnectedEvent += (_, info) => refusal = info;
+        var raw = new NetManager(listener) { IPv6Enabled = false };
+        raw.Start();
+        try
+        {
+            raw.Connect(new IPEndPoint(IPAddress.Loopback, h.Port), new byte[] { Wire.ProtocolVersion + 1, 0, 0, 0, 0 });
+            h.PumpUntil(() =>
+            {
+                raw.PollEvents();
+                return refusal is not null;
+            }, "the server refuses");
+            var data = refusal!.Value.AdditionalData;
+            Assert.Equal(DisconnectReason.ConnectionRejected, refusal.Value.Reason);
+            Assert.True(Codec.TryReadRefusal(data.RawData.AsSpan(data.Position, data.AvailableBytes), out var reason, out var message));
+            Assert.Equal(FailureReason.ProtocolMismatch, reason);
+            Assert.Contains("Update the game", message);
+        }
+        finally
+        {
+            raw.Stop();
+        }
     }
 
     [Fact]

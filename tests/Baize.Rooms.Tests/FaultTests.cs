@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Baize.Rooms.Sync;
 
 namespace Baize.Rooms.Tests;
 
@@ -54,5 +55,46 @@ public sealed class FaultTests
         {
             Assert.True(sequences[i] > sequences[i - 1], "a stale snapshot was delivered after a newer one");
         }
+    }
+
+    [Fact]
+    public void The_follower_ends_exactly_where_the_leader_stopped_through_a_lossy_link()
+    {
+        using var h = new Harness();
+        var (ann, bob) = h.TwoInRoom(faults: true);
+        bob.SimulateLatency(10, 25);
+        bob.SimulatePacketLoss(20);
+        var sender = new BodySyncSender(ann, viewId: 20);
+        var smoother = new BodySmoother(2);
+        bob.SnapshotReceived += s => smoother.Add(s, bob.Now);
+
+        // Two balls rolling to a stop over about a second of real time.
+        var start = ann.Now;
+        BodyState Ball(float v0, double t)
+        {
+            var left = Math.Max(0, 1 - t);
+            var v = (float)(v0 * left);
+            var x = (float)(v0 * (t - t * t / 2));
+            return new BodyState(new NetVector3(t >= 1 ? v0 / 2 : x, 0, 0), new NetVector3(v, 0, 0));
+        }
+        var leader = new BodyState[2];
+        var follower = new BodyState[2];
+        h.PumpUntil(() =>
+        {
+            var t = ann.Now - start;
+            // Like the table, the leader freezes the balls the moment they are all still.
+            if (!BodySyncSender.IsAtRest(leader, 0.02f) || t < 0.1)
+            {
+                leader[0] = Ball(2f, t);
+                leader[1] = Ball(-1f, t);
+            }
+            sender.Update(ann.Now, leader);
+            ann.Flush();
+            smoother.SampleAll(bob.Now, follower);
+            return t > 0.5 && smoother.AtRest;
+        }, "the follower learns the balls came to rest", seconds: 10);
+
+        Assert.Equal(leader, follower);
+        Assert.True(BodySyncSender.IsAtRest(follower, 0.02f));
     }
 }
