@@ -1,0 +1,136 @@
+using Baize.Platform.Hosting;
+using Baize.Platform.Storage;
+using Baize.Platform.Ui;
+using Baize.Scenes;
+using Xunit;
+
+namespace Baize.Window.Tests;
+
+/// <summary>A screenshot of one menu scene for a given stored profile, and where its widgets are, worked out by building
+/// the same scene headless with the same profile at the same window size.</summary>
+public sealed class MenuShot : IDisposable
+{
+    public const int Frames = 120;
+
+    private readonly Dictionary<string, RectF> rects = new(StringComparer.Ordinal);
+    private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("baize-menu-shot-");
+    private readonly string scene;
+
+    public MenuShot(string scene, int coins, int avatar, params (string Key, int Value)[] more)
+    {
+        this.scene = scene;
+        string data = Path.Combine(dir.FullName, "data");
+        var store = SettingsStore.Open(data);
+        store.SetString("USERNAME", "Minnie");
+        store.SetInt("COINS", coins);
+        store.SetInt("FIRST_LOGIN", 1);
+        store.SetInt("CUE_1_STATUS", 3);
+        store.SetInt("AVATAR", avatar);
+        foreach (var (key, value) in more)
+        {
+            store.SetInt(key, value);
+        }
+
+        using (var host = new HeadlessHost(settings: SettingsStore.Open(data)))
+        {
+            GameScenes.RegisterAll(host.Engine);
+            GameScenes.RegisterTemplates(host.Engine);
+            host.Engine.Scenes.LoadNow(scene);
+            host.Step(Frames);
+            foreach (var w in host.Engine.Ui.DrawList)
+            {
+                rects.TryAdd(PathOf(w), w.Rect.ScreenRect);
+            }
+        }
+
+        ShotPath = Path.Combine(dir.FullName, $"{scene}.png");
+        var (code, output) = GameProcess.Run(["--scene", scene, "--screenshot", ShotPath, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+            env => env["BAIZE_DATA_DIR"] = data);
+        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+        Assert.True(File.Exists(ShotPath), $"no screenshot was written:\n{output}");
+        var keep = Environment.GetEnvironmentVariable("BAIZE_KEEP_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(ShotPath, Path.Combine(keep, $"{scene}.png"), overwrite: true);
+        }
+
+        Image = PngImage.Load(ShotPath);
+    }
+
+    public string ShotPath { get; }
+
+    public PngImage Image { get; }
+
+    /// <summary>The window rectangle of a widget, by its path of object names from the canvas.</summary>
+    public RectF Rect(string path) => rects.TryGetValue(path, out var r) ? r : throw new KeyNotFoundException($"no widget {path} in {scene}");
+
+    public bool Has(string path) => rects.ContainsKey(path);
+
+    /// <summary>Pixels of a widget's rectangle that pass a test.</summary>
+    public int Count(string path, Func<(int R, int G, int B), bool> test)
+    {
+        var r = Rect(path);
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)r.Bottom; y++)
+        {
+            for (int x = (int)r.X; x < (int)r.Right; x++)
+            {
+                n += test(Image[x, y]) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    public (int R, int G, int B) At(string path, float fx, float fy)
+    {
+        var r = Rect(path);
+        return Image[(int)(r.X + (r.Width * fx)), (int)(r.Y + (r.Height * fy))];
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            dir.Delete(recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string PathOf(Widget w)
+    {
+        var names = new List<string>();
+        for (var t = w.Transform; t is not null; t = t.Parent)
+        {
+            names.Add(t.Name);
+        }
+
+        names.Reverse();
+        return string.Join('/', names);
+    }
+}
+
+public sealed class MainMenuShot() : MenuShotFixture(MainScene.Name, coins: 3700, avatar: 3);
+
+public sealed class ShopShot() : MenuShotFixture(ShopScene.Name, coins: 3700, avatar: 3, ("CUE_2_STATUS", 2));
+
+public sealed class AvatarShot() : MenuShotFixture(AvatarScene.Name, coins: 3700, avatar: 0);
+
+/// <summary>Class fixtures need a parameterless type: one per scene, each taking its screenshot once.</summary>
+public abstract class MenuShotFixture(string scene, int coins, int avatar, params (string Key, int Value)[] more) : IDisposable
+{
+    private readonly Lazy<MenuShot> shot = new(() => new MenuShot(scene, coins, avatar, more));
+
+    public MenuShot Shot => shot.Value;
+
+    public void Dispose()
+    {
+        if (shot.IsValueCreated)
+        {
+            shot.Value.Dispose();
+        }
+    }
+}
