@@ -20,10 +20,20 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly List<object> finished = new();
     private bool opened;
     private int nextAlias;
+    private volatile bool ready;
+    private Thread? opening;
 
-    public bool Ready { get; private set; }
+    /// <summary>True once the sound device is open; sounds asked for before that are skipped.</summary>
+    public bool Ready
+    {
+        get => ready;
+        private set => ready = value;
+    }
 
-    /// <summary>Opens the sound device (the window host calls it once the window is open).</summary>
+    /// <summary>
+    /// Opens the sound device on a thread of its own: looking for a device that is not there can take seconds, and
+    /// the first frame should not wait for it. Nothing else touches the device until <see cref="Ready"/> is set.
+    /// </summary>
     public void Open()
     {
         if (opened)
@@ -32,9 +42,19 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         }
 
         opened = true;
-        Raylib_cs.Raylib.InitAudioDevice();
-        Ready = Raylib_cs.Raylib.IsAudioDeviceReady();
-        Log.Info(Ready ? "sound device ready" : "no sound device: the game stays silent");
+        AlsaQuiet.Install();
+        opening = new Thread(() =>
+        {
+            Raylib_cs.Raylib.InitAudioDevice();
+            bool ok = Raylib_cs.Raylib.IsAudioDeviceReady();
+            Log.Info(ok ? "sound device ready" : "no sound device: the game stays silent");
+            Ready = ok;
+        })
+        {
+            IsBackground = true,
+            Name = "sound device",
+        };
+        opening.Start();
     }
 
     public void Play(object voice, AudioClip clip, float volume, bool loop)
@@ -166,6 +186,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             return;
         }
+
+        opening?.Join();
 
         if (Ready)
         {

@@ -52,6 +52,11 @@ public static class WindowHost
             return ExitNoDisplay;
         }
 
+        if (options.ProcessStart is { } begun)
+        {
+            Log.Info($"window open {(DateTime.Now - begun).TotalMilliseconds:F0} ms after start");
+        }
+
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(640, 360);
         if (engine.Input.Source is RaylibInput input)

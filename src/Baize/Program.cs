@@ -14,6 +14,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Process.GetCurrentProcess().StartTime;
+        Log.Info("starting");
+        Art.ArtWarmup.Begin();
         if (!CommandLine.TryParse(args, out var cmd, out var error))
         {
             Console.Error.WriteLine(error);

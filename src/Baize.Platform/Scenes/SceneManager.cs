@@ -137,6 +137,7 @@ public sealed class SceneManager
         var scene = new Scene(name, index);
         ActiveScene = scene;
         Log.Info($"scene \"{name}\" loading");
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         using (engine.DeferLifecycle())
         {
             try
@@ -149,6 +150,7 @@ public sealed class SceneManager
             }
         }
 
+        Log.Info($"scene \"{name}\" ready in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms");
         Loaded?.Invoke(scene);
     }
 }
