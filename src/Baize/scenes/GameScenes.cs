@@ -13,9 +13,12 @@ public static class GameScenes
         var scenes = engine.Scenes;
         scenes.Register(LoginScene.Name, LoginScene.Build);
         scenes.Register("Showcase", ShowcaseScene.Build);
+        scenes.Register(Labs.PhysicsLab.Name, Labs.PhysicsLab.Build);
         scenes.Register(MainScene.Name, MainScene.Build);
         scenes.Register(ShopScene.Name, ShopScene.Build);
         scenes.Register(AvatarScene.Name, AvatarScene.Build);
+        scenes.Register(AiLobbyScene.Name, AiLobbyScene.Build);
+        scenes.Register(AiMatchScene.Name, AiMatchScene.Build);
     }
 
     /// <summary>Templates created by name (networked players, pocketed-ball copies, ...).</summary>
