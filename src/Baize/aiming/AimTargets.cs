@@ -1,3 +1,4 @@
+using Baize.Offline;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 
@@ -7,16 +8,5 @@ namespace Baize.Aiming;
 public static class AimTargets
 {
     /// <summary>The ball object a collider belongs to, or null when it is not a ball's.</summary>
-    public static SceneObject? BallOf(Collider? collider)
-    {
-        for (var t = collider?.Transform; t is not null; t = t.Parent)
-        {
-            if (t.SceneObject.CompareTag(CueBallLauncher.BallTag))
-            {
-                return t.SceneObject;
-            }
-        }
-
-        return null;
-    }
+    public static SceneObject? BallOf(Collider? collider) => collider?.SceneObject.GetComponentInParent<BallAI>()?.SceneObject;
 }

@@ -13,11 +13,26 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
 {
     public const string GuideLineName = "Line";
 
+    private PlayerAI[] players = [];
+    private GameManagerAI? gm;
+
     protected override bool ScalesRawZ => true;
 
     protected override Vector3 BallHintOffset => new(0f, 0f, -0.2f);
 
-    public override bool LocalPlayerHasFreeBall() => false;
+    public override bool LocalPlayerHasFreeBall()
+    {
+        var all = Players();
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i] is { IsDestroyed: false, isLocal: true, freeBall: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public override void Launch(float magnitude)
     {
@@ -27,6 +42,7 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
         SendVelocity(v);
         lineRenderer?.SetPosition(1, lineRenderer.GetPosition(0));
         PlayLaunchSound();
+        Controller()?.RemoveAllLinesFromBalls();
         snappedOnBall = false;
         ResetLine();
     }
@@ -44,11 +60,29 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
         {
             rb.Velocity = v;
         }
+
+        if (Controller() is not { } controller)
+        {
+            return;
+        }
+
+        var all = Players();
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i] is { IsDestroyed: false } p && p.id == controller.playerHasTurn)
+            {
+                p.BallLaunched();
+            }
+        }
     }
 
     protected override LineRenderer? FindGuideLine() => SceneObject.Find(GuideLineName)?.GetComponent<LineRenderer>();
 
-    protected override SceneObject? FindCue() => SceneObject.FindWithTag(CueTag);
+    protected override SceneObject? FindCue()
+    {
+        var all = Players();
+        return all.Length > 0 ? all[0].cue : null;
+    }
 
     protected override void BeginAimFrame()
     {
@@ -59,4 +93,32 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
     }
 
     protected override void OnPlacementReleased() => freeBall = false;
+
+    protected override void Start()
+    {
+        base.Start();
+        players = [.. SceneObject.FindObjectsOfType<PlayerAI>()];
+        gm = SceneObject.FindObjectOfType<GameManagerAI>();
+    }
+
+    /// <summary>Both players, looked up again while fewer than two are known.</summary>
+    private PlayerAI[] Players()
+    {
+        if (players.Length < 2)
+        {
+            players = [.. SceneObject.FindObjectsOfType<PlayerAI>()];
+        }
+
+        return players;
+    }
+
+    private GameManagerAI? Controller()
+    {
+        if (gm is null || gm.IsDestroyed)
+        {
+            gm = SceneObject.FindObjectOfType<GameManagerAI>();
+        }
+
+        return gm;
+    }
 }
