@@ -84,6 +84,9 @@ public sealed class ScrollView : Widget, IUiPointerHandler
 
         IsDragging = true;
         Velocity = Vector2.Zero;
+
+        // The pointer moved a little before the press counted as a drag: catch up so the content stays under it.
+        DragBy(p.Position - p.Delta - p.PressPosition);
         DragBegan.Invoke();
     }
 
@@ -94,8 +97,20 @@ public sealed class ScrollView : Widget, IUiPointerHandler
             return;
         }
 
+        var d = DragBy(p.Delta);
+        float dt = Engine.Clock.UnscaledDeltaTime;
+        if (dt > 0)
+        {
+            lastDragVelocity = Vector2.Lerp(lastDragVelocity, d / dt, 0.5f);
+        }
+
+        OnValueChanged.Invoke(Content.AnchoredPosition);
+    }
+
+    private Vector2 DragBy(Vector2 pixels)
+    {
         float scale = Rect.Canvas?.Scale ?? 1f;
-        var d = p.Delta / scale;
+        var d = pixels / scale;
         if (!Horizontal)
         {
             d.X = 0;
@@ -106,20 +121,14 @@ public sealed class ScrollView : Widget, IUiPointerHandler
             d.Y = 0;
         }
 
-        var pos = Content.AnchoredPosition + d;
+        var pos = Content!.AnchoredPosition + d;
         if (Movement == ScrollMovement.Clamped)
         {
             pos = Clamp(pos);
         }
 
         Content.AnchoredPosition = pos;
-        float dt = Engine.Clock.UnscaledDeltaTime;
-        if (dt > 0)
-        {
-            lastDragVelocity = Vector2.Lerp(lastDragVelocity, d / dt, 0.5f);
-        }
-
-        OnValueChanged.Invoke(pos);
+        return d;
     }
 
     public void OnUiEndDrag(UiPointer p)
