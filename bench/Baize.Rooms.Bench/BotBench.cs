@@ -29,6 +29,7 @@ public static class BotBench
         public double CallsPerSecond = 2;
         public int Bodies = 16;
         public int ServerPid;
+        public string Prefix = "bench";
     }
 
     private sealed class Stats
@@ -52,7 +53,7 @@ public static class BotBench
         var s = Parse(args);
         if (s is null)
         {
-            Console.Error.WriteLine("bots --host H --port P --rooms N --threads T --warmup S --seconds S --snapshot-hz 30 --calls-per-second 2 --bodies 16 [--server-pid PID]");
+            Console.Error.WriteLine("bots --host H --port P --rooms N --threads T --warmup S --seconds S --snapshot-hz 30 --calls-per-second 2 --bodies 16 [--server-pid PID] [--room-prefix NAME]");
             return 2;
         }
         Console.WriteLine($"{s.Rooms} rooms x 2 bots against {s.Host}:{s.Port}, {s.Bodies} bodies at {s.SnapshotHz} Hz, {s.CallsPerSecond} calls/s per bot, {s.Threads} bot threads.");
@@ -79,7 +80,7 @@ public static class BotBench
         }
         for (var r = 0; r < s.Rooms; r++)
         {
-            bots[2 * r].Client.CreateRoom($"bench {r}", 2, false);
+            bots[2 * r].Client.CreateRoom($"{s.Prefix} {r}", 2, false);
         }
         if (!PumpUntil(bots, () => bots.Where(b => b.Leader).All(b => b.Client.InRoom), 30))
         {
@@ -88,7 +89,7 @@ public static class BotBench
         }
         for (var r = 0; r < s.Rooms; r++)
         {
-            bots[2 * r + 1].Client.JoinRoom($"bench {r}");
+            bots[2 * r + 1].Client.JoinRoom($"{s.Prefix} {r}");
         }
         if (!PumpUntil(bots, () => bots.All(b => b.Client.InRoom), 30))
         {
@@ -314,6 +315,7 @@ public static class BotBench
                 case "--calls-per-second": s.CallsPerSecond = double.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--bodies": s.Bodies = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--server-pid": s.ServerPid = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--room-prefix": s.Prefix = v; break;
                 default: return null;
             }
         }

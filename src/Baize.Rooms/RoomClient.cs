@@ -27,6 +27,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     private readonly EventBasedNetListener _listener = new();
     private readonly PacketWriter _writer = new(512);
     private readonly Dictionary<int, NetworkedObject> _objects = [];
+    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
     private readonly Queue<Action> _local = new();
     private readonly Queue<(byte[] Data, byte Channel)> _held = new();
     private readonly BodySnapshot _snapshot = new();
@@ -981,6 +982,24 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
                 OnSnapshot(ref r, channel);
                 break;
         }
+    }
+
+    /// <summary>Method names repeat every frame; decode each only once.</summary>
+    private string Intern(ReadOnlySpan<byte> utf8)
+    {
+        Span<char> chars = stackalloc char[Wire.MaxNameBytes];
+        var n = System.Text.Encoding.UTF8.GetChars(utf8, chars);
+        var lookup = _names.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(chars[..n], out var known))
+        {
+            return known;
+        }
+        var name = new string(chars[..n]);
+        if (_names.Count < 1024)
+        {
+            _names.Add(name);
+        }
+        return name;
     }
 
     private void OnSnapshot(ref PacketReader r, byte channel)
