@@ -26,6 +26,9 @@ public sealed class PlayerAI : Behaviour
     /// <summary>How far the cue is drawn back at full power, in world units.</summary>
     public const float CuePullBack = 4f;
 
+    /// <summary>Shown for a human who never signed in (the match was opened directly).</summary>
+    public const string UnnamedPlayer = "You";
+
     private static readonly Vector3 OutOfSight = new(0, 100, 0);
     private static readonly string[] ScoredBallLines = ["Scored Ball0", "Scored Ball1", "Scored Ball2", "Scored Ball3", "Scored Ball4", "Scored Ball5", "Scored Ball6", "Scored Ball7"];
 
@@ -95,6 +98,10 @@ public sealed class PlayerAI : Behaviour
         {
             username = SavedData.GetUsername();
             avatar = SavedData.GetAvatar();
+            if (username.Length == 0)
+            {
+                username = UnnamedPlayer;
+            }
         }
 
         if (properties is not null)

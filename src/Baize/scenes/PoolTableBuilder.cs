@@ -138,7 +138,13 @@ public static class PoolTableBuilder
         surface.Mesh = MeshKind.Plane;
         surface.Material = blue;
 
-        BuildCushions(table, cushionMat);
+        var trims = new[] { Trim(blue), Trim(red), Trim(green) };
+        var cushionLooks = BuildCushions(table, cushionMat, trims[0]);
+        var trim = table.AddComponent<ClothTrim>();
+        trim.cloth = surface;
+        trim.cloths = [blue, red, green];
+        trim.trims = trims;
+        trim.cushions = [.. cushionLooks];
         BuildRails(table);
         var pockets = BuildPockets(table);
         var floor = BuildFloor(table, clothMat);
@@ -176,12 +182,8 @@ public static class PoolTableBuilder
         source.Clip = clip;
         ball.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, BallLook(number));
 
+        // The warning sign is the ball's first pictured child: the ball finds it by that.
         var decor = ball.AddComponent<BallDecor>();
-        var shadow = new SceneObject("Shadow", ball.Transform);
-        var shadowSprite = shadow.AddComponent<SpriteRenderer>();
-        shadowSprite.Sprite = SpriteCache.Get("table.ballshadow", BallShadow, 64f / 0.62f);
-        shadowSprite.SortingOrder = -1;
-        decor.shadow = shadow.Transform;
         if (number != 0)
         {
             var sign = new SceneObject("Sign", ball.Transform);
@@ -191,6 +193,11 @@ public static class PoolTableBuilder
             decor.sign = sign.Transform;
         }
 
+        var shadow = new SceneObject("Shadow", ball.Transform);
+        var shadowSprite = shadow.AddComponent<SpriteRenderer>();
+        shadowSprite.Sprite = SpriteCache.Get("table.ballshadow", BallShadow, 64f / 0.62f);
+        shadowSprite.SortingOrder = -1;
+        decor.shadow = shadow.Transform;
         return ball;
     }
 
@@ -237,9 +244,12 @@ public static class PoolTableBuilder
         };
     }
 
-    private static void BuildCushions(SceneObject table, PhysicsMaterial cushionMat)
+    private static Material Trim(Material cloth) =>
+        new(new Color(0.82f, 0.82f, 0.82f), cloth.Texture, cloth.Name + " Cushion") { Specular = 0.06f, Shininess = 6f, TextureScale = new Vector2(8f, 0.4f) };
+
+    private static List<MeshRenderer> BuildCushions(SceneObject table, PhysicsMaterial cushionMat, Material look)
     {
-        var look = new Material(new Color(0.78f, 0.8f, 0.8f), null, "Cushion") { Specular = 0.05f, Shininess = 6f };
+        var looks = new List<MeshRenderer>();
         const float corner = 0.62f;
         const float side = 0.5f;
         float y = CushionHeight / 2;
@@ -251,14 +261,14 @@ public static class PoolTableBuilder
         {
             foreach (var sz in new[] { -1f, 1f })
             {
-                Cushion(cushions, "Rail Cushion", new Vector3(sx * (side + (longSpan / 2)), y, sz * halfW), 0, new Vector3(longSpan, CushionHeight, CushionDepth), cushionMat, look);
+                Cushion(cushions, "Rail Cushion", new Vector3(sx * (side + (longSpan / 2)), y, sz * halfW), 0, new Vector3(longSpan, CushionHeight, CushionDepth), cushionMat, look, looks);
             }
         }
 
         float shortSpan = Width - (2 * corner);
         foreach (var sx in new[] { -1f, 1f })
         {
-            Cushion(cushions, "End Cushion", new Vector3(sx * halfL, y, 0), 0, new Vector3(CushionDepth, CushionHeight, shortSpan), cushionMat, look);
+            Cushion(cushions, "End Cushion", new Vector3(sx * halfL, y, 0), 0, new Vector3(CushionDepth, CushionHeight, shortSpan), cushionMat, look, looks);
         }
 
         // Jaws: short angled blocks where a cushion meets a pocket.
@@ -267,10 +277,10 @@ public static class PoolTableBuilder
             foreach (var sz in new[] { -1f, 1f })
             {
                 float z = sz * ((Width / 2) + 0.2f);
-                Cushion(cushions, "Jaw", new Vector3(sx * ((Length / 2) - corner + 0.08f), y, z), -sx * sz * 45f, new Vector3(0.5f, CushionHeight, 0.2f), cushionMat, look);
-                Cushion(cushions, "Jaw", new Vector3(sx * (side - 0.06f), y, z), sx * sz * 30f, new Vector3(0.4f, CushionHeight, 0.2f), cushionMat, look);
+                Cushion(cushions, "Jaw", new Vector3(sx * ((Length / 2) - corner + 0.08f), y, z), -sx * sz * 45f, new Vector3(0.5f, CushionHeight, 0.2f), cushionMat, look, looks);
+                Cushion(cushions, "Jaw", new Vector3(sx * (side - 0.06f), y, z), sx * sz * 30f, new Vector3(0.4f, CushionHeight, 0.2f), cushionMat, look, looks);
                 float x = sx * ((Length / 2) + 0.2f);
-                Cushion(cushions, "Jaw", new Vector3(x, y, sz * ((Width / 2) - corner + 0.08f)), sx * sz * 45f, new Vector3(0.2f, CushionHeight, 0.5f), cushionMat, look);
+                Cushion(cushions, "Jaw", new Vector3(x, y, sz * ((Width / 2) - corner + 0.08f)), sx * sz * 45f, new Vector3(0.2f, CushionHeight, 0.5f), cushionMat, look, looks);
             }
         }
 
@@ -280,16 +290,18 @@ public static class PoolTableBuilder
         const float wallHeight = 3f;
         foreach (var sz in new[] { -1f, 1f })
         {
-            Cushion(cushions, "Back Wall", new Vector3(0, (wallHeight / 2) - 0.5f, sz * ((Width / 2) + back + (wall / 2))), 0, new Vector3(Length + (2 * back) + (2 * wall), wallHeight + 1, wall), cushionMat, null);
+            Cushion(cushions, "Back Wall", new Vector3(0, (wallHeight / 2) - 0.5f, sz * ((Width / 2) + back + (wall / 2))), 0, new Vector3(Length + (2 * back) + (2 * wall), wallHeight + 1, wall), cushionMat, null, looks);
         }
 
         foreach (var sx in new[] { -1f, 1f })
         {
-            Cushion(cushions, "Back Wall", new Vector3(sx * ((Length / 2) + back + (wall / 2)), (wallHeight / 2) - 0.5f, 0), 0, new Vector3(wall, wallHeight + 1, Width + (2 * back)), cushionMat, null);
+            Cushion(cushions, "Back Wall", new Vector3(sx * ((Length / 2) + back + (wall / 2)), (wallHeight / 2) - 0.5f, 0), 0, new Vector3(wall, wallHeight + 1, Width + (2 * back)), cushionMat, null, looks);
         }
+
+        return looks;
     }
 
-    private static void Cushion(SceneObject parent, string name, Vector3 at, float yaw, Vector3 size, PhysicsMaterial mat, Material? look)
+    private static void Cushion(SceneObject parent, string name, Vector3 at, float yaw, Vector3 size, PhysicsMaterial mat, Material? look, List<MeshRenderer> looks)
     {
         var o = new SceneObject(name, parent.Transform);
         o.Transform.Position = at;
@@ -301,7 +313,9 @@ public static class PoolTableBuilder
         {
             var visual = new SceneObject(name + " Rubber", o.Transform);
             visual.Transform.LocalScale = size;
-            visual.AddComponent<MeshRenderer>().Set(MeshKind.Box, look);
+            var r = visual.AddComponent<MeshRenderer>();
+            r.Set(MeshKind.Box, look);
+            looks.Add(r);
         }
     }
 
