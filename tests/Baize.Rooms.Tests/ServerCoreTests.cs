@@ -1,0 +1,95 @@
+using Baize.Rooms.Protocol;
+using Baize.Rooms.Server.Core;
+
+namespace Baize.Rooms.Tests;
+
+/// <summary>The server's rules without sockets: a fake sink and a clock the test moves.</summary>
+public sealed class ServerCoreTests
+{
+    private sealed class Sink : IClientSink
+    {
+        public readonly List<(int Client, MessageType Type, byte[] Data)> Sent = [];
+
+        public void Send(int clientId, ReadOnlySpan<byte> message, Delivery delivery) =>
+            Sent.Add((clientId, (MessageType)message[0], message.ToArray()));
+
+        public List<MessageType> To(int client) => Sent.Where(s => s.Client == client).Select(s => s.Type).ToList();
+    }
+
+    private readonly Sink _sink = new();
+    private readonly PacketWriter _w = new();
+    private long _now = 1000;
+
+    private ServerCore Core(ServerLimits limits)
+    {
+        var core = new ServerCore(limits, _sink, () => _now);
+        core.Connected(1, "Ann");
+        core.Connected(2, "Bob");
+        core.Receive(1, _w.Begin(MessageType.CreateRoom).String("r").Byte(2).Bool(false).Span, Delivery.Reliable);
+        core.Receive(2, _w.Begin(MessageType.JoinRoom).String("r").Span, Delivery.Reliable);
+        _sink.Sent.Clear();
+        return core;
+    }
+
+    private ReadOnlySpan<byte> Call(RpcTarget target)
+    {
+        _w.Begin(MessageType.Call).Int(1).Byte((byte)target).String("M");
+        Codec.WriteArgs(_w, []);
+        return _w.Span;
+    }
+
+    [Fact]
+    public void The_request_bound_allows_the_burst_then_the_sustained_rate()
+    {
+        var core = Core(new ServerLimits { RequestsPerSecond = 10, RequestBurst = 20 });
+        // Creating and joining took one token each from their senders.
+        for (var i = 0; i < 25; i++)
+        {
+            core.Receive(1, Call(RpcTarget.Others), Delivery.Reliable);
+        }
+        Assert.Equal(19, _sink.To(2).Count(t => t == MessageType.CallReceived));
+        Assert.Equal(6, core.Counters.RateLimited);
+
+        _now += 500;
+        for (var i = 0; i < 10; i++)
+        {
+            core.Receive(1, Call(RpcTarget.Others), Delivery.Reliable);
+        }
+        Assert.Equal(24, _sink.To(2).Count(t => t == MessageType.CallReceived));
+    }
+
+    [Fact]
+    public void The_players_online_count_is_pushed_on_change_at_most_once_per_interval()
+    {
+        var core = Core(new ServerLimits());
+        core.Tick();
+        Assert.Equal([MessageType.PlayersOnline], _sink.To(1));
+        core.Tick();
+        core.Connected(3, "Cid");
+        _now += 999;
+        core.Tick();
+        Assert.Single(_sink.To(1));
+        _now += 1;
+        core.Tick();
+        Assert.Equal(2, _sink.To(1).Count);
+        var last = _sink.Sent.Last(s => s.Client == 1).Data;
+        Assert.Equal(3, BitConverter.ToInt32(last, 1));
+    }
+
+    [Fact]
+    public void A_leaving_master_takes_its_objects_and_hands_over_in_that_order()
+    {
+        var core = Core(new ServerLimits());
+        core.Receive(1, _w.Begin(MessageType.Instantiate).Int((1 << 16) | 1).String("Player").Vector(default).Rotation(NetQuaternion.Identity).Span, Delivery.Reliable);
+        core.Receive(1, Call(RpcTarget.AllBuffered), Delivery.Reliable);
+        _sink.Sent.Clear();
+        core.Disconnected(1);
+        Assert.Equal([MessageType.Destroyed, MessageType.PlayerLeft, MessageType.MasterChanged], _sink.To(2));
+        var room = core.FindRoom("", LobbyType.Default, "r")!;
+        Assert.Equal(2, room.MasterActor);
+        Assert.Equal(0, room.ObjectCount);
+        // The call on the scene object stays: it describes shared state, not Ann's player.
+        Assert.Equal(1, room.Log.CallCount);
+        Assert.Equal(1, core.PlayersOnline);
+    }
+}
