@@ -110,9 +110,10 @@ public abstract class SpinDotControl : Behaviour
         mouseDown = true;
     }
 
+    /// <summary>Only a moving pointer drags: a press held still, or released where it went down, leaves the dot.</summary>
     protected override void OnPointerOver()
     {
-        if (!mouseDown || circle1 is null || circle2 is null || Camera.Main is not { } cam)
+        if (!mouseDown || Input.PointerDelta == Vector2.Zero || circle1 is null || circle2 is null || Camera.Main is not { } cam)
         {
             return;
         }

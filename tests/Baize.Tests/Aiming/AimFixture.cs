@@ -25,8 +25,9 @@ internal sealed class AimFixture : IDisposable
     public const string ContactClip = "contact";
     public static readonly Vector3 CueBallStart = new(0f, PoolTable.BallRadius, -5f);
 
-    public AimFixture(AimingRigOptions? options = null, Vector3[]? balls = null, Action? extra = null)
+    public AimFixture(AimingRigOptions? options = null, Vector3[]? balls = null, Action? extra = null, bool players = false)
     {
+        withPlayers = players;
         Log.ToConsole = false;
         Host = new HeadlessHost();
         Options = options ?? new AimingRigOptions();
@@ -36,7 +37,16 @@ internal sealed class AimFixture : IDisposable
         Assert.Equal(0, Host.Engine.ExceptionCount);
     }
 
+    private readonly bool withPlayers;
+
     public HeadlessHost Host { get; }
+
+    /// <summary>With players: the controller (player 1 starts), the human (player 1) and the computer (player 2).</summary>
+    public GameManagerAI? Controller { get; private set; }
+
+    public PlayerAI? Human { get; private set; }
+
+    public PlayerAI? Computer { get; private set; }
 
     public AimingRigOptions Options { get; }
 
@@ -131,6 +141,16 @@ internal sealed class AimFixture : IDisposable
             var b = Ball($"Ball {i + 1}", balls[i]);
             AimingRig.AddBallPathLine(b);
             Balls.Add(b);
+        }
+
+        if (withPlayers)
+        {
+            Controller = new SceneObject("Game Manager").AddComponent<GameManagerAI>();
+            Human = new SceneObject("Human").AddComponent<PlayerAI>();
+            Human.isLocal = true;
+            Human.id = 1;
+            Computer = new SceneObject("Computer").AddComponent<PlayerAI>();
+            Computer.id = 2;
         }
 
         var canvas = UiKit.Canvas();
