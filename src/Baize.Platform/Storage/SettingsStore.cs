@@ -36,6 +36,9 @@ public sealed partial class SettingsStore
 
     public int Count => values.Count;
 
+    /// <summary>Raised after each write with its key (a deletion of everything reports "*").</summary>
+    public event Action<string>? Written;
+
     public static SettingsStore InMemory() => new(null);
 
     public static SettingsStore Open(string directory)
@@ -78,6 +81,7 @@ public sealed partial class SettingsStore
         if (values.Remove(key))
         {
             Persist();
+            Written?.Invoke(key);
         }
     }
 
@@ -85,17 +89,18 @@ public sealed partial class SettingsStore
     {
         values.Clear();
         Persist();
+        Written?.Invoke("*");
     }
 
     private void Put(string key, Entry e)
     {
-        if (values.TryGetValue(key, out var old) && old == e)
+        if (!values.TryGetValue(key, out var old) || old != e)
         {
-            return;
+            values[key] = e;
+            Persist();
         }
 
-        values[key] = e;
-        Persist();
+        Written?.Invoke(key);
     }
 
     private void Load()

@@ -37,6 +37,7 @@ public static class RoomService
 
         attachedTo?.RemoveFrameStartHook(Service);
         attachedTo = engine;
+        Screens.RoomServiceState.InitialStateQuery = () => IsInitialState;
         engine.AddFrameStartHook(Service);
         Network.NetObjects.Attach(engine);
     }

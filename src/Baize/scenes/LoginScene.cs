@@ -16,6 +16,7 @@ public static class LoginScene
     public static void Build(Scene scene)
     {
         new SceneObject("Bank").AddComponent<Bank>();
+        MenuMusic.Add();
         var network = new SceneObject("Network Manager").AddComponent<NetworkManager>();
         _ = network;
 

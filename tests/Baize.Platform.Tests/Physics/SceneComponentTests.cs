@@ -129,6 +129,13 @@ public sealed class SceneComponentTests : IDisposable
         host.Step();
         var picked = host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100);
         Assert.Same(ball, picked);
+
+        // The pointer sees through the "Ignore Raycast" layer (aim guides lie over the cloth there).
+        ball.Layer = Layers.IgnoreRaycast;
+        host.Step();
+        Assert.NotSame(ball, host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100));
+        ball.Layer = 8;
+        host.Step();
         Assert.True(PhysicsQuery.Raycast(new Vector3(3, 10, 3), -Vector3.UnitY, out var hit, 100, 1 << 8));
         Assert.Same(ball, hit.Collider!.SceneObject);
         Assert.True(PhysicsQuery.SphereCast(new Vector3(0, R, 3), R, Vector3.UnitX, out hit));

@@ -214,7 +214,9 @@ public sealed partial class PhysicsWorld
     /// <summary>The scene object of the first collider on the ray, triggers included.</summary>
     public SceneObject? PickObject(Ray ray, float maxDistance)
     {
-        return Raycast(ray.Origin, ray.Direction, out var hit, maxDistance, AllLayers, QueryTriggers.Collide)
+        // Like every cast that is not told otherwise, the pointer does not see the "Ignore Raycast" layer: aim guides
+        // live there so that they never swallow a press meant for the cloth under them.
+        return Raycast(ray.Origin, ray.Direction, out var hit, maxDistance, Layers.DefaultMask, QueryTriggers.Collide)
             ? hit.Collider?.SceneObject
             : null;
     }
