@@ -130,6 +130,15 @@ public sealed class SceneComponentTests : IDisposable
         var picked = host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100);
         Assert.Same(ball, picked);
 
+        // A disabled collider leaves the world and comes back when enabled again.
+        var sphere = ball.GetComponent<SphereCollider>()!;
+        sphere.Enabled = false;
+        host.Step();
+        Assert.NotSame(ball, host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100));
+        sphere.Enabled = true;
+        host.Step();
+        Assert.Same(ball, host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100));
+
         // The pointer sees through the "Ignore Raycast" layer (aim guides lie over the cloth there).
         ball.Layer = Layers.IgnoreRaycast;
         host.Step();

@@ -9,7 +9,29 @@ namespace Baize.Platform.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private bool _enabled = true;
     private PhysicsMaterial? _material;
+
+    /// <summary>A disabled collider takes no part, as if its object were inactive; enabling puts it back.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (HasOwner)
+            {
+                SceneObject.RefreshLive(this);
+            }
+        }
+    }
+
+    internal override bool WantsLive => _enabled;
 
     public bool IsTrigger
     {
