@@ -127,6 +127,25 @@ public sealed class PointerRoutingTests : UiTest
     }
 
     [Fact]
+    public void A_toggle_flips_on_each_click_and_shows_its_mark_only_while_on()
+    {
+        var toggle = Add<Toggle>(Root, "Sound", 100, 100, 60, 60);
+        toggle.Mark = Add<Image>(toggle.SceneObject, "Check", 0, 0, 60, 60);
+        toggle.SetIsOnWithoutNotify(false);
+        var seen = new List<bool>();
+        toggle.OnValueChanged.AddListener(seen.Add);
+        Host.Step();
+
+        Host.Click(Centre(toggle));
+        Assert.True(toggle.IsOn && toggle.Mark.Enabled);
+        Host.Click(Centre(toggle));
+        Assert.False(toggle.IsOn || toggle.Mark.Enabled);
+        toggle.SetIsOnWithoutNotify(true);
+        Assert.True(toggle.Mark.Enabled);
+        Assert.Equal([true, false], seen);
+    }
+
+    [Fact]
     public void Canvas_groups_multiply_their_alpha_down_the_tree()
     {
         var panel = Add<Image>(Root, "Panel", 0, 0, 600, 600);
