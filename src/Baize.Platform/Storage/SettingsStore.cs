@@ -18,7 +18,12 @@ public sealed partial class SettingsStore
     private const int FormatVersion = 1;
 
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+
+    // Written by a newer version: kept as they were, so that going back to this version loses nothing.
+    private readonly Dictionary<string, JsonNode> foreignEntries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonNode?> foreignFields = new(StringComparer.Ordinal);
     private readonly string? path;
+    private int formatRead = FormatVersion;
 
     private SettingsStore(string? path) => this.path = path;
 
@@ -34,7 +39,7 @@ public sealed partial class SettingsStore
     /// <summary>Write failures so far (the value stays in memory; the next write tries again).</summary>
     public int WriteFailures { get; private set; }
 
-    public int Count => values.Count;
+    public int Count => values.Count + foreignEntries.Count;
 
     /// <summary>Raised after each write with its key (a deletion of everything reports "*").</summary>
     public event Action<string>? Written;
@@ -57,9 +62,9 @@ public sealed partial class SettingsStore
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) => values.ContainsKey(key) || foreignEntries.ContainsKey(key);
 
-    public IEnumerable<string> Keys => values.Keys;
+    public IEnumerable<string> Keys => values.Keys.Concat(foreignEntries.Keys);
 
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0, null));
 
@@ -78,7 +83,7 @@ public sealed partial class SettingsStore
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key))
+        if (values.Remove(key) | foreignEntries.Remove(key))
         {
             Persist();
             Written?.Invoke(key);
@@ -88,13 +93,16 @@ public sealed partial class SettingsStore
     public void DeleteAll()
     {
         values.Clear();
+        foreignEntries.Clear();
+        foreignFields.Clear();
         Persist();
         Written?.Invoke("*");
     }
 
     private void Put(string key, Entry e)
     {
-        if (!values.TryGetValue(key, out var old) || old != e)
+        bool wasForeign = foreignEntries.Remove(key);
+        if (wasForeign || !values.TryGetValue(key, out var old) || old != e)
         {
             values[key] = e;
             Persist();
@@ -119,6 +127,18 @@ public sealed partial class SettingsStore
                 throw new JsonException("no values");
             }
 
+            foreach (var (field, node) in root)
+            {
+                if (field == "format")
+                {
+                    formatRead = Math.Max(FormatVersion, node?.GetValue<int>() ?? FormatVersion);
+                }
+                else if (field != "values")
+                {
+                    foreignFields[field] = node?.DeepClone();
+                }
+            }
+
             foreach (var (key, node) in vals)
             {
                 if (node is not JsonObject o || o["t"]?.GetValue<string>() is not string t || o["v"] is not JsonNode v)
@@ -126,21 +146,41 @@ public sealed partial class SettingsStore
                     throw new JsonException($"entry \"{key}\" is malformed");
                 }
 
-                values[key] = t switch
+                switch (t)
                 {
-                    "int" => new Entry(Kind.Int, v.GetValue<int>(), 0, null),
-                    "float" => new Entry(Kind.Float, 0, float.Parse(v.GetValue<string>(), CultureInfo.InvariantCulture), null),
-                    "string" => new Entry(Kind.String, 0, 0, v.GetValue<string>()),
-                    _ => throw new JsonException($"entry \"{key}\" has unknown type {t}"),
-                };
+                    case "int":
+                        values[key] = new Entry(Kind.Int, v.GetValue<int>(), 0, null);
+                        break;
+                    case "float":
+                        float f = float.Parse(v.GetValue<string>(), CultureInfo.InvariantCulture);
+                        values[key] = float.IsFinite(f) ? new Entry(Kind.Float, 0, f, null) : throw new FormatException($"entry \"{key}\" is {f}");
+                        break;
+                    case "string":
+                        values[key] = new Entry(Kind.String, 0, 0, v.GetValue<string>());
+                        break;
+                    default:
+                        foreignEntries[key] = o.DeepClone();
+                        break;
+                }
             }
 
             Log.Info($"settings read from {path} ({values.Count} entries)");
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or OverflowException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or OverflowException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
-            string aside = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            foreignEntries.Clear();
+            foreignFields.Clear();
+            formatRead = FormatVersion;
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string aside = $"{path}.damaged-{stamp}";
+
+            // An earlier copy of the same second must not make this one stay where the next write would replace it.
+            for (int n = 2; File.Exists(aside) && n < 100; n++)
+            {
+                aside = string.Create(CultureInfo.InvariantCulture, $"{path}.damaged-{stamp}-{n}");
+            }
+
             try
             {
                 File.Move(path, aside, overwrite: false);
@@ -174,7 +214,17 @@ public sealed partial class SettingsStore
             };
         }
 
-        var root = new JsonObject { ["format"] = FormatVersion, ["values"] = vals };
+        foreach (var (key, node) in foreignEntries)
+        {
+            vals[key] = node.DeepClone();
+        }
+
+        var root = new JsonObject { ["format"] = formatRead, ["values"] = vals };
+        foreach (var (field, node) in foreignFields)
+        {
+            root[field] = node?.DeepClone();
+        }
+
         byte[] bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         string dir = Path.GetDirectoryName(path)!;
         string tmp = path + ".tmp";
