@@ -129,7 +129,7 @@ public static class AimingRig
         var box = whiteBall.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = Unscaled(whiteBall, 1f) * new Vector3(1.5f, 0.6f, 1.5f);
-        ColliderSwitch.Set(box, false);
+        box.Enabled = false;
         return box;
     }
 
@@ -237,7 +237,7 @@ public static class AimingRig
         shade.SortingOrder = 20;
         var backdropBox = backdropObject.AddComponent<BoxCollider>();
         backdropBox.Size = new Vector3(1f, 1f, 0.05f);
-        ColliderSwitch.Set(backdropBox, false);
+        backdropBox.Enabled = false;
         var backdrop = backdropObject.AddComponent<TBackdrop>();
         var backdropAnim = backdropObject.AddComponent<Animator>();
         backdropAnim.AddState(new AnimationClip("ChangeAlpha").Fade(0f, BackdropAlpha, FadeSeconds).At(0f, "enableCollider"));
@@ -260,17 +260,17 @@ public static class AimingRig
         // While shown the control takes presses anywhere on screen, so a drag past the picture still steers the dot.
         var area = bigObject.AddComponent<BoxCollider>();
         area.Size = new Vector3(view.X * 1.5f, view.Y * 1.5f, 0.05f);
-        ColliderSwitch.Set(area, false);
+        area.Enabled = false;
         var bigAnim = bigObject.AddComponent<Animator>();
         bigAnim.AddState(new AnimationClip("CueSpinFade")
             .Fade(0f, 1f, FadeSeconds)
             .Fade(0f, 1f, FadeSeconds, "circle1")
             .Add(new ScaleTrack(new Curve<Vector3>(Vector3.Lerp) { Ease = EaseKind.EaseOut }.Key(0f, new Vector3(0.82f)).Key(FadeSeconds, Vector3.One)))
-            .At(0f, () => ColliderSwitch.Set(area, true)));
+            .At(0f, () => area.Enabled = true));
         bigAnim.AddState(new AnimationClip("CueSpinFadeOut")
             .Fade(1f, 0f, FadeSeconds)
             .Fade(1f, 0f, FadeSeconds, "circle1")
-            .At(0f, () => ColliderSwitch.Set(area, false)));
+            .At(0f, () => area.Enabled = false));
 
         float iconScale = options.SpinIconSize / big;
         var iconObject = new SceneObject(SpinIconName);

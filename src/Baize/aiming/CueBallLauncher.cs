@@ -178,7 +178,7 @@ public abstract class CueBallLauncher : Behaviour
                 arrows.Enabled = true;
             }
 
-            ColliderSwitch.Set(trigger, true);
+            trigger?.Enabled = true;
         }
         else
         {
@@ -187,8 +187,8 @@ public abstract class CueBallLauncher : Behaviour
                 arrows.Enabled = false;
             }
 
-            ColliderSwitch.Set(trigger, false);
-            ColliderSwitch.Set(sphere, true);
+            trigger?.Enabled = false;
+            sphere?.Enabled = true;
             if (Body is { } rb)
             {
                 rb.IsKinematic = false;

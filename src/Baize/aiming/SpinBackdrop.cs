@@ -8,9 +8,9 @@ public abstract class SpinBackdrop : Behaviour
 {
     public BoxCollider? coll;
 
-    public void enableCollider() => ColliderSwitch.Set(coll, true);
+    public void enableCollider() => coll?.Enabled = true;
 
-    public void disableCollider() => ColliderSwitch.Set(coll, false);
+    public void disableCollider() => coll?.Enabled = false;
 
     protected override void Start() => coll = GetComponent<BoxCollider>();
 }

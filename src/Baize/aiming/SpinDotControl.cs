@@ -47,7 +47,7 @@ public abstract class SpinDotControl : Behaviour
         mouseDown = false;
         SceneObject.Find(BigPictureName)?.GetComponent<Animator>()?.Play("CueSpinFadeOut");
         anim2?.Play("ChangeAlphaBackwards");
-        ColliderSwitch.Set(rectCollider, false);
+        rectCollider?.Enabled = false;
     }
 
     public void resetPositions()

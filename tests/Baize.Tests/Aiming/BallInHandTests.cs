@@ -12,12 +12,12 @@ public sealed class BallInHandTests
         using var f = new AimFixture(players: true);
         var launcher = f.Launcher;
         Assert.False(launcher.arrows!.Enabled);
-        Assert.False(ColliderSwitch.IsOn(launcher.trigger!));
+        Assert.False(launcher.trigger!.Enabled);
 
         f.Human!.freeBall = true;
         f.Host.Step();
         Assert.True(launcher.arrows.Enabled);
-        Assert.True(ColliderSwitch.IsOn(launcher.trigger!));
+        Assert.True(launcher.trigger!.Enabled);
 
         // A press beside the ball, inside the enlarged press area, takes it.
         var ball = f.WhiteBall.Transform.Position;
@@ -84,7 +84,7 @@ public sealed class BallInHandTests
         f.Human.freeBall = false;
         f.Host.Step();
         Assert.False(f.Launcher.arrows!.Enabled);
-        Assert.False(ColliderSwitch.IsOn(f.Launcher.trigger!));
+        Assert.False(f.Launcher.trigger!.Enabled);
         Assert.False(body.IsKinematic);
     }
 

@@ -79,6 +79,22 @@ public sealed class LauncherAimTests
         Assert.Equal(before.Z + 0.5f, f.AimPoint.Z, Tol);
     }
 
+    [Fact]
+    public void PressesOnTheGhostBallOrAlongTheGuideLineReachTheCloth()
+    {
+        using var f = new AimFixture();
+        f.DragOnCloth(new Vector2(2f, 3f));
+        var ghost = f.OutlinePosition;
+        var middle = (f.WhiteBall.Transform.Position + ghost) / 2f;
+        foreach (var at in new[] { ghost, middle })
+        {
+            f.Press(f.Screen(at));
+            Assert.True(f.Launcher.aim);
+            f.Release();
+            Assert.False(f.Launcher.aim);
+        }
+    }
+
     [Theory]
     [InlineData(0f, -1f, -10f)]
     [InlineData(0f, 1f, -10f)]

@@ -19,7 +19,7 @@ public sealed class SpinControlTests
         ShowControl(f);
         Assert.Equal("CueSpinFade", big.CurrentState);
         Assert.Equal("ChangeAlpha", backdrop.CurrentState);
-        Assert.True(ColliderSwitch.IsOn(spin.rectCollider!));
+        Assert.True(spin.rectCollider!.Enabled);
         Assert.Equal(1f, big.SceneObject.GetComponent<Platform.Drawing.SpriteRenderer>()!.Color.A, 1e-3f);
 
         var center = spin.circle1!.Transform.Position;
@@ -34,7 +34,7 @@ public sealed class SpinControlTests
         Assert.False(spin.firstTouchDone);
         Assert.Equal("CueSpinFadeOut", big.CurrentState);
         Assert.Equal("ChangeAlphaBackwards", backdrop.CurrentState);
-        Assert.False(ColliderSwitch.IsOn(spin.rectCollider!));
+        Assert.False(spin.rectCollider!.Enabled);
         Assert.Equal(new Vector3(0f, -0.04f, -0.03f), f.Launcher.trickShotAdd, new Vector3Near(1e-3f));
 
         // Hidden, the control no longer takes presses: they reach the cloth and aim.
