@@ -21,7 +21,8 @@ public sealed class RollingScript : Behaviour
 
     protected override void Awake()
     {
-        if (instance is null || instance.IsDestroyed)
+        // One rack a scene: the first one made there; a rack left from an earlier scene or game gives way.
+        if (instance is null || instance.IsDestroyed || !instance.SceneObject.Scene.IsLoaded || instance.SceneObject.Engine != SceneObject.Engine)
         {
             instance = this;
         }

@@ -148,7 +148,7 @@ public static class PoolTableBuilder
         BuildRails(table);
         var pockets = BuildPockets(table);
         var floor = BuildFloor(table, clothMat);
-        BuildRackTrough();
+        BuildRackTrough(ballMat);
 
         return new PoolTableParts
         {
@@ -411,14 +411,15 @@ public static class PoolTableBuilder
 
     /// <summary>The trough the pocketed balls roll down: a ramp falling from the entry towards the near end, with
     /// low walls either side and a stop at the bottom.</summary>
-    private static void BuildRackTrough()
+    private static void BuildRackTrough(PhysicsMaterial ballMaterial)
     {
         var rack = new SceneObject("Ball Rack");
         float x = RackEntry.X;
         const float top = 5.6f, bottom = -5.6f;
         float length = top - bottom;
-        float tilt = 3.5f;
-        var mat = new PhysicsMaterial("Rack", 0.2f, 0.3f);
+        const float tilt = 2.5f;
+        var mat = new PhysicsMaterial("Rack", 0.1f, 0.3f);
+        Engine.Current.Physics.SetPairMaterial(mat, ballMaterial, 0.12f, 0.25f);
         var ramp = new SceneObject("Rack Ramp", rack.Transform);
         ramp.Transform.Position = new Vector3(x, 0.2f, (top + bottom) / 2);
         ramp.Transform.Rotation = MathX.Euler(-tilt, 0, 0);
