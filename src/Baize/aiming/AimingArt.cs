@@ -33,6 +33,11 @@ public static class AimingArt
         }
     }));
 
+    /// <summary>Where the tube inside the meter's track starts and ends, as shares of the picture's height.</summary>
+    public const float PowerTubeTop = 22f / 512f;
+
+    public const float PowerTubeBottom = 486f / 512f;
+
     /// <summary>The power meter's track: a dark glass tube with ticks (96x512).</summary>
     public static Pixmap PowerTrack() => ArtCache.Get("aim.powertrack", () => Supersample.Render(96, 512, 2, (p, k) =>
     {

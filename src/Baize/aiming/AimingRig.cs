@@ -102,7 +102,7 @@ public static class AimingRig
         ring.Transform.LocalPosition = new Vector3(0f, BallRadius + 0.02f, 0f);
         ring.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
         var ringLine = ring.AddComponent<LineRenderer>();
-        ringLine.StartWidth = ringLine.EndWidth = 0.04f;
+        ringLine.StartWidth = ringLine.EndWidth = 0.05f;
         ringLine.StartColor = ringLine.EndColor = options.GuideColor;
         ring.AddComponent<CircleLineRenderer>().xradius = BallRadius;
         var disc = ring.AddComponent<SpriteRenderer>();
@@ -113,9 +113,10 @@ public static class AimingRig
 
     private static SpriteRenderer BuildArrows(SceneObject whiteBall)
     {
-        // At the ball's centre the arrows show round the ball, which hides their middle; a rolling ball must not turn them.
+        // At the ball's centre the arrows show round the ball, which hides their middle; they lie flat whatever the
+        // ball's own turn, and a rolling ball must not turn them.
         var o = new SceneObject("Ball In Hand", whiteBall.Transform);
-        o.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        o.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
         o.Transform.LocalScale = Unscaled(whiteBall, 1f);
         var arrows = o.AddComponent<SpriteRenderer>();
         arrows.Sprite = SpriteCache.Get("aim.arrows", AimingArt.BallInHandArrows, 256f / 1.5f);
@@ -128,7 +129,8 @@ public static class AimingRig
     {
         var box = whiteBall.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = Unscaled(whiteBall, 1f) * new Vector3(1.5f, 0.6f, 1.5f);
+        // A cube, as the ball turns as it rolls and the box turns with it.
+        box.Size = Unscaled(whiteBall, 1.5f);
         box.Enabled = false;
         return box;
     }
@@ -171,20 +173,27 @@ public static class AimingRig
     private static (Slider Slider, T Button) BuildPowerMeter<T>(Canvas canvas, AimingRigOptions options)
         where T : LaunchControl, new()
     {
+        // The slider's own rectangle is the tube inside the track picture, so the handle and the fill end together.
+        var size = options.MeterSize;
+        float top = size.Y * AimingArt.PowerTubeTop, bottom = size.Y * (1f - AimingArt.PowerTubeBottom);
         var root = new SceneObject("Power Meter", canvas.Transform) { Tag = LaunchSliderTag };
-        root.AddComponent<RectLayout>().Place(options.MeterAnchor, options.MeterPosition, options.MeterSize, new Vector2(0.5f, 0.5f));
-        var track = root.AddComponent<Image>();
-        track.Sprite = SpriteCache.Get("aim.powertrack", AimingArt.PowerTrack);
+        root.AddComponent<RectLayout>().Place(options.MeterAnchor, options.MeterPosition + new Vector2(0f, (top - bottom) / 2f),
+            new Vector2(size.X, size.Y - top - bottom), new Vector2(0.5f, 0.5f));
         var slider = root.AddComponent<Slider>();
         slider.Direction = SliderDirection.TopToBottom;
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
+
+        var trackObject = new SceneObject("Track", root.Transform);
+        trackObject.AddComponent<RectLayout>().Stretch(0f, -top, 0f, -bottom);
+        var track = trackObject.AddComponent<Image>();
+        track.Sprite = SpriteCache.Get("aim.powertrack", AimingArt.PowerTrack);
         slider.TargetGraphic = track;
         slider.NormalTint = Color.White;
         slider.HoverTint = new Color(1.08f, 1.08f, 1.08f);
         slider.PressedTint = Color.White;
 
-        var fillObject = new SceneObject("Fill", root.Transform);
+        var fillObject = new SceneObject("Fill", trackObject.Transform);
         fillObject.AddComponent<RectLayout>().Stretch();
         var fill = fillObject.AddComponent<Image>();
         fill.Sprite = SpriteCache.Get("aim.powerfill", AimingArt.PowerFill);
@@ -195,14 +204,14 @@ public static class AimingRig
 
         var handleObject = new SceneObject("Handle", root.Transform);
         var handleRect = handleObject.AddComponent<RectLayout>();
-        handleRect.SizeDelta = new Vector2(options.MeterSize.X + 26f, 48f);
+        handleRect.SizeDelta = new Vector2(size.X + 26f, 46f);
         var handle = handleObject.AddComponent<Image>();
         handle.Sprite = SpriteCache.Get("icon.powerhandle", IconArt.PowerHandle);
         handle.RaycastTarget = false;
         slider.HandleRect = handleRect;
 
-        UiKit.Label(root.Transform, "Title", "POWER", UiKit.Top, new Vector2(0f, -26f), new Vector2(140f, 30f), 22, color: UiKit.Gold, bold: true);
-        var percent = UiKit.Label(root.Transform, "Percent", "0%", UiKit.Bottom, new Vector2(0f, 26f), new Vector2(140f, 30f), 22, color: UiKit.Text, bold: true);
+        UiKit.Label(root.Transform, "Title", "POWER", UiKit.Top, new Vector2(0f, -top - 30f), new Vector2(140f, 28f), 22, color: UiKit.Gold, bold: true);
+        var percent = UiKit.Label(root.Transform, "Percent", "0%", UiKit.Bottom, new Vector2(0f, -4f), new Vector2(size.X * 0.62f, 24f), 18, color: UiKit.Text, bold: true);
 
         var meter = root.AddComponent<PowerMeter>();
         meter.slider = slider;

@@ -45,7 +45,7 @@ public sealed class AimingRigOptions
     /// <summary>Gap between the cue's tip and the cue ball's centre at rest.</summary>
     public float CueTipGap { get; set; } = 0.32f;
 
-    public float GuideWidth { get; set; } = 0.05f;
+    public float GuideWidth { get; set; } = 0.07f;
 
     public Color GuideColor { get; set; } = new(1f, 1f, 1f, 0.85f);
 

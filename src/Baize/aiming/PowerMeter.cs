@@ -25,7 +25,8 @@ public sealed class PowerMeter : Behaviour
         float t = slider.NormalizedValue;
         if (fill is not null)
         {
-            fill.FillAmount = t;
+            // The fill picture has the track's margins: its tube runs from the top share to the bottom share.
+            fill.FillAmount = AimingArt.PowerTubeTop + (t * (AimingArt.PowerTubeBottom - AimingArt.PowerTubeTop));
         }
 
         int percent = (int)MathF.Round(t * 100f);
