@@ -231,7 +231,7 @@ public sealed class Engine
     {
         foreach (var o in Objects)
         {
-            if (!includeInactive && !o.ActiveInHierarchy)
+            if ((!includeInactive && !o.ActiveInHierarchy) || DestroyPendingInHierarchy(o))
             {
                 continue;
             }
@@ -254,7 +254,7 @@ public sealed class Engine
         var list = new List<T>();
         foreach (var o in Objects)
         {
-            if (!includeInactive && !o.ActiveInHierarchy)
+            if ((!includeInactive && !o.ActiveInHierarchy) || DestroyPendingInHierarchy(o))
             {
                 continue;
             }

@@ -81,7 +81,7 @@ public sealed class UiSystem
             var children = canvas.Transform.Children;
             for (int i = 0; i < children.Count; i++)
             {
-                LayoutNode(children[i].SceneObject, canvas, canvas.Rect, Vector2.One, window, 1f, true, ref order);
+                LayoutNode(children[i].SceneObject, canvas, canvas.Rect, Vector2.One, window, 1f, true, true, ref order);
             }
         }
     }
@@ -188,7 +188,7 @@ public sealed class UiSystem
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             var w = drawList[i];
-            if (!w.RaycastTarget || !w.InheritedInteractable || !w.IsLive)
+            if (!w.RaycastTarget || !w.InheritedBlocksPointer || !w.IsLive)
             {
                 continue;
             }
@@ -286,7 +286,7 @@ public sealed class UiSystem
         }
     }
 
-    private void LayoutNode(SceneObject o, Canvas canvas, RectF parent, Vector2 parentScale, RectF clip, float alpha, bool interactable, ref int order)
+    private void LayoutNode(SceneObject o, Canvas canvas, RectF parent, Vector2 parentScale, RectF clip, float alpha, bool interactable, bool blocks, ref int order)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -330,7 +330,8 @@ public sealed class UiSystem
         if (o.GetComponent<CanvasGroup>() is { } group)
         {
             alpha *= group.Alpha;
-            interactable &= group.Interactable && group.BlocksPointer;
+            interactable &= group.Interactable;
+            blocks &= group.BlocksPointer;
         }
 
         for (int i = 0; i < comps.Count; i++)
@@ -339,6 +340,7 @@ public sealed class UiSystem
             {
                 w.InheritedAlpha = alpha;
                 w.InheritedInteractable = interactable;
+                w.InheritedBlocksPointer = blocks;
                 w.DrawOrder = order++;
                 drawList.Add(w);
             }
@@ -352,7 +354,7 @@ public sealed class UiSystem
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            LayoutNode(children[i].SceneObject, canvas, rect, scale, clip, alpha, interactable, ref order);
+            LayoutNode(children[i].SceneObject, canvas, rect, scale, clip, alpha, interactable, blocks, ref order);
         }
     }
 }

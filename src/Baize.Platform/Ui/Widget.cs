@@ -18,8 +18,11 @@ public abstract class Widget : Behaviour
     /// <summary>Alpha multiplied down the hierarchy by <see cref="CanvasGroup"/>s, computed at layout.</summary>
     public float InheritedAlpha { get; internal set; } = 1f;
 
-    /// <summary>False when a <see cref="CanvasGroup"/> above blocks the pointer.</summary>
+    /// <summary>False when a <see cref="CanvasGroup"/> above makes its controls unusable.</summary>
     public bool InheritedInteractable { get; internal set; } = true;
+
+    /// <summary>False when a <see cref="CanvasGroup"/> above lets the pointer through to what lies beneath.</summary>
+    public bool InheritedBlocksPointer { get; internal set; } = true;
 
     /// <summary>Position in the draw order, computed at layout (higher is on top).</summary>
     public int DrawOrder { get; internal set; }

@@ -100,6 +100,24 @@ public sealed class PointerRoutingTests : UiTest
         }
     }
 
+    [Theory]
+    [InlineData(true, new string[0])]
+    [InlineData(false, new[] { "Under" })]
+    public void A_group_that_disables_its_controls_still_hides_what_is_under_it_unless_it_lets_the_pointer_through(bool blocks, string[] expected)
+    {
+        NewButton(Root, "Under", 500, 300);
+        var popup = Add<Image>(Root, "Popup", 400, 250, 400, 200);
+        var group = popup.SceneObject.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        group.BlocksPointer = blocks;
+        NewButton(popup.SceneObject, "Inside", 100, 50);
+        Host.Step();
+
+        Host.Click(new Vector2(600, 350));
+
+        Assert.Equal(expected, clicks);
+    }
+
     [Fact]
     public void A_button_shows_hover_and_press_while_the_pointer_is_on_it()
     {
