@@ -1,0 +1,189 @@
+using System.Numerics;
+using Baize.Frontend;
+using Baize.Match;
+using Baize.Platform.Physics;
+using Baize.Platform.Scenes;
+using Baize.Rooms;
+using Baize.Rooms.Sync;
+
+namespace Baize.Network;
+
+/// <summary>
+/// Keeps the balls of both peers together. The room's master simulates and sends the balls' positions and velocities
+/// (30 times a second while anything moves, once reliably when all is still); the other peer writes the smoothed
+/// state onto its own bodies every frame, so that its stillness test sees the master's motion and ends when the
+/// master's does. Pocketed (destroyed) balls are skipped.
+/// </summary>
+[RunOrder(-200)]
+public sealed class BallSync : Behaviour
+{
+    /// <summary>The balls in a fixed order that both peers share (white, then 1 to 15); found by name when empty.</summary>
+    public RigidBody?[] balls = [];
+
+    /// <summary>The view the snapshots are addressed to; the object's own networked identity when 0.</summary>
+    public int viewId;
+
+    public double rateHz = 30;
+
+    /// <summary>How far behind the master the other peer plays the motion back, in seconds.</summary>
+    public double smoothingDelay = 0.075;
+
+    private BodyState[] states = [];
+    private BodySyncSender? sender;
+    private BodySmoother? smoother;
+    private RoomClient? client;
+    private bool leading;
+    private bool restApplied;
+
+    /// <summary>Snapshots this peer has sent (master) or taken in (the other peer), for tests and figures.</summary>
+    public int SnapshotsSent { get; private set; }
+
+    public int SnapshotsReceived { get; private set; }
+
+    /// <summary>This peer sends (true) or follows (false); unset outside a room.</summary>
+    public bool IsLeading => leading;
+
+    public int ViewId => viewId != 0 ? viewId : GetComponent<NetView>()?.viewId ?? 0;
+
+    protected override void Start()
+    {
+        if (balls.Length == 0)
+        {
+            balls = FindBalls();
+        }
+
+        states = new BodyState[balls.Length];
+        smoother = new BodySmoother(Math.Max(1, balls.Length), delay: smoothingDelay);
+        client = RoomService.Client;
+        client.SnapshotReceived += OnSnapshot;
+        client.MasterChanged += OnMasterChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (client is not null)
+        {
+            client.SnapshotReceived -= OnSnapshot;
+            client.MasterChanged -= OnMasterChanged;
+            client = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        var c = client;
+        if (c is null || c.OfflineMode || !c.InRoom || balls.Length == 0)
+        {
+            return;
+        }
+
+        if (c.IsMaster)
+        {
+            Lead(c);
+        }
+        else
+        {
+            Follow(c);
+        }
+    }
+
+    /// <summary>The balls by their object names; display copies in the rack share the names but are inactive here.</summary>
+    public static RigidBody?[] FindBalls()
+    {
+        var found = new RigidBody?[BallSet.Count];
+        for (int i = 0; i < BallSet.Count; i++)
+        {
+            found[i] = SceneObject.Find(BallSet.NameOf(i))?.GetComponent<RigidBody>();
+        }
+
+        return found;
+    }
+
+    private void Lead(RoomClient c)
+    {
+        if (!leading)
+        {
+            leading = true;
+            sender = new BodySyncSender(c, ViewId, rateHz, Stillness.Threshold);
+        }
+
+        for (int i = 0; i < balls.Length; i++)
+        {
+            var b = balls[i];
+            if (b is null || b.IsDestroyed)
+            {
+                // A pocketed ball stays where it was last seen, at rest, so that it never holds up the rest report.
+                states[i] = new BodyState(states[i].Position, NetVector3.Zero);
+                continue;
+            }
+
+            var p = b.Transform.Position;
+            var v = b.Velocity;
+            states[i] = new BodyState(new NetVector3(p.X, p.Y, p.Z), new NetVector3(v.X, v.Y, v.Z));
+        }
+
+        if (sender!.Update(c.Now, states) != SyncSend.None)
+        {
+            SnapshotsSent++;
+        }
+    }
+
+    private void Follow(RoomClient c)
+    {
+        leading = false;
+        var s = smoother!;
+        if (!s.HasData)
+        {
+            return;
+        }
+
+        if (s.AtRest)
+        {
+            // The final state is written once: afterwards the ball may be placed by hand on this peer.
+            if (restApplied)
+            {
+                return;
+            }
+
+            restApplied = true;
+        }
+        else
+        {
+            restApplied = false;
+        }
+
+        s.SampleAll(c.Now, states);
+        for (int i = 0; i < balls.Length; i++)
+        {
+            var b = balls[i];
+            if (b is null || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            var st = states[i];
+            b.Transform.Position = new Vector3(st.Position.X, st.Position.Y, st.Position.Z);
+            b.Velocity = new Vector3(st.Velocity.X, st.Velocity.Y, st.Velocity.Z);
+        }
+    }
+
+    private void OnSnapshot(BodySnapshot snapshot)
+    {
+        if (snapshot.ViewId != ViewId || smoother is null || client is null || client.IsMaster)
+        {
+            return;
+        }
+
+        if (smoother.Add(snapshot, client.Now))
+        {
+            SnapshotsReceived++;
+        }
+    }
+
+    private void OnMasterChanged(RoomPlayer master)
+    {
+        leading = false;
+        smoother?.Clear();
+        restApplied = false;
+    }
+}
