@@ -21,6 +21,10 @@ namespace Baize.Scenes;
 public static class AiMatchScene
 {
     public const string Name = "AI";
+
+    /// <summary>The computer against itself, for watching (and for measuring): no bank, so nothing is staked or paid.</summary>
+    public const string DemoName = "AI Demo";
+
     public const string ComputerName = "Computer";
 
     /// <summary>The camera shows this many world units over the 720-pixel height.</summary>
@@ -44,9 +48,17 @@ public static class AiMatchScene
     /// <summary>Where a point of the table shows on the 1280x720 reference screen.</summary>
     public static Vector2 ScreenOf(float x, float z) => new(640f + (x * PixelsPerUnit), 360f - ((z - CameraZ) * PixelsPerUnit));
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, demo: false);
+
+    public static void BuildDemo(Scene scene) => Build(scene, demo: true);
+
+    private static void Build(Scene scene, bool demo)
     {
-        new SceneObject("Bank").AddComponent<Bank>();
+        if (!demo)
+        {
+            new SceneObject("Bank").AddComponent<Bank>();
+        }
+
         var avatars = new SceneObject("Avatar Manager").AddComponent<AvatarManager>();
         var pictures = new List<Sprite>(MenuPictures.Avatars()) { SpriteCache.Get("avatar.computer", AvatarArt.Computer) };
         avatars.avatars = [.. pictures];
@@ -97,11 +109,15 @@ public static class AiMatchScene
 
         var canvas = UiKit.Canvas("Canvas");
         var root = canvas.Transform;
-        var human = BuildPlayer(root, 1, isLocal: true, new Vector2(16, 12), rightSide: false);
+        var first = BuildPlayer(root, 1, isLocal: !demo, new Vector2(16, 12), rightSide: false);
         var computer = BuildPlayer(root, 2, isLocal: false, new Vector2(1264 - PanelWidth, 12), rightSide: true);
-        computer.username = ComputerName;
+        computer.username = demo ? ComputerName + " 2" : ComputerName;
         computer.avatar = ComputerAvatar;
-        _ = human;
+        if (demo)
+        {
+            first.username = ComputerName + " 1";
+            first.avatar = ComputerAvatar;
+        }
 
         gm.wageUI = BuildPrize(root);
         BuildInfoLine(root);
@@ -160,8 +176,8 @@ public static class AiMatchScene
         avatar.Shape = ImageShape.Circle;
         avatar.PreserveAspect = false;
         props.avatar = avatar;
-        var ring = UiKit.Picture(p, "Turn Ring", SpriteCache.Get("icon.timer", IconArt.TimerRing), UiKit.TopLeft, new Vector2(avatarX - 14, 4), new Vector2(avatarSize + 28, avatarSize + 28));
-        ring.Color = UiKit.Gold;
+        var ring = UiKit.Picture(p, "Turn Ring", SpriteCache.Get("match.turnring", TurnRing), UiKit.TopLeft, new Vector2(avatarX - 14, 4), new Vector2(avatarSize + 28, avatarSize + 28));
+        ring.Color = Color.White;
         ring.SceneObject.AddComponent<TurnRingPulse>();
         props.timer = ring;
 
@@ -211,6 +227,14 @@ public static class AiMatchScene
         player.maxVelocity = 30f;
         return player;
     }
+
+    /// <summary>The ring round the avatar of the player on turn: a gold band with a pale inner line.</summary>
+    private static Baize.Platform.Imaging.Pixmap TurnRing() => Baize.Platform.Imaging.Supersample.Render(256, 256, 2, (px, k) =>
+    {
+        float c = 128 * k;
+        px.FillRing(c, c, 110 * k, 14 * k, UiKit.Gold);
+        px.FillRing(c, c, 114 * k, 4 * k, Color.FromHex(0xFFF1C4));
+    });
 
     private static Label BuildPrize(Transform root)
     {

@@ -19,6 +19,7 @@ public static class GameScenes
         scenes.Register(AvatarScene.Name, AvatarScene.Build);
         scenes.Register(AiLobbyScene.Name, AiLobbyScene.Build);
         scenes.Register(AiMatchScene.Name, AiMatchScene.Build);
+        scenes.Register(AiMatchScene.DemoName, AiMatchScene.BuildDemo);
     }
 
     /// <summary>Templates created by name (networked players, pocketed-ball copies, ...).</summary>
