@@ -36,10 +36,36 @@ public static class AimingRig
     /// <summary>Diameter of the large spin picture in world units: its outer ring is the dot's disc.</summary>
     public static float SpinBigSize => 2f * SpinDisc.Radius / SpinRingShare;
 
+    /// <summary>The rig of the match against the computer, with its offline classes.</summary>
     public static OfflineAimingRig BuildOffline(Scene scene, Canvas canvas, SceneObject whiteBall, AimingRigOptions options)
     {
+        var parts = Build<WhiteBallLauncherAI, LaunchButtonAI, SpinController, CueSpinShow, CueSpinBackgroundController>(scene, canvas, whiteBall, options);
+        return new OfflineAimingRig(
+            (WhiteBallLauncherAI)parts.Launcher,
+            parts.Line,
+            parts.Outline,
+            parts.Threshold,
+            parts.Cue,
+            parts.LaunchSlider,
+            (LaunchButtonAI)parts.LaunchButton,
+            (SpinController)parts.Spin,
+            (CueSpinShow)parts.SpinShow,
+            (CueSpinBackgroundController)parts.SpinBackdrop);
+    }
+
+    /// <summary>
+    /// The rig with the given launcher, launch control and spin classes. The guide line is the root object "Line"
+    /// whichever launcher takes it.
+    /// </summary>
+    public static AimingRigParts Build<TLauncher, TButton, TSpin, TShow, TBackdrop>(Scene scene, Canvas canvas, SceneObject whiteBall, AimingRigOptions options)
+        where TLauncher : CueBallLauncher, new()
+        where TButton : LaunchControl, new()
+        where TSpin : SpinDotControl, new()
+        where TShow : SpinShowControl, new()
+        where TBackdrop : SpinBackdrop, new()
+    {
         ArgumentNullException.ThrowIfNull(scene);
-        var launcher = whiteBall.AddComponent<WhiteBallLauncherAI>();
+        var launcher = whiteBall.AddComponent<TLauncher>();
         launcher.speed = options.Speed;
         launcher.tableXLeft = options.TableXLeft;
         launcher.tableXRight = options.TableXRight;
@@ -55,9 +81,9 @@ public static class AimingRig
         launcher.arrows = BuildArrows(whiteBall);
         launcher.trigger = BuildPressBox(whiteBall);
         var cue = BuildCue(options);
-        var (slider, button) = BuildPowerMeter<LaunchButtonAI>(canvas, options);
-        var (spin, show, backdrop) = BuildSpinControl<SpinController, CueSpinShow, CueSpinBackgroundController>(options);
-        return new OfflineAimingRig(launcher, line, outline, threshold, cue, slider, button, spin, show, backdrop);
+        var (slider, button) = BuildPowerMeter<TButton>(canvas, options);
+        var (spin, show, backdrop) = BuildSpinControl<TSpin, TShow, TBackdrop>(options);
+        return new AimingRigParts(launcher, line, outline, threshold, cue, slider, button, spin, show, backdrop);
     }
 
     /// <summary>Gives an object ball the line on which the ghost ball draws its predicted path.</summary>
