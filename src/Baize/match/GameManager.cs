@@ -1,0 +1,233 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Baize.Frontend;
+using Baize.Network;
+using Baize.Platform.Diagnostics;
+using Baize.Platform.Scenes;
+using Baize.Platform.Timing;
+using Baize.Platform.Ui;
+using Baize.Profile;
+using Baize.Rooms;
+
+namespace Baize.Match;
+
+/// <summary>
+/// The match controller of the networked match: creates this peer's player, takes the stake of the lobby the room
+/// was found in, numbers the players, starts the match once both are there, hands the turn from one to the other,
+/// ends the match and sends both peers back to the stake screen.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public const string PlayerTemplate = "Player";
+    public const string LobbyScene = "Lobby";
+    public const string RewardScene = "RewardCoinsScene";
+    public const float ReturnSeconds = 3f;
+
+    public Label? wageUI;
+    public int wage1 = 100;
+    public int wage2 = 500;
+    public int wage3 = 1000;
+    public bool isLeader;
+    public bool holeDeclaration;
+    public bool gameStarted;
+    public int playerHasTurn;
+    public int wage;
+    public bool paidEntry;
+
+    private readonly PlayerList players = new();
+    private bool ended;
+    private bool returning;
+
+    /// <summary>The stake lobby the room was found through (empty outside a lobby).</summary>
+    public string LobbyName { get; private set; } = string.Empty;
+
+    /// <summary>This peer's own player, once created.</summary>
+    public Player? LocalPlayer { get; private set; }
+
+    /// <summary>The match has ended on this peer (a win, or the other peer's end).</summary>
+    public bool Ended => ended;
+
+    protected override void Start() => SetupWhenJoined();
+
+    public void SetupWhenJoined()
+    {
+        var created = NetObjects.Instantiate(PlayerTemplate, Vector3.Zero, Quaternion.Identity);
+        LocalPlayer = created?.GetComponent<Player>();
+
+        var client = RoomService.Client;
+        LobbyName = client.Room?.Lobby.Name ?? client.CurrentLobby?.Name ?? string.Empty;
+        if (LobbyName == NetworkManager.lobby1.Name)
+        {
+            wage = wage1;
+        }
+        else if (LobbyName == NetworkManager.lobby2.Name)
+        {
+            wage = wage2;
+        }
+        else if (LobbyName == NetworkManager.lobby3.Name)
+        {
+            wage = wage3;
+        }
+
+        if (wageUI is not null)
+        {
+            wageUI.Text = (wage * 2).ToString(CultureInfo.InvariantCulture);
+        }
+
+        int count = client.Room?.PlayerCount ?? 0;
+        if (count == 1)
+        {
+            LocalPlayer?.SetId(1);
+            isLeader = true;
+        }
+        else if (count == 2)
+        {
+            LocalPlayer?.SetId(2);
+        }
+
+        foreach (var panel in SceneObject.FindObjectsOfType<PlayerProperties>())
+        {
+            if (panel.id == count)
+            {
+                panel.SetName();
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        // A match is played once per visit: after its end the players stay in the scene until it is left.
+        if (!gameStarted && !ended && RoomService.Client.InRoom && BothPlayersPresent())
+        {
+            StartGame();
+        }
+
+        if (!paidEntry && gameStarted)
+        {
+            paidEntry = true;
+            PayTheEntry();
+        }
+    }
+
+    public void StartGame()
+    {
+        MatchCalls.Rpc(this, "SetGameStarted_RPC", RpcTarget.AllBuffered, true);
+        GiveNextTurn(false);
+    }
+
+    public void PayTheEntry()
+    {
+        if (Engine.Scenes.ActiveName == RewardScene)
+        {
+            return;
+        }
+
+        SceneObject.FindObjectOfType<Bank>()?.RemoveCoins(wage);
+    }
+
+    public void GiveNextTurn(bool freeBall)
+    {
+        foreach (var p in players.Get())
+        {
+            p.RemoveTurn();
+        }
+
+        if (playerHasTurn == 1)
+        {
+            GiveTurnToPlayer2(freeBall);
+        }
+        else
+        {
+            GiveTurnToPlayer1(freeBall);
+        }
+    }
+
+    public void GiveTurnToPlayer1(bool freeBall) => GiveTurnTo(1, freeBall);
+
+    public void GiveTurnToPlayer2(bool freeBall) => GiveTurnTo(2, freeBall);
+
+    public void SetPlayerHasTurn(int playerId) => MatchCalls.Rpc(this, "SetPlayerHasTurn_RPC", RpcTarget.AllBuffered, playerId);
+
+    public void SetPlayerHasTurn_RPC(int playerId) => playerHasTurn = playerId;
+
+    public void SetGameStarted_RPC(bool started)
+    {
+        if (!started && gameStarted)
+        {
+            ended = true;
+        }
+
+        gameStarted = started;
+    }
+
+    public void EndGame()
+    {
+        ended = true;
+        gameStarted = false;
+        MatchCalls.Rpc(this, "SetGameStarted_RPC", RpcTarget.AllBuffered, false);
+        KickAllPlayers();
+    }
+
+    /// <summary>Sends both peers out of the room. The call goes out before this peer leaves, so that it still
+    /// reaches the other peer; running here too, it takes this peer out and starts its return.</summary>
+    public void KickAllPlayers() => MatchCalls.Rpc(this, "Disconnect_RPC", RpcTarget.AllBuffered);
+
+    public void Disconnect_RPC()
+    {
+        ended = true;
+        RoomService.Client.LeaveRoom();
+        if (!returning)
+        {
+            returning = true;
+            StartRoutine(ReturnToLobby());
+        }
+    }
+
+    public void LeaveGame()
+    {
+        ended = true;
+        RoomService.Client.LeaveRoom();
+        Engine.Scenes.Load(LobbyScene);
+    }
+
+    public void RemoveAllLinesFromBalls()
+    {
+        foreach (var ball in SceneObject.FindObjectsOfType<Ball>())
+        {
+            ball.RemoveLine();
+        }
+    }
+
+    private bool BothPlayersPresent()
+    {
+        var all = players.Get();
+        return all.Length == 2 && !all[0].IsDestroyed && !all[1].IsDestroyed;
+    }
+
+    private void GiveTurnTo(int id, bool freeBall)
+    {
+        SetPlayerHasTurn(id);
+        foreach (var p in players.Get())
+        {
+            if (p.id == id)
+            {
+                p.TakeTurn();
+                if (freeBall)
+                {
+                    p.TakeFreeBall();
+                }
+
+                return;
+            }
+        }
+
+        Log.Error($"no player {id} to give the turn to");
+    }
+
+    private IEnumerator ReturnToLobby()
+    {
+        yield return Wait.Seconds(ReturnSeconds);
+        Engine.Scenes.Load(LobbyScene);
+    }
+}

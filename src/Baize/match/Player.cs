@@ -1,0 +1,498 @@
+using System.Collections;
+using System.Numerics;
+using Baize.Aiming;
+using Baize.Frontend;
+using Baize.Platform;
+using Baize.Platform.Diagnostics;
+using Baize.Platform.Scenes;
+using Baize.Platform.Timing;
+using Baize.Platform.Ui;
+using Baize.Profile;
+using Baize.Rooms;
+
+namespace Baize.Match;
+
+/// <summary>
+/// A player of the networked match. Each peer creates and owns one; the other peer holds a copy, and every change of
+/// the player's shared state is a remote call to both. The owned player shows and draws back the cue on its turn,
+/// takes the shot, evaluates it once the table is still, decides who plays next and who has won.
+/// </summary>
+public sealed class Player : Behaviour
+{
+    public const string CueTag = "Cue";
+    public const string LaunchSliderTag = "Launch Slider";
+
+    /// <summary>How long after a launch the shot may be evaluated: the leading peer's simulation needs that long to
+    /// have the balls moving on both peers.</summary>
+    public const float GuardSeconds = 2f;
+
+    /// <summary>How far the cue is drawn back at full power, in world units.</summary>
+    public const float CuePullBack = 4f;
+
+    private static readonly Vector3 OutOfSight = new(0, 100, 0);
+
+    public int id = 1;
+    public bool hasTurn;
+    public bool freeBall;
+    public bool isWinner;
+    public bool launched;
+    public bool handledLaunch;
+    public int scoredBalls;
+    public bool choseHole;
+    public float maxVelocity = 30f;
+    public SceneObject? cue;
+    public Slider? launchSlider;
+    public Vector3 initialPos;
+    public float cueAngle;
+    public bool cueSet;
+    public int lastScoredBallCount;
+    public int lastScoredBallCount2;
+    public Table? table;
+    public GameManager? GM;
+    public WhiteBallLauncher? WhiteBalllauncher;
+    public KindMenu? kindmenu;
+    public Shredder? shredder;
+    public BallsUI[] Balluis = [];
+    public PlayerProperties[] playerproporties = [];
+    public Hole[] holes = [];
+    public Player[] Players = [];
+
+    private readonly List<Routine> guards = new(2);
+    private Transform? cueSprite;
+    private bool winHandled;
+
+    /// <summary>This peer created this player.</summary>
+    public bool IsMine => MatchCalls.IsMine(this);
+
+    /// <summary>The name this peer shows for itself: the room service's display name, else the stored user name.</summary>
+    public static string DisplayName
+    {
+        get
+        {
+            var name = RoomService.Client.DisplayName;
+            return name.Length > 0 ? name : SavedData.GetUsername();
+        }
+    }
+
+    protected override void Start()
+    {
+        table = SceneObject.FindObjectOfType<Table>();
+        GM = SceneObject.FindObjectOfType<GameManager>();
+        WhiteBalllauncher = SceneObject.FindObjectOfType<WhiteBallLauncher>();
+        kindmenu = SceneObject.FindObjectOfType<KindMenu>();
+        shredder = SceneObject.FindObjectOfType<Shredder>();
+        Balluis = [.. SceneObject.FindObjectsOfType<BallsUI>()];
+        playerproporties = [.. SceneObject.FindObjectsOfType<PlayerProperties>()];
+        holes = [.. SceneObject.FindObjectsOfType<Hole>()];
+        Players = [.. SceneObject.FindObjectsOfType<Player>()];
+        cue = SceneObject.FindWithTag(CueTag);
+        launchSlider = SceneObject.FindWithTag(LaunchSliderTag)?.GetComponent<Slider>();
+        if (cue is not null && cue.Transform.ChildCount > 0)
+        {
+            cueSprite = cue.Transform.GetChild(0);
+            initialPos = cueSprite.Position;
+        }
+
+        if (IsMine && cue is not null)
+        {
+            cue.Transform.Position = OutOfSight;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonUp(0) && launchSlider is not null)
+        {
+            launchSlider.Value = 0f;
+        }
+
+        bool mine = IsMine;
+        if (mine && hasTurn && table is { allBallsAreStill: true })
+        {
+            AimCue();
+        }
+
+        if (GM is null)
+        {
+            return;
+        }
+
+        if (mine && TurnRules.RaisesPocketCall(GM.LobbyName != NetworkManager.lobby1.Name, GM.holeDeclaration, hasTurn, scoredBalls, choseHole))
+        {
+            ChooseHole();
+        }
+
+        // Nothing is left to win once the match is over; the check would only repeat its messages.
+        if (GM.gameStarted && !winHandled && HasPlayerWon())
+        {
+            winHandled = true;
+            if (mine)
+            {
+                SetInfoUIText_Global(WinTexts.Won(DisplayName));
+                Win();
+            }
+
+            GM.EndGame();
+        }
+
+        if (mine && GM.gameStarted && RoomService.Client.Room is { PlayerCount: 1 })
+        {
+            WinAsLastPlayer();
+        }
+    }
+
+    protected override void OnPointerUp()
+    {
+        if (launchSlider is not null)
+        {
+            launchSlider.Value = 0f;
+        }
+    }
+
+    public void SetId(int Id) => MatchCalls.Rpc(this, "SetId_RPC", RpcTarget.AllBuffered, Id);
+
+    public void SetId_RPC(int Id) => id = Id;
+
+    public void TakeTurn() => MatchCalls.Rpc(this, "TakeTurn_RPC", RpcTarget.AllBuffered);
+
+    public void TakeTurn_RPC() => hasTurn = true;
+
+    public void RemoveTurn() => MatchCalls.Rpc(this, "RemoveTurn_RPC", RpcTarget.AllBuffered);
+
+    public void RemoveTurn_RPC()
+    {
+        hasTurn = false;
+        freeBall = false;
+    }
+
+    public void TakeFreeBall() => MatchCalls.Rpc(this, "TakeFreeBall_RPC", RpcTarget.AllBuffered);
+
+    public void TakeFreeBall_RPC() => freeBall = true;
+
+    public void RemoveFreeBall() => MatchCalls.Rpc(this, "RemoveFreeBall_RPC", RpcTarget.AllBuffered);
+
+    public void RemoveFreeBall_RPC() => freeBall = false;
+
+    public void BallLaunched() => MatchCalls.Rpc(this, "BallLaunched_RPC", RpcTarget.Owner);
+
+    public void BallLaunched_RPC()
+    {
+        StartGuard();
+        launched = true;
+    }
+
+    public void SetInfoUIText_Global(string text) => MatchCalls.Rpc(this, "SetInfoUIText_RPC", RpcTarget.AllBuffered, text);
+
+    public void SetInfoUIText_Local(string text) => MatchCalls.Rpc(this, "SetInfoUIText_RPC", RpcTarget.Owner, text);
+
+    public void SetInfoUIText_RPC(string text) => InfoLine.Show(this, text);
+
+    public void WinByBlackBallScore() => MatchCalls.Rpc(this, "WinByBlackBallScore_RPC", RpcTarget.Owner);
+
+    public void WinByBlackBallScore_RPC() => WinBy(WinTexts.BlackBallScored(DisplayName));
+
+    public void WinByWrongHole() => MatchCalls.Rpc(this, "WinByWrongHole_RPC", RpcTarget.Owner);
+
+    public void WinByWrongHole_RPC() => WinBy(WinTexts.WrongHole(DisplayName));
+
+    /// <summary>The shot, from the launch control or the turn timer: power from the slider.</summary>
+    public void LaunchBall()
+    {
+        if (table is not { allBallsAreStill: true } || !hasTurn || !IsMine)
+        {
+            return;
+        }
+
+        Log.Info("Launch");
+        if (cueSprite is not null)
+        {
+            cueSprite.LocalPosition = initialPos;
+        }
+
+        if (cue is not null)
+        {
+            cue.Transform.Position = OutOfSight;
+        }
+
+        WhiteBalllauncher?.Launch(maxVelocity * (launchSlider?.Value ?? 0f));
+        cueSet = false;
+        RemoveFreeBall();
+        HandleNextTurn();
+    }
+
+    public void HandleNextTurn()
+    {
+        lastScoredBallCount = OwnCount();
+        lastScoredBallCount2 = OtherCount();
+        if (IsMine)
+        {
+            StartGuard();
+        }
+    }
+
+    /// <summary>The shot evaluation, once the leading peer has confirmed the shot, the guard has passed and every
+    /// ball is still; until then it is tried again on a later frame.</summary>
+    public void NextTurn()
+    {
+        if (!launched || !handledLaunch || !IsMine || !hasTurn || table is not { allBallsAreStill: true } || GM is null)
+        {
+            return;
+        }
+
+        int own = OwnCount();
+        int other = OtherCount();
+        bool white = shredder?.whiteBallScored ?? false;
+        var groups = TurnRules.SettleGroups(kindmenu?.choseKind ?? true, lastScoredBallCount, own, other, white);
+        if (groups == GroupDecision.OpenChoice)
+        {
+            if (kindmenu is not null)
+            {
+                MatchCalls.Rpc(kindmenu, "SetChoosing_RPC", RpcTarget.AllBuffered, true);
+            }
+
+            PanelOf(id)?.ResetTimer();
+            EndShot();
+            return;
+        }
+
+        if (groups == GroupDecision.Settle && kindmenu is not null)
+        {
+            MatchCalls.Rpc(kindmenu, "SetChoseKind_RPC", RpcTarget.AllBuffered, true);
+            MatchCalls.Rpc(kindmenu, "SetChoosing_RPC", RpcTarget.AllBuffered, false);
+            kindmenu.DisplayMessage();
+        }
+
+        switch (TurnRules.NextTurn(white, lastScoredBallCount, own, lastScoredBallCount2, other))
+        {
+            case TurnDecision.WhiteBallInHand:
+                if (shredder is not null)
+                {
+                    MatchCalls.Rpc(shredder, "SetWhiteBallScored_RPC", RpcTarget.AllBuffered, false);
+                }
+
+                GM.GiveNextTurn(true);
+                break;
+            case TurnDecision.OpponentBallInHand:
+                GM.GiveNextTurn(true);
+                break;
+            case TurnDecision.Pass:
+                GM.GiveNextTurn(false);
+                break;
+        }
+
+        EndShot();
+    }
+
+    public bool HasPlayerWon()
+    {
+        if (GM is null || shredder is null)
+        {
+            return false;
+        }
+
+        var rack = RackOf(id);
+        if (rack is null || id != GM.playerHasTurn)
+        {
+            return false;
+        }
+
+        scoredBalls = rack.scoredBalls;
+        switch (TurnRules.JudgeBlackBall(shredder.blackBallScored, GM.holeDeclaration, scoredBalls))
+        {
+            case BlackBallOutcome.Won:
+                return true;
+            case BlackBallOutcome.LostEarly:
+                foreach (var p in AllPlayers())
+                {
+                    if (p != this && !p.IsDestroyed)
+                    {
+                        p.WinByBlackBallScore();
+                    }
+                }
+
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Pays twice the stake, on the owning peer only and only once.</summary>
+    public void Win()
+    {
+        if (!IsMine || isWinner || GM is null)
+        {
+            return;
+        }
+
+        SceneObject.FindObjectOfType<Bank>()?.AddCoins(GM.wage * 2);
+        isWinner = true;
+    }
+
+    public void WinDeclaration()
+    {
+        SetInfoUIText_Global(WinTexts.Won(DisplayName));
+        Win();
+        GM?.EndGame();
+    }
+
+    public void WinAsLastPlayer()
+    {
+        if (GM is not { gameStarted: true } || shredder is null || shredder.blackBallScored)
+        {
+            return;
+        }
+
+        foreach (var rack in Balluis)
+        {
+            if (rack.scoredBalls >= TurnRules.GroupSize)
+            {
+                return;
+            }
+        }
+
+        InfoLine.Show(this, WinTexts.PlayerLeft);
+        Win();
+        GM.EndGame();
+    }
+
+    /// <summary>The kind of this player's group: the kind of the first icon of his rack.</summary>
+    public BallKind GetBallKind() => RackOf(id)?.FirstIcon()?.ballKind ?? BallKind.solid;
+
+    public void ChooseHole()
+    {
+        WhiteBalllauncher?.DisableAim();
+        foreach (var hole in holes)
+        {
+            hole.ActivateSelection();
+        }
+
+        choseHole = true;
+    }
+
+    public void SetCue()
+    {
+        if (launchSlider is not null)
+        {
+            launchSlider.Value = 0f;
+        }
+
+        if (cue is not null && WhiteBalllauncher is not null)
+        {
+            cue.Transform.Position = WhiteBalllauncher.Transform.Position;
+        }
+
+        if (cueSprite is not null)
+        {
+            initialPos = cueSprite.LocalPosition;
+        }
+    }
+
+    /// <summary>Both players, collected again while fewer than two are known or one has gone.</summary>
+    public Player[] AllPlayers()
+    {
+        if (Players.Length < 2 || Players[0].IsDestroyed || Players[1].IsDestroyed)
+        {
+            Players = [.. SceneObject.FindObjectsOfType<Player>()];
+        }
+
+        return Players;
+    }
+
+    private void WinBy(string text)
+    {
+        if (GM is not { gameStarted: true } || !IsMine)
+        {
+            return;
+        }
+
+        Win();
+        SetInfoUIText_Global(text);
+        GM.EndGame();
+    }
+
+    private void AimCue()
+    {
+        if (!cueSet)
+        {
+            SetCue();
+            cueSet = true;
+        }
+
+        if (WhiteBalllauncher is not null)
+        {
+            cueAngle = WhiteBalllauncher.angle;
+        }
+
+        if (cue is not null)
+        {
+            cue.Transform.Rotation = MathX.Euler(0, -cueAngle, 0);
+        }
+
+        if (cueSprite is not null)
+        {
+            cueSprite.LocalPosition = initialPos - new Vector3(CuePullBack * (launchSlider?.Value ?? 0f), 0, 0);
+        }
+    }
+
+    private void StartGuard() => guards.Add(StartRoutine(Guard()));
+
+    private IEnumerator Guard()
+    {
+        yield return Wait.Seconds(GuardSeconds);
+        handledLaunch = true;
+    }
+
+    /// <summary>The shot is evaluated: guards still waiting belong to it and must not mark the next shot as guarded.</summary>
+    private void EndShot()
+    {
+        foreach (var g in guards)
+        {
+            StopRoutine(g);
+        }
+
+        guards.Clear();
+        launched = false;
+        handledLaunch = false;
+    }
+
+    private PlayerProperties? PanelOf(int playerId)
+    {
+        foreach (var panel in playerproporties)
+        {
+            if (panel.id == playerId)
+            {
+                return panel;
+            }
+        }
+
+        return null;
+    }
+
+    private BallsUI? RackOf(int playerId)
+    {
+        foreach (var rack in Balluis)
+        {
+            if (rack.player == playerId)
+            {
+                return rack;
+            }
+        }
+
+        return null;
+    }
+
+    private int OwnCount() => RackOf(id)?.scoredBalls ?? 0;
+
+    private int OtherCount()
+    {
+        foreach (var rack in Balluis)
+        {
+            if (rack.player != id)
+            {
+                return rack.scoredBalls;
+            }
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,133 @@
+using Baize.Aiming;
+using Baize.Platform;
+using Baize.Platform.Scenes;
+using Baize.Platform.Ui;
+using Baize.Profile;
+using Baize.Rooms;
+
+namespace Baize.Match;
+
+/// <summary>
+/// A player's panel in the networked match: name, avatar and the turn ring. The peer that owns the panel's player
+/// drives it and sends its state to the other peer; when the ring has run down it takes the shot with whatever power
+/// is set at that moment.
+/// </summary>
+public sealed class PlayerProperties : Behaviour
+{
+    public int id;
+    public Label? usernameUI;
+    public Image? timer;
+    public Image? avatar;
+    public float initialTime = 30f;
+    public float time = 30f;
+    public Player[] Players = [];
+    public AvatarManager? avatarM;
+    public LaunchButton? launchbutton;
+
+    protected override void Start()
+    {
+        launchbutton = SceneObject.FindObjectOfType<LaunchButton>();
+        avatarM = SceneObject.FindObjectOfType<AvatarManager>();
+        Players = [.. SceneObject.FindObjectsOfType<Player>()];
+        SetupPlayer();
+    }
+
+    protected override void Update()
+    {
+        SetupPlayer();
+        if (OwnedPlayer() is not { } player)
+        {
+            return;
+        }
+
+        if (!player.hasTurn || player.launched)
+        {
+            ResetTimer();
+            return;
+        }
+
+        if (timer is not null)
+        {
+            timer.Enabled = true;
+        }
+
+        time -= Time.DeltaTime;
+        MatchCalls.Rpc(this, "SetTimer_RPC", RpcTarget.AllBuffered, time);
+        if (time <= 0f)
+        {
+            launchbutton?.LaunchBall();
+        }
+    }
+
+    /// <summary>The owning peer shows its own name and avatar on the panel of its player, on both screens.</summary>
+    public void SetupPlayer()
+    {
+        if (OwnedPlayer() is not null)
+        {
+            SetName();
+            SetAvatar();
+        }
+    }
+
+    public void SetName() => MatchCalls.Rpc(this, "SetName_RPC", RpcTarget.AllBuffered, Player.DisplayName);
+
+    public void SetAvatar() => MatchCalls.Rpc(this, "SetAvatar_RPC", RpcTarget.AllBuffered, SavedData.GetAvatar());
+
+    public void ResetTimer()
+    {
+        if (timer is not null)
+        {
+            timer.Enabled = false;
+        }
+
+        time = initialTime;
+        MatchCalls.Rpc(this, "SetTimer_RPC", RpcTarget.AllBuffered, initialTime);
+    }
+
+    public void SetName_RPC(string username)
+    {
+        if (usernameUI is not null)
+        {
+            usernameUI.Text = username;
+        }
+    }
+
+    public void SetAvatar_RPC(int avatarIndex)
+    {
+        avatarM ??= SceneObject.FindObjectOfType<AvatarManager>();
+        if (avatar is not null && avatarM is not null)
+        {
+            avatar.Sprite = avatarM.GetAvatarByIndex(avatarIndex);
+        }
+    }
+
+    public void SetTimer_RPC(float time)
+    {
+        if (timer is null)
+        {
+            return;
+        }
+
+        timer.FillAmount = time / initialTime;
+        timer.Enabled = timer.FillAmount != 1f;
+    }
+
+    /// <summary>The player of this panel, if this peer owns it.</summary>
+    private Player? OwnedPlayer()
+    {
+        if (Players.Length < 2 || Players[0].IsDestroyed || Players[1].IsDestroyed)
+        {
+            Players = [.. SceneObject.FindObjectsOfType<Player>()];
+        }
+
+        foreach (var p in Players)
+        {
+            if (!p.IsDestroyed && p.id == id && p.IsMine)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+}
