@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Baize.Platform.Drawing;
+using Raylib_cs;
 
 namespace Baize.Platform.Raylib;
 

@@ -1,6 +1,6 @@
-using Raylib_cs;
 using Baize.Platform.Audio;
 using Baize.Platform.Diagnostics;
+using Raylib_cs;
 
 namespace Baize.Platform.Raylib;
 

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Baize.Platform.Inputs;
+using Raylib_cs;
 
 namespace Baize.Platform.Raylib;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
+using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace Baize.Platform.Raylib;
@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private Camera3D dummy;
     private Vector3 eye;
+    private Matrix4x4 view;
+    private float pixelsPerUnit, depthW, constW;
     private Comparison<MeshRenderer>? backToFront;
     private Comparison<SpriteRenderer>? spriteOrder;
 
@@ -86,9 +88,14 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void DrawCamera(Engine engine, Drawing.Camera cam)
     {
         eye = cam.Transform.Position;
+        view = cam.ViewMatrix;
+        var projection = cam.ProjectionMatrix;
+        pixelsPerUnit = projection.M22 * engine.Display.Height * 0.5f;
+        depthW = projection.M34;
+        constW = projection.M44;
         Raylib_cs.Raylib.BeginMode3D(dummy);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         if (shader.IsValid)
@@ -151,8 +158,24 @@ internal sealed class SceneRenderer : IDisposable
             shader.SetMaterial(mat);
         }
 
-        Raylib_cs.Raylib.DrawMesh(meshes[m.Mesh], material, Matrix4x4.Transpose(m.Transform.WorldMatrix));
+        var world = m.Transform.WorldMatrix;
+        var mesh = m.Mesh == MeshKind.Sphere ? meshes.Sphere(PixelRadius(world)) : meshes[m.Mesh];
+        Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
         DrawCalls++;
+    }
+
+    /// <summary>Screen radius in pixels of the unit sphere placed by <paramref name="world"/> (infinite when it reaches
+    /// behind the eye).</summary>
+    private float PixelRadius(in Matrix4x4 world)
+    {
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float radius = 0.5f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        var centre = Vector3.Transform(world.Translation, view);
+        float w = (centre.Z * depthW) + constW;
+        float near = w - (radius * depthW);
+        return near <= 1e-4f ? float.PositiveInfinity : radius * pixelsPerUnit / near;
     }
 
     private void DrawLines(Drawing.Camera cam, DrawLists lists)

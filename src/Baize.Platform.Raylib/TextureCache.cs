@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Baize.Platform.Drawing;
+using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Baize.Platform.Raylib;

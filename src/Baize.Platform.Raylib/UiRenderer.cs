@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using Baize.Platform.Hosting;
 using Baize.Platform.Ui;
+using Raylib_cs;
 using Image = Baize.Platform.Ui.Image;
 using RlColor = Raylib_cs.Color;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Baize.Platform.Drawing;
+using Raylib_cs;
 
 namespace Baize.Platform.Raylib;
 
@@ -11,12 +11,18 @@ namespace Baize.Platform.Raylib;
 /// </summary>
 internal sealed class UnitMeshes : IDisposable
 {
+    // Ring counts of the sphere's levels of detail; each has twice as many segments around.
+    private static readonly int[] SphereRings = [8, 12, 18, 28];
+
     private readonly Mesh[] meshes = new Mesh[4];
+    private readonly Mesh?[] spheres = new Mesh?[SphereRings.Length];
+    private readonly int finest;
 
     public UnitMeshes(int quality)
     {
         int rings = quality >= 3 ? 28 : quality >= 1 ? 18 : 12;
-        meshes[(int)MeshKind.Sphere] = Sphere(rings, rings * 2);
+        finest = Array.IndexOf(SphereRings, rings);
+        meshes[(int)MeshKind.Sphere] = SphereLevel(finest);
         meshes[(int)MeshKind.Box] = Box();
         meshes[(int)MeshKind.Plane] = Plane();
         meshes[(int)MeshKind.Cylinder] = Cylinder(rings * 2);
@@ -24,12 +30,54 @@ internal sealed class UnitMeshes : IDisposable
 
     public Mesh this[MeshKind kind] => meshes[(int)kind];
 
+    /// <summary>
+    /// The sphere with as few triangles as keep its outline within a fifth of a pixel of round at
+    /// <paramref name="pixelRadius"/> on screen: small balls drawn with the finest mesh cost thousands of triangles of
+    /// under a pixel each, all set up on the drawing thread by a software rasteriser.
+    /// </summary>
+    public Mesh Sphere(float pixelRadius)
+    {
+        // The outline of n rings (2n segments) strays r(1 - cos(pi/2n)), about 1.23 r / n^2, from the circle.
+        float needed = 2.5f * MathF.Sqrt(MathF.Max(pixelRadius, 0f));
+        int level = 0;
+        while (level < finest && SphereRings[level] < needed)
+        {
+            level++;
+        }
+
+        return SphereLevel(level);
+    }
+
     public void Dispose()
     {
-        foreach (var m in meshes)
+        for (int i = 0; i < spheres.Length; i++)
         {
-            Raylib_cs.Raylib.UnloadMesh(m);
+            if (spheres[i] is { } m)
+            {
+                Raylib_cs.Raylib.UnloadMesh(m);
+                spheres[i] = null;
+            }
         }
+
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            if (i != (int)MeshKind.Sphere)
+            {
+                Raylib_cs.Raylib.UnloadMesh(meshes[i]);
+            }
+        }
+    }
+
+    private Mesh SphereLevel(int level)
+    {
+        if (spheres[level] is not { } m)
+        {
+            int rings = SphereRings[level];
+            m = Sphere(rings, rings * 2);
+            spheres[level] = m;
+        }
+
+        return m;
     }
 
     private static Mesh Sphere(int rings, int segments)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Raylib_cs;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
+using Raylib_cs;
 
 namespace Baize.Platform.Raylib;
 
