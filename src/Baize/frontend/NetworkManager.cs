@@ -15,6 +15,7 @@ public sealed class NetworkManager : Behaviour
 {
     public const string ErrorUiTag = "ErrorUI";
     public const string NotEnoughMoney = "Not enough money to play";
+    public const string MatchScene = "Game";
 
     public static readonly LobbyInfo lobby1 = new("Lobby1", LobbyType.Filterable);
     public static readonly LobbyInfo lobby2 = new("Lobby2", LobbyType.Filterable);
@@ -25,8 +26,7 @@ public sealed class NetworkManager : Behaviour
 
     private static RoomClient Client => RoomService.Client;
 
-    private static bool InMatch => Engine.Current.Scenes.ActiveName == "Game";
-
+    private static bool InMatch => Engine.Current.Scenes.ActiveName == MatchScene;
     /// <summary>Connects with the game's version, then sets the display name to the stored user name.</summary>
     public void ConnectToMasterServer()
     {
@@ -58,6 +58,7 @@ public sealed class NetworkManager : Behaviour
         Client.ConnectedToMaster += OnConnectedToMaster;
         Client.Disconnected += OnDisconnected;
         Client.JoinRandomFailed += OnJoinRandomFailed;
+        Client.RoomJoined += OnRoomJoined;
     }
 
     protected override void OnDisable()
@@ -65,6 +66,7 @@ public sealed class NetworkManager : Behaviour
         Client.ConnectedToMaster -= OnConnectedToMaster;
         Client.Disconnected -= OnDisconnected;
         Client.JoinRandomFailed -= OnJoinRandomFailed;
+        Client.RoomJoined -= OnRoomJoined;
     }
 
     private static void JoinLobby(LobbyInfo lobby, int needed)
@@ -117,4 +119,17 @@ public sealed class NetworkManager : Behaviour
     }
 
     private void OnJoinRandomFailed(RequestFailure failure) => CreateRoom();
+
+    /// <summary>A room found (or created) once the loading bar has run its time opens the match for the whole room.</summary>
+    private void OnRoomJoined(RoomInfo room)
+    {
+        var loading = SceneObject.FindObjectOfType<Loading>();
+        if (loading is null || !loading.IsFull)
+        {
+            return;
+        }
+
+        Log.Info($"room service: in \"{room.Name}\" of \"{room.Lobby.Name}\" with {room.PlayerCount} player(s); opening the match");
+        Client.LoadScene(MatchScene);
+    }
 }

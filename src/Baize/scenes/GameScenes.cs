@@ -17,6 +17,7 @@ public static class GameScenes
         scenes.Register(MainScene.Name, MainScene.Build);
         scenes.Register(ShopScene.Name, ShopScene.Build);
         scenes.Register(AvatarScene.Name, AvatarScene.Build);
+        scenes.Register(LobbyScene.Name, LobbyScene.Build);
         scenes.Register(AiLobbyScene.Name, AiLobbyScene.Build);
         scenes.Register(AiMatchScene.Name, AiMatchScene.Build);
         scenes.Register(AiMatchScene.DemoName, AiMatchScene.BuildDemo);

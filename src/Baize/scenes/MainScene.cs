@@ -39,11 +39,14 @@ public static class MainScene
         MenuParts.CoinPanel(root, rightInset: 112);
         UiKit.IconButton(root, "Settings", SpriteCache.Get("icon.gear", IconArt.Gear), UiKit.TopRight, new Vector2(-24, 24), 72, popups.SettingsOn);
 
-        UiKit.Button(root, "Play Computer", "Play vs Computer", UiKit.Center, new Vector2(0, 12), new Vector2(440, 86),
-            () => levels.LoadLevel(ComputerStakes), fontSize: 34, icon: SpriteCache.Get("icon.play", IconArt.Play));
-        UiKit.Button(root, "Cue Shop", "Cue Shop", UiKit.Center, new Vector2(0, 104), new Vector2(440, 70),
+        var online = UiKit.Button(root, "Play Online", "Play Online", UiKit.Center, new Vector2(0, -47), new Vector2(440, 74),
+            () => levels.LoadLevel(LobbyScene.Name), fontSize: 32, icon: SpriteCache.Get("icon.play", IconArt.Play));
+        controls.AddComponent<Frontend.OfflineModeManager>().buttonsToDisable = [online];
+        UiKit.Button(root, "Play Computer", "Play vs Computer", UiKit.Center, new Vector2(0, 37), new Vector2(440, 74),
+            () => levels.LoadLevel(ComputerStakes), fontSize: 32, icon: SpriteCache.Get("icon.play", IconArt.Play));
+        UiKit.Button(root, "Cue Shop", "Cue Shop", UiKit.Center, new Vector2(0, 118), new Vector2(440, 64),
             shop.GoBackToLobby, MenuParts.Wood, 30, SpriteCache.Get("icon.cart", IconArt.ShopCart));
-        UiKit.Button(root, "Change Avatar", "Change Avatar", UiKit.Center, new Vector2(0, 184), new Vector2(440, 70),
+        UiKit.Button(root, "Change Avatar", "Change Avatar", UiKit.Center, new Vector2(0, 192), new Vector2(440, 64),
             () => levels.LoadLevel(AvatarScene.Name), MenuParts.Wood, 30);
 
         var tipPanel = UiKit.PanelBox(root, "Tip Panel", UiKit.Bottom, new Vector2(0, -22), new Vector2(760, 78), raycast: false).Transform;

@@ -1,0 +1,83 @@
+using Baize.Frontend;
+using Baize.Platform.Diagnostics;
+using Baize.Platform.Hosting;
+using Baize.Platform.Scenes;
+using Baize.Scenes;
+using Xunit;
+
+namespace Baize.Tests.Netplay;
+
+/// <summary>The match scene's check for company: one look after twenty seconds alone.</summary>
+public sealed class FallbackTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private bool started;
+
+    public FallbackTests()
+    {
+        Log.ToConsole = false;
+        RoomService.Reset();
+        host.Engine.Scenes.Register("Game", _ => PlayersOnline.AddTo(UiKit.Canvas().Transform, () => started));
+        host.Engine.Scenes.Register(PlayersOnline.ComputerScene, static _ => new SceneObject("Bare Computer Match"));
+        RoomService.Attach(host.Engine);
+    }
+
+    private PlayersOnline Check => SceneObject.FindObjectOfType<PlayersOnline>()!;
+
+    private string Scene => host.Engine.Scenes.ActiveName;
+
+    [Fact]
+    public void AloneWithOnePlayerOnlineTheComputerMatchOpensTwentyFiveSecondsIn()
+    {
+        RoomService.Client.OfflineMode = true;
+        Open();
+
+        host.StepSeconds(19.9f);
+        Assert.Equal(string.Empty, Check.ui!.Text);
+        Assert.True(Check.waitForPlayers);
+
+        host.StepSeconds(0.2f);
+        Assert.Equal(PlayersOnline.SwitchingText, Check.ui!.Text);
+        Assert.Equal(1, Check.playersOnline);
+        Assert.False(Check.waitForPlayers);
+        Assert.Equal(0f, Check.currentTime);
+
+        host.StepSeconds(4.8f);
+        Assert.Equal("Game", Scene);
+        host.StepSeconds(0.3f);
+        Assert.Equal(PlayersOnline.ComputerScene, Scene);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void AnyOtherCountOrAStartedMatchKeepsThePlayerWaitingWithNoSecondLook(bool offline, bool matchStarted)
+    {
+        // Not connected the service counts nobody; offline it counts this player alone.
+        RoomService.Client.OfflineMode = offline;
+        started = matchStarted;
+        Open();
+
+        host.StepSeconds(20.1f);
+        Assert.Equal(offline ? 1 : 0, Check.playersOnline);
+        Assert.False(Check.waitForPlayers);
+        Assert.Equal(0f, Check.currentTime);
+
+        host.StepSeconds(60f);
+        Assert.Equal("Game", Scene);
+        Assert.Equal(string.Empty, Check.ui!.Text);
+        Assert.Equal(0f, Check.currentTime);
+    }
+
+    public void Dispose()
+    {
+        RoomService.Reset();
+        host.Dispose();
+    }
+
+    private void Open()
+    {
+        host.Engine.Scenes.LoadNow("Game");
+        host.Step();
+    }
+}
