@@ -36,6 +36,9 @@ public static class AiMatchScene
     /// <summary>Aiming sensitivity: the aim point moves three quarters of the pointer's travel, for fine aim.</summary>
     public const float AimSpeed = 0.75f;
 
+    /// <summary>Launch speed at full power: about 7 m/s, a firm break; the computer plays at seven eighths of it.</summary>
+    public const float MaxVelocity = 60f;
+
     /// <summary>The computer's avatar comes after the players' pictures.</summary>
     public static int ComputerAvatar => AvatarArt.Count;
 
@@ -224,7 +227,7 @@ public static class AiMatchScene
         player.id = id;
         player.isLocal = isLocal;
         player.properties = props;
-        player.maxVelocity = 30f;
+        player.maxVelocity = MaxVelocity;
         return player;
     }
 

@@ -68,6 +68,8 @@ public sealed class ComputerTests
     public void The_computer_shoots_straight_at_the_ball_at_26_25_whatever_the_distance_and_without_spin(float x, float z)
     {
         using var m = new MatchHost();
+        Assert.Equal(AiMatchScene.MaxVelocity, m.Computer.maxVelocity);
+        m.Computer.maxVelocity = new PlayerAI().maxVelocity;
         m.AlreadyPocketed(9, 10, 11, 12, 13, 14);
         Rest(m, new Vector3(x, PoolTableBuilder.BallRadius, z));
         m.Launcher.trickShotAdd = new Vector3(0, 0.05f, -0.04f);
