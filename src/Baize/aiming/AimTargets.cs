@@ -1,3 +1,4 @@
+using Baize.Match;
 using Baize.Offline;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
@@ -7,6 +8,15 @@ namespace Baize.Aiming;
 /// <summary>Recognises the balls among the colliders the guides meet.</summary>
 public static class AimTargets
 {
-    /// <summary>The ball object a collider belongs to, or null when it is not a ball's.</summary>
-    public static SceneObject? BallOf(Collider? collider) => collider?.SceneObject.GetComponentInParent<BallAI>()?.SceneObject;
+    /// <summary>The ball object (offline or networked) a collider belongs to, or null when it is not a ball's.</summary>
+    public static SceneObject? BallOf(Collider? collider)
+    {
+        if (collider is null)
+        {
+            return null;
+        }
+
+        var o = collider.SceneObject;
+        return o.GetComponentInParent<BallAI>()?.SceneObject ?? o.GetComponentInParent<Ball>()?.SceneObject;
+    }
 }

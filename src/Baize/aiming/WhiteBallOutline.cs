@@ -15,14 +15,16 @@ public sealed class WhiteBallOutline : Behaviour
     public const string OutlineName = "White Ball Outline";
 
     public WhiteBallLauncherAI? WballLauncher_AI;
+    public WhiteBallLauncher? WballLauncher;
     public LineRenderer? line1;
 
-    /// <summary>The launcher the guide belongs to: the offline one when the scene has it.</summary>
-    public CueBallLauncher? Launcher => WballLauncher_AI;
+    /// <summary>The launcher the guide belongs to: the offline one when the scene has it, else the networked one.</summary>
+    public CueBallLauncher? Launcher => WballLauncher_AI is not null ? WballLauncher_AI : WballLauncher;
 
     protected override void Start()
     {
         WballLauncher_AI = SceneObject.FindObjectOfType<WhiteBallLauncherAI>();
+        WballLauncher = SceneObject.FindObjectOfType<WhiteBallLauncher>();
         line1 = GetComponent<LineRenderer>();
     }
 

@@ -78,6 +78,24 @@ public sealed class AimGuideTests
     }
 
     [Fact]
+    public void ABallOfTheNetworkedMatchGetsItsPathToo()
+    {
+        using var f = new AimFixture(extra: () =>
+        {
+            var ball = new SceneObject("Ball 3") { Tag = CueBallLauncher.BallTag };
+            ball.Transform.Position = ObjectBall;
+            ball.AddComponent<RigidBody>();
+            ball.AddComponent<SphereCollider>().Radius = PoolTable.BallRadius;
+            ball.AddComponent<Baize.Match.Ball>();
+            AimingRig.AddBallPathLine(ball);
+        });
+        PlaceGhost(f, new Vector3(0f, PoolTable.BallRadius, -0.45f));
+        var path = SceneObject.Find("Ball 3")!.GetComponent<LineRenderer>()!;
+        AssertNear(new Vector3(0f, 1f, 0f), path.GetPosition(0));
+        AssertNear(new Vector3(0f, 1f, 1f), path.GetPosition(1));
+    }
+
+    [Fact]
     public void AColliderThatIsNotABallDrawsNothing()
     {
         using var f = new AimFixture(extra: () =>
