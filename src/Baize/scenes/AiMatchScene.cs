@@ -103,9 +103,10 @@ public static class AiMatchScene
         entry.Transform.Position = PoolTableBuilder.RackEntry;
         rolling.Pos = entry;
         var copies = new SceneObject[BallSet.Count - 1];
+        var holder = PoolTableBuilder.RackHolder();
         for (int n = 1; n < BallSet.Count; n++)
         {
-            copies[n - 1] = PoolTableBuilder.DisplayBall(n, parts.BallMaterial);
+            copies[n - 1] = PoolTableBuilder.DisplayBall(n, parts.BallMaterial, holder);
         }
 
         rolling.AllBalls = copies;

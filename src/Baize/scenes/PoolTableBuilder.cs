@@ -201,10 +201,22 @@ public static class PoolTableBuilder
         return ball;
     }
 
-    /// <summary>The inactive display copy of an object ball for the rack beside the table.</summary>
-    public static SceneObject DisplayBall(int number, PhysicsMaterial material)
+    /// <summary>The copies in the rack sit under a holder this big, so that at their own scale they come out
+    /// nearly as big as the balls on the table.</summary>
+    public const float RackHolderScale = 1.6f;
+
+    /// <summary>The holder the display copies of the rack hang under.</summary>
+    public static Transform RackHolder()
     {
-        var copy = new SceneObject(BallSet.NameOf(number));
+        var holder = new SceneObject("Rack Balls");
+        holder.Transform.LocalScale = new Vector3(RackHolderScale);
+        return holder.Transform;
+    }
+
+    /// <summary>The inactive display copy of an object ball for the rack beside the table.</summary>
+    public static SceneObject DisplayBall(int number, PhysicsMaterial material, Transform? holder = null)
+    {
+        var copy = new SceneObject(BallSet.NameOf(number), holder);
         copy.Transform.Position = RackEntry;
         copy.Transform.Rotation = NumberUp;
         copy.Transform.LocalScale = new Vector3(RollingScript.DisplayScale);
@@ -424,12 +436,12 @@ public static class PoolTableBuilder
         ramp.Transform.Position = new Vector3(x, 0.2f, (top + bottom) / 2);
         ramp.Transform.Rotation = MathX.Euler(-tilt, 0, 0);
         var bed = ramp.AddComponent<BoxCollider>();
-        bed.Size = new Vector3(0.6f, 0.2f, length);
+        bed.Size = new Vector3(0.8f, 0.2f, length);
         bed.Material = mat;
         foreach (var sx in new[] { -1f, 1f })
         {
             var wall = new SceneObject("Rack Wall", rack.Transform);
-            wall.Transform.Position = new Vector3(x + (sx * 0.2f), 0.6f, (top + bottom) / 2);
+            wall.Transform.Position = new Vector3(x + (sx * 0.31f), 0.6f, (top + bottom) / 2);
             var w = wall.AddComponent<BoxCollider>();
             w.Size = new Vector3(0.1f, 1.2f, length);
             w.Material = mat;
@@ -438,7 +450,7 @@ public static class PoolTableBuilder
         var stop = new SceneObject("Rack Stop", rack.Transform);
         stop.Transform.Position = new Vector3(x, 0.6f, bottom);
         var s = stop.AddComponent<BoxCollider>();
-        s.Size = new Vector3(0.6f, 1.2f, 0.1f);
+        s.Size = new Vector3(0.8f, 1.2f, 0.1f);
         s.Material = mat;
 
         var trough = SpriteCache.Get("table.trough", () => TableArt.RackTrough(), 640f / (length + 0.4f));
