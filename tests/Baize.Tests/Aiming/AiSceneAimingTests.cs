@@ -32,7 +32,7 @@ public sealed class AiSceneAimingTests
         var v = white.Body!.Velocity;
         Assert.Equal(expected.X, v.X, 0.05f);
         Assert.Equal(expected.Z, v.Z, 0.05f);
-        Assert.Equal(15f, new Vector2(v.X, v.Z).Length(), 0.35f);
+        Assert.Equal(0.5f * m.Human.maxVelocity, new Vector2(v.X, v.Z).Length(), 0.02f * m.Human.maxVelocity);
         Assert.True(m.Human.launched);
         Assert.Equal(0f, slider.Value);
         Assert.False(m.Launcher.aim);
