@@ -12,6 +12,8 @@ internal sealed class FontFace : IDisposable
 {
     private const int FirstCode = 32;
     private const int LastCode = 255;
+    // Pixels left around each glyph in the atlas, as raylib's own font loading leaves.
+    private const int GlyphPadding = 4;
     private static readonly int[] Extra = { 0x2022, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2713 };
 
     private readonly Rectangle[] src = new Rectangle[LastCode + 1];
@@ -35,25 +37,21 @@ internal sealed class FontFace : IDisposable
     /// <summary>Pixels of line height the glyphs were drawn at.</summary>
     public float BaseSize => font.BaseSize;
 
-    public static unsafe FontFace Load(string? path, int size)
-    {
-        if (path is not null)
-        {
-            int n = LastCode - FirstCode + 1;
-            var codes = new int[n + Extra.Length];
-            for (int i = 0; i < n; i++)
-            {
-                codes[i] = FirstCode + i;
-            }
+    /// <summary>
+    /// Rasterises the font's glyphs and packs them into an atlas with its mip levels on a worker thread: none of it
+    /// needs the window, so it can run while the window opens. <see cref="Load(Atlas?)"/> uploads the result.
+    /// </summary>
+    public static Task<Atlas?> Prepare(string? path, int size) =>
+        path is null ? Task.FromResult<Atlas?>(null) : Task.Run(() => Atlas.Rasterise(path, size));
 
-            Extra.CopyTo(codes, n);
-            var f = Raylib_cs.Raylib.LoadFontEx(path, size, codes, codes.Length);
-            if (f.Texture.Id > 0 && f.GlyphCount > 0)
-            {
-                Raylib_cs.Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib_cs.Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
-                return new FontFace(f, true, path);
-            }
+    public static FontFace Load(string? path, int size) => Load(Prepare(path, size).GetAwaiter().GetResult());
+
+    /// <summary>Uploads a prepared atlas (the window must be open); raylib's built-in font when there is none.</summary>
+    public static FontFace Load(Atlas? atlas)
+    {
+        if (atlas is not null)
+        {
+            return new FontFace(atlas.Upload(), true, atlas.Path);
         }
 
         var fallback = Raylib_cs.Raylib.GetFontDefault();
@@ -206,5 +204,91 @@ internal sealed class FontFace : IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>Glyph metrics and a packed, mipmapped glyph atlas made on the CPU, waiting to be uploaded.</summary>
+    internal sealed unsafe class Atlas
+    {
+        private GlyphInfo* glyphs;
+        private Rectangle* recs;
+        private int count;
+        private int size;
+        private int width, height;
+        private MipChain? chain;
+
+        public string Path { get; private init; } = string.Empty;
+
+        public static Atlas? Rasterise(string path, int size)
+        {
+            byte[] file;
+            try
+            {
+                file = File.ReadAllBytes(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Diagnostics.Log.Info($"font {path} could not be read, the built-in one is used: {ex.Message}");
+                return null;
+            }
+
+            int n = LastCode - FirstCode + 1;
+            var codes = new int[n + Extra.Length];
+            for (int i = 0; i < n; i++)
+            {
+                codes[i] = FirstCode + i;
+            }
+
+            Extra.CopyTo(codes, n);
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* cp = codes)
+            {
+                glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, cp, codes.Length, FontType.Default);
+            }
+
+            if (glyphs == null)
+            {
+                return null;
+            }
+
+            Rectangle* recs = null;
+            var image = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codes.Length, size, GlyphPadding, 0);
+            if (image.Data == null || recs == null)
+            {
+                Raylib_cs.Raylib.UnloadFontData(glyphs, codes.Length);
+                return null;
+            }
+
+            // Grey and alpha, two bytes a pixel.
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2);
+            var atlas = new Atlas
+            {
+                glyphs = glyphs,
+                recs = recs,
+                count = codes.Length,
+                size = size,
+                width = image.Width,
+                height = image.Height,
+                chain = MipChain.Build(pixels, image.Width, image.Height, 2),
+                Path = path,
+            };
+            Raylib_cs.Raylib.UnloadImage(image);
+            return atlas;
+        }
+
+        public Font Upload()
+        {
+            var texture = TextureCache.UploadMipmapped(chain!.Data, width, height, 2, chain);
+            chain = null;
+            return new Font
+            {
+                BaseSize = size,
+                GlyphCount = count,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Baize.Platform.Drawing;
+using Baize.Platform.Hosting;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -8,17 +9,130 @@ namespace Baize.Platform.Raylib;
 internal sealed class TextureCache : IDisposable
 {
     private readonly List<Texture> uploaded = new();
+    private readonly List<Texture> missing = new();
+    private MipChain?[] chains = [];
 
-    public unsafe RlTexture Get(Texture texture)
+    /// <summary>
+    /// Uploads the textures of everything the coming frame may draw that the GPU does not have yet, their mip levels
+    /// made side by side on worker threads (a new scene brings dozens of them at once).
+    /// </summary>
+    public void Prefetch(Engine engine)
     {
-        if (texture.BackendHandle is Entry e && e.Version == texture.Version)
+        missing.Clear();
+        var meshes = engine.DrawLists.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
         {
-            return e.Gpu;
+            Want(meshes[i].Material.Texture);
         }
 
-        var pixels = texture.Pixels;
-        if (texture.BackendHandle is Entry old && old.Gpu.Width == pixels.Width && old.Gpu.Height == pixels.Height && !texture.Mipmaps)
+        var sprites = engine.DrawLists.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
         {
+            Want(sprites[i].Sprite?.Texture);
+        }
+
+        var widgets = engine.Ui.DrawList;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            switch (widgets[i])
+            {
+                case Ui.Image { Sprite: { } s }:
+                    Want(s.Texture);
+                    break;
+                case Ui.RawImage { Texture: { } t }:
+                    Want(t);
+                    break;
+            }
+        }
+
+        if (missing.Count < 2)
+        {
+            if (missing.Count == 1)
+            {
+                Get(missing[0]);
+            }
+
+            return;
+        }
+
+        if (chains.Length < missing.Count)
+        {
+            chains = new MipChain?[missing.Count * 2];
+        }
+
+        Parallel.For(0, missing.Count, i => chains[i] = WantsMips(missing[i]) && !CanUpdate(missing[i]) ? Chain(missing[i].Pixels) : null);
+        for (int i = 0; i < missing.Count; i++)
+        {
+            Upload(missing[i], chains[i]);
+            chains[i] = null;
+        }
+
+        missing.Clear();
+    }
+
+    public RlTexture Get(Texture texture) =>
+        texture.BackendHandle is Entry e && e.Version == texture.Version ? e.Gpu : Upload(texture, null);
+
+    public void Dispose()
+    {
+        foreach (var t in uploaded)
+        {
+            if (t.BackendHandle is Entry e)
+            {
+                Raylib_cs.Raylib.UnloadTexture(e.Gpu);
+                t.BackendHandle = null;
+            }
+        }
+
+        uploaded.Clear();
+    }
+
+    /// <summary>Uploads a picture with its mip levels (made here from <paramref name="pixels"/> unless given) as a
+    /// trilinear texture; <paramref name="channels"/> is 4 (RGBA) or 2 (grey and alpha).</summary>
+    internal static unsafe RlTexture UploadMipmapped(ReadOnlySpan<byte> pixels, int width, int height, int channels, MipChain? chain = null)
+    {
+        chain ??= MipChain.Build(pixels, width, height, channels);
+        RlTexture gpu;
+        fixed (byte* p = chain.Data)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = width,
+                Height = height,
+                Mipmaps = chain.Levels,
+                Format = channels == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+        return gpu;
+    }
+
+    private static bool WantsMips(Texture t) => t.Mipmaps || t.Filter == Drawing.TextureFilter.Trilinear;
+
+    private static MipChain Chain(Imaging.Pixmap p) => MipChain.Build(p.Pixels, p.Width, p.Height, 4);
+
+    private static bool CanUpdate(Texture t) =>
+        t.BackendHandle is Entry old && old.Gpu.Width == t.Pixels.Width && old.Gpu.Height == t.Pixels.Height && !t.Mipmaps;
+
+    private static bool IsCurrent(Texture t) => t.BackendHandle is Entry e && e.Version == t.Version;
+
+    private void Want(Texture? t)
+    {
+        if (t is not null && !IsCurrent(t) && !missing.Contains(t))
+        {
+            missing.Add(t);
+        }
+    }
+
+    private unsafe RlTexture Upload(Texture texture, MipChain? chain)
+    {
+        var pixels = texture.Pixels;
+        if (CanUpdate(texture))
+        {
+            var old = (Entry)texture.BackendHandle!;
             fixed (byte* p = pixels.Pixels)
             {
                 Raylib_cs.Raylib.UpdateTexture(old.Gpu, p);
@@ -34,23 +148,25 @@ internal sealed class TextureCache : IDisposable
         }
 
         RlTexture gpu;
-        fixed (byte* p = pixels.Pixels)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = pixels.Width,
-                Height = pixels.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
-
-        bool mip = texture.Mipmaps || texture.Filter == Drawing.TextureFilter.Trilinear;
+        bool mip = WantsMips(texture);
         if (mip)
         {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
+            gpu = UploadMipmapped(pixels.Pixels, pixels.Width, pixels.Height, 4, chain);
+        }
+        else
+        {
+            fixed (byte* p = pixels.Pixels)
+            {
+                var image = new Image
+                {
+                    Data = p,
+                    Width = pixels.Width,
+                    Height = pixels.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            }
         }
 
         Raylib_cs.Raylib.SetTextureFilter(gpu, texture.Filter switch
@@ -67,20 +183,6 @@ internal sealed class TextureCache : IDisposable
         }
 
         return gpu;
-    }
-
-    public void Dispose()
-    {
-        foreach (var t in uploaded)
-        {
-            if (t.BackendHandle is Entry e)
-            {
-                Raylib_cs.Raylib.UnloadTexture(e.Gpu);
-                t.BackendHandle = null;
-            }
-        }
-
-        uploaded.Clear();
     }
 
     private sealed class Entry(RlTexture gpu)

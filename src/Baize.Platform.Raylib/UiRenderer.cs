@@ -13,6 +13,9 @@ internal sealed class UiRenderer : IDisposable
     private static readonly Color Accent = Color.FromHex(0x3D8BFF);
     private static readonly Color ButtonFace = Color.FromHex(0x2E6FD8);
 
+    // Glyphs are drawn this many pixels high into the atlas and scaled down through its mip levels.
+    private const int FontSize = 64;
+
     private readonly TextureCache textures;
     private readonly FontFace regular;
     private readonly FontFace bold;
@@ -23,15 +26,25 @@ internal sealed class UiRenderer : IDisposable
     private bool clipping;
     private int width, height;
 
-    public UiRenderer(TextureCache textures)
+    /// <param name="fonts">The regular and bold faces, from <see cref="PrepareFonts"/>.</param>
+    public UiRenderer(TextureCache textures, Task<(FontFace.Atlas? Regular, FontFace.Atlas? Bold)>? fonts = null)
     {
         this.textures = textures;
-        string? regularPath = FontFace.Find(false);
-        string? boldPath = FontFace.Find(true) ?? regularPath;
-        regular = FontFace.Load(regularPath, 64);
-        bold = boldPath == regularPath ? regular : FontFace.Load(boldPath, 64);
+        var (regularAtlas, boldAtlas) = (fonts ?? PrepareFonts()).GetAwaiter().GetResult();
+        regular = FontFace.Load(regularAtlas);
+        bold = ReferenceEquals(boldAtlas, regularAtlas) ? regular : FontFace.Load(boldAtlas);
         Diagnostics.Log.Info($"fonts: {regular.Source}, {bold.Source}");
     }
+
+    /// <summary>Finds the two faces and rasterises them side by side on worker threads; needs no window.</summary>
+    public static Task<(FontFace.Atlas? Regular, FontFace.Atlas? Bold)> PrepareFonts() => Task.Run(() =>
+    {
+        string? regularPath = FontFace.Find(false);
+        string? boldPath = FontFace.Find(true) ?? regularPath;
+        var regular = FontFace.Prepare(regularPath, FontSize);
+        var bold = boldPath == regularPath ? regular : FontFace.Prepare(boldPath, FontSize);
+        return (regular.GetAwaiter().GetResult(), bold.GetAwaiter().GetResult());
+    });
 
     public void Draw(Engine engine)
     {

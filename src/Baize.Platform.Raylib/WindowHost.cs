@@ -44,6 +44,8 @@ public static class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        // The glyphs are rasterised while the window opens.
+        var fonts = UiRenderer.PrepareFonts();
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
@@ -69,9 +71,9 @@ public static class WindowHost
         int code = ExitOk;
         using (var textures = new TextureCache())
         using (var scene = new SceneRenderer(textures, engine.Render.QualityLevel))
-        using (var ui = new UiRenderer(textures))
+        using (var ui = new UiRenderer(textures, fonts))
         {
-            code = Loop(engine, options, scene, ui, audio);
+            code = Loop(engine, options, textures, scene, ui, audio);
         }
 
         if (engine.Input.Source is RaylibInput open)
@@ -84,7 +86,7 @@ public static class WindowHost
         return code;
     }
 
-    private static int Loop(Engine engine, WindowOptions options, SceneRenderer scene, UiRenderer ui, RaylibAudio? audio)
+    private static int Loop(Engine engine, WindowOptions options, TextureCache textures, SceneRenderer scene, UiRenderer ui, RaylibAudio? audio)
     {
         int capacity = Math.Max(options.MaxFrames, options.ScreenshotPath is null ? 0 : options.ScreenshotFrame);
         var stats = new FrameStats(options.PrintFrameStats ? Math.Max(capacity, 1) : 0);
@@ -110,6 +112,7 @@ public static class WindowHost
             audio?.Update();
             double t1 = clock.Elapsed.TotalSeconds;
             Raylib_cs.Raylib.BeginDrawing();
+            textures.Prefetch(engine);
             scene.Draw(engine);
             double t2 = clock.Elapsed.TotalSeconds;
             ui.Draw(engine);
