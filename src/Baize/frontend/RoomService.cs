@@ -21,6 +21,9 @@ public static class RoomService
     /// <summary>The client all game code talks to.</summary>
     public static RoomClient Client => client ??= Create();
 
+    /// <summary>How the next client is made (set before first use; the headless test mode routes it through a lossy link).</summary>
+    public static RoomClientOptions? Options { get; set; }
+
     /// <summary>Where the game looks for its room server.</summary>
     public static RoomServerAddress Address { get; set; } = RoomServerAddress.Default;
 
@@ -91,7 +94,7 @@ public static class RoomService
 
     private static RoomClient Create()
     {
-        var c = new RoomClient();
+        var c = new RoomClient(Options);
         c.ConnectedToMaster += () => everConnectedOrOffline = true;
         Network.NetObjects.Hook(c);
         return c;

@@ -1,0 +1,252 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Baize.Platform;
+using Baize.Platform.Diagnostics;
+using Baize.Platform.Scenes;
+using Baize.Platform.Ui;
+
+namespace Baize.Bots;
+
+/// <summary>
+/// A scripted player: signs in, opens the online stakes, presses its stake and plays its turns by aiming the cue
+/// ball at a ball of its group and shooting through the launch control with a seeded power. Lives across scene
+/// loads. Commands from outside ("chat N", "leave", "quit") arrive through <see cref="Commands"/>.
+/// </summary>
+[RunOrder(900)]
+public sealed class BotDriver : Behaviour
+{
+    /// <summary>How long a launched shot may go unconfirmed before it is tried again.</summary>
+    public const float ConfirmSeconds = 4f;
+
+    public static readonly ConcurrentQueue<string> Commands = new();
+
+    private readonly List<SceneObject> targets = new(16);
+    private BotScript script = new();
+    private Random random = new(1);
+    private string scene = string.Empty;
+    private float sceneTime;
+    private bool actedHere;
+    private MatchView? view;
+    private int matchesPlayed;
+    private bool matchSeen;
+
+    private int shots;
+    private bool pending;
+    private float pendingFor;
+    private bool idling;
+    private float readyFor;
+
+    public BotScript Script => script;
+
+    public int Shots => shots;
+
+    public static BotDriver Create(Platform.Hosting.Engine engine, BotScript script)
+    {
+        var o = new SceneObject(engine, "Bot Driver");
+        SceneObject.KeepAcrossLoads(o);
+        var d = o.AddComponent<BotDriver>();
+        d.script = script;
+        d.random = new Random(script.Seed);
+        return d;
+    }
+
+    protected override void Update()
+    {
+        var active = Engine.Scenes.ActiveName;
+        if (active != scene)
+        {
+            if (matchSeen && view is not null)
+            {
+                matchesPlayed++;
+            }
+
+            scene = active;
+            sceneTime = 0f;
+            actedHere = false;
+            view = MatchView.For(active);
+            matchSeen = false;
+            pending = idling = false;
+            readyFor = 0f;
+        }
+
+        sceneTime += Time.DeltaTime;
+        while (Commands.TryDequeue(out var command))
+        {
+            Run(command);
+        }
+
+        switch (active)
+        {
+            case "Login":
+                SignIn();
+                break;
+            case "Main":
+                Press("Canvas/Play Online");
+                break;
+            case "Lobby":
+                if (matchesPlayed < script.Rounds)
+                {
+                    Press($"Lobby Menu/Stake {script.StakeButton}/Play {script.StakeButton}");
+                }
+
+                break;
+            default:
+                if (view is { Present: true } m)
+                {
+                    Play(m);
+                }
+
+                break;
+        }
+    }
+
+    private void Run(string command)
+    {
+        var parts = command.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
+        {
+            return;
+        }
+
+        switch (parts[0])
+        {
+            case "chat" when parts.Length == 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n):
+                Chat(n);
+                break;
+            case "leave":
+                SceneObject.FindObjectOfType<Match.GameManager>()?.LeaveGame();
+                break;
+            case "quit":
+                Engine.RequestQuit();
+                break;
+            default:
+                Log.Error($"bot: unknown command \"{command}\"");
+                break;
+        }
+    }
+
+    private void SignIn()
+    {
+        if (actedHere || sceneTime < 0.3f)
+        {
+            return;
+        }
+
+        var login = SceneObject.FindObjectOfType<Frontend.Login>();
+        if (login?.usernameInput is not { } field)
+        {
+            return;
+        }
+
+        field.Text = script.Name;
+        actedHere = true;
+        Press(script.Offline ? "Canvas/Sign In Panel/Play Offline" : "Canvas/Sign In Panel/Play Online", once: false);
+    }
+
+    /// <summary>Clicks a button once it can be used (once per scene visit).</summary>
+    private void Press(string path, bool once = true)
+    {
+        if ((once && actedHere) || sceneTime < 0.3f)
+        {
+            return;
+        }
+
+        if (SceneObject.Find(path)?.GetComponent<Button>() is { IsUsable: true } button)
+        {
+            actedHere = true;
+            StatusReport.Current?.Write(new StatusLine("press").Add("button", path));
+            button.Click();
+        }
+    }
+
+    private void Play(MatchView m)
+    {
+        matchSeen |= m.GameStarted;
+        float dt = Time.DeltaTime;
+        if (pending)
+        {
+            pendingFor += dt;
+            if (m.LocalLaunched || !m.LocalHasTurn || pendingFor > ConfirmSeconds)
+            {
+                pending = false;
+            }
+
+            return;
+        }
+
+        bool ready = m.GameStarted && m.LocalHasTurn && m.AllBallsStill && !m.LocalLaunched;
+        if (!ready)
+        {
+            readyFor = 0f;
+            if (m.LocalLaunched || !m.LocalHasTurn)
+            {
+                idling = false;
+            }
+
+            return;
+        }
+
+        if (idling)
+        {
+            return;
+        }
+
+        readyFor += dt;
+        if (readyFor < script.ThinkSeconds)
+        {
+            return;
+        }
+
+        shots++;
+        readyFor = 0f;
+        if (script.ChatMessage > 0 && shots == script.ChatOnShot)
+        {
+            Chat(script.ChatMessage);
+        }
+
+        if (script.IdleShots.Contains(shots))
+        {
+            idling = true;
+            StatusReport.Current?.Write(new StatusLine("idle").Add("shot", shots));
+            return;
+        }
+
+        Shoot(m);
+    }
+
+    private void Shoot(MatchView m)
+    {
+        var launcher = m.Launcher;
+        var slider = m.PowerSlider;
+        if (launcher is null || slider is null)
+        {
+            return;
+        }
+
+        m.Targets(targets);
+        var cue = m.CueBallPosition;
+        var shot = ShotPicker.Pick(cue, targets);
+        bool opening = !m.GroupsExist && shots == 1 && m.LocalId == 1;
+        float power = opening ? script.BreakPower : script.MinPower + ((float)random.NextDouble() * (script.MaxPower - script.MinPower));
+        var aim = shot?.AimPoint ?? new System.Numerics.Vector3(-cue.X, cue.Y, -cue.Z);
+        if (launcher.threshold is not null)
+        {
+            launcher.threshold.Position = aim;
+        }
+
+        launcher.outline?.Transform.Position = aim;
+        slider.Value = power;
+        StatusReport.Current?.Write(new StatusLine("shot").Add("n", shots).Add("target", shot?.Target.Name).Add("pocket", shot?.Pocket ?? 0)
+            .Add("cut", shot?.CutDegrees ?? 0).Add("clear", shot?.Clear ?? false).Add("power", power));
+        m.Launch();
+        slider.Value = 0f;
+        pending = true;
+        pendingFor = 0f;
+    }
+
+    private void Chat(int message)
+    {
+        bool sent = view?.Chat(message) ?? false;
+        StatusReport.Current?.Write(new StatusLine("said").Add("message", message).Add("sent", sent));
+    }
+}
