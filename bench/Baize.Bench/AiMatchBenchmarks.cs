@@ -1,11 +1,11 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Baize.Offline;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Scenes;
+using BenchmarkDotNet.Attributes;
 
 namespace Baize.Bench;
 
