@@ -24,6 +24,10 @@ public sealed class PlayerProperties : Behaviour
     public AvatarManager? avatarM;
     public LaunchButton? launchbutton;
 
+    private string? sentName;
+    private int sentAvatar = -1;
+    private bool timerReset;
+
     protected override void Start()
     {
         launchbutton = SceneObject.FindObjectOfType<LaunchButton>();
@@ -42,9 +46,16 @@ public sealed class PlayerProperties : Behaviour
 
         if (!player.hasTurn || player.launched)
         {
-            ResetTimer();
+            // Once reset the ring stays so until the next turn: nothing to send again every frame.
+            if (!timerReset)
+            {
+                ResetTimer();
+            }
+
             return;
         }
+
+        timerReset = false;
 
         if (timer is not null)
         {
@@ -59,19 +70,38 @@ public sealed class PlayerProperties : Behaviour
         }
     }
 
-    /// <summary>The owning peer shows its own name and avatar on the panel of its player, on both screens.</summary>
+    /// <summary>The owning peer shows its own name and avatar on the panel of its player, on both screens. Each is
+    /// sent again whenever it differs from what was sent last, not every frame: a fast frame rate would otherwise
+    /// crowd the room's message allowance.</summary>
     public void SetupPlayer()
     {
-        if (OwnedPlayer() is not null)
+        if (OwnedPlayer() is null)
+        {
+            return;
+        }
+
+        if (sentName != Player.DisplayName)
         {
             SetName();
+        }
+
+        if (sentAvatar != SavedData.GetAvatar())
+        {
             SetAvatar();
         }
     }
 
-    public void SetName() => MatchCalls.Rpc(this, "SetName_RPC", RpcTarget.AllBuffered, Player.DisplayName);
+    public void SetName()
+    {
+        sentName = Player.DisplayName;
+        MatchCalls.Rpc(this, "SetName_RPC", RpcTarget.AllBuffered, sentName);
+    }
 
-    public void SetAvatar() => MatchCalls.Rpc(this, "SetAvatar_RPC", RpcTarget.AllBuffered, SavedData.GetAvatar());
+    public void SetAvatar()
+    {
+        sentAvatar = SavedData.GetAvatar();
+        MatchCalls.Rpc(this, "SetAvatar_RPC", RpcTarget.AllBuffered, sentAvatar);
+    }
 
     public void ResetTimer()
     {
@@ -81,6 +111,7 @@ public sealed class PlayerProperties : Behaviour
         }
 
         time = initialTime;
+        timerReset = true;
         MatchCalls.Rpc(this, "SetTimer_RPC", RpcTarget.AllBuffered, initialTime);
     }
 
@@ -98,6 +129,7 @@ public sealed class PlayerProperties : Behaviour
         if (avatar is not null && avatarM is not null)
         {
             avatar.Sprite = avatarM.GetAvatarByIndex(avatarIndex);
+            avatar.Color = Color.White;
         }
     }
 

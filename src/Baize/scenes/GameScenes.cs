@@ -21,11 +21,13 @@ public static class GameScenes
         scenes.Register(AiLobbyScene.Name, AiLobbyScene.Build);
         scenes.Register(AiMatchScene.Name, AiMatchScene.Build);
         scenes.Register(AiMatchScene.DemoName, AiMatchScene.BuildDemo);
+        scenes.Register(GameMatchScene.Name, GameMatchScene.Build);
     }
 
     /// <summary>Templates created by name (networked players, pocketed-ball copies, ...).</summary>
     public static void RegisterTemplates(Engine engine)
     {
         engine.Templates.Register(MenuFelt.ShadowTemplate, MenuFelt.BuildShadow);
+        engine.Templates.Register(Match.GameManager.PlayerTemplate, GameMatchScene.BuildPlayerTemplate);
     }
 }
