@@ -398,6 +398,8 @@ public static class PoolTableBuilder
             box.Size = new Vector3(1.1f, 0.6f, 1.1f);
             box.IsTrigger = true;
             pocket.Layer = Layers.IgnoreRaycast;
+            pocket.AddComponent<AudioSource>();
+            pocket.AddComponent<PocketSound>().drop = SoundArt.PocketDrop();
             pockets[i] = pocket;
         }
 
