@@ -4,6 +4,7 @@ using Baize.Art;
 using Baize.Match;
 using Baize.Offline;
 using Baize.Platform;
+using Baize.Platform.Audio;
 using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
@@ -75,6 +76,10 @@ public static class AiMatchScene
 
         var gm = new SceneObject("Game Manager").AddComponent<GameManagerAI>();
         gm.holeDeclaration = false;
+        gm.SceneObject.AddComponent<AudioSource>();
+        var jingle = gm.SceneObject.AddComponent<MatchJingle>();
+        jingle.win = SoundArt.WinFanfare();
+        jingle.lose = SoundArt.LoseSting();
         parts.Floor.AddComponent<ShredderAI>();
         new SceneObject("Kind Menu").AddComponent<KindMenuAI>();
 

@@ -1,3 +1,4 @@
+using Baize.Art;
 using Baize.Match;
 using Baize.Offline;
 using Baize.Platform.Scenes;
@@ -32,6 +33,9 @@ public sealed class BlackBallTests
 
         Assert.Equal(WinTexts.BlackBallScored(AiMatchScene.ComputerName), m.InfoText);
         Assert.False(m.Human.isWinner);
+        m.Host.Step();
+        Assert.Contains(SoundArt.LoseSting().Name, m.Engine.Audio.RecentClips);
+        Assert.DoesNotContain(SoundArt.WinFanfare().Name, m.Engine.Audio.RecentClips);
         m.Host.StepSeconds(3.2f);
         Assert.Equal("AI Lobby", m.Active);
         Assert.Equal(1500, m.Coins);
@@ -49,6 +53,8 @@ public sealed class BlackBallTests
         Assert.True(m.Host.StepUntil(() => !m.GM.gameStarted, 300));
         Assert.Equal(WinTexts.Won(MatchHost.PlayerName), m.InfoText);
         Assert.Equal(2000, m.Coins);
+        m.Host.Step();
+        Assert.Contains(SoundArt.WinFanfare().Name, m.Engine.Audio.RecentClips);
 
         m.Host.StepSeconds(2.5f);
         Assert.Equal("AI", m.Active);
