@@ -91,6 +91,8 @@ public sealed class WhiteBallLauncher : CueBallLauncher
     protected override void Start()
     {
         base.Start();
+        lineRenderer?.SetPosition(0, Transform.Position);
+        lineRenderer?.SetPosition(1, Transform.Position);
         GM = SceneObject.FindObjectOfType<GameManager>();
         Players();
     }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Baize.Aiming;
 using Baize.Art;
+using Baize.Frontend;
 using Baize.Match;
 using Baize.Network;
 using Baize.Platform;
 using Baize.Platform.Drawing;
+using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Baize.Profile;
@@ -28,6 +30,7 @@ public static class GameMatchScene
     public const int ShredderView = 3;
     public const int RollingView = 4;
     public const int ChatView = 5;
+    public const int TableView = 6;
     public const int FirstBallView = 10;
     public const int FirstHoleView = 30;
     public const int FirstPanelView = 40;
@@ -96,18 +99,18 @@ public static class GameMatchScene
             }
         }
 
-        // SEAM (ball sync): the follower's balls follow the leader's simulation through BallSync on the table object
-        // once it lands in src/Baize/network/BallSync.cs; until then the follower's balls move by its own physics only.
-        _ = balls;
+        // The other peer's balls follow the leading peer's simulation.
+        Networked(parts.Cloth, TableView).AddComponent<BallSync>().balls = Bodies(balls);
 
         var rolling = Networked(new SceneObject("Rolling Script"), RollingView).AddComponent<RollingScript>();
         var entry = new SceneObject("Rack Entry");
         entry.Transform.Position = PoolTableBuilder.RackEntry;
         rolling.Pos = entry;
         var copies = new SceneObject[BallSet.Count - 1];
+        var holder = PoolTableBuilder.RackHolder();
         for (int n = 1; n < BallSet.Count; n++)
         {
-            copies[n - 1] = PoolTableBuilder.DisplayBall(n, parts.BallMaterial);
+            copies[n - 1] = PoolTableBuilder.DisplayBall(n, parts.BallMaterial, holder);
         }
 
         rolling.AllBalls = copies;
@@ -144,7 +147,19 @@ public static class GameMatchScene
             SpinIconSize = 2.3f,
         });
 
-        // SEAM (computer fall-back): the other network developer's PlayersOnline goes on this canvas once it lands.
+        // Alone in the room for long while nobody else is online: the match against the computer.
+        PlayersOnline.AddTo(root, () => gm.gameStarted);
+    }
+
+    private static RigidBody?[] Bodies(SceneObject[] balls)
+    {
+        var bodies = new RigidBody?[balls.Length];
+        for (int i = 0; i < balls.Length; i++)
+        {
+            bodies[i] = balls[i].GetComponent<RigidBody>();
+        }
+
+        return bodies;
     }
 
     private static SceneObject Networked(SceneObject o, int viewId)

@@ -121,7 +121,7 @@ public sealed class ShotTests
         m.BobSends(GameMatchScene.RollingView, "SetBall_Position", RpcTarget.All, "Ball 3");
         var copy = Assert.Single(RollingScript.instance.AllBalls, b => b.ActiveSelf);
         Assert.Equal("Ball 3", copy.Name);
-        Assert.Equal(PoolTableBuilder.RackEntry, copy.Transform.Position);
+        Assert.True(Vector3.Distance(PoolTableBuilder.RackEntry, copy.Transform.Position) < 1e-4f, "the copy starts at the rack entry");
         Assert.Equal(dropped, NetCalls.Dropped);
 
         // Unknown names and wrong arguments are dropped and logged.
