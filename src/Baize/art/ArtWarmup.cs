@@ -2,8 +2,10 @@ namespace Baize.Art;
 
 /// <summary>
 /// Makes the pictures and sounds the first screens need on worker threads while the window opens, so the first frame
-/// does not wait for them one after another. The music (the slowest piece) is made last, in the background; whoever
-/// asks for something still being made simply waits for it (the art cache makes each piece once).
+/// does not wait for them one after another. The first screen is the scene named by <c>--scene</c> on the command
+/// line, else the sign-in screen (whose pieces include the main menu's, the screen after it). For the sign-in screen
+/// the music (the slowest piece) is made last, in the background; whoever asks for something still being made simply
+/// waits for it (the art cache makes each piece once).
 /// </summary>
 public static class ArtWarmup
 {
@@ -34,15 +36,66 @@ public static class ArtWarmup
     private static Task? running;
 
     /// <summary>Starts the work once; returns at once.</summary>
-    public static Task Begin()
+    public static Task Begin() => Begin(SceneOnCommandLine(Environment.GetCommandLineArgs()));
+
+    /// <summary>Starts the work for the scene that opens first (null: the sign-in screen) once; returns at once.</summary>
+    public static Task Begin(string? firstScene)
     {
         if (running is not null)
         {
             return running;
         }
 
+        if (firstScene == Scenes.ShowcaseScene.Name)
+        {
+            // Each piece on its own worker, in the order the scene asks for them.
+            running = Task.WhenAll(Array.ConvertAll(Showcase(), f => Task.Run(f)));
+            return running;
+        }
+
         var first = Array.ConvertAll(FirstScreens, f => Task.Run(f));
         running = Task.WhenAll(first).ContinueWith(_ => Parallel.ForEach(Later, f => f()), TaskScheduler.Default);
         return running;
+    }
+
+    /// <summary>The value of <c>--scene</c> among the program's arguments (the first is the program itself).</summary>
+    internal static string? SceneOnCommandLine(string[] args)
+    {
+        for (int i = 1; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--scene")
+            {
+                return args[i + 1];
+            }
+        }
+
+        return null;
+    }
+
+    private static Func<object>[] Showcase()
+    {
+        var pieces = new List<Func<object>>
+        {
+            () => TableArt.Cloth(ClothColor.Green),
+            () => TableArt.Wood(),
+        };
+        int[] rack = { 1, 9, 2, 10, 8, 3, 11, 4, 12, 5, 13, 6, 14, 7, 15, 0 };
+        foreach (int n in rack)
+        {
+            pieces.Add(() => BallArt.EquirectTexture(n));
+        }
+
+        pieces.Add(IconArt.TargetRing);
+        pieces.Add(IconArt.GhostBall);
+        pieces.Add(IconArt.Coin);
+        pieces.Add(IconArt.TimerRing);
+        pieces.Add(() => AvatarArt.Get(2));
+        for (int n = 1; n <= 9; n++)
+        {
+            int number = n;
+            pieces.Add(() => BallArt.Icon(number));
+        }
+
+        return pieces.ToArray();
     }
 }

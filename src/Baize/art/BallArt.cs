@@ -68,13 +68,69 @@ public static class BallArt
     private static Pixmap RenderEquirect(BallSurface surface)
     {
         const float blur = MathF.PI / TextureHeight;
-        return Supersample.Shade(TextureWidth, TextureHeight, 2, (x, y) =>
+        const int samples = 2;
+
+        // 2x2 samples a texel, but only where they can differ: elsewhere the surface is one flat colour over the whole
+        // texel (its samples lie well within a texel's angle, blur, of its centre), so the centre alone gives it.
+        // The sines and cosines of every sample's longitude and latitude are worked out once, not per sample.
+        var longitude = Angles(TextureWidth, MathF.Tau);
+        var latitude = Angles(TextureHeight, MathF.PI);
+        float spotLimit = surface.SpotLimit(blur, blur);
+        var result = new Pixmap(TextureWidth, TextureHeight);
+        Parallel.For(0, TextureHeight, y =>
         {
-            float phi = x / TextureWidth * MathF.Tau;
-            float theta = y / TextureHeight * MathF.PI;
-            var d = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-            return surface.At(d, blur);
+            for (int x = 0; x < TextureWidth; x++)
+            {
+                var centre = Direction(longitude, latitude, x, y, 2, 2);
+                if (surface.IsPlainAround(centre, blur, blur, spotLimit))
+                {
+                    result.SetPixel(x, y, surface.At(centre, blur));
+                    continue;
+                }
+
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < samples; sy++)
+                {
+                    for (int sx = 0; sx < samples; sx++)
+                    {
+                        var c = surface.At(Direction(longitude, latitude, x, y, sx, sy), blur);
+                        r += c.R * c.A;
+                        g += c.G * c.A;
+                        b += c.B * c.A;
+                        a += c.A;
+                    }
+                }
+
+                result.SetPixel(x, y, a > 1e-6f ? new Color(r / a, g / a, b / a, a / (samples * samples)) : Color.Clear);
+            }
         });
+
+        return result;
+
+        static Vector3 Direction(Vector2[] lon, Vector2[] lat, int x, int y, int sx, int sy)
+        {
+            var (cosPhi, sinPhi) = (lon[(x * 3) + sx].X, lon[(x * 3) + sx].Y);
+            var (cosTheta, sinTheta) = (lat[(y * 3) + sy].X, lat[(y * 3) + sy].Y);
+            return new Vector3(sinTheta * cosPhi, cosTheta, sinTheta * sinPhi);
+        }
+    }
+
+    /// <summary>Cosine and sine of the angle at a quarter, three quarters and the middle of each of
+    /// <paramref name="count"/> texels spanning <paramref name="span"/> radians, three to a texel in that order.</summary>
+    private static Vector2[] Angles(int count, float span)
+    {
+        var table = new Vector2[count * 3];
+        for (int i = 0; i < count; i++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                float at = i + (k == 2 ? 0.5f : (k + 0.5f) * 0.5f);
+                float angle = at / count * span;
+                table[(i * 3) + k] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            }
+        }
+
+        return table;
     }
 
     /// <summary>A ball icon at another size, for pictures that show a ball larger than the rack icons.</summary>

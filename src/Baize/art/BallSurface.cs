@@ -35,17 +35,56 @@ internal sealed class BallSurface
         _ink = Color.FromHex(0x141418);
         if (label is not null)
         {
-            _label = new Pixmap(256, 256);
-            float h = label.Length > 1 ? 128f : 150f;
-            float weight = label.Length > 1 ? 0.2f : 0.19f;
-            StrokeFont.DrawCentered(_label, label, 128, 128, h, Color.White, weight);
+            _label = ArtCache.Get($"ball.label.{label}", () => RenderLabel(label));
         }
+    }
+
+    /// <summary>The number in white on a clear 256x256 square; the table texture and the icon of a ball share it.</summary>
+    private static Pixmap RenderLabel(string label)
+    {
+        var pixels = new Pixmap(256, 256);
+        float h = label.Length > 1 ? 128f : 150f;
+        float weight = label.Length > 1 ? 0.2f : 0.19f;
+        StrokeFont.DrawCentered(pixels, label, 128, 128, h, Color.White, weight);
+        return pixels;
     }
 
     public static BallSurface ForNumber(int number, float spotAngle = TableSpot) =>
         number == 0
             ? new BallSurface(BallPalette.ColorOf(BallPalette.White), false, null)
             : new BallSurface(BallPalette.ColorOfNumber(number), BallPalette.IsStripe(number), number.ToString(System.Globalization.CultureInfo.InvariantCulture), spotAngle: spotAngle);
+
+    /// <summary>
+    /// True when <see cref="At"/> gives one and the same colour everywhere within <paramref name="reach"/> radians of
+    /// <paramref name="d"/>: away from the stripe's edges and the number spots the surface is a flat colour.
+    /// <paramref name="spotLimit"/> is <see cref="SpotLimit"/> for the same reach and blur.
+    /// </summary>
+    public bool IsPlainAround(Vector3 d, float reach, float blur, float spotLimit)
+    {
+        if (_stripe && MathF.Abs(MathF.Abs(d.Y) - StripeHalfHeight) <= (MathF.Max(blur, 1e-4f) * 0.5f) + reach)
+        {
+            return false;
+        }
+
+        if (!_spots || _label is null)
+        {
+            return true;
+        }
+
+        for (int s = 0; s < SpotCentres.Length; s++)
+        {
+            if (Vector3.Dot(d, SpotCentres[s]) >= spotLimit)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The cosine of the angle from a spot's centre within which a point may be touched by the spot.</summary>
+    public float SpotLimit(float reach, float blur) =>
+        MathF.Cos(MathF.Min(MathF.PI, _spotAngle + (MathF.Max(blur, 1e-4f) * 0.5f) + reach));
 
     /// <summary>Colour at unit direction <paramref name="d"/>; <paramref name="blur"/> is the edge softness in radians (about one texel).</summary>
     public Color At(Vector3 d, float blur)

@@ -33,28 +33,39 @@ public static class MenuArt
     /// <summary>"BAIZE" in the art font with the black ball standing in for nothing but itself beside it (720x240, transparent).</summary>
     public static Pixmap Logo() => ArtCache.Get("menu.logo", () =>
     {
-        const int w = 720, h = 240;
-        var ball = BallArt.RenderIcon(8, 170);
-        var logo = Supersample.Render(w, h, 2, (p, k) =>
+        const int w = 720, h = 240, band = 16;
+        var ball = Task.Run(() => BallArt.RenderIcon(8, 170));
+
+        // The word is drawn at twice the size and averaged down, a band of rows at a time, the bands side by side:
+        // drawing it whole is one long single-threaded job, the slowest of the first screen's pictures.
+        var logo = new Pixmap(w, h);
+        Parallel.For(0, h / band, i =>
         {
-            const string word = "BAIZE";
-            float height = 118 * k, weight = 0.2f;
-            float textW = StrokeFont.Measure(word, height, weight);
-            float left = (200 * k) + (((w - 210) * k) - textW) * 0.5f;
-            float top = (h * k * 0.5f) - (height * (1 + weight) * 0.5f);
-            StrokeFont.Draw(p, word, left + (4 * k), top + (7 * k), height, Color.FromHex(0x000000, 0.45f), weight);
-            var field = StrokeFont.DistanceField(word, left, top, height, weight);
-            p.FillSdf(left - (20 * k), top - (20 * k), left + textW + (20 * k), top + height + (40 * k),
-                (x, y) => field(x, y) - (height * weight * 0.5f) - (5 * k),
-                Color.FromHex(0x0B2E1C));
-            StrokeFont.Draw(p, word, left, top, height,
-                LinearGradient.Vertical(top, top + height, Color.FromHex(0xFFF3C4), Color.FromHex(0xF2C94C), Color.FromHex(0xC8901A)), weight);
-            p.DrawLine(left, top + height + (30 * k), left + textW, top + height + (30 * k), 5 * k, Color.FromHex(0xF2C94C, 0.8f));
+            var strip = Supersample.Render(w, band, 2, (p, k) => DrawWord(p, k, w, h, -(i * band * k)));
+            Array.Copy(strip.Pixels, 0, logo.Pixels, i * band * w * 4, strip.Pixels.Length);
         });
-        var shadow = ball.Clone();
+        var shadow = ball.Result.Clone();
         shadow.Map(c => new Color(0, 0, 0, c.A * 0.4f));
         logo.Blit(shadow, 30, 44);
-        logo.Blit(ball, 22, 35);
+        logo.Blit(ball.Result, 22, 35);
         return logo;
     });
+
+    /// <summary>The word mark on a canvas <paramref name="k"/> times the logo's size, moved <paramref name="dy"/> pixels down.</summary>
+    private static void DrawWord(Pixmap p, float k, int w, int h, float dy)
+    {
+        const string word = "BAIZE";
+        float height = 118 * k, weight = 0.2f;
+        float textW = StrokeFont.Measure(word, height, weight);
+        float left = (200 * k) + (((w - 210) * k) - textW) * 0.5f;
+        float top = (h * k * 0.5f) - (height * (1 + weight) * 0.5f) + dy;
+        StrokeFont.Draw(p, word, left + (4 * k), top + (7 * k), height, Color.FromHex(0x000000, 0.45f), weight);
+        var field = StrokeFont.DistanceField(word, left, top, height, weight);
+        p.FillSdf(left - (20 * k), top - (20 * k), left + textW + (20 * k), top + height + (40 * k),
+            (x, y) => field(x, y) - (height * weight * 0.5f) - (5 * k),
+            Color.FromHex(0x0B2E1C));
+        StrokeFont.Draw(p, word, left, top, height,
+            LinearGradient.Vertical(top, top + height, Color.FromHex(0xFFF3C4), Color.FromHex(0xF2C94C), Color.FromHex(0xC8901A)), weight);
+        p.DrawLine(left, top + height + (30 * k), left + textW, top + height + (30 * k), 5 * k, Color.FromHex(0xF2C94C, 0.8f));
+    }
 }
