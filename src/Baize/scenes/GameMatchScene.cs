@@ -305,7 +305,7 @@ public static class GameMatchScene
 
     private static void BuildWaitingNotice(Transform root, GameManager gm)
     {
-        var box = UiKit.PanelBox(root, "Waiting", UiKit.Center, new Vector2(0, 30), new Vector2(520, 84), Color.FromHex(0x071510, 0.86f), raycast: false);
+        var box = UiKit.PanelBox(root, "Waiting", UiKit.Center, new Vector2(0, 170), new Vector2(520, 84), Color.FromHex(0x071510, 0.86f), raycast: false);
         box.CornerRadius = 24;
         box.OutlineWidth = 2f;
         box.OutlineColor = UiKit.Gold.WithAlpha(0.45f);
