@@ -75,20 +75,22 @@ public sealed class GameManager : Behaviour
             wageUI.Text = (wage * 2).ToString(CultureInfo.InvariantCulture);
         }
 
-        int count = client.Room?.PlayerCount ?? 0;
-        if (count == 1)
+        // The room's first player is player 1 and leads. Counting the players at this moment would number both
+        // peers 2 when the second joins while the first is still building the scene.
+        int number = client.Room is null ? 0 : client.IsMaster ? 1 : 2;
+        if (number == 1)
         {
             LocalPlayer?.SetId(1);
             isLeader = true;
         }
-        else if (count == 2)
+        else if (number == 2)
         {
             LocalPlayer?.SetId(2);
         }
 
         foreach (var panel in SceneObject.FindObjectsOfType<PlayerProperties>())
         {
-            if (panel.id == count)
+            if (panel.id == number)
             {
                 panel.SetName();
             }

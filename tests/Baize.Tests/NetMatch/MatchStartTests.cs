@@ -64,6 +64,17 @@ public sealed class MatchStartTests
         Assert.Equal(NetMatchHost.AnnName, FindPanel(1).usernameUI!.Text);
     }
 
+    [Fact]
+    public void The_rooms_first_player_is_player_1_even_when_the_second_is_in_before_the_scene_is_built()
+    {
+        using var m = new NetMatchHost("Lobby2", bobInRoomFirst: true);
+        Assert.True(m.GM.isLeader);
+        Assert.Equal(1, m.Ann.id);
+        Assert.True(m.Ann.hasTurn);
+        Assert.Equal(NetMatchHost.AnnName, FindPanel(1).usernameUI!.Text);
+        Assert.Equal(string.Empty, FindPanel(2).usernameUI!.Text);
+    }
+
     private static PlayerProperties FindPanel(int id) =>
         Baize.Platform.Scenes.SceneObject.FindObjectsOfType<PlayerProperties>().Single(p => p.id == id);
 

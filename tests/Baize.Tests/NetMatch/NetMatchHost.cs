@@ -32,7 +32,7 @@ internal sealed class NetMatchHost : IDisposable
 
     private readonly RoomServer server;
 
-    public NetMatchHost(string lobby = "Lobby1", int coins = 5000, bool bobJoins = true)
+    public NetMatchHost(string lobby = "Lobby1", int coins = 5000, bool bobJoins = true, bool bobInRoomFirst = false)
     {
         Log.ToConsole = false;
         Log.ClearHistory();
@@ -57,6 +57,10 @@ internal sealed class NetMatchHost : IDisposable
         Pump(() => ann.InLobby, "Ann joins the lobby");
         ann.CreateRoom(RoomName, 2, publishUserIds: true);
         Pump(() => ann.InRoom, "Ann's room opens");
+        if (bobInRoomFirst)
+        {
+            BobEnters(lobby);
+        }
 
         Assert.True(Host.Engine.Scenes.LoadNow(GameMatchScene.Name));
         Host.Step(2);
@@ -92,6 +96,7 @@ internal sealed class NetMatchHost : IDisposable
 
     public RoomClient Bob { get; private set; } = null!;
 
+
     /// <summary>The view id of the other peer's player.</summary>
     public int BobView { get; private set; }
 
@@ -114,6 +119,23 @@ internal sealed class NetMatchHost : IDisposable
 
     public void BobJoins()
     {
+        if (Bob is null)
+        {
+            BobEnters(GM.LobbyName);
+        }
+
+        // What the other peer's match controller does as it starts: its own player, numbered 2.
+        var created = Bob!.Instantiate(GameManager.PlayerTemplate, NetVector3.Zero, NetQuaternion.Identity)!;
+        BobView = created.ViewId;
+        Bob.Call(BobView, "SetId_RPC", RpcTarget.AllBuffered, 2);
+        Pump(() => NetView.Find(BobView)?.GetComponent<Player>() is { id: 2 }, "Bob's player appears here");
+        BobsPlayer = NetView.Find(BobView)!.GetComponent<Player>()!;
+        Assert.True(Host.StepUntil(() => GM.gameStarted, 10), "the match starts once both players are there");
+        BobWaitsFor(c => c.Method == "TakeTurn_RPC", "the first turn reaches Bob");
+    }
+
+    private void BobEnters(string lobby)
+    {
         Bob = new RoomClient(new RoomClientOptions { DisconnectTimeoutMs = 4000 }) { DisplayName = "Bob" };
         Bob.RemoteCallReceived += c =>
         {
@@ -125,19 +147,10 @@ internal sealed class NetMatchHost : IDisposable
         Bob.ObjectDestroyed += o => BobSawDestroyed.Add(o.ViewId);
         Assert.True(Bob.Connect("127.0.0.1", server.Port, RoomService.AppVersion));
         Pump(() => Bob.IsConnected, "Bob connects");
-        Bob.JoinLobby(GM.LobbyName, LobbyType.Filterable);
+        Bob.JoinLobby(lobby, LobbyType.Filterable);
         Pump(() => Bob.InLobby, "Bob joins the lobby");
         Bob.JoinRoom(RoomName);
         Pump(() => Bob.InRoom && RoomService.Client.Room!.PlayerCount == 2, "Bob joins Ann's room");
-
-        // What the other peer's match controller does as it starts: its own player, numbered 2.
-        var created = Bob.Instantiate(GameManager.PlayerTemplate, NetVector3.Zero, NetQuaternion.Identity)!;
-        BobView = created.ViewId;
-        Bob.Call(BobView, "SetId_RPC", RpcTarget.AllBuffered, 2);
-        Pump(() => NetView.Find(BobView)?.GetComponent<Player>() is { id: 2 }, "Bob's player appears here");
-        BobsPlayer = NetView.Find(BobView)!.GetComponent<Player>()!;
-        Assert.True(Host.StepUntil(() => GM.gameStarted, 10), $"the match starts once both players are there: players {SceneObject.FindObjectsOfType<Player>().Count}, in room {RoomService.Client.InRoom}, ended {GM.Ended}, log {string.Join(" | ", Log.History().Select(e => e.Message).TakeLast(8))}");
-        BobWaitsFor(c => c.Method == "TakeTurn_RPC", "the first turn reaches Bob");
     }
 
     /// <summary>Sends a call from the other peer and waits until this peer has run it.</summary>
