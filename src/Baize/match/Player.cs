@@ -425,6 +425,13 @@ public sealed class Player : Behaviour
 
         if (cue is not null)
         {
+            // On the peer that follows the leader's simulation the cue ball may still be put right by the ball sync
+            // after the table has come to rest, so the cue keeps to the ball rather than to where it was then.
+            if (WhiteBalllauncher is not null)
+            {
+                cue.Transform.Position = WhiteBalllauncher.Transform.Position;
+            }
+
             cue.Transform.Rotation = MathX.Euler(0, -cueAngle, 0);
         }
 
