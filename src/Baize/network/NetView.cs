@@ -34,7 +34,9 @@ public sealed class NetView : Behaviour
 
     public int OwnerActor => RoomService.Client.OwnerOf(viewId);
 
-    public static NetView? Find(int viewId) => Live.TryGetValue(viewId, out var v) && !v.IsDestroyed ? v : null;
+    /// <summary>The live view with this id in the running engine (views of an engine that was dropped do not count).</summary>
+    public static NetView? Find(int viewId) =>
+        Live.TryGetValue(viewId, out var v) && !v.IsDestroyed && Platform.Hosting.Engine.HasCurrent && v.SceneObject.Engine == Platform.Hosting.Engine.Current ? v : null;
 
     /// <summary>Calls a method of this object's behaviours on the peers of the target group.</summary>
     public bool RPC(string method, RpcTarget target, params object[] args)
