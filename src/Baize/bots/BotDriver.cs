@@ -10,7 +10,8 @@ namespace Baize.Bots;
 /// <summary>
 /// A scripted player: signs in, opens the online stakes, presses its stake and plays its turns by aiming the cue
 /// ball at a ball of its group and shooting through the launch control with a seeded power. Lives across scene
-/// loads. Commands from outside ("chat N", "leave", "quit") arrive through <see cref="Commands"/>.
+/// loads. Commands from outside arrive through <see cref="Commands"/>: "chat N", "leave" (the match), "go" (press the
+/// stake, for a script that holds in the lobby), "speed X" (of a headless game) and "quit".
 /// </summary>
 [RunOrder(900)]
 public sealed class BotDriver : Behaviour
@@ -29,6 +30,7 @@ public sealed class BotDriver : Behaviour
     private MatchView? view;
     private int matchesPlayed;
     private bool matchSeen;
+    private bool held;
 
     private int shots;
     private bool pending;
@@ -47,6 +49,7 @@ public sealed class BotDriver : Behaviour
         var d = o.AddComponent<BotDriver>();
         d.script = script;
         d.random = new Random(script.Seed);
+        d.held = script.Hold;
         return d;
     }
 
@@ -84,7 +87,7 @@ public sealed class BotDriver : Behaviour
                 Press("Canvas/Play Online");
                 break;
             case "Lobby":
-                if (matchesPlayed < script.Rounds)
+                if (matchesPlayed < script.Rounds && !held)
                 {
                     Press($"Lobby Menu/Stake {script.StakeButton}/Play {script.StakeButton}");
                 }
@@ -118,6 +121,12 @@ public sealed class BotDriver : Behaviour
                 break;
             case "quit":
                 Engine.RequestQuit();
+                break;
+            case "go":
+                held = false;
+                break;
+            case "speed" when parts.Length == 2 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x):
+                HeadlessGame.Speed = x;
                 break;
             default:
                 Log.Error($"bot: unknown command \"{command}\"");

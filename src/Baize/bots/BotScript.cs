@@ -7,7 +7,7 @@ namespace Baize.Bots;
 /// <c>name=Ann;stake=500;seed=7;chat=2@1;idle=3</c>: the name it signs in with (<c>offline=1</c> signs in offline),
 /// the stake button it presses, the seed and range of its shot power, a chat message (1 to 7) to send on its n-th
 /// shot, the shots (counted from 1) on which it lets the turn timer shoot for it, how long it thinks before a shot,
-/// how many matches it plays, and a break shot at full power.
+/// how many matches it plays, the power of its break, and <c>hold=1</c> to wait on the stake screen for "go".
 /// </summary>
 public sealed record BotScript
 {
@@ -37,6 +37,9 @@ public sealed record BotScript
 
     public int Rounds { get; init; } = 1;
 
+    /// <summary>Waits on the stake screen for the "go" command before pressing the stake.</summary>
+    public bool Hold { get; init; }
+
     /// <summary>The stake button (1 to 6) this script presses.</summary>
     public int StakeButton => Array.IndexOf(Stakes, Stake) + 1;
 
@@ -62,6 +65,9 @@ public sealed record BotScript
                     break;
                 case "offline":
                     script = script with { Offline = value is "1" or "true" };
+                    break;
+                case "hold":
+                    script = script with { Hold = value is "1" or "true" };
                     break;
                 case "stake" when Int(value) is { } s && Array.IndexOf(Stakes, s) >= 0:
                     script = script with { Stake = s };

@@ -21,6 +21,14 @@ public static class HeadlessGame
     private const double MaxLagSeconds = 0.25;
 
     private static TextWriter? status;
+    private static float speed = 1f;
+
+    /// <summary>Times real time the game runs at; a command can change it while the game runs.</summary>
+    public static float Speed
+    {
+        get => Volatile.Read(ref speed);
+        set => Volatile.Write(ref speed, Math.Clamp(value, 0.1f, 100f));
+    }
 
     public static int Run(CommandLine cmd, string dataDirectory)
     {
@@ -102,7 +110,9 @@ public static class HeadlessGame
     private static string Loop(HeadlessHost host, CommandLine cmd)
     {
         var engine = host.Engine;
-        double interval = FrameTime / cmd.Speed;
+        Speed = cmd.Speed;
+        float pace = Speed;
+        double interval = FrameTime / pace;
         var clock = Stopwatch.StartNew();
         double origin = 0;
         long paced = 0;
@@ -130,6 +140,14 @@ public static class HeadlessGame
             if (cmd.Fast)
             {
                 continue;
+            }
+
+            if (Speed != pace)
+            {
+                pace = Speed;
+                interval = FrameTime / pace;
+                origin = clock.Elapsed.TotalSeconds;
+                paced = 0;
             }
 
             double ahead = origin + (paced * interval) - clock.Elapsed.TotalSeconds;

@@ -59,6 +59,9 @@ public abstract class MatchView
 
     public abstract string BubbleText(int player);
 
+    /// <summary>The ids of the match's player objects, in the order the scene holds them ("" while there are none).</summary>
+    public abstract string PlayerIds { get; }
+
     /// <summary>The name on a player's panel.</summary>
     public abstract string PanelName(int player);
 
@@ -80,6 +83,21 @@ public abstract class MatchView
         "Game" => new NetMatchView(),
         "AI" or "AI Demo" => new ComputerMatchView(),
         _ => null,
+    };
+
+    private static readonly string[] IdTexts = ["", "1", "2", "1,1", "1,2", "2,1", "2,2"];
+
+    /// <summary>Two ids (0 = none) as text, without allocating for the usual ones.</summary>
+    protected static string Ids(int a, int b) => (a, b) switch
+    {
+        (0, 0) => IdTexts[0],
+        (1, 0) => IdTexts[1],
+        (2, 0) => IdTexts[2],
+        (1, 1) => IdTexts[3],
+        (1, 2) => IdTexts[4],
+        (2, 1) => IdTexts[5],
+        (2, 2) => IdTexts[6],
+        _ => b == 0 ? a.ToString(System.Globalization.CultureInfo.InvariantCulture) : $"{a},{b}",
     };
 
     protected static T? Cached<T>(ref T? field)
@@ -235,6 +253,17 @@ public sealed class NetMatchView : MatchView
         }
 
         return string.Empty;
+    }
+
+    public override string PlayerIds
+    {
+        get
+        {
+            var all = CachedAll(ref players, 2);
+            int a = all.Length > 0 && !all[0].IsDestroyed ? all[0].id : 0;
+            int b = all.Length > 1 && !all[1].IsDestroyed ? all[1].id : 0;
+            return Ids(a, b);
+        }
     }
 
     public override void Launch()
@@ -424,6 +453,15 @@ public sealed class ComputerMatchView : MatchView
     }
 
     public override bool Chat(int message) => false;
+
+    public override string PlayerIds
+    {
+        get
+        {
+            var all = CachedAll(ref players, 2);
+            return Ids(all.Length > 0 ? all[0].id : 0, all.Length > 1 ? all[1].id : 0);
+        }
+    }
 
     private PlayerAI? Local()
     {

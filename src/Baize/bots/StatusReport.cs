@@ -45,6 +45,14 @@ public sealed class StatusReport : Behaviour
     private string bubble2 = string.Empty;
     private string name1 = string.Empty;
     private string name2 = string.Empty;
+    private string ids = string.Empty;
+    private PlayersOnline? fallback;
+    private bool switching;
+    private bool fallbackSought;
+    private Network.BallSync? sync;
+    private bool syncRest;
+    private float movingFor;
+    private bool stuckReported;
 
     /// <summary>The report in use (one per process).</summary>
     public static StatusReport? Current { get; private set; }
@@ -158,7 +166,14 @@ public sealed class StatusReport : Behaviour
         groups = false;
         rack1 = rack2 = -1;
         scratch = black = launched = winner = false;
-        info = bubble1 = bubble2 = name1 = name2 = string.Empty;
+        info = bubble1 = bubble2 = name1 = name2 = ids = string.Empty;
+        fallback = null;
+        switching = false;
+        fallbackSought = false;
+        sync = null;
+        syncRest = false;
+        movingFor = 0f;
+        stuckReported = false;
         balls.Clear();
         previousBalls.Clear();
     }
@@ -170,6 +185,13 @@ public sealed class StatusReport : Behaviour
         {
             localId = id;
             Write(new StatusLine("player").Add("id", id).Add("leader", m.IsLeader));
+        }
+
+        var playerIds = m.PlayerIds;
+        if (playerIds != ids)
+        {
+            ids = playerIds;
+            Write(new StatusLine("players").Add("ids", playerIds));
         }
 
         if (m.GameStarted != started)
@@ -191,6 +213,7 @@ public sealed class StatusReport : Behaviour
         }
 
         Pocketed(m);
+        Sync(m);
 
         if (m.GroupsExist && (!groups || m.GroupOf(1) != group1 || m.GroupOf(2) != group2))
         {
@@ -214,6 +237,18 @@ public sealed class StatusReport : Behaviour
         Flag(m.LocalLaunched, ref launched, "launched");
         Flag(m.LocalIsWinner, ref winner, "winner");
 
+        if (!fallbackSought)
+        {
+            fallbackSought = true;
+            fallback = SceneObject.FindObjectOfType<PlayersOnline>();
+        }
+
+        if (fallback is { IsDestroyed: false, SwitchingToComputer: true } && !switching)
+        {
+            switching = true;
+            Write(new StatusLine("fallback").Add("online", fallback.playersOnline).Add("text", fallback.ui?.Text));
+        }
+
         var text = MatchView.InfoText;
         if (text != info)
         {
@@ -228,6 +263,42 @@ public sealed class StatusReport : Behaviour
         Bubble(m, 2, ref bubble2);
         PanelName(m, 1, ref name1);
         PanelName(m, 2, ref name2);
+    }
+
+    /// <summary>The follower's view of the master's rest, and a report of what still moves when a table never
+    /// comes to rest.</summary>
+    private void Sync(MatchView m)
+    {
+        if (sync is null || sync.IsDestroyed)
+        {
+            sync = SceneObject.FindObjectOfType<Network.BallSync>();
+        }
+
+        if (sync is { IsLeading: false } s && s.FollowingRest != syncRest)
+        {
+            syncRest = s.FollowingRest;
+            Write(new StatusLine("sync").Add("rest", syncRest).Add("received", s.SnapshotsReceived));
+        }
+
+        movingFor = m.AllBallsStill ? 0f : movingFor + Time.DeltaTime;
+        if (movingFor > 20f && !stuckReported)
+        {
+            stuckReported = true;
+            var line = new StatusLine("stuck");
+            foreach (var b in Network.BallSync.FindBalls())
+            {
+                if (b is { IsDestroyed: false } && Stillness.IsMoving(b.Velocity))
+                {
+                    line.Add(b.Name, $"{b.Transform.Position} v {b.Velocity} w {b.AngularVelocity} k {b.IsKinematic}");
+                }
+            }
+
+            Write(line);
+        }
+        else if (movingFor == 0f)
+        {
+            stuckReported = false;
+        }
     }
 
     private void Pocketed(MatchView m)

@@ -12,7 +12,7 @@ namespace Baize.Network;
 /// Keeps the balls of both peers together. The room's master simulates and sends the balls' positions and velocities
 /// (30 times a second while anything moves, once reliably when all is still); the other peer writes the smoothed
 /// state onto its own bodies every frame, so that its stillness test sees the master's motion and ends when the
-/// master's does. Pocketed (destroyed) balls are skipped.
+/// master's does, and holds its balls still while the master's are. Pocketed (destroyed) balls are skipped.
 /// </summary>
 [RunOrder(-200)]
 public sealed class BallSync : Behaviour
@@ -28,17 +28,28 @@ public sealed class BallSync : Behaviour
     /// <summary>How far behind the master the other peer plays the motion back, in seconds.</summary>
     public double smoothingDelay = 0.075;
 
+    /// <summary>While all is still the master repeats its rest report this often (seconds; 0: never), so that a report
+    /// the server refused (its rate bound) or a peer that missed it never leaves the other table waiting.</summary>
+    public double restRepeatSeconds = 1.0;
+
+    /// <summary>The balls' radius, for the spin of a ball rolling at the followed velocity.</summary>
+    public float ballRadius = 0.25f;
+
     private BodyState[] states = [];
     private BodySyncSender? sender;
     private BodySmoother? smoother;
     private RoomClient? client;
     private bool leading;
     private bool restApplied;
+    private double restSince = double.NaN;
 
     /// <summary>Snapshots this peer has sent (master) or taken in (the other peer), for tests and figures.</summary>
     public int SnapshotsSent { get; private set; }
 
     public int SnapshotsReceived { get; private set; }
+
+    /// <summary>The newest snapshot this peer follows says the master's table is still.</summary>
+    public bool FollowingRest => smoother is { AtRest: true };
 
     /// <summary>This peer sends (true) or follows (false); unset outside a room.</summary>
     public bool IsLeading => leading;
@@ -122,9 +133,26 @@ public sealed class BallSync : Behaviour
             states[i] = new BodyState(new NetVector3(p.X, p.Y, p.Z), new NetVector3(v.X, v.Y, v.Z));
         }
 
-        if (sender!.Update(c.Now, states) != SyncSend.None)
+        double now = c.Now;
+        var sent = sender!.Update(now, states);
+        if (sent != SyncSend.None)
         {
             SnapshotsSent++;
+        }
+
+        if (sent == SyncSend.FinalAtRest)
+        {
+            restSince = now;
+        }
+        else if (sent == SyncSend.Sequenced)
+        {
+            restSince = double.NaN;
+        }
+        else if (restRepeatSeconds > 0 && now - restSince >= restRepeatSeconds)
+        {
+            // Still at rest: the next frame reports it again.
+            sender.Reset();
+            restSince = double.NaN;
         }
     }
 
@@ -139,9 +167,11 @@ public sealed class BallSync : Behaviour
 
         if (s.AtRest)
         {
-            // The final state is written once: afterwards the ball may be placed by hand on this peer.
+            // The final state is written once: afterwards the cue ball may be placed by hand on this peer. Nothing
+            // moves here on its own while the master's table is still.
             if (restApplied)
             {
+                HoldStill();
                 return;
             }
 
@@ -162,8 +192,25 @@ public sealed class BallSync : Behaviour
             }
 
             var st = states[i];
+            var v = new Vector3(st.Velocity.X, st.Velocity.Y, st.Velocity.Z);
             b.Transform.Position = new Vector3(st.Position.X, st.Position.Y, st.Position.Z);
-            b.Velocity = new Vector3(st.Velocity.X, st.Velocity.Y, st.Velocity.Z);
+            b.Velocity = v;
+
+            // Spin is not sent: a ball here rolls at the velocity it is given, and stops turning when it stops, so
+            // that the cloth's friction never sets a ball going again from spin left over from its own steps.
+            b.AngularVelocity = s.AtRest ? Vector3.Zero : Vector3.Cross(Vector3.UnitY, new Vector3(v.X, 0f, v.Z)) / ballRadius;
+        }
+    }
+
+    private void HoldStill()
+    {
+        for (int i = 0; i < balls.Length; i++)
+        {
+            if (balls[i] is { IsDestroyed: false, IsKinematic: false } b)
+            {
+                b.Velocity = Vector3.Zero;
+                b.AngularVelocity = Vector3.Zero;
+            }
         }
     }
 

@@ -1,0 +1,111 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Baize.EndToEnd.Tests;
+
+/// <summary>Whole matches between two game processes, each with its scripted player, on a real server.</summary>
+public sealed class MatchTests(ITestOutputHelper output)
+{
+    private const double MatchSeconds = 300;
+
+    [Fact]
+    public void AWholeMatchIsPlayedToAWinThatIsPaidOnceAndBothReturnToTheLobby()
+    {
+        using var pair = Pair.Start("stake=100;seed=11", "stake=100;seed=12");
+        foreach (var p in pair.Both)
+        {
+            p.WaitFor("ended", MatchSeconds);
+            p.WaitForScene("Lobby", 30, after: p.IndexOf(p.Last("ended")!));
+        }
+
+        var ann = new MatchRecord(pair.Ann);
+        var bob = new MatchRecord(pair.Bob);
+        output.WriteLine($"turns {string.Join(",", ann.Turns)}; pocketed {string.Join(", ", ann.Pocketed)}; texts {string.Join(" | ", ann.Texts)}");
+
+        Assert.Equal(1, ann.LocalId);
+        Assert.Equal(2, bob.LocalId);
+        Assert.All(pair.Both, p => Assert.Equal(100, p.All("started").First().Int("wage")));
+        Assert.Equal(ann.Turns, bob.Turns);
+        Assert.Equal(1, ann.Turns[0]);
+        Assert.Equal(ann.Pocketed.Order(), bob.Pocketed.Order());
+        Assert.Equal(ann.Groups.LastOrDefault(), bob.Groups.LastOrDefault());
+        Assert.True(ann.Won ^ bob.Won, "exactly one peer is paid the win");
+
+        // 1200 for the first sign-in, the stake taken at the start, twice the stake to the winner, once.
+        foreach (var (peer, record) in new[] { (pair.Ann, ann), (pair.Bob, bob) })
+        {
+            var coins = peer.All("coins").Select(e => e.Int("value")).ToList();
+            Assert.Equal(record.Won ? [0, 1200, 1100, 1300] : [0, 1200, 1100], coins);
+        }
+
+        var winner = ann.Won ? "Ann" : "Bob";
+        Assert.All([ann, bob], r => Assert.Contains(r.Texts, t => t.EndsWith(winner + " won!", StringComparison.Ordinal)));
+        ShotsFollowTheTurnRules(pair.Ann, ann);
+        ShotsFollowTheTurnRules(pair.Bob, bob);
+        FollowerStillnessEndsWithTheLeaders(pair);
+    }
+
+    /// <summary>After each of this peer's shots: its own group ball down (and nothing of the opponent's, no scratch)
+    /// keeps the turn; anything else passes it.</summary>
+    private void ShotsFollowTheTurnRules(GameProcess peer, MatchRecord record)
+    {
+        var e = record.Events;
+        int me = record.LocalId;
+        int checkedShots = 0;
+        for (int i = 0; i < e.Count; i++)
+        {
+            if (e[i].Name != "shot")
+            {
+                continue;
+            }
+
+            int next = e.FindIndex(i + 1, x => x.Name == "shot" || (x.Name == "turn" && x.Int("player") != me) || x.Name == "ended");
+            if (next < 0 || e[next].Name == "ended")
+            {
+                break;
+            }
+
+            var before = record.RacksAt(i);
+            var after = record.RacksAt(next);
+            int own = me == 1 ? after.P1 - before.P1 : after.P2 - before.P2;
+            int other = me == 1 ? after.P2 - before.P2 : after.P1 - before.P1;
+            bool scratch = e.Skip(i).Take(next - i).Any(x => x.Name == "scratch");
+            bool keeps = e[next].Name == "shot";
+            bool expected = own > 0 && other == 0 && !scratch;
+            if (own > 0 && other > 0 && !scratch && after.P1 == after.P2)
+            {
+                // Both racks level: while the groups are still open the shooter plays on, once settled the turn
+                // passes; the report does not say which, so this shot is not judged.
+                continue;
+            }
+
+            Assert.True(keeps == expected, $"{peer.Label} shot at frame {e[i].Frame}: own +{own}, other +{other}, scratch {scratch}: turn {(keeps ? "kept" : "passed")}");
+            checkedShots++;
+        }
+
+        output.WriteLine($"{peer.Label}: {checkedShots} shots checked against the turn rules");
+        Assert.True(checkedShots > 0);
+    }
+
+    /// <summary>Every time the leader's balls come to rest, the follower's do too, a few frames later at most.</summary>
+    private void FollowerStillnessEndsWithTheLeaders(Pair pair)
+    {
+        var leader = pair.Leader;
+        var follower = pair.Follower;
+        var started = leader.All("started").First().Wall;
+        var ended = leader.All("ended").First().Wall;
+        var leaderStills = leader.All("still").Where(s => s.Wall > started && s.Wall < ended).ToList();
+        var followerStills = follower.All("still").ToList();
+        var lags = new List<double>();
+        foreach (var s in leaderStills)
+        {
+            var nearest = followerStills.MinBy(f => Math.Abs(f.Wall - s.Wall));
+            Assert.NotNull(nearest);
+            lags.Add((nearest!.Wall - s.Wall) / leader.FrameMilliseconds);
+        }
+
+        output.WriteLine($"follower still after the leader, frames: {string.Join(" ", lags.Select(l => l.ToString("0.0")))}");
+        Assert.True(lags.Count >= 4, "several shots came to rest");
+        Assert.All(lags, l => Assert.InRange(l, -1.5, 6));
+    }
+}
