@@ -60,7 +60,6 @@ public static class HeadlessGame
             return 2;
         }
 
-        ReadCommands();
         string reason = Loop(host, cmd);
         StatusReport.Current?.Close(reason);
         status = null;
@@ -80,7 +79,8 @@ public static class HeadlessGame
         }
     }
 
-    /// <summary>Adds the status report and the scripted player the options ask for; both survive scene loads.</summary>
+    /// <summary>Adds the status report and the scripted player the options ask for (both survive scene loads); the
+    /// player takes commands from standard input.</summary>
     public static bool AttachScripts(Engine engine, CommandLine cmd, out string? error)
     {
         error = null;
@@ -102,6 +102,7 @@ public static class HeadlessGame
         if (script is not null)
         {
             BotDriver.Create(engine, script);
+            ReadCommands();
         }
 
         return true;
