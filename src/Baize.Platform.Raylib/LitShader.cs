@@ -59,7 +59,8 @@ internal sealed class LitShader : IDisposable
                 float sky = 0.75 + 0.25 * n.y;
                 vec3 h = normalize(l + v);
                 float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specular : 0.0;
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = edge * edge * edge * 0.12;
                 color = base.rgb * (ambient * sky + lightColor * diffuse) + lightColor * spec + ambient * rim;
             }
 

@@ -56,18 +56,37 @@ internal static class Shapes
         Span<Vector2> outer = stackalloc Vector2[4 * (MaxSegments + 1)];
         Contour(r, baseR, -half, seg, inner);
         Contour(r, baseR, half, seg, outer);
-        var centre = r.Center;
         Rlgl.CheckRenderBatchLimit(n * 8);
         Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
         Rlgl.Begin(DrawMode.Quads);
         ResetState();
+
+        // The inside as full-width bands, top to bottom, not as a fan from the centre: a software rasteriser fills the
+        // blocks a triangle covers wholly much faster than the ones its edges cross, and a fan is all slivers.
+        int row = seg + 1;
+        for (int k = 0; k < seg; k++)
+        {
+            Vertex(inner[k], paint, 1f);
+            Vertex(inner[k + 1], paint, 1f);
+            Vertex(inner[row + seg - k - 1], paint, 1f);
+            Vertex(inner[row + seg - k], paint, 1f);
+        }
+
+        Vertex(inner[0], paint, 1f);
+        Vertex(inner[row + seg], paint, 1f);
+        Vertex(inner[2 * row], paint, 1f);
+        Vertex(inner[(3 * row) + seg], paint, 1f);
+        for (int k = 0; k < seg; k++)
+        {
+            Vertex(inner[(3 * row) + seg - k], paint, 1f);
+            Vertex(inner[(2 * row) + k], paint, 1f);
+            Vertex(inner[(2 * row) + k + 1], paint, 1f);
+            Vertex(inner[(3 * row) + seg - k - 1], paint, 1f);
+        }
+
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            Vertex(centre, paint, 1f);
-            Vertex(inner[j], paint, 1f);
-            Vertex(inner[i], paint, 1f);
-            Vertex(inner[i], paint, 1f);
             Vertex(inner[i], paint, 1f);
             Vertex(inner[j], paint, 1f);
             Vertex(outer[j], paint, 0f);
@@ -98,11 +117,28 @@ internal static class Shapes
         Band(r, baseR, -0.5f, 0.5f, 1f, 0f, seg, paint);
     }
 
-    /// <summary>A soft shadow: the shape grown by <paramref name="blur"/>, fading out over twice that.</summary>
-    public static void Shadow(RectF r, float radius, float blur, Color color)
+    /// <summary>A soft shadow: the shape grown by <paramref name="blur"/>, fading out over twice that. A
+    /// <paramref name="hollow"/> shadow leaves out its solid middle (the shape shrunk by half the blur), for a shadow
+    /// whose middle an opaque shape drawn over it hides anyway: on software GL every pixel drawn counts.</summary>
+    public static void Shadow(RectF r, float radius, float blur, Color color, bool hollow = false)
     {
         var grown = new RectF(r.X - (blur / 2f), r.Y - (blur / 2f), r.Width + blur, r.Height + blur);
-        FillRounded(grown, radius + (blur / 2f), ShapePaint.Flat(color, grown), blur * 2f);
+        var paint = ShapePaint.Flat(color, grown);
+        if (!hollow)
+        {
+            FillRounded(grown, radius + (blur / 2f), paint, blur * 2f);
+            return;
+        }
+
+        // The same rim as FillRounded draws, without the fan that fills its middle.
+        if (grown.Width <= 0 || grown.Height <= 0)
+        {
+            return;
+        }
+
+        float half = blur;
+        float baseR = MathF.Max(MathF.Min(radius + (blur / 2f), MathF.Min(grown.Width, grown.Height) / 2f), half + 0.5f);
+        Band(grown, baseR, -half, half, 1f, 0f, Segments(baseR + half), paint);
     }
 
     /// <summary>A pie of the rectangle (or of the ellipse inside it) from 12 o'clock, <paramref name="amount"/> of a turn.</summary>

@@ -211,8 +211,12 @@ internal sealed class UiRenderer : IDisposable
 
         if (img.DropShadow)
         {
-            var shadowRect = new RectF(r.X, r.Y + (4f * s), r.Width, r.Height);
-            Shapes.Shadow(shadowRect, radius, 10f * s, new Color(0, 0, 0, 0.35f * a * tint.A));
+            // The shadow's solid middle lies half its blur inside its shape, so when it is moved down by less than
+            // that an opaque, wholly drawn image over it hides the middle.
+            float drop = 4f * s, blur = 10f * s;
+            bool covered = tex == 0 && img.Fill == ImageFill.Simple && top.A >= 0.999f && bottom.A >= 0.999f && drop + 0.5f <= blur / 2f;
+            var shadowRect = new RectF(r.X, r.Y + drop, r.Width, r.Height);
+            Shapes.Shadow(shadowRect, radius, blur, new Color(0, 0, 0, 0.35f * a * tint.A), covered);
         }
 
         var full = r;
