@@ -1,11 +1,11 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
 using Baize.Platform.Inputs;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using BenchmarkDotNet.Attributes;
 
 namespace Baize.Bench;
 

@@ -4,13 +4,13 @@ namespace Baize.Bench;
 
 public static class Program
 {
-    /// <summary><c>window [frames]</c> measures the showcase in a window; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary><c>window [frames] [--scene NAME] [--runs N]</c> measures a scene (the showcase) in a window; anything
+    /// else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window")
         {
-            int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600;
-            return WindowMeasurement.Run(frames);
+            return WindowMeasurement.Run(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

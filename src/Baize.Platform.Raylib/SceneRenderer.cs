@@ -159,13 +159,13 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var world = m.Transform.WorldMatrix;
-        var mesh = m.Mesh == MeshKind.Sphere ? meshes.Sphere(PixelRadius(world)) : meshes[m.Mesh];
+        var mesh = m.Mesh is MeshKind.Sphere or MeshKind.Cylinder ? meshes.Get(m.Mesh, PixelRadius(world)) : meshes.Get(m.Mesh, 0f);
         Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
 
     /// <summary>Screen radius in pixels of the unit sphere placed by <paramref name="world"/> (infinite when it reaches
-    /// behind the eye).</summary>
+    /// behind the eye): at most the largest a unit shape so placed can look.</summary>
     private float PixelRadius(in Matrix4x4 world)
     {
         float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();

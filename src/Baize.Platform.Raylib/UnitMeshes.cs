@@ -11,73 +11,78 @@ namespace Baize.Platform.Raylib;
 /// </summary>
 internal sealed class UnitMeshes : IDisposable
 {
-    // Ring counts of the sphere's levels of detail; each has twice as many segments around.
-    private static readonly int[] SphereRings = [8, 12, 18, 28];
+    // Ring counts of the round shapes' levels of detail: a sphere has twice as many segments around, and so has a
+    // cylinder of the same level.
+    private static readonly int[] Rings = [8, 12, 18, 28];
 
     private readonly Mesh[] meshes = new Mesh[4];
-    private readonly Mesh?[] spheres = new Mesh?[SphereRings.Length];
+    private readonly Mesh?[] spheres = new Mesh?[Rings.Length];
+    private readonly Mesh?[] cylinders = new Mesh?[Rings.Length];
     private readonly int finest;
 
     public UnitMeshes(int quality)
     {
         int rings = quality >= 3 ? 28 : quality >= 1 ? 18 : 12;
-        finest = Array.IndexOf(SphereRings, rings);
-        meshes[(int)MeshKind.Sphere] = SphereLevel(finest);
+        finest = Array.IndexOf(Rings, rings);
         meshes[(int)MeshKind.Box] = Box();
         meshes[(int)MeshKind.Plane] = Plane();
-        meshes[(int)MeshKind.Cylinder] = Cylinder(rings * 2);
     }
 
-    public Mesh this[MeshKind kind] => meshes[(int)kind];
+    /// <summary>The mesh of a shape that covers <paramref name="pixelRadius"/> pixels of screen from its middle.</summary>
+    public Mesh Get(MeshKind kind, float pixelRadius) => kind switch
+    {
+        MeshKind.Sphere => Level(spheres, LevelFor(pixelRadius), static n => Sphere(n, n * 2)),
+        MeshKind.Cylinder => Level(cylinders, LevelFor(pixelRadius), static n => Cylinder(n * 2)),
+        _ => meshes[(int)kind],
+    };
+
+    public void Dispose()
+    {
+        Unload(spheres);
+        Unload(cylinders);
+        Raylib_cs.Raylib.UnloadMesh(meshes[(int)MeshKind.Box]);
+        Raylib_cs.Raylib.UnloadMesh(meshes[(int)MeshKind.Plane]);
+    }
 
     /// <summary>
-    /// The sphere with as few triangles as keep its outline within a fifth of a pixel of round at
-    /// <paramref name="pixelRadius"/> on screen: small balls drawn with the finest mesh cost thousands of triangles of
-    /// under a pixel each, all set up on the drawing thread by a software rasteriser.
+    /// The coarsest level whose outline stays within a third of a pixel of round at <paramref name="pixelRadius"/> on
+    /// screen: small balls drawn with the finest mesh cost thousands of triangles of under a pixel each, all set up on
+    /// the drawing thread by a software rasteriser.
     /// </summary>
-    public Mesh Sphere(float pixelRadius)
+    private int LevelFor(float pixelRadius)
     {
-        // The outline of n rings (2n segments) strays r(1 - cos(pi/2n)), about 1.23 r / n^2, from the circle.
-        float needed = 2.5f * MathF.Sqrt(MathF.Max(pixelRadius, 0f));
+        // An outline of 2n segments strays r(1 - cos(pi/2n)), about 1.23 r / n^2, from the circle.
+        float needed = 1.9f * MathF.Sqrt(MathF.Max(pixelRadius, 0f));
         int level = 0;
-        while (level < finest && SphereRings[level] < needed)
+        while (level < finest && Rings[level] < needed)
         {
             level++;
         }
 
-        return SphereLevel(level);
+        return level;
     }
 
-    public void Dispose()
+    private static Mesh Level(Mesh?[] levels, int level, Func<int, Mesh> build)
     {
-        for (int i = 0; i < spheres.Length; i++)
+        if (levels[level] is not { } m)
         {
-            if (spheres[i] is { } m)
-            {
-                Raylib_cs.Raylib.UnloadMesh(m);
-                spheres[i] = null;
-            }
-        }
-
-        for (int i = 0; i < meshes.Length; i++)
-        {
-            if (i != (int)MeshKind.Sphere)
-            {
-                Raylib_cs.Raylib.UnloadMesh(meshes[i]);
-            }
-        }
-    }
-
-    private Mesh SphereLevel(int level)
-    {
-        if (spheres[level] is not { } m)
-        {
-            int rings = SphereRings[level];
-            m = Sphere(rings, rings * 2);
-            spheres[level] = m;
+            m = build(Rings[level]);
+            levels[level] = m;
         }
 
         return m;
+    }
+
+    private static void Unload(Mesh?[] levels)
+    {
+        for (int i = 0; i < levels.Length; i++)
+        {
+            if (levels[i] is { } m)
+            {
+                Raylib_cs.Raylib.UnloadMesh(m);
+                levels[i] = null;
+            }
+        }
     }
 
     private static Mesh Sphere(int rings, int segments)
