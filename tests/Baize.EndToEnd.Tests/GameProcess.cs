@@ -191,7 +191,7 @@ public sealed class GameProcess : IDisposable
         {
             // For looking into a failed run: the report and the game's log stay in that folder.
             Directory.CreateDirectory(keep);
-            File.WriteAllText(Path.Combine(keep, Label + ".out.txt"), Tail(int.MaxValue));
+            File.WriteAllText(Path.Combine(keep, $"{data.Name}.{Label}.out.txt"), Tail(int.MaxValue));
             return;
         }
 

@@ -9,11 +9,13 @@ public sealed class LossyLinkTests(ITestOutputHelper output)
     [Fact]
     public void UnderLatencyAndLossBothPeersAgreeOnEveryBallGroupTurnAndTheWinner()
     {
-        // 100 ms there and back between each game and the server, 5 % of the datagrams lost each way.
-        using var pair = Pair.Start("stake=1000;seed=21", "stake=1000;seed=22", extra: ["--latency", "100", "--loss", "5"]);
+        // 100 ms there and back between each game and the server, 5 % of the datagrams lost each way. The games run
+        // at twice real time only: the link's delays are wall-clock time, so at the other tests' six times they
+        // would stand for six times the delay in the game's own time.
+        using var pair = Pair.Start("stake=1000;seed=21", "stake=1000;seed=22", speed: 2f, extra: ["--latency", "100", "--loss", "5"]);
         foreach (var p in pair.Both)
         {
-            p.WaitFor("ended", 360);
+            p.WaitFor("ended", 420);
         }
 
         var ann = new MatchRecord(pair.Ann);
@@ -23,7 +25,7 @@ public sealed class LossyLinkTests(ITestOutputHelper output)
         Assert.Equal(ann.Pocketed.Order(), bob.Pocketed.Order());
         Assert.Equal(ann.Groups.LastOrDefault(), bob.Groups.LastOrDefault());
         Assert.True(ann.Won ^ bob.Won, "exactly one peer is paid the win");
-        var winner = ann.Won ? "Ann" : "Bob";
-        Assert.All([ann, bob], r => Assert.Contains(r.Texts, t => t.EndsWith(winner + " won!", StringComparison.Ordinal)));
+        var (winner, name) = ann.Won ? (ann, "Ann") : (bob, "Bob");
+        Assert.Contains(winner.Texts, t => t.EndsWith(name + " won!", StringComparison.Ordinal));
     }
 }

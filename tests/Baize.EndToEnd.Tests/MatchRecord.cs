@@ -6,14 +6,12 @@ public sealed class MatchRecord
     public MatchRecord(GameProcess peer)
     {
         var all = peer.Events;
-        int start = all.ToList().FindIndex(e => e.Name == "started");
-        int end = all.ToList().FindIndex(start + 1, e => e.Name == "ended");
-        Events = all.Skip(start).Take((end < 0 ? all.Count : end + 1) - start).ToList();
-
-        // Once the room is left every player object counts as this peer's own: take the id from before that.
+        // From the start to the next scene: the win is reported in the frame the match ends, after "ended".
         var list = all.ToList();
-        int left = list.FindIndex(start, e => e.Name == "room" && e.Str("room") is null);
-        LocalId = list.Take(left < 0 ? list.Count : left).Last(e => e.Name == "player" && e.Int("id") != 0).Int("id");
+        int start = list.FindIndex(e => e.Name == "started");
+        int end = list.FindIndex(start + 1, e => e.Name == "scene");
+        Events = list.Skip(start).Take((end < 0 ? list.Count : end) - start).ToList();
+        LocalId = list.Take(start).Last(e => e.Name == "player" && e.Int("id") != 0).Int("id");
     }
 
     public List<StatusEvent> Events { get; }

@@ -38,8 +38,9 @@ public sealed class MatchTests(ITestOutputHelper output)
             Assert.Equal(record.Won ? [0, 1200, 1100, 1300] : [0, 1200, 1100], coins);
         }
 
-        var winner = ann.Won ? "Ann" : "Bob";
-        Assert.All([ann, bob], r => Assert.Contains(r.Texts, t => t.EndsWith(winner + " won!", StringComparison.Ordinal)));
+        // The winner's own peer says so; the other may have left the room before that text arrives.
+        var (winner, name) = ann.Won ? (ann, "Ann") : (bob, "Bob");
+        Assert.Contains(winner.Texts, t => t.EndsWith(name + " won!", StringComparison.Ordinal));
         ShotsFollowTheTurnRules(pair.Ann, ann);
         ShotsFollowTheTurnRules(pair.Bob, bob);
         FollowerStillnessEndsWithTheLeaders(pair);

@@ -157,6 +157,7 @@ public sealed class NetMatchView : MatchView
     private Player[] players = [];
     private BallsUI[] racks = [];
     private PlayerProperties[] panels = [];
+    private Player? local;
 
     private GameManager? Gm => Cached(ref gm);
 
@@ -303,13 +304,26 @@ public sealed class NetMatchView : MatchView
 
     private Chat? Chats() => Cached(ref chat);
 
+    /// <summary>This peer's player, remembered once found: after the room is left every player would count as
+    /// this peer's own.</summary>
     private Player? Local()
     {
+        if (local is { IsDestroyed: false })
+        {
+            return local;
+        }
+
+        local = null;
+        if (!Frontend.RoomService.Client.InRoom)
+        {
+            return null;
+        }
+
         foreach (var p in CachedAll(ref players, 2))
         {
             if (!p.IsDestroyed && p.IsMine)
             {
-                return p;
+                return local = p;
             }
         }
 
