@@ -98,7 +98,7 @@ public static class LobbyScene
         matching.label = status;
         matching.loading = loading;
 
-        OnlinePill(root, "Players Online", UiKit.Bottom, new Vector2(0, -112));
+        OnlinePill(root, "Players Online", UiKit.Bottom, new Vector2(0, -102));
         UiKit.Button(root, "Cancel", "Cancel", UiKit.Bottom, new Vector2(0, -30), new Vector2(220, 62), lobby.CancelSearch, MenuParts.Wood, 28);
         canvas.SceneObject.SetActive(false);
         return loading;
