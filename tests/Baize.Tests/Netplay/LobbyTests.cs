@@ -179,6 +179,24 @@ public sealed class LobbyTests : IDisposable
         Assert.False(RoomService.Client.InRoom);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PlayOnlineOnTheMainMenuWorksOnlyWhenSignedInOnline(bool offline)
+    {
+        RoomService.Client.OfflineMode = offline;
+        host.Step();
+        host.Engine.Scenes.Register(MainScene.Name, MainScene.Build);
+        host.Engine.Scenes.LoadNow(MainScene.Name);
+        host.Step();
+
+        var button = SceneObject.Find("Canvas/Play Online")!.GetComponent<Button>()!;
+        Assert.Equal(!offline, button.Interactable);
+        host.Click(button);
+        host.Step();
+        Assert.Equal(offline ? MainScene.Name : LobbyScene.Name, Scene);
+    }
+
     public void Dispose()
     {
         RoomService.Reset();
