@@ -14,14 +14,14 @@ namespace Baize.Window.Tests;
 /// Two game windows playing each other on a room server of the test's own: both start together, Ann opens the room,
 /// Bob waits on the stakes until it exists and then joins it, the scripted players play, and each window saves a
 /// picture at the same frame, well into the match. A window closes once it has its picture, and the other then wins
-/// by the opponent-left rule; both links to the server are slowed (half a second each way) so that the news of a
+/// by the opponent-left rule; both links to the server are slowed (0.8 s each way) so that the news of a
 /// closed window reaches the other one only after it has taken its own picture. Both pictures must show the match
 /// under way (the match had started well before the picture and had not ended): the first lobby's cloth, both
 /// names and the prize.
 /// </summary>
 public sealed class NetplayWindowTests
 {
-    private const int Frames = 2400;
+    private const int Frames = 2700;
 
     [DisplayFact]
     public void TwoWindowsShowTheSameMatchUnderWay()
@@ -122,7 +122,7 @@ public sealed class NetplayWindowTests
             string status = Path.Combine(dir.FullName, label + ".jsonl");
             string shot = Path.Combine(dir.FullName, label + ".png");
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            string[] args = [GameProcess.GameDll, "--scene", "Login", "--bot", bot, "--status-file", status, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--latency", "1000"];
+            string[] args = [GameProcess.GameDll, "--scene", "Login", "--bot", bot, "--status-file", status, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--latency", "1600"];
             foreach (var a in args)
             {
                 psi.ArgumentList.Add(a);
