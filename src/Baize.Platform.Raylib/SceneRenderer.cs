@@ -16,6 +16,9 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // Texels of a sprite picture large enough that drawing it without blending pays for the extra batch flushes.
+    private const int LargePicture = 512 * 512;
+
     private readonly TextureCache textures;
     private readonly UnitMeshes meshes;
     private readonly LitShader shader;
@@ -235,6 +238,15 @@ internal sealed class SceneRenderer : IDisposable
             s.GetWorldCorners(corners);
             s.GetUvs(uvs);
             var c = s.Color;
+
+            // Large opaque pictures (the menu's felt) need no blending, which costs a good part of their pixels.
+            bool solid = c.A >= 0.999f && tex.Width * tex.Height >= LargePicture && textures.IsOpaque(s.Sprite.Texture);
+            if (solid)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+            }
+
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
@@ -246,6 +258,11 @@ internal sealed class SceneRenderer : IDisposable
 
             Rlgl.End();
             Rlgl.SetTexture(0);
+            if (solid)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
         }
     }
 

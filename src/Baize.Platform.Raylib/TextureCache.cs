@@ -73,6 +73,14 @@ internal sealed class TextureCache : IDisposable
     public RlTexture Get(Texture texture) =>
         texture.BackendHandle is Entry e && e.Version == texture.Version ? e.Gpu : Upload(texture, null);
 
+    /// <summary>True when every pixel of the texture (as last uploaded) is fully opaque: drawn untinted it needs no
+    /// blending, which on software GL is a good part of what a large picture costs.</summary>
+    public bool IsOpaque(Texture texture)
+    {
+        Get(texture);
+        return texture.BackendHandle is Entry { Opaque: true };
+    }
+
     public void Dispose()
     {
         foreach (var t in uploaded)
@@ -139,6 +147,7 @@ internal sealed class TextureCache : IDisposable
             }
 
             old.Version = texture.Version;
+            old.Opaque = AllOpaque(pixels.Pixels);
             return old.Gpu;
         }
 
@@ -176,7 +185,7 @@ internal sealed class TextureCache : IDisposable
             _ => Raylib_cs.TextureFilter.Bilinear,
         });
         Raylib_cs.Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        texture.BackendHandle = new Entry(gpu) { Version = texture.Version };
+        texture.BackendHandle = new Entry(gpu) { Version = texture.Version, Opaque = AllOpaque(pixels.Pixels) };
         if (!uploaded.Contains(texture))
         {
             uploaded.Add(texture);
@@ -185,10 +194,25 @@ internal sealed class TextureCache : IDisposable
         return gpu;
     }
 
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private sealed class Entry(RlTexture gpu)
     {
         public RlTexture Gpu { get; } = gpu;
 
         public int Version { get; set; }
+
+        public bool Opaque { get; set; }
     }
 }

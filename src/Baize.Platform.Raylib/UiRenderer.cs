@@ -242,7 +242,21 @@ internal sealed class UiRenderer : IDisposable
 
         if (radius <= 0.5f && img.Shape == ImageShape.Rectangle)
         {
+            // A large opaque picture (a backdrop) is drawn without blending: the same pixels at less cost.
+            bool solid = tex != 0 && top.A >= 0.999f && bottom.A >= 0.999f && r.Width * r.Height >= width * height / 4f
+                && textures.IsOpaque(img.Sprite!.Texture);
+            if (solid)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+            }
+
             Shapes.Rect(r, paint, tex);
+            if (solid)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
         }
         else
         {
