@@ -116,42 +116,42 @@ public sealed class PhysicsShape
                 Max = Center + new Vector3(WorldRadius);
                 break;
             case ShapeKind.Box:
-            {
-                Half = _size * scale * 0.5f;
-                var m = Matrix4x4.CreateFromQuaternion(_rotation);
-                var extent = new Vector3(
-                    MathF.Abs(m.M11) * Half.X + MathF.Abs(m.M21) * Half.Y + MathF.Abs(m.M31) * Half.Z,
-                    MathF.Abs(m.M12) * Half.X + MathF.Abs(m.M22) * Half.Y + MathF.Abs(m.M32) * Half.Z,
-                    MathF.Abs(m.M13) * Half.X + MathF.Abs(m.M23) * Half.Y + MathF.Abs(m.M33) * Half.Z);
-                Min = Center - extent;
-                Max = Center + extent;
-                break;
-            }
+                {
+                    Half = _size * scale * 0.5f;
+                    var m = Matrix4x4.CreateFromQuaternion(_rotation);
+                    var extent = new Vector3(
+                        MathF.Abs(m.M11) * Half.X + MathF.Abs(m.M21) * Half.Y + MathF.Abs(m.M31) * Half.Z,
+                        MathF.Abs(m.M12) * Half.X + MathF.Abs(m.M22) * Half.Y + MathF.Abs(m.M32) * Half.Z,
+                        MathF.Abs(m.M13) * Half.X + MathF.Abs(m.M23) * Half.Y + MathF.Abs(m.M33) * Half.Z);
+                    Min = Center - extent;
+                    Max = Center + extent;
+                    break;
+                }
             case ShapeKind.Bed:
-            {
-                // The bed is horizontal; only its turn about the up axis is used.
-                Half = new Vector3(_size.X * scale.X * 0.5f, _thickness * 0.5f, _size.Z * scale.Z * 0.5f);
-                if (HoleCenters.Length != _openings.Length)
                 {
-                    HoleCenters = new Vector2[_openings.Length];
-                    HoleRadii = new float[_openings.Length];
-                }
+                    // The bed is horizontal; only its turn about the up axis is used.
+                    Half = new Vector3(_size.X * scale.X * 0.5f, _thickness * 0.5f, _size.Z * scale.Z * 0.5f);
+                    if (HoleCenters.Length != _openings.Length)
+                    {
+                        HoleCenters = new Vector2[_openings.Length];
+                        HoleRadii = new float[_openings.Length];
+                    }
 
-                for (var i = 0; i < _openings.Length; i++)
-                {
-                    var local = new Vector3(_openings[i].Center.X * scale.X, 0, _openings[i].Center.Y * scale.Z);
-                    var world = Center + Vector3.Transform(local, _rotation);
-                    HoleCenters[i] = new Vector2(world.X, world.Z);
-                    HoleRadii[i] = _openings[i].Radius * scale.X;
-                }
+                    for (var i = 0; i < _openings.Length; i++)
+                    {
+                        var local = new Vector3(_openings[i].Center.X * scale.X, 0, _openings[i].Center.Y * scale.Z);
+                        var world = Center + Vector3.Transform(local, _rotation);
+                        HoleCenters[i] = new Vector2(world.X, world.Z);
+                        HoleRadii[i] = _openings[i].Radius * scale.X;
+                    }
 
-                var m = Matrix4x4.CreateFromQuaternion(_rotation);
-                var ex = MathF.Abs(m.M11) * Half.X + MathF.Abs(m.M31) * Half.Z;
-                var ez = MathF.Abs(m.M13) * Half.X + MathF.Abs(m.M33) * Half.Z;
-                Min = new Vector3(Center.X - ex, Center.Y - _thickness, Center.Z - ez);
-                Max = new Vector3(Center.X + ex, Center.Y, Center.Z + ez);
-                break;
-            }
+                    var m = Matrix4x4.CreateFromQuaternion(_rotation);
+                    var ex = MathF.Abs(m.M11) * Half.X + MathF.Abs(m.M31) * Half.Z;
+                    var ez = MathF.Abs(m.M13) * Half.X + MathF.Abs(m.M33) * Half.Z;
+                    Min = new Vector3(Center.X - ex, Center.Y - _thickness, Center.Z - ez);
+                    Max = new Vector3(Center.X + ex, Center.Y, Center.Z + ez);
+                    break;
+                }
         }
     }
 

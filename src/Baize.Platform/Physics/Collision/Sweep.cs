@@ -415,13 +415,13 @@ internal static class Sweep
         switch (shape.Kind)
         {
             case ShapeKind.Sphere:
-            {
-                var d = p - shape.Center;
-                var len = d.Length();
-                var n = len > 1e-9f ? d / len : Vector3.UnitY;
-                point = shape.Center + n * shape.WorldRadius;
-                return n;
-            }
+                {
+                    var d = p - shape.Center;
+                    var len = d.Length();
+                    var n = len > 1e-9f ? d / len : Vector3.UnitY;
+                    point = shape.Center + n * shape.WorldRadius;
+                    return n;
+                }
             case ShapeKind.Box:
                 point = BoxClosest(shape, p, out var bn);
                 return bn;
@@ -439,17 +439,17 @@ internal static class Sweep
             case ShapeKind.Sphere:
                 return Vector3.Distance(p, shape.Center) - r - shape.WorldRadius;
             case ShapeKind.Box:
-            {
-                var l = Vector3.Transform(p - shape.Center, shape.InverseRotation);
-                var q = Vector3.Clamp(l, -shape.Half, shape.Half);
-                if (q != l)
                 {
-                    return Vector3.Distance(l, q) - r;
-                }
+                    var l = Vector3.Transform(p - shape.Center, shape.InverseRotation);
+                    var q = Vector3.Clamp(l, -shape.Half, shape.Half);
+                    if (q != l)
+                    {
+                        return Vector3.Distance(l, q) - r;
+                    }
 
-                var inside = Vector3.Abs(l) - shape.Half;
-                return MathF.Max(inside.X, MathF.Max(inside.Y, inside.Z)) - r;
-            }
+                    var inside = Vector3.Abs(l) - shape.Half;
+                    return MathF.Max(inside.X, MathF.Max(inside.Y, inside.Z)) - r;
+                }
             default:
                 return BedDistance(shape, p, out _, out _) - r;
         }

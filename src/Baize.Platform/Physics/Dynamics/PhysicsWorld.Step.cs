@@ -792,71 +792,71 @@ public sealed partial class PhysicsWorld
         switch (b.NextKind)
         {
             case KindBall:
-            {
-                var o = b.NextBody!;
-                AdvanceTo(b, _now);
-                AdvanceTo(o, _now);
-                var d = b.Pos - o.Pos;
-                var len = d.Length();
-                var n = len > 1e-9f ? d / len : Vector3.UnitX;
-                var (e, mu) = Combine(b.Ball!.Material, o.Ball!.Material);
-                var rel = b.Vel - o.Vel;
+                {
+                    var o = b.NextBody!;
+                    AdvanceTo(b, _now);
+                    AdvanceTo(o, _now);
+                    var d = b.Pos - o.Pos;
+                    var len = d.Length();
+                    var n = len > 1e-9f ? d / len : Vector3.UnitX;
+                    var (e, mu) = Combine(b.Ball!.Material, o.Ball!.Material);
+                    var rel = b.Vel - o.Vel;
 
-                // A sleeping ball that is merely leaned on stays asleep and holds like a fixed surface.
-                var gentle = -Vector3.Dot(rel, n) < SleepSpeed;
-                var nudge = o.Asleep && gentle;
-                var hit = Collide(b, nudge ? null : o, n, e, mu);
-                Touch(b.Ball, o.Ball, rel, o.Pos + n * o.Radius, n);
-                b.Events++;
-                o.Events++;
-                if (!gentle)
-                {
-                    b.Wake();
-                    o.Wake();
-                }
-                if (hit)
-                {
-                    BeginSegment(b);
-                    BeginSegment(o);
-                }
-                else
-                {
-                    Deflect(b, o.Chord, n);
-                }
+                    // A sleeping ball that is merely leaned on stays asleep and holds like a fixed surface.
+                    var gentle = -Vector3.Dot(rel, n) < SleepSpeed;
+                    var nudge = o.Asleep && gentle;
+                    var hit = Collide(b, nudge ? null : o, n, e, mu);
+                    Touch(b.Ball, o.Ball, rel, o.Pos + n * o.Radius, n);
+                    b.Events++;
+                    o.Events++;
+                    if (!gentle)
+                    {
+                        b.Wake();
+                        o.Wake();
+                    }
+                    if (hit)
+                    {
+                        BeginSegment(b);
+                        BeginSegment(o);
+                    }
+                    else
+                    {
+                        Deflect(b, o.Chord, n);
+                    }
 
-                Refresh(b, o);
-                break;
-            }
+                    Refresh(b, o);
+                    break;
+                }
             case KindShape:
-            {
-                var s = b.NextShape!;
-                AdvanceTo(b, _now);
-                var n = Sweep.ContactNormal(s, b.Pos, out var point);
-                var (e, mu) = Combine(b.Ball!.Material, s.Material);
-                var rel = b.Vel;
-                var hit = Collide(b, null, n, e, mu);
-                if (s.Kind == ShapeKind.Bed && n.Y > 0.7f && b.Vel.Y <= SupportTolerance && OverBed(s, b.Pos))
                 {
-                    b.Supported = true;
-                    b.Bed = s;
-                    b.Pos.Y = s.BedTop + b.Radius;
-                    b.Vel.Y = 0;
-                }
+                    var s = b.NextShape!;
+                    AdvanceTo(b, _now);
+                    var n = Sweep.ContactNormal(s, b.Pos, out var point);
+                    var (e, mu) = Combine(b.Ball!.Material, s.Material);
+                    var rel = b.Vel;
+                    var hit = Collide(b, null, n, e, mu);
+                    if (s.Kind == ShapeKind.Bed && n.Y > 0.7f && b.Vel.Y <= SupportTolerance && OverBed(s, b.Pos))
+                    {
+                        b.Supported = true;
+                        b.Bed = s;
+                        b.Pos.Y = s.BedTop + b.Radius;
+                        b.Vel.Y = 0;
+                    }
 
-                Touch(b.Ball, s, rel, point, n);
-                b.Events++;
-                if (hit || b.Supported)
-                {
-                    BeginSegment(b);
-                }
-                else
-                {
-                    Deflect(b, Vector3.Zero, n);
-                }
+                    Touch(b.Ball, s, rel, point, n);
+                    b.Events++;
+                    if (hit || b.Supported)
+                    {
+                        BeginSegment(b);
+                    }
+                    else
+                    {
+                        Deflect(b, Vector3.Zero, n);
+                    }
 
-                Refresh(b, null);
-                break;
-            }
+                    Refresh(b, null);
+                    break;
+                }
             case KindLeave:
                 AdvanceTo(b, _now);
                 b.Supported = false;
