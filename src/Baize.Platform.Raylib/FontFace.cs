@@ -44,8 +44,6 @@ internal sealed class FontFace : IDisposable
     public static Task<Atlas?> Prepare(string? path, int size) =>
         path is null ? Task.FromResult<Atlas?>(null) : Task.Run(() => Atlas.Rasterise(path, size));
 
-    public static FontFace Load(string? path, int size) => Load(Prepare(path, size).GetAwaiter().GetResult());
-
     /// <summary>Uploads a prepared atlas (the window must be open); raylib's built-in font when there is none.</summary>
     public static FontFace Load(Atlas? atlas)
     {
