@@ -46,10 +46,11 @@ public static class ArtWarmup
             return running;
         }
 
-        if (firstScene == Scenes.ShowcaseScene.Name)
+        if (firstScene == Scenes.ShowcaseScene.Name || firstScene == Scenes.AiMatchScene.Name)
         {
             // Each piece on its own worker, in the order the scene asks for them.
-            running = Task.WhenAll(Array.ConvertAll(Showcase(), f => Task.Run(f)));
+            var pieces = firstScene == Scenes.ShowcaseScene.Name ? Showcase() : MatchTable();
+            running = Task.WhenAll(Array.ConvertAll(pieces, f => Task.Run(f)));
             return running;
         }
 
@@ -70,6 +71,62 @@ public static class ArtWarmup
         }
 
         return null;
+    }
+
+    /// <summary>The computer match's table, balls, cues, players and sounds.</summary>
+    private static Func<object>[] MatchTable()
+    {
+        var pieces = new List<Func<object>>
+        {
+            () => TableArt.Cloth(ClothColor.Blue),
+            () => TableArt.Wood(),
+            () => TableArt.Pocket(),
+            TableArt.Diamond,
+            () => TableArt.RackTrough(),
+            IconArt.WarningSign,
+            IconArt.PowerHandle,
+            IconArt.SpinBall,
+            IconArt.SpinDot,
+            AvatarArt.Computer,
+        };
+        for (int n = 0; n <= 15; n++)
+        {
+            int number = n;
+            pieces.Add(() => BallArt.EquirectTexture(number));
+        }
+
+        for (int i = 0; i < AvatarArt.Count; i++)
+        {
+            int index = i;
+            pieces.Add(() => AvatarArt.Get(index));
+        }
+
+        for (int c = 0; c < BallPalette.White; c++)
+        {
+            int color = c;
+            pieces.Add(() => BallArt.SolidIcon(color));
+            pieces.Add(() => BallArt.StripeIcon(color));
+        }
+
+        for (int i = 0; i < CueArt.Count; i++)
+        {
+            int cue = i;
+            pieces.Add(() => CueArt.Get(cue));
+        }
+
+        for (int v = 0; v < SoundArt.BallClickVariants; v++)
+        {
+            int variant = v;
+            pieces.Add(() => SoundArt.BallClick(variant));
+        }
+
+        pieces.Add(() => SoundArt.CueStrike());
+        pieces.Add(() => SoundArt.PocketDrop());
+        pieces.Add(SoundArt.WinFanfare);
+        pieces.Add(SoundArt.LoseSting);
+        pieces.Add(() => TableArt.Cloth(ClothColor.Red));
+        pieces.Add(() => TableArt.Cloth(ClothColor.Green));
+        return pieces.ToArray();
     }
 
     private static Func<object>[] Showcase()
