@@ -7,13 +7,19 @@ namespace Baize.EndToEnd.Tests;
 /// <summary>
 /// A room server of the game on a free loopback port, for one test. The games run at several times real time, so
 /// the per-second bounds on requests and snapshots are raised by as much; a player who goes silent counts as gone
-/// after 1.5 s instead of 4.
+/// after 1.5 s instead of 4, unless the test keeps the usual 4 (a lossy link).
 /// </summary>
 public sealed class TestServer : IDisposable
 {
     public const double SpeedAllowance = 10;
 
-    public TestServer(int disconnectTimeoutMs = 1500)
+    /// <summary>Silence after which a player counts as gone, on a clean link: a killed game is noticed quickly.</summary>
+    public const int QuickDisconnectMs = 1500;
+
+    /// <summary>The server's own default, for lossy links, where two lost pings in a row are not rare.</summary>
+    public const int DefaultDisconnectMs = 4000;
+
+    public TestServer(int disconnectTimeoutMs = QuickDisconnectMs)
     {
         var limits = new ServerLimits();
         limits = limits with

@@ -16,8 +16,9 @@ namespace Baize.Bots;
 [RunOrder(900)]
 public sealed class BotDriver : Behaviour
 {
-    /// <summary>How long a launched shot may go unconfirmed before it is tried again.</summary>
-    public const float ConfirmSeconds = 4f;
+    /// <summary>How long a launched shot may go unconfirmed, with nothing moving, before it is tried again (a slow
+    /// link takes well under this; shooting again early would send a second shot).</summary>
+    public const float ConfirmSeconds = 15f;
 
     public static readonly ConcurrentQueue<string> Commands = new();
 
@@ -35,6 +36,7 @@ public sealed class BotDriver : Behaviour
     private int shots;
     private bool pending;
     private float pendingFor;
+    private bool pendingMoved;
     private bool idling;
     private float readyFor;
 
@@ -174,8 +176,11 @@ public sealed class BotDriver : Behaviour
         float dt = Time.DeltaTime;
         if (pending)
         {
+            // The shot is done once the leader has confirmed it, the turn has gone, or the balls it set going have
+            // stopped (a confirmation can arrive and be evaluated within one frame).
             pendingFor += dt;
-            if (m.LocalLaunched || !m.LocalHasTurn || pendingFor > ConfirmSeconds)
+            pendingMoved |= !m.AllBallsStill;
+            if (m.LocalLaunched || !m.LocalHasTurn || (pendingMoved && m.AllBallsStill) || pendingFor > ConfirmSeconds)
             {
                 pending = false;
             }
@@ -251,6 +256,7 @@ public sealed class BotDriver : Behaviour
         slider.Value = 0f;
         pending = true;
         pendingFor = 0f;
+        pendingMoved = false;
     }
 
     private void Chat(int message)
