@@ -56,19 +56,38 @@ internal static class Shapes
         Span<Vector2> outer = stackalloc Vector2[4 * (MaxSegments + 1)];
         Contour(r, baseR, -half, seg, inner);
         Contour(r, baseR, half, seg, outer);
-        var centre = r.Center;
         Rlgl.CheckRenderBatchLimit(n * 8);
         Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : texture);
         Rlgl.Begin(DrawMode.Quads);
         ResetState();
 
+        // The inside as full-width bands, top to bottom, not as a fan from the centre: a software rasteriser fills the
+        // blocks a triangle covers wholly much faster than the ones its edges cross, and a fan is all slivers. Each
+        // band turns the same way round as the rim (against the contour), like every shape here.
+        int row = seg + 1;
+        for (int k = 0; k < seg; k++)
+        {
+            Vertex(inner[row + seg - k], paint, 1f);
+            Vertex(inner[row + seg - k - 1], paint, 1f);
+            Vertex(inner[k + 1], paint, 1f);
+            Vertex(inner[k], paint, 1f);
+        }
+
+        Vertex(inner[(3 * row) + seg], paint, 1f);
+        Vertex(inner[2 * row], paint, 1f);
+        Vertex(inner[row + seg], paint, 1f);
+        Vertex(inner[0], paint, 1f);
+        for (int k = 0; k < seg; k++)
+        {
+            Vertex(inner[(3 * row) + seg - k - 1], paint, 1f);
+            Vertex(inner[(2 * row) + k + 1], paint, 1f);
+            Vertex(inner[(2 * row) + k], paint, 1f);
+            Vertex(inner[(3 * row) + seg - k], paint, 1f);
+        }
+
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            Vertex(centre, paint, 1f);
-            Vertex(inner[j], paint, 1f);
-            Vertex(inner[i], paint, 1f);
-            Vertex(inner[i], paint, 1f);
             Vertex(inner[i], paint, 1f);
             Vertex(inner[j], paint, 1f);
             Vertex(outer[j], paint, 0f);

@@ -87,6 +87,8 @@ internal sealed class UiRenderer : IDisposable
             clipping = false;
         }
 
+        // Drawn now, while culling is off: the batch takes the culling of the moment it is drawn, not of its shapes.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (layouts.Count > 256)
         {
