@@ -19,7 +19,7 @@ public sealed class LossyLinkTests(LossyMatch match, ITestOutputHelper output) :
         Assert.All(match.Pair.Both, p => Assert.Equal(1000, p.All("started").First().Int("wage")));
     }
 
-    [Fact(Skip = MatchTests.WinLost)]
+    [Fact]
     public void BothPeersAgreeOnTheWinner()
     {
         var (ann, bob) = (match.Ann, match.Bob);

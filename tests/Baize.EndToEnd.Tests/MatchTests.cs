@@ -6,8 +6,6 @@ namespace Baize.EndToEnd.Tests;
 /// <summary>A whole match between two game processes, each with its scripted player, on a real server.</summary>
 public sealed class MatchTests(LoopbackMatch match, ITestOutputHelper output) : IClassFixture<LoopbackMatch>
 {
-    public const string WinLost = "the winner's peer is not paid when the other peer sees the black drop first and ends the match (REQUEST netmatch in contracts.md)";
-
     [Fact]
     public void TheMatchIsPlayedByTheTurnRulesWithTheStakeTakenAndBothReturnToTheLobby()
     {
@@ -32,7 +30,7 @@ public sealed class MatchTests(LoopbackMatch match, ITestOutputHelper output) : 
         FollowerStillnessEndsWithTheLeaders(pair);
     }
 
-    [Fact(Skip = WinLost)]
+    [Fact]
     public void TheWinIsPaidOnceOnTheWinnersPeerAndSaidThere()
     {
         var (pair, ann, bob) = (match.Pair, match.Ann, match.Bob);

@@ -122,8 +122,9 @@ public sealed class Player : Behaviour
             ChooseHole();
         }
 
-        // Nothing is left to win once the match is over; the check would only repeat its messages.
-        if (GM.gameStarted && !winHandled && HasPlayerWon())
+        // Acted on once. Not tied to the match still running: the other peer may see the deciding ball first and end
+        // the match before this peer's check runs, and the winner's own peer must still pay and say so.
+        if (!winHandled && HasPlayerWon())
         {
             winHandled = true;
             if (mine)
