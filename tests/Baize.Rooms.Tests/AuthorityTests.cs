@@ -105,7 +105,7 @@ public sealed class AuthorityTests
         {
             ann.Call(1, "Spam", RpcTarget.Others, i);
         }
-        h.PumpUntil(() => h.Server.Counters.RateLimited + received >= 1000, "every call is relayed or counted");
+        h.PumpUntil(() => h.Server.Counters.RateLimited + received >= 1000 && refused.Count > 0, "every call is relayed or counted, and the sender told");
         // The exact bound is checked against a moved clock in the core tests; here the clock is real.
         Assert.InRange(received, 90, 900);
         Assert.Contains(refused, f => f.Reason == FailureReason.RateLimited);
