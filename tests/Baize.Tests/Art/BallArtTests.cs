@@ -1,7 +1,7 @@
 using Baize.Art;
 using Baize.Platform;
-using static Baize.Tests.Art.ArtTestMath;
 using Xunit;
+using static Baize.Tests.Art.ArtTestMath;
 
 namespace Baize.Tests.Art;
 

@@ -1,8 +1,8 @@
 using Baize.Art;
 using Baize.Platform;
 using Baize.Platform.Imaging;
-using static Baize.Tests.Art.ArtTestMath;
 using Xunit;
+using static Baize.Tests.Art.ArtTestMath;
 
 namespace Baize.Tests.Art;
 

@@ -1,4 +1,3 @@
-using Xunit;
 using System.Diagnostics;
 using Baize.Frontend;
 using Baize.Platform.Diagnostics;
@@ -9,6 +8,7 @@ using Baize.Profile;
 using Baize.Rooms;
 using Baize.Rooms.Server;
 using Baize.Scenes;
+using Xunit;
 
 namespace Baize.Tests.Frontend;
 
