@@ -58,10 +58,10 @@ internal sealed class LitShader : IDisposable
                 float diffuse = max(dot(n, l), 0.0);
                 float sky = 0.75 + 0.25 * n.y;
                 vec3 h = normalize(l + v);
-                float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specular : 0.0;
+                float highlight = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specular : 0.0;
                 float edge = 1.0 - max(dot(n, v), 0.0);
                 float rim = edge * edge * edge * 0.12;
-                color = base.rgb * (ambient * sky + lightColor * diffuse) + lightColor * spec + ambient * rim;
+                color = base.rgb * (ambient * sky + lightColor * diffuse) + lightColor * highlight + ambient * rim;
             }
 
             if (fogOn == 1)
