@@ -36,6 +36,7 @@ public abstract class PlayedMatch : IDisposable
 public sealed class LoopbackMatch() : PlayedMatch("stake=100;seed=11", "stake=100;seed=12", 4f);
 
 /// <summary>Ann and Bob for stake 1000, each behind a link with 100 ms there and back and 5 % loss each way, at twice
-/// real time only: the link's delays are wall-clock time, so at six times they would stand for six times the delay
-/// in the game's own time.</summary>
+/// real time only: the link's delays are wall-clock time, so the faster the games run, the longer the delay in the
+/// game's own time (at three times, 300 ms there and back, the turn sequences already part: the shooter's peer can
+/// judge a shot whose confirmation came after its first two-second guard; see the note to the match in contracts).</summary>
 public sealed class LossyMatch() : PlayedMatch("stake=1000;seed=21", "stake=1000;seed=22", 2f, ["--latency", "100", "--loss", "5"], 420, TestServer.DefaultDisconnectMs);
