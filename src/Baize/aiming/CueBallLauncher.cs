@@ -215,7 +215,7 @@ public abstract class CueBallLauncher : Behaviour
     /// <summary>A press on the cue ball (its sphere or the enlarged press box) picks it up with ball in hand.</summary>
     protected override void OnPointerDown()
     {
-        if (!LocalPlayerHasFreeBall())
+        if (!LocalPlayerHasFreeBall() || !CanPickUp())
         {
             return;
         }
@@ -226,6 +226,9 @@ public abstract class CueBallLauncher : Behaviour
     }
 
     protected override void OnPointerUp() => OnPlacementReleased();
+
+    /// <summary>Whether the cue ball may be picked up now (the match's table is still).</summary>
+    protected virtual bool CanPickUp() => true;
 
     private void AimFrame(Vector3 ball)
     {

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Baize.Frontend;
 using Baize.Match;
+using Baize.Network;
+using Baize.Platform.Diagnostics;
 using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
 using Baize.Rooms;
@@ -48,11 +51,35 @@ public sealed class WhiteBallLauncher : CueBallLauncher
         ResetLine();
     }
 
-    /// <summary>The shot reaches every peer; the leading peer alone applies it and confirms it to the shooter.</summary>
+    /// <summary>The shot reaches every peer; the leading peer alone applies it and confirms it to the shooter. Only
+    /// the peer of the player on turn may shoot, and only onto a still table: a late repeat of a shot must not stop
+    /// the balls of the one already rolling.</summary>
     public void SendVelocity_RPC(Vector3 v)
     {
         if (Controller() is not { isLeader: true } gm)
         {
+            return;
+        }
+
+        Player? shooter = null;
+        var all = Players();
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i] is { IsDestroyed: false } p && p.id == gm.playerHasTurn)
+            {
+                shooter = p;
+            }
+        }
+
+        if (shooter is null || !gm.MatchRunning || !SentBy(shooter))
+        {
+            Log.Info($"shot from actor {NetCalls.Sender} ignored: not the player on turn");
+            return;
+        }
+
+        if (SceneObject.FindObjectOfType<Table>() is { } table && table.AnyBallMoving())
+        {
+            Log.Info("shot ignored: the balls are still moving");
             return;
         }
 
@@ -61,22 +88,53 @@ public sealed class WhiteBallLauncher : CueBallLauncher
             rb.Velocity = v;
         }
 
-        var all = Players();
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i] is { IsDestroyed: false } p && p.id == gm.playerHasTurn)
-            {
-                p.BallLaunched();
-            }
-        }
+        SceneObject.FindObjectOfType<BallSync>()?.ShotApplied();
+        shooter.BallLaunched();
     }
 
-    public void SetPosition_RPC(Vector3 pos) => Transform.Position = pos;
+    /// <summary>Moves the cue ball placed in hand. On the leading peer only the peer of the player on turn places
+    /// it, and never while the balls move.</summary>
+    public void SetPosition_RPC(Vector3 pos)
+    {
+        if (Controller() is { isLeader: true } gm && NetCalls.Sender != 0)
+        {
+            var table = SceneObject.FindObjectOfType<Table>();
+            bool fromShooter = false;
+            foreach (var p in Players())
+            {
+                fromShooter |= !p.IsDestroyed && p.id == gm.playerHasTurn && SentBy(p);
+            }
+
+            if (!fromShooter || table is { } t && t.AnyBallMoving())
+            {
+                Log.Info($"cue ball placement from actor {NetCalls.Sender} ignored");
+                return;
+            }
+        }
+
+        Transform.Position = pos;
+    }
+
+    /// <summary>Ball in hand is taken only while every ball is still.</summary>
+    protected override bool CanPickUp() => SceneObject.FindObjectOfType<Table>() is not { } t || (t.allBallsAreStill && !t.AnyBallMoving());
 
     protected override void OnPlacementReleased()
     {
+        if (!freeBall)
+        {
+            return;
+        }
+
         MatchCalls.Rpc(this, "SetPosition_RPC", RpcTarget.AllBuffered, Transform.Position);
         freeBall = false;
+    }
+
+    /// <summary>The call being run was sent by the peer that owns this player (or runs here, sent by this peer).</summary>
+    private static bool SentBy(Player p)
+    {
+        int sender = NetCalls.Sender;
+        var client = RoomService.Client;
+        return sender == 0 || sender == client.LocalActor ? p.IsMine : p.GetComponent<NetView>() is { } view && view.OwnerActor == sender;
     }
 
     protected override LineRenderer? FindGuideLine() => SceneObject.Find(GuideLineName)?.GetComponent<LineRenderer>();

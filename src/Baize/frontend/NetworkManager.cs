@@ -53,20 +53,45 @@ public sealed class NetworkManager : Behaviour
 
     public void CreateRoom() => Client.CreateRoom(SavedData.GetUsername() + "' Game", 2, publishUserIds: true);
 
+    /// <summary>The one manager that handles the service's notifications: the first one created, kept across scene
+    /// loads, so that a connection lost on any screen is seen there. Managers of later scenes offer their operations
+    /// only.</summary>
+    public static NetworkManager? Handler => handler is { IsDestroyed: false } h && Engine.HasCurrent && h.SceneObject.Engine == Engine.Current ? h : null;
+
+    private static NetworkManager? handler;
+    private RoomClient? subscribed;
+
     protected override void OnEnable()
     {
-        Client.ConnectedToMaster += OnConnectedToMaster;
-        Client.Disconnected += OnDisconnected;
-        Client.JoinRandomFailed += OnJoinRandomFailed;
-        Client.RoomJoined += OnRoomJoined;
+        if (Handler is { } other && other != this)
+        {
+            return;
+        }
+
+        handler = this;
+        SceneObject.KeepAcrossLoads(SceneObject);
+        subscribed = Client;
+        subscribed.ConnectedToMaster += OnConnectedToMaster;
+        subscribed.Disconnected += OnDisconnected;
+        subscribed.JoinRandomFailed += OnJoinRandomFailed;
+        subscribed.RoomJoined += OnRoomJoined;
     }
 
     protected override void OnDisable()
     {
-        Client.ConnectedToMaster -= OnConnectedToMaster;
-        Client.Disconnected -= OnDisconnected;
-        Client.JoinRandomFailed -= OnJoinRandomFailed;
-        Client.RoomJoined -= OnRoomJoined;
+        if (subscribed is { } c)
+        {
+            c.ConnectedToMaster -= OnConnectedToMaster;
+            c.Disconnected -= OnDisconnected;
+            c.JoinRandomFailed -= OnJoinRandomFailed;
+            c.RoomJoined -= OnRoomJoined;
+            subscribed = null;
+        }
+
+        if (handler == this)
+        {
+            handler = null;
+        }
     }
 
     private static void JoinLobby(LobbyInfo lobby, int needed)

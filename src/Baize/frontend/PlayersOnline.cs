@@ -76,6 +76,16 @@ public sealed class PlayersOnline : Behaviour
         }
 
         yield return Wait.Seconds(switchDelay);
+
+        // The computer match is played for the stake chosen online, which the balance was checked against; the
+        // stake of an earlier computer match might be one the player cannot pay. Nobody is left waiting in the room.
+        if (SceneObject.FindObjectOfType<Match.GameManager>() is { wage: > 0 } gm)
+        {
+            Offline.GameManagerAI.wageAI = gm.wage;
+            Engine.Settings.SetInt(AILoader.CategoryKey, gm.LobbyName == NetworkManager.lobby1.Name ? 1 : 0);
+        }
+
+        RoomService.Client.LeaveRoom();
         var levels = SceneObject.FindObjectOfType<LevelManager>();
         if (levels is not null)
         {

@@ -37,6 +37,7 @@ public sealed class GameManager : Behaviour
 
     private readonly PlayerList players = new();
     private bool ended;
+    private bool kicked;
     private bool returning;
 
     /// <summary>The stake lobby the room was found through (empty outside a lobby).</summary>
@@ -47,6 +48,15 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The match has ended on this peer (a win, or the other peer's end).</summary>
     public bool Ended => ended;
+
+    /// <summary>The match is under way here: started and not ended. Nothing is judged or paid outside it.</summary>
+    public bool MatchRunning => gameStarted && !ended;
+
+    /// <summary>This peer has judged the match lost on the black ball and waits for the winner's peer to end it.</summary>
+    public bool Decided { get; private set; }
+
+    /// <summary>Play waits: a player's link is down and the room keeps his seat.</summary>
+    public bool Paused { get; set; }
 
     protected override void Start() => SetupWhenJoined();
 
@@ -163,8 +173,17 @@ public sealed class GameManager : Behaviour
         gameStarted = started;
     }
 
+    /// <summary>The shot decided the match for the other player, whose peer pays and ends it; until then no shot is taken here.</summary>
+    public void AwaitResult() => Decided = true;
+
     public void EndGame()
     {
+        if (kicked)
+        {
+            return;
+        }
+
+        kicked = true;
         ended = true;
         gameStarted = false;
         MatchCalls.Rpc(this, "SetGameStarted_RPC", RpcTarget.AllBuffered, false);

@@ -51,6 +51,15 @@ public static class MatchProtocol
         new("SendVelocity_RPC", [typeof(Vector3)], AllBuffered, typeof(WhiteBallLauncher)),
     ];
 
+    /// <summary>Makes exactly these calls reachable from the other peer.</summary>
+    public static void Register()
+    {
+        foreach (var c in Calls)
+        {
+            Network.NetCalls.Allow(c.On, c.Name);
+        }
+    }
+
     public static MatchCall? Find(string name)
     {
         foreach (var c in Calls)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Baize.Aiming;
 using Baize.Frontend;
+using Baize.Network;
 using Baize.Platform;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
@@ -59,7 +60,11 @@ public sealed class Player : Behaviour
 
     private readonly List<Routine> guards = new(2);
     private Transform? cueSprite;
-    private bool winHandled;
+    private BallSync? sync;
+    private int restMark;
+
+    /// <summary>This player's shot has been taken and not yet evaluated: no second launch until it is.</summary>
+    public bool ShotTaken { get; private set; }
 
     /// <summary>This peer created this player.</summary>
     public bool IsMine => MatchCalls.IsMine(this);
@@ -85,6 +90,7 @@ public sealed class Player : Behaviour
         playerproporties = [.. SceneObject.FindObjectsOfType<PlayerProperties>()];
         holes = [.. SceneObject.FindObjectsOfType<Hole>()];
         Players = [.. SceneObject.FindObjectsOfType<Player>()];
+        sync = SceneObject.FindObjectOfType<BallSync>();
         cue = SceneObject.FindWithTag(CueTag);
         launchSlider = SceneObject.FindWithTag(LaunchSliderTag)?.GetComponent<Slider>();
         if (cue is not null && cue.Transform.ChildCount > 0)
@@ -117,26 +123,20 @@ public sealed class Player : Behaviour
             return;
         }
 
+        if (id == GM.playerHasTurn && RackOf(id) is { } rack)
+        {
+            scoredBalls = rack.scoredBalls;
+        }
+
         if (mine && TurnRules.RaisesPocketCall(GM.LobbyName != NetworkManager.lobby1.Name, GM.holeDeclaration, hasTurn, scoredBalls, choseHole))
         {
             ChooseHole();
         }
 
-        // Acted on once. Not tied to the match still running: the other peer may see the deciding ball first and end
-        // the match before this peer's check runs, and the winner's own peer must still pay and say so.
-        if (!winHandled && HasPlayerWon())
-        {
-            winHandled = true;
-            if (mine)
-            {
-                SetInfoUIText_Global(WinTexts.Won(DisplayName));
-                Win();
-            }
-
-            GM.EndGame();
-        }
-
-        if (mine && GM.gameStarted && RoomService.Client.Room is { PlayerCount: 1 })
+        // The black ball is judged with the shot, on the shooter's peer once the table is still (NextTurn): judging
+        // it every frame on both peers gave two winners, and a peer that saw the flag before the ball's removal ended
+        // the match early.
+        if (mine && GM.MatchRunning && RoomService.Client.Room is { PlayerCount: 1 })
         {
             WinAsLastPlayer();
         }
@@ -176,8 +176,17 @@ public sealed class Player : Behaviour
 
     public void BallLaunched() => MatchCalls.Rpc(this, "BallLaunched_RPC", RpcTarget.Owner);
 
+    /// <summary>The leading peer has put this player's shot on the table. The guard starts here, not at the launch:
+    /// the confirmation may come late on a slow link.</summary>
     public void BallLaunched_RPC()
     {
+        if (!ShotTaken || launched)
+        {
+            Log.Info("launch confirmation without a shot waiting for it; ignored");
+            return;
+        }
+
+        restMark = sync?.RestReportsReceived ?? 0;
         StartGuard();
         launched = true;
     }
@@ -192,6 +201,10 @@ public sealed class Player : Behaviour
 
     public void WinByBlackBallScore_RPC() => WinBy(WinTexts.BlackBallScored(DisplayName));
 
+    /// <summary>Whether a shot may be taken now: on turn, owned here, the table still, the match running and not
+    /// waiting for anything (a shot already taken, a decision on its way, the link).</summary>
+    public bool CanShoot => table is { allBallsAreStill: true } && hasTurn && IsMine && !ShotTaken && GM is { MatchRunning: true, Decided: false, Paused: false };
+
     public void WinByWrongHole() => MatchCalls.Rpc(this, "WinByWrongHole_RPC", RpcTarget.Owner);
 
     public void WinByWrongHole_RPC() => WinBy(WinTexts.WrongHole(DisplayName));
@@ -199,7 +212,7 @@ public sealed class Player : Behaviour
     /// <summary>The shot, from the launch control or the turn timer: power from the slider.</summary>
     public void LaunchBall()
     {
-        if (table is not { allBallsAreStill: true } || !hasTurn || !IsMine)
+        if (!CanShoot)
         {
             return;
         }
@@ -215,6 +228,8 @@ public sealed class Player : Behaviour
             cue.Transform.Position = OutOfSight;
         }
 
+        // Taken before it leaves: on the leading peer the confirmation comes back within the launch.
+        ShotTaken = true;
         WhiteBalllauncher?.Launch(maxVelocity * (launchSlider?.Value ?? 0f));
         cueSet = false;
         RemoveFreeBall();
@@ -227,16 +242,29 @@ public sealed class Player : Behaviour
         lastScoredBallCount2 = OtherCount();
         if (IsMine)
         {
-            StartGuard();
+            ShotTaken = true;
         }
     }
 
     /// <summary>The shot evaluation, once the leading peer has confirmed the shot, the guard has passed and every
-    /// ball is still; until then it is tried again on a later frame.</summary>
+    /// ball is still; until then it is tried again on a later frame. On the peer that follows the leader's table,
+    /// still means the leader has said so since the confirmation: everything the shot pocketed has arrived by then.</summary>
     public void NextTurn()
     {
-        if (!launched || !handledLaunch || !IsMine || !hasTurn || table is not { allBallsAreStill: true } || GM is null)
+        if (!launched || !handledLaunch || !IsMine || !hasTurn || table is not { allBallsAreStill: true } || GM is not { MatchRunning: true })
         {
+            return;
+        }
+
+        if (!GM.isLeader && sync is not null && sync.RestReportsReceived <= restMark)
+        {
+            return;
+        }
+
+        if (shredder is { blackBallScored: true } && !GM.holeDeclaration)
+        {
+            JudgeBlackBall();
+            EndShot();
             return;
         }
 
@@ -282,6 +310,21 @@ public sealed class Player : Behaviour
         }
 
         EndShot();
+    }
+
+    /// <summary>The black ball went down in this shot: the shooter wins with his group cleared, else the opponent
+    /// does (on the opponent's own peer, which pays and ends the match; this peer takes no more shots meanwhile).</summary>
+    private void JudgeBlackBall()
+    {
+        if (HasPlayerWon())
+        {
+            SetInfoUIText_Global(WinTexts.Won(DisplayName));
+            Win();
+            GM?.EndGame();
+            return;
+        }
+
+        GM?.AwaitResult();
     }
 
     public bool HasPlayerWon()
@@ -331,6 +374,11 @@ public sealed class Player : Behaviour
 
     public void WinDeclaration()
     {
+        if (GM is not { MatchRunning: true })
+        {
+            return;
+        }
+
         SetInfoUIText_Global(WinTexts.Won(DisplayName));
         Win();
         GM?.EndGame();
@@ -338,8 +386,19 @@ public sealed class Player : Behaviour
 
     public void WinAsLastPlayer()
     {
-        if (GM is not { gameStarted: true } || shredder is null || shredder.blackBallScored)
+        if (GM is not { MatchRunning: true } || shredder is null)
         {
+            return;
+        }
+
+        if (shredder.blackBallScored)
+        {
+            // The black ball decided the match already; if the winner has gone before saying so, the match still ends.
+            if (GM.Decided)
+            {
+                GM.EndGame();
+            }
+
             return;
         }
 
@@ -401,7 +460,7 @@ public sealed class Player : Behaviour
 
     private void WinBy(string text)
     {
-        if (GM is not { gameStarted: true } || !IsMine)
+        if (GM is not { MatchRunning: true } || !IsMine)
         {
             return;
         }
@@ -461,6 +520,7 @@ public sealed class Player : Behaviour
         guards.Clear();
         launched = false;
         handledLaunch = false;
+        ShotTaken = false;
     }
 
     private PlayerProperties? PanelOf(int playerId)

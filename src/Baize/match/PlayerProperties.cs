@@ -24,7 +24,12 @@ public sealed class PlayerProperties : Behaviour
     public AvatarManager? avatarM;
     public LaunchButton? launchbutton;
 
+    /// <summary>Seconds between the ring's updates sent to the other peer.</summary>
+    public const float SendInterval = 0.1f;
+
     private string? sentName;
+    private GameManager? gm;
+    private float sinceSent = SendInterval;
     private int sentAvatar = -1;
     private bool timerReset;
 
@@ -44,7 +49,7 @@ public sealed class PlayerProperties : Behaviour
             return;
         }
 
-        if (!player.hasTurn || player.launched)
+        if (!player.hasTurn || player.launched || player.ShotTaken || GM() is not { MatchRunning: true, Decided: false })
         {
             // Once reset the ring stays so until the next turn: nothing to send again every frame.
             if (!timerReset)
@@ -52,6 +57,12 @@ public sealed class PlayerProperties : Behaviour
                 ResetTimer();
             }
 
+            return;
+        }
+
+        if (gm!.Paused)
+        {
+            // A player's link is down: the turn's clock waits with the match.
             return;
         }
 
@@ -63,12 +74,23 @@ public sealed class PlayerProperties : Behaviour
         }
 
         time -= Time.DeltaTime;
-        MatchCalls.Rpc(this, "SetTimer_RPC", RpcTarget.AllBuffered, time);
+        sinceSent += Time.DeltaTime;
+        if (sinceSent >= SendInterval || time <= 0f)
+        {
+            // The other screen's ring moves in steps a tenth of a second apart: smooth to the eye, and a sixth of the
+            // traffic of a call every frame.
+            sinceSent = 0f;
+            MatchCalls.Rpc(this, "SetTimer_RPC", RpcTarget.AllBuffered, time);
+        }
+
+        SetTimer_RPC(time);
         if (time <= 0f)
         {
             launchbutton?.LaunchBall();
         }
     }
+
+    private GameManager? GM() => gm is { IsDestroyed: false } ? gm : gm = SceneObject.FindObjectOfType<GameManager>();
 
     /// <summary>The owning peer shows its own name and avatar on the panel of its player, on both screens. Each is
     /// sent again whenever it differs from what was sent last, not every frame: a fast frame rate would otherwise

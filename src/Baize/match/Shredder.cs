@@ -46,6 +46,15 @@ public sealed class Shredder : Behaviour
             return;
         }
 
+        // The ball leaves the other table before the flags it causes arrive there: a peer that acts on a flag then
+        // never holds a ball that is already gone here.
+        ball.Shredded = true;
+        if (!NetObjects.Destroy(ball.SceneObject))
+        {
+            // Outside a room nobody else holds the ball.
+            SceneObject.Destroy(ball.SceneObject);
+        }
+
         if (ball.ballColor == BallColor.black)
         {
             MatchCalls.Rpc(this, "SetBlackBallScored_RPC", RpcTarget.AllBuffered, true);
@@ -91,11 +100,5 @@ public sealed class Shredder : Behaviour
             }
         }
 
-        ball.Shredded = true;
-        if (!NetObjects.Destroy(ball.SceneObject))
-        {
-            // Outside a room nobody else holds the ball.
-            SceneObject.Destroy(ball.SceneObject);
-        }
     }
 }

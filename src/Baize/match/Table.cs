@@ -64,6 +64,20 @@ public sealed class Table : Behaviour
         }
     }
 
+    /// <summary>Whether any ball on the table moves at this moment (not as of this frame's stillness test).</summary>
+    public bool AnyBallMoving()
+    {
+        for (int i = 0; i < balls.Length; i++)
+        {
+            if (Exists(i) && bodies[i] is { } body && Stillness.IsMoving(body.Velocity))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void TestIfAllBallsAreStill()
     {
         for (int i = 0; i < balls.Length; i++)

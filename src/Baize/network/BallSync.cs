@@ -48,6 +48,10 @@ public sealed class BallSync : Behaviour
 
     public int SnapshotsReceived { get; private set; }
 
+    /// <summary>Rest reports taken in from the master: the master's table was still when it sent each, after every
+    /// call it had sent before.</summary>
+    public int RestReportsReceived { get; private set; }
+
     /// <summary>The newest snapshot this peer follows says the master's table is still.</summary>
     public bool FollowingRest => smoother is { AtRest: true };
 
@@ -108,6 +112,14 @@ public sealed class BallSync : Behaviour
         }
 
         return found;
+    }
+
+    /// <summary>The master has just put a shot on the table: the next still frame is reported at once, also when
+    /// nothing moved (a shot at no power), so that the shooter's peer learns that the shot is over.</summary>
+    public void ShotApplied()
+    {
+        sender?.Reset();
+        restSince = double.NaN;
     }
 
     private void Lead(RoomClient c)
@@ -224,6 +236,10 @@ public sealed class BallSync : Behaviour
         if (smoother.Add(snapshot, client.Now))
         {
             SnapshotsReceived++;
+            if (snapshot.AtRest)
+            {
+                RestReportsReceived++;
+            }
         }
     }
 

@@ -9,12 +9,21 @@ namespace Baize.Network;
 
 /// <summary>
 /// Runs remote calls on the behaviours of their view's object: the method with the call's name whose parameters
-/// take the call's arguments. A call for an unknown object is ignored; an unknown method or wrong arguments are
-/// dropped and logged; a method that throws is reported like any behaviour failure. Never throws into the frame.
+/// take the call's arguments. Only methods registered as remote calls of their behaviour run: a peer can never reach
+/// any other method by naming it. A call for an unknown object is ignored; an unregistered method or wrong arguments
+/// are dropped and logged; a method that throws is reported like any behaviour failure. Never throws into the frame.
 /// </summary>
 public static class NetCalls
 {
     private static readonly Dictionary<(Type, string), MethodInfo[]> Methods = new();
+    private static readonly HashSet<(Type, string)> Allowed = new();
+
+    /// <summary>The actor whose call is being run (0 outside a dispatch); receivers that act for a given player check
+    /// it against who may send them.</summary>
+    public static int Sender { get; private set; }
+
+    /// <summary>Makes a method of a behaviour reachable as a remote call.</summary>
+    public static void Allow(Type behaviour, string method) => Allowed.Add((behaviour, method));
 
     /// <summary>Calls dropped because nothing could take them (unknown method, wrong arguments).</summary>
     public static int Dropped { get; private set; }
@@ -33,7 +42,7 @@ public static class NetCalls
 
         foreach (var c in view.SceneObject.Components)
         {
-            if (c is not Behaviour b)
+            if (c is not Behaviour b || !Allowed.Contains((b.GetType(), call.Method)))
             {
                 continue;
             }
@@ -45,6 +54,8 @@ public static class NetCalls
                     continue;
                 }
 
+                int outer = Sender;
+                Sender = call.SenderActor;
                 try
                 {
                     m.Invoke(b, args);
@@ -52,6 +63,10 @@ public static class NetCalls
                 catch (TargetInvocationException ex)
                 {
                     Engine.Current.ReportException(b, $"remote call {call.Method}", ex.InnerException ?? ex);
+                }
+                finally
+                {
+                    Sender = outer;
                 }
 
                 return;
@@ -78,7 +93,7 @@ public static class NetCalls
     {
         if (!Methods.TryGetValue((t, name), out var list))
         {
-            list = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            list = t.GetMethods(BindingFlags.Instance | BindingFlags.Public)
                 .Where(m => m.Name == name && !m.IsGenericMethod && m.ReturnType == typeof(void))
                 .ToArray();
             Methods[(t, name)] = list;

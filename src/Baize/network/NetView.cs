@@ -22,13 +22,29 @@ public sealed class NetView : Behaviour
 
     public static int LiveCount => Live.Count;
 
-    /// <summary>True when this peer owns the object (the room's master for scene objects; offline: always).</summary>
+    private bool seenInRoom;
+    private bool ownedInRoom;
+
+    /// <summary>True when this peer owns the object (the room's master for scene objects; offline: always). After the
+    /// room is left an object keeps the owner it had there: the other player's objects never become this peer's.</summary>
     public bool IsMine
     {
         get
         {
             var c = RoomService.Client;
-            return c.OfflineMode || !c.InRoom ? true : c.IsMine(viewId);
+            if (c.OfflineMode)
+            {
+                return true;
+            }
+
+            if (c.InRoom)
+            {
+                seenInRoom = true;
+                ownedInRoom = c.IsMine(viewId);
+                return ownedInRoom;
+            }
+
+            return !seenInRoom || ownedInRoom;
         }
     }
 
@@ -94,5 +110,7 @@ public sealed class NetView : Behaviour
         {
             RoomService.Client.RegisterSceneObject(viewId);
         }
+
+        _ = IsMine;
     }
 }

@@ -10,6 +10,7 @@ public static class GameScenes
 
     public static void RegisterAll(Engine engine)
     {
+        Match.MatchProtocol.Register();
         var scenes = engine.Scenes;
         scenes.Register(LoginScene.Name, LoginScene.Build);
         scenes.Register("Showcase", ShowcaseScene.Build);

@@ -29,7 +29,6 @@ public sealed class ProtocolTests
     {
         using var m = new NetMatchHost("Lobby2");
         m.Chat.WriteMessage1(1);
-        m.Host.Click(AiMatchScene.ScreenOf(m.Ball(0)!.Transform.Position.X, m.Ball(0)!.Transform.Position.Z));
         SceneObject.FindObjectsOfType<Hole>().First().Choose();
 
         // First ball: the groups; then a scratch hands Bob the cue ball in hand.
@@ -43,6 +42,12 @@ public sealed class ProtocolTests
         m.BobSends(GameMatchScene.GameManagerView, "SetPlayerHasTurn_RPC", RpcTarget.AllBuffered, 1);
         m.BobSends(m.AnnView, "TakeTurn_RPC", RpcTarget.AllBuffered);
 
+        // With the cue ball in hand Ann picks it up and puts it down.
+        m.BobSends(m.AnnView, "TakeFreeBall_RPC", RpcTarget.AllBuffered);
+        m.Host.StepUntil(() => m.Table.allBallsAreStill, 600);
+        m.Host.Step();
+        m.Host.Click(AiMatchScene.ScreenOf(m.Ball(0)!.Transform.Position.X, m.Ball(0)!.Transform.Position.Z));
+
         // The black ball into a pocket Ann did not call, with the call deciding: Bob's peer is told it won.
         m.GM.holeDeclaration = true;
         m.Host.StepUntil(() => m.Table.allBallsAreStill, 600);
@@ -50,9 +55,9 @@ public sealed class ProtocolTests
         m.Host.StepUntil(() => m.Ball(8) is null, 600);
         m.BobWaitsFor(c => c.Method == "WinByWrongHole_RPC", "the wrong pocket reaches Bob");
 
-        // Counted instead, the early black ball gives Bob the win the same way.
+        // Counted instead, the early black ball gives Bob the win the same way, once Ann's shot is judged.
         m.GM.holeDeclaration = false;
-        m.Host.Step();
+        m.AnnShot();
         m.BobWaitsFor(c => c.Method == "WinByBlackBallScore_RPC", "the early black ball reaches Bob");
 
         // Bob's peer lets Ann win, which ends the match here.
