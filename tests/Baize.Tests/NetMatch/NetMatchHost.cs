@@ -28,11 +28,14 @@ internal sealed class NetMatchHost : IDisposable
 {
     public const string AnnName = "Ann";
     public const string RoomName = "Ann' Game";
+    public const string BobsRoomName = "Bob' Game";
     private const string EmptyScene = "Net Match Test End";
 
     private readonly RoomServer server;
 
-    public NetMatchHost(string lobby = "Lobby1", int coins = 5000, bool bobJoins = true, bool bobInRoomFirst = false)
+    /// <param name="annFollows">Bob opens the room, so that he is player 1 and leads the table; Ann joins it as
+    /// player 2 and follows. Bob then has to do by hand what a leading peer does (see <see cref="BobConfirms"/>).</param>
+    public NetMatchHost(string lobby = "Lobby1", int coins = 5000, bool bobJoins = true, bool bobInRoomFirst = false, bool annFollows = false)
     {
         Log.ToConsole = false;
         Log.ClearHistory();
@@ -55,8 +58,18 @@ internal sealed class NetMatchHost : IDisposable
         Pump(() => ann.IsConnected, "Ann connects");
         ann.JoinLobby(lobby, LobbyType.Filterable);
         Pump(() => ann.InLobby, "Ann joins the lobby");
-        ann.CreateRoom(RoomName, 2, publishUserIds: true);
-        Pump(() => ann.InRoom, "Ann's room opens");
+        if (annFollows)
+        {
+            BobEnters(lobby, create: true);
+            ann.JoinRoom(BobsRoomName);
+            Pump(() => ann.InRoom && Bob.Room!.PlayerCount == 2, "Ann joins Bob's room");
+        }
+        else
+        {
+            ann.CreateRoom(RoomName, 2, publishUserIds: true);
+            Pump(() => ann.InRoom, "Ann's room opens");
+        }
+
         if (bobInRoomFirst)
         {
             BobEnters(lobby);
@@ -125,16 +138,17 @@ internal sealed class NetMatchHost : IDisposable
         }
 
         // What the other peer's match controller does as it starts: its own player, numbered 2.
-        var created = Bob!.Instantiate(GameManager.PlayerTemplate, NetVector3.Zero, NetQuaternion.Identity)!;
+        int bobsId = Bob!.IsMaster ? 1 : 2;
+        var created = Bob.Instantiate(GameManager.PlayerTemplate, NetVector3.Zero, NetQuaternion.Identity)!;
         BobView = created.ViewId;
-        Bob.Call(BobView, "SetId_RPC", RpcTarget.AllBuffered, 2);
-        Pump(() => NetView.Find(BobView)?.GetComponent<Player>() is { id: 2 }, "Bob's player appears here");
+        Bob.Call(BobView, "SetId_RPC", RpcTarget.AllBuffered, bobsId);
+        Pump(() => NetView.Find(BobView)?.GetComponent<Player>() is { } p && p.id == bobsId, "Bob's player appears here");
         BobsPlayer = NetView.Find(BobView)!.GetComponent<Player>()!;
         Assert.True(Host.StepUntil(() => GM.gameStarted, 10), "the match starts once both players are there");
         BobWaitsFor(c => c.Method == "TakeTurn_RPC", "the first turn reaches Bob");
     }
 
-    private void BobEnters(string lobby)
+    private void BobEnters(string lobby, bool create = false)
     {
         Bob = new RoomClient(new RoomClientOptions { DisconnectTimeoutMs = 4000 }) { DisplayName = "Bob" };
         Bob.RemoteCallReceived += c =>
@@ -149,8 +163,61 @@ internal sealed class NetMatchHost : IDisposable
         Pump(() => Bob.IsConnected, "Bob connects");
         Bob.JoinLobby(lobby, LobbyType.Filterable);
         Pump(() => Bob.InLobby, "Bob joins the lobby");
+        if (create)
+        {
+            Bob.CreateRoom(BobsRoomName, 2, publishUserIds: true);
+            Pump(() => Bob.InRoom, "Bob's room opens");
+            return;
+        }
+
         Bob.JoinRoom(RoomName);
         Pump(() => Bob.InRoom && RoomService.Client.Room!.PlayerCount == 2, "Bob joins Ann's room");
+    }
+
+    /// <summary>Bob, leading, hands the turn to Ann as his peer's evaluation would.</summary>
+    public void BobGivesAnnTheTurn(bool freeBall = false)
+    {
+        BobSends(BobView, "RemoveTurn_RPC", RpcTarget.AllBuffered);
+        BobSends(AnnView, "RemoveTurn_RPC", RpcTarget.AllBuffered);
+        BobSends(GameMatchScene.GameManagerView, "SetPlayerHasTurn_RPC", RpcTarget.AllBuffered, Ann.id);
+        BobSends(AnnView, "TakeTurn_RPC", RpcTarget.AllBuffered);
+        if (freeBall)
+        {
+            BobSends(AnnView, "TakeFreeBall_RPC", RpcTarget.AllBuffered);
+        }
+    }
+
+    /// <summary>Bob, leading, confirms Ann's shot as his peer does on receiving its velocity.</summary>
+    public void BobConfirms() => BobSends(AnnView, "BallLaunched_RPC", RpcTarget.Owner);
+
+    /// <summary>Bob, leading, takes a pocketed ball off both tables and lights its icon, as his pocket floor does.</summary>
+    public void BobPockets(int number)
+    {
+        var ball = Ball(number)!;
+        foreach (var icon in SceneObject.FindObjectsOfType<BallUITexture>())
+        {
+            if (icon.ballColor == ball.ballColor && icon.ballKind == ball.ballKind)
+            {
+                Bob.Call(icon.GetComponent<NetView>()!.viewId, "EnableTexture_RPC", RpcTarget.AllBuffered);
+            }
+        }
+
+        int view = GameMatchScene.BallView(number);
+        Assert.True(Bob.Destroy(view));
+        Pump(() => NetView.Find(view) is null || Ball(number) is null, $"ball {number} leaves Ann's table");
+        Host.Step();
+    }
+
+    /// <summary>Bob, leading, reports his table at rest, with Ann's balls where they are.</summary>
+    public void BobRests()
+    {
+        var sync = SceneObject.FindObjectOfType<BallSync>()!;
+        int before = sync.RestReportsReceived;
+        var bodies = sync.balls.Select(b => b is null || b.IsDestroyed
+            ? default
+            : new Baize.Rooms.Sync.BodyState(new NetVector3(b.Transform.Position.X, b.Transform.Position.Y, b.Transform.Position.Z), NetVector3.Zero)).ToArray();
+        Assert.True(Bob.SendSnapshot(sync.ViewId, bodies, atRest: true));
+        Pump(() => sync.RestReportsReceived > before, "Bob's rest report arrives");
     }
 
     /// <summary>Sends a call from the other peer and waits until this peer has run it.</summary>
@@ -231,15 +298,16 @@ internal sealed class NetMatchHost : IDisposable
             {
                 if (icon.ballColor == ball.ballColor && icon.ballKind == ball.ballKind)
                 {
-                    icon.EnableTexture();
+                    icon.EnableTexture_RPC();
                 }
             }
 
-            Assert.True(NetObjects.Destroy(ball.SceneObject));
+            SceneObject.Destroy(ball.SceneObject);
         }
 
-        MatchCalls.Rpc(Shredder, "SetFirstBallScored_RPC", RpcTarget.AllBuffered, true);
-        MatchCalls.Rpc(KindMenu, "SetChoseKind_RPC", RpcTarget.AllBuffered, true);
+        // Written here, not sent: a test that checks what the match sends sees only what its own code sent.
+        Shredder.SetFirstBallScored_RPC(true);
+        KindMenu.SetChoseKind_RPC(true);
         KindMenu.messageDisplayed = true;
         Host.Step();
     }
