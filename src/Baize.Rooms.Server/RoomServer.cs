@@ -33,7 +33,7 @@ public sealed class RoomServer : IClientSink, IDisposable
     public RoomServer(RoomServerOptions options)
     {
         _options = options;
-        Core = new ServerCore(options.Limits, this, () => _clock.ElapsedMilliseconds);
+        Core = new ServerCore(options.Limits with { ReconnectGraceMs = options.ReconnectGraceMs }, this, () => _clock.ElapsedMilliseconds);
         _shards = new Shard[Math.Clamp(options.Sockets, 1, 64)];
         _dirty = new bool[_shards.Length];
         _lastWake = new long[_shards.Length];

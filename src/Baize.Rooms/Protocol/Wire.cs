@@ -3,7 +3,10 @@ namespace Baize.Rooms.Protocol;
 public static class Wire
 {
     /// <summary>Sent first in the connect request; a server refuses any other value.</summary>
-    public const byte ProtocolVersion = 1;
+    public const byte ProtocolVersion = 2;
+
+    /// <summary>Bytes of the secret that proves a seat on rejoin.</summary>
+    public const int SeatTokenBytes = 16;
 
     public const byte ReliableChannel = 0;
     public const byte SequencedChannel = 1;
