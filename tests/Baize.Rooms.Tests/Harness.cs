@@ -9,7 +9,7 @@ public sealed class Harness : IDisposable
 {
     private readonly List<RoomClient> _clients = [];
 
-    public Harness(ServerLimits? limits = null, int disconnectTimeoutMs = 4000, int sockets = 1)
+    public Harness(ServerLimits? limits = null, int disconnectTimeoutMs = 4000, int sockets = 1, int reconnectGraceMs = 30_000)
     {
         Server = new RoomServer(new RoomServerOptions
         {
@@ -17,6 +17,7 @@ public sealed class Harness : IDisposable
             Port = 0,
             Limits = limits ?? new ServerLimits(),
             DisconnectTimeoutMs = disconnectTimeoutMs,
+            ReconnectGraceMs = reconnectGraceMs,
             Sockets = sockets,
         });
         Assert.True(Server.Start());
