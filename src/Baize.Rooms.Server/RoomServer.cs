@@ -172,6 +172,7 @@ public sealed class RoomServer : IClientSink, IDisposable
         {
             ChannelsCount = Wire.ChannelCount,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
+            PingInterval = Wire.PingIntervalMs(_options.DisconnectTimeoutMs),
             UpdateTime = _options.UpdateTimeMs,
             UnconnectedMessagesEnabled = true,
             UnsyncedEvents = true,

@@ -215,6 +215,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         {
             ChannelsCount = Wire.ChannelCount,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
+            PingInterval = Wire.PingIntervalMs(_options.DisconnectTimeoutMs),
             UpdateTime = _options.UpdateTimeMs,
             IPv6Enabled = false,
             AutoRecycle = true,
@@ -833,10 +834,6 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             _manager.ReconnectDelay = 200;
             _manager.MaxConnectAttempts = 15;
         }
-        foreach (var p in Room!.Players)
-        {
-            p.IsInactive = false;
-        }
         LinkInterrupted?.Invoke(Describe(info, wasConnected: true));
     }
 
@@ -983,8 +980,12 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             }
             if (inactive)
             {
+                var wasInactive = player.IsInactive;
                 player.SetInactive(grace);
-                PlayerInactive?.Invoke(player, grace);
+                if (!wasInactive)
+                {
+                    PlayerInactive?.Invoke(player, grace);
+                }
             }
             else if (player.IsInactive)
             {

@@ -37,4 +37,10 @@ public static class Wire
     public const byte ProbeReply = 2;
 
     public const byte SnapshotAtRest = 1;
+
+    /// <summary>
+    /// Keep-alive period for a disconnect timeout: LiteNetLib pings every second by default, which leaves a short
+    /// timeout (1.5 s) half a second of slack on an idle link; a quarter of the timeout leaves three pings' worth.
+    /// </summary>
+    public static int PingIntervalMs(int disconnectTimeoutMs) => Math.Clamp(disconnectTimeoutMs / 4, 100, 1000);
 }
