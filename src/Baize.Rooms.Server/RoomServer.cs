@@ -33,7 +33,7 @@ public sealed class RoomServer : IClientSink, IDisposable
     public RoomServer(RoomServerOptions options)
     {
         _options = options;
-        Core = new ServerCore(options.Limits, this, () => _clock.ElapsedMilliseconds);
+        Core = new ServerCore(options.Limits with { ReconnectGraceMs = options.ReconnectGraceMs }, this, () => _clock.ElapsedMilliseconds);
         _shards = new Shard[Math.Clamp(options.Sockets, 1, 64)];
         _dirty = new bool[_shards.Length];
         _lastWake = new long[_shards.Length];
@@ -172,6 +172,7 @@ public sealed class RoomServer : IClientSink, IDisposable
         {
             ChannelsCount = Wire.ChannelCount,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
+            PingInterval = Wire.PingIntervalMs(_options.DisconnectTimeoutMs),
             UpdateTime = _options.UpdateTimeMs,
             UnconnectedMessagesEnabled = true,
             UnsyncedEvents = true,
@@ -180,7 +181,7 @@ public sealed class RoomServer : IClientSink, IDisposable
             ReuseAddress = _shards.Length > 1,
         };
         listener.ConnectionRequestEvent += request => OnConnectionRequest(index, request);
-        listener.PeerDisconnectedEvent += (peer, _) => OnPeerDisconnected(peer);
+        listener.PeerDisconnectedEvent += (peer, info) => OnPeerDisconnected(peer, info.Reason);
         listener.NetworkReceiveEvent += OnReceive;
         listener.NetworkReceiveUnconnectedEvent += (from, reader, _) => OnUnconnected(manager, from, reader);
         return new Shard(index, manager);
@@ -222,8 +223,10 @@ public sealed class RoomServer : IClientSink, IDisposable
         }
     }
 
-    private void OnPeerDisconnected(NetPeer peer)
+    private void OnPeerDisconnected(NetPeer peer, DisconnectReason reason)
     {
+        // A client that said goodbye (or that we closed) is gone; any other end is a lost link it may come back from.
+        var lost = reason is not (DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled);
         if (peer.Tag is not int id)
         {
             return;
@@ -232,7 +235,7 @@ public sealed class RoomServer : IClientSink, IDisposable
         {
             if (_peers.Remove(id))
             {
-                Core.Disconnected(id);
+                Core.Disconnected(id, lost);
                 FlushIfSent();
             }
         }

@@ -14,6 +14,12 @@ public sealed record RoomServerOptions
     /// <summary>A client silent for this long is dropped and its room sees it leave.</summary>
     public int DisconnectTimeoutMs { get; init; } = 4000;
 
+    /// <summary>
+    /// How long a room keeps the seat of a player whose connection dropped (not one who left or disconnected),
+    /// so it can come back; 0 gives the seat up at once. Replaces <see cref="ServerLimits.ReconnectGraceMs"/>.
+    /// </summary>
+    public int ReconnectGraceMs { get; init; } = 30_000;
+
     public int UpdateTimeMs { get; init; } = 1;
 
     /// <summary>

@@ -20,6 +20,8 @@ public static class ServerCommandLine
             (o, v) => Int(v, 1, 64) is { } n ? o with { Sockets = n } : null),
         new("--disconnect-timeout-ms", "BAIZE_ROOMS_DISCONNECT_TIMEOUT_MS", "silence after which a client is dropped (default 4000)",
             (o, v) => Int(v, 500, 600_000) is { } n ? o with { DisconnectTimeoutMs = n } : null),
+        new("--reconnect-grace-ms", "BAIZE_ROOMS_RECONNECT_GRACE_MS", "how long a dropped player's seat is kept for it to come back (default 30000; 0 none)",
+            (o, v) => Int(v, 0, 600_000) is { } n ? o with { ReconnectGraceMs = n } : null),
         new("--requests-per-second", "BAIZE_ROOMS_REQUESTS_PER_SECOND", "reliable requests per client and second (default 600; burst twice that)",
             (o, v) => Int(v, 1, 1_000_000) is { } n ? o with { Limits = o.Limits with { RequestsPerSecond = n, RequestBurst = 2 * n } } : null),
         new("--snapshots-per-second", "BAIZE_ROOMS_SNAPSHOTS_PER_SECOND", "ball snapshots per client and second (default 120; burst twice that)",

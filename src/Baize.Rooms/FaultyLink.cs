@@ -19,6 +19,7 @@ internal sealed class FaultyLink : IDisposable
     private readonly Thread _thread;
     private EndPoint? _client;
     private volatile bool _running = true;
+    private long _outageUntilMs;
 
     public FaultyLink(IPEndPoint server)
     {
@@ -34,6 +35,11 @@ internal sealed class FaultyLink : IDisposable
     public volatile int MinLatencyMs;
     public volatile int MaxLatencyMs;
     public volatile int LossPercent;
+
+    /// <summary>Drops every datagram, both ways, for this long from now; the ports stay, so the link then works again.</summary>
+    public void Outage(int durationMs) => Volatile.Write(ref _outageUntilMs, _clock.ElapsedMilliseconds + durationMs);
+
+    public bool InOutage => _clock.ElapsedMilliseconds < Volatile.Read(ref _outageUntilMs);
 
     public void Dispose()
     {
@@ -72,7 +78,7 @@ internal sealed class FaultyLink : IDisposable
                 }
                 lock (_random)
                 {
-                    if (_random.Next(100) < LossPercent)
+                    if (InOutage || _random.Next(100) < LossPercent)
                     {
                         continue;
                     }
@@ -84,6 +90,10 @@ internal sealed class FaultyLink : IDisposable
             while (_queue.TryPeek(out var item, out var due) && due <= now)
             {
                 _queue.Dequeue();
+                if (InOutage)
+                {
+                    continue;
+                }
                 try
                 {
                     if (item.ToServer)

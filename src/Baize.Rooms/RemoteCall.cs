@@ -33,6 +33,9 @@ public enum DisconnectCause
     Refused,
 
     NetworkError,
+
+    /// <summary>The connection dropped in a room and the server would not give the seat back (grace over, room gone).</summary>
+    RejoinRefused,
 }
 
 public sealed record DisconnectInfo(DisconnectCause Cause, string Message);

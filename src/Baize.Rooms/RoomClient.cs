@@ -21,7 +21,19 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         Disconnected,
         Connecting,
         Connected,
+
+        /// <summary>The link dropped in a room: waiting between connection attempts, or one is under way.</summary>
+        Reconnecting,
+
+        /// <summary>Connected again and the rejoin request sent; waiting for the server's answer.</summary>
+        Rejoining,
     }
+
+    /// <summary>Between connection attempts after a drop: short at first, then doubling up to this.</summary>
+    private const int MaxBackoffMs = 2000;
+
+    /// <summary>Room requests kept for resending after a drop: long enough to outlive any unacknowledged one.</summary>
+    private const int MaxUnacknowledged = 4096;
 
     private readonly RoomClientOptions _options;
     private readonly EventBasedNetListener _listener = new();
@@ -48,6 +60,15 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     private int _latencyMinMs;
     private int _latencyMaxMs;
     private int _lossPercent;
+    private bool _linkDown;
+    private IPEndPoint? _endpoint;
+    private byte[]? _seatToken;
+    private uint _lastLogIndex;
+    private uint _roomRequests;
+    private readonly Queue<(uint Sequence, long Ticks, byte[] Data)> _unacknowledged = new();
+    private long _reconnectDeadline;
+    private long _nextAttempt;
+    private int _attempts;
 
     public RoomClient(RoomClientOptions? options = null)
     {
@@ -95,9 +116,35 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     /// <summary>The snapshot instance is reused: read it inside the handler.</summary>
     public event Action<BodySnapshot>? SnapshotReceived;
 
+    /// <summary>
+    /// The connection dropped while in a room. The room state stays (<see cref="Room"/>, <see cref="LocalActor"/>,
+    /// <see cref="Objects"/>) and the client tries to get back to its seat for <see cref="ReconnectMsLeft"/>;
+    /// room calls are refused (they return false or null) meanwhile. Then <see cref="Reconnected"/>, or <see cref="Disconnected"/> on failure.
+    /// </summary>
+    public event Action<DisconnectInfo>? LinkInterrupted;
+
+    /// <summary>Back in the seat, after the messages missed meanwhile were dispatched; room calls work again.</summary>
+    public event Action? Reconnected;
+
+    /// <summary>Another player's connection dropped; the server keeps the seat for the milliseconds given.</summary>
+    public event Action<RoomPlayer, int>? PlayerInactive;
+
+    /// <summary>An inactive player is back in its seat.</summary>
+    public event Action<RoomPlayer>? PlayerReturned;
+
     public bool IsConnected => _offline || _state == State.Connected;
 
     public bool IsConnecting => _state == State.Connecting;
+
+    /// <summary>Set from <see cref="LinkInterrupted"/> until <see cref="Reconnected"/> or <see cref="Disconnected"/>.</summary>
+    public bool IsReconnecting => _linkDown;
+
+    /// <summary>While <see cref="IsReconnecting"/>: real milliseconds until the client gives up; else 0.</summary>
+    public int ReconnectMsLeft =>
+        _linkDown ? (int)Math.Max(0, Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), _reconnectDeadline).TotalMilliseconds) : 0;
+
+    /// <summary>How long the server keeps a dropped player's seat in the current room (from the server; 0 outside a room).</summary>
+    public int ReconnectGraceMs { get; private set; }
 
     /// <summary>Set while not connected; while set, every call runs locally with this peer alone.</summary>
     public bool OfflineMode
@@ -168,6 +215,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         {
             ChannelsCount = Wire.ChannelCount,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
+            PingInterval = Wire.PingIntervalMs(_options.DisconnectTimeoutMs),
             UpdateTime = _options.UpdateTimeMs,
             IPv6Enabled = false,
             AutoRecycle = true,
@@ -188,6 +236,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             return false;
         }
         _lastUpdateTicks = Stopwatch.GetTimestamp();
+        _endpoint = endpoint;
         Codec.WriteConnectRequest(_writer, appVersion, _displayName);
         _peer = _manager.Connect(endpoint, _writer.Span);
         _state = State.Connecting;
@@ -232,6 +281,10 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             {
                 var (data, channel) = _held.Dequeue();
                 Dispatch(data, channel);
+            }
+            if (_state == State.Reconnecting)
+            {
+                PumpReconnect();
             }
             if (_manager is not null)
             {
@@ -341,6 +394,14 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         {
             return false;
         }
+        if (_linkDown)
+        {
+            // No link to tell the server: the seat is given up when its grace runs out.
+            ClearRoom();
+            RoomLeft?.Invoke();
+            EndSession(new DisconnectInfo(DisconnectCause.ClientDisconnect, "Left the room while the connection was down."), post: true);
+            return true;
+        }
         if (!_offline)
         {
             _writer.Begin(MessageType.LeaveRoom);
@@ -391,7 +452,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     /// <summary>Creates an object from a named template for every peer, owned by this one, and replayed to later joiners.</summary>
     public NetworkedObject? Instantiate(string template, NetVector3 position, NetQuaternion rotation)
     {
-        if (!InRoom || !NameFits(template) || _nextObject >= Wire.FirstInstantiatedViewId - 1)
+        if (!InRoom || _linkDown || !NameFits(template) || _nextObject >= Wire.FirstInstantiatedViewId - 1)
         {
             return null;
         }
@@ -401,7 +462,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         if (!_offline)
         {
             _writer.Begin(MessageType.Instantiate).Int(viewId).String(template).Vector(position).Rotation(rotation);
-            SendReliable();
+            SendRoomRequest();
         }
         ObjectInstantiated?.Invoke(obj);
         return obj;
@@ -410,14 +471,14 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     /// <summary>Destroys an object for every peer. Only its owner may (the master, for a scene object).</summary>
     public bool Destroy(int viewId)
     {
-        if (!InRoom || OwnerOf(viewId) != LocalActor || (!Wire.IsSceneViewId(viewId) && !_objects.ContainsKey(viewId)))
+        if (!InRoom || _linkDown || OwnerOf(viewId) != LocalActor || (!Wire.IsSceneViewId(viewId) && !_objects.ContainsKey(viewId)))
         {
             return false;
         }
         if (!_offline)
         {
             _writer.Begin(MessageType.Destroy).Int(viewId);
-            SendReliable();
+            SendRoomRequest();
         }
         RaiseDestroyed(viewId);
         return true;
@@ -429,7 +490,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     /// </summary>
     public bool Call(int viewId, string method, RpcTarget target, params object[] args)
     {
-        if (!InRoom || !NameFits(method) || target > RpcTarget.Owner)
+        if (!InRoom || _linkDown || !NameFits(method) || target > RpcTarget.Owner)
         {
             return false;
         }
@@ -443,7 +504,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             {
                 throw new ArgumentException($"A remote call may take at most {Wire.MaxMessageBytes} bytes.", nameof(args));
             }
-            SendReliable();
+            SendRoomRequest();
         }
         if (runsHere)
         {
@@ -458,14 +519,14 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     /// </summary>
     public bool LoadScene(string name)
     {
-        if (!NameFits(name))
+        if (!NameFits(name) || _linkDown)
         {
             return false;
         }
         if (InRoom && IsMaster && !_offline)
         {
             _writer.Begin(MessageType.LoadScene).String(name);
-            SendReliable();
+            SendRoomRequest();
         }
         _currentScene = name;
         SceneLoadRequested?.Invoke(name);
@@ -475,7 +536,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     /// <summary>Sends the bodies' state to the other peers: sequenced while moving, reliable when at rest.</summary>
     public bool SendSnapshot(int viewId, ReadOnlySpan<BodyState> bodies, bool atRest)
     {
-        if (!InRoom || bodies.Length > Wire.MaxBodiesPerSnapshot)
+        if (!InRoom || _linkDown || bodies.Length > Wire.MaxBodiesPerSnapshot)
         {
             return false;
         }
@@ -489,7 +550,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         {
             _writer.Vector(b.Position).Vector(b.Velocity);
         }
-        return atRest ? SendReliable() : Send(Wire.SequencedChannel, DeliveryMethod.Sequenced);
+        return atRest ? SendRoomRequest() : Send(Wire.SequencedChannel, DeliveryMethod.Sequenced);
     }
 
     /// <summary>
@@ -510,6 +571,16 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         RequireFaultInjection();
         _lossPercent = Math.Clamp(percent, 0, 100);
         ApplyFaults();
+    }
+
+    /// <summary>
+    /// Drops every datagram this client sends and receives for the given time, then lets them through again on
+    /// the same ports, as a Wi-Fi blip would. Needs <see cref="RoomClientOptions.FaultInjection"/>.
+    /// </summary>
+    public void SimulateOutage(int durationMs)
+    {
+        RequireFaultInjection();
+        _link?.Outage(Math.Max(0, durationMs));
     }
 
     public void Dispose()
@@ -589,6 +660,27 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
 
     private void Post(Action notification) => _local.Enqueue(notification);
 
+    /// <summary>
+    /// Sends a reliable room request and keeps a copy: if the link drops before the server got it, it is
+    /// sent again after the rejoin, from the count of requests the server says it received.
+    /// </summary>
+    private bool SendRoomRequest()
+    {
+        if (!SendReliable())
+        {
+            return false;
+        }
+        _roomRequests++;
+        var now = Stopwatch.GetTimestamp();
+        var horizon = now - (long)((_options.DisconnectTimeoutMs + 2000) * (Stopwatch.Frequency / 1000.0));
+        while (_unacknowledged.Count > 0 && (_unacknowledged.Count >= MaxUnacknowledged || _unacknowledged.Peek().Ticks < horizon))
+        {
+            _unacknowledged.Dequeue();
+        }
+        _unacknowledged.Enqueue((_roomRequests, now, _writer.ToArray()));
+        return true;
+    }
+
     private bool SendReliable() => Send(Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
 
     private bool Send(byte channel, DeliveryMethod method)
@@ -617,6 +709,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     private void ResetSession()
     {
         _state = State.Disconnected;
+        _linkDown = false;
         ClearRoom();
         CurrentLobby = null;
         PlayersOnline = 0;
@@ -630,6 +723,11 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         _nextObject = 0;
         _currentScene = null;
         _objects.Clear();
+        _seatToken = null;
+        _lastLogIndex = 0;
+        _roomRequests = 0;
+        _unacknowledged.Clear();
+        ReconnectGraceMs = 0;
     }
 
     private void SetOffline(bool value)
@@ -698,11 +796,232 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         {
             return;
         }
+        if (_linkDown)
+        {
+            AttemptFailed(info);
+            return;
+        }
+        if (_state == State.Connected && Room is not null && _options.Reconnect && ReconnectGraceMs > 0 && _seatToken is not null && IsLoss(info.Reason))
+        {
+            BeginReconnect(info);
+            return;
+        }
         var wasConnected = _state == State.Connected;
         _peer = null;
         ResetSession();
         StopManager();
         Disconnected?.Invoke(Describe(info, wasConnected));
+    }
+
+    /// <summary>What a dropped link looks like, as opposed to either end closing or refusing it.</summary>
+    private static bool IsLoss(DisconnectReason reason) => reason is not (DisconnectReason.RemoteConnectionClose
+        or DisconnectReason.DisconnectPeerCalled or DisconnectReason.ConnectionRejected or DisconnectReason.InvalidProtocol);
+
+    private static long TicksFromMs(double ms) => (long)(ms * (Stopwatch.Frequency / 1000.0));
+
+    private void BeginReconnect(LiteNetLib.DisconnectInfo info)
+    {
+        _peer = null;
+        _state = State.Reconnecting;
+        _linkDown = true;
+        _attempts = 0;
+        var now = Stopwatch.GetTimestamp();
+        _reconnectDeadline = now + TicksFromMs(ReconnectGraceMs);
+        _nextAttempt = now;
+        if (_manager is not null)
+        {
+            // Short connect retries, so a link that comes back is used within a fraction of a second.
+            _manager.ReconnectDelay = 200;
+            _manager.MaxConnectAttempts = 15;
+        }
+        LinkInterrupted?.Invoke(Describe(info, wasConnected: true));
+    }
+
+    private void PumpReconnect()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (now >= _reconnectDeadline)
+        {
+            EndSession(new DisconnectInfo(DisconnectCause.Timeout,
+                $"Lost the connection to the room server and could not get back within {ReconnectGraceMs / 1000.0:0.#} s."), post: false);
+            return;
+        }
+        if (_peer is not null || now < _nextAttempt || _manager is null || _endpoint is null)
+        {
+            return;
+        }
+        Codec.WriteConnectRequest(_writer, AppVersion, _displayName);
+        _peer = _manager.Connect(_endpoint, _writer.Span);
+        _attempts++;
+    }
+
+    private void AttemptFailed(LiteNetLib.DisconnectInfo info)
+    {
+        _peer = null;
+        if (info.Reason == DisconnectReason.ConnectionRejected)
+        {
+            // The server is there but will not take us (full, another version): retrying cannot help.
+            EndSession(Describe(info, wasConnected: false), post: false);
+            return;
+        }
+        _state = State.Reconnecting;
+        var backoff = Math.Min(MaxBackoffMs, 250 << Math.Min(_attempts, 4));
+        _nextAttempt = Stopwatch.GetTimestamp() + TicksFromMs(backoff);
+    }
+
+    /// <summary>Ends the connection and the room after a failed reconnect, or a leave while the link was down.</summary>
+    private void EndSession(DisconnectInfo info, bool post)
+    {
+        _peer?.Disconnect();
+        _peer = null;
+        ResetSession();
+        StopManager();
+        if (post)
+        {
+            Post(() => Disconnected?.Invoke(info));
+        }
+        else
+        {
+            Disconnected?.Invoke(info);
+        }
+    }
+
+    private void SendRejoin()
+    {
+        var room = Room!;
+        // Held messages survive the drop and will be dispatched, so the server need not send them again.
+        var last = _lastLogIndex;
+        foreach (var (data, _) in _held)
+        {
+            if (data.Length >= 5 && data[0] == (byte)MessageType.Logged)
+            {
+                last = Math.Max(last, System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(1)));
+            }
+        }
+        _writer.Begin(MessageType.Rejoin).String(room.Lobby.Name).Byte((byte)room.Lobby.Type).String(room.Name)
+            .Int(LocalActor).Bytes(_seatToken!).UInt(last);
+        _peer!.Send(_writer.Span, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+        _state = State.Rejoining;
+    }
+
+    private void OnRejoined(ref PacketReader r)
+    {
+        var master = r.Int();
+        var received = r.UInt();
+        int count = r.Byte();
+        var players = new List<(int Actor, string Name, string UserId, bool Inactive, int GraceMs)>(count);
+        for (var i = 0; i < count && r.Ok; i++)
+        {
+            players.Add((r.Int(), r.String(Wire.MaxNameBytes), r.String(Wire.MaxNameBytes), r.Bool(), r.Int()));
+        }
+        int objectCount = r.UShort();
+        var objects = new HashSet<int>();
+        for (var i = 0; i < objectCount && r.Ok; i++)
+        {
+            objects.Add(r.Int());
+        }
+        if (!r.Complete || _state != State.Rejoining || Room is not { } room)
+        {
+            return;
+        }
+        _state = State.Connected;
+        foreach (var (sequence, _, data) in _unacknowledged)
+        {
+            if (sequence > received)
+            {
+                _peer!.Send(data, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
+            }
+        }
+        _unacknowledged.Clear();
+
+        // Catch up on what happened while away that the log does not replay: objects of others destroyed,
+        // players gone, come, renamed, dropped or back, and the master.
+        var gone = new List<int>();
+        foreach (var (viewId, obj) in _objects)
+        {
+            if (!Wire.IsSceneViewId(viewId) && obj.CreatorActor != LocalActor && !objects.Contains(viewId))
+            {
+                gone.Add(viewId);
+            }
+        }
+        foreach (var viewId in gone)
+        {
+            RaiseDestroyed(viewId);
+        }
+        var present = new HashSet<int>();
+        foreach (var p in players)
+        {
+            present.Add(p.Actor);
+        }
+        foreach (var p in room.Players.ToArray())
+        {
+            if (!p.IsLocal && !present.Contains(p.ActorNumber) && room.Remove(p.ActorNumber) is { } left)
+            {
+                PlayerLeft?.Invoke(left);
+            }
+        }
+        foreach (var (actor, name, userId, inactive, grace) in players)
+        {
+            var player = room.FindPlayer(actor);
+            if (player is null)
+            {
+                player = new RoomPlayer(actor, name, userId, false);
+                room.Add(player);
+                PlayerEntered?.Invoke(player);
+            }
+            else if (player.DisplayName != name && !player.IsLocal)
+            {
+                player.DisplayName = name;
+                PlayerRenamed?.Invoke(player);
+            }
+            if (player.IsLocal)
+            {
+                continue;
+            }
+            if (inactive)
+            {
+                var wasInactive = player.IsInactive;
+                player.SetInactive(grace);
+                if (!wasInactive)
+                {
+                    PlayerInactive?.Invoke(player, grace);
+                }
+            }
+            else if (player.IsInactive)
+            {
+                player.IsInactive = false;
+                PlayerReturned?.Invoke(player);
+            }
+        }
+        if (room.MasterActor != master)
+        {
+            room.MasterActor = master;
+            if (room.FindPlayer(master) is { } newMaster)
+            {
+                MasterChanged?.Invoke(newMaster);
+            }
+        }
+    }
+
+    private void OnRejoinDone()
+    {
+        if (!_linkDown || _state != State.Connected)
+        {
+            return;
+        }
+        _linkDown = false;
+        Reconnected?.Invoke();
+    }
+
+    private void OnRejoinFailed(ref PacketReader r)
+    {
+        var reason = (FailureReason)r.Byte();
+        var message = r.String(1024);
+        if (!r.Ok || _state != State.Rejoining)
+        {
+            return;
+        }
+        EndSession(new DisconnectInfo(DisconnectCause.RejoinRefused, message.Length > 0 ? message : reason.ToString()), post: false);
     }
 
     private DisconnectInfo Describe(LiteNetLib.DisconnectInfo info, bool wasConnected)
@@ -788,6 +1107,23 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             case MessageType.RoomJoined:
                 OnRoomJoined(ref r);
                 break;
+            case MessageType.Logged:
+                var index = r.UInt();
+                if (r.Ok && Room is not null && r.Remaining > 0 && r.Rest[0] != (byte)MessageType.Logged)
+                {
+                    _lastLogIndex = Math.Max(_lastLogIndex, index);
+                    Dispatch(r.Rest, channel);
+                }
+                break;
+            case MessageType.Rejoined:
+                OnRejoined(ref r);
+                break;
+            case MessageType.RejoinDone:
+                OnRejoinDone();
+                break;
+            case MessageType.RejoinFailed:
+                OnRejoinFailed(ref r);
+                break;
             case MessageType.JoinRandomFailed:
             case MessageType.CreateRoomFailed:
             case MessageType.JoinRoomFailed:
@@ -807,6 +1143,12 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     {
         var userId = r.String(Wire.MaxNameBytes);
         var online = r.Int();
+        if (r.Ok && _state == State.Reconnecting && _peer is not null)
+        {
+            PlayersOnline = online;
+            SendRejoin();
+            return;
+        }
         if (!r.Ok || _state != State.Connecting)
         {
             return;
@@ -871,7 +1213,15 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             }
             room.Add(new RoomPlayer(actor, playerName, actor == localActor ? UserId : userId, actor == localActor));
         }
+        var token = r.Bytes(Wire.SeatTokenBytes).ToArray();
+        var grace = r.Int();
+        if (!r.Complete)
+        {
+            return;
+        }
         ClearRoom();
+        _seatToken = token;
+        ReconnectGraceMs = Math.Max(0, grace);
         Room = room;
         LocalActor = localActor;
         CurrentLobby = lobby;
@@ -981,6 +1331,27 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             case MessageType.SnapshotReceived:
                 OnSnapshot(ref r, channel);
                 break;
+            case MessageType.PlayerInactive:
+                {
+                    var actor = r.Int();
+                    var grace = r.Int();
+                    if (r.Ok && room.FindPlayer(actor) is { IsLocal: false } player)
+                    {
+                        player.SetInactive(Math.Max(0, grace));
+                        PlayerInactive?.Invoke(player, Math.Max(0, grace));
+                    }
+                    break;
+                }
+            case MessageType.PlayerReturned:
+                {
+                    var actor = r.Int();
+                    if (r.Ok && room.FindPlayer(actor) is { IsInactive: true } player)
+                    {
+                        player.IsInactive = false;
+                        PlayerReturned?.Invoke(player);
+                    }
+                    break;
+                }
         }
     }
 

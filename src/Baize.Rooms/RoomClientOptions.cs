@@ -11,6 +11,12 @@ public sealed class RoomClientOptions
     /// <summary>A peer silent for this long counts as gone.</summary>
     public int DisconnectTimeoutMs { get; init; } = 4000;
 
+    /// <summary>
+    /// After a dropped connection in a room, try to get back to the seat within the server's grace period
+    /// (<see cref="RoomClient.LinkInterrupted"/>). Off: a drop ends the session as <see cref="RoomClient.Disconnected"/>.
+    /// </summary>
+    public bool Reconnect { get; init; } = true;
+
     /// <summary>How often the background thread sends queued packets, when not in manual mode.</summary>
     public int UpdateTimeMs { get; init; } = 1;
 

@@ -107,9 +107,9 @@ public sealed class ConnectionTests
     }
 
     [Fact]
-    public void A_dropped_connection_is_seen_gone_within_a_few_seconds()
+    public void A_dropped_connection_is_seen_gone_within_a_few_seconds_without_a_grace_period()
     {
-        using var h = new Harness(disconnectTimeoutMs: 3000);
+        using var h = new Harness(disconnectTimeoutMs: 3000, reconnectGraceMs: 0);
         var (ann, bob) = h.TwoInRoom();
         RoomPlayer? left = null;
         ann.PlayerLeft += p => left = p;

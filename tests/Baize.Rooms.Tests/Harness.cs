@@ -9,7 +9,7 @@ public sealed class Harness : IDisposable
 {
     private readonly List<RoomClient> _clients = [];
 
-    public Harness(ServerLimits? limits = null, int disconnectTimeoutMs = 4000, int sockets = 1)
+    public Harness(ServerLimits? limits = null, int disconnectTimeoutMs = 4000, int sockets = 1, int reconnectGraceMs = 30_000)
     {
         Server = new RoomServer(new RoomServerOptions
         {
@@ -17,6 +17,7 @@ public sealed class Harness : IDisposable
             Port = 0,
             Limits = limits ?? new ServerLimits(),
             DisconnectTimeoutMs = disconnectTimeoutMs,
+            ReconnectGraceMs = reconnectGraceMs,
             Sockets = sockets,
         });
         Assert.True(Server.Start());
@@ -33,28 +34,28 @@ public sealed class Harness : IDisposable
         return client;
     }
 
-    public RoomClient Connected(string name, string appVersion = "1.0", bool faults = false)
+    public RoomClient Connected(string name, string appVersion = "1.0", bool faults = false, RoomClientOptions? options = null)
     {
-        var client = NewClient(name, new RoomClientOptions { FaultInjection = faults });
+        var client = NewClient(name, options ?? new RoomClientOptions { FaultInjection = faults });
         Assert.True(client.Connect("127.0.0.1", Port, appVersion));
         PumpUntil(() => client.IsConnected, $"{name} connects");
         return client;
     }
 
-    public RoomClient InLobby(string name, string lobby = "Lobby1", bool faults = false)
+    public RoomClient InLobby(string name, string lobby = "Lobby1", bool faults = false, RoomClientOptions? options = null)
     {
-        var client = Connected(name, faults: faults);
+        var client = Connected(name, faults: faults, options: options);
         client.JoinLobby(lobby, LobbyType.Filterable);
         PumpUntil(() => client.InLobby, $"{name} joins {lobby}");
         return client;
     }
 
-    public (RoomClient First, RoomClient Second) TwoInRoom(int maxPlayers = 2, bool faults = false)
+    public (RoomClient First, RoomClient Second) TwoInRoom(int maxPlayers = 2, bool faults = false, RoomClientOptions? options = null)
     {
-        var a = InLobby("Ann", faults: faults);
+        var a = InLobby("Ann", faults: faults, options: options);
         a.CreateRoom("Ann' Game", maxPlayers, publishUserIds: true);
         PumpUntil(() => a.InRoom, "Ann's room opens");
-        var b = InLobby("Bob", faults: faults);
+        var b = InLobby("Bob", faults: faults, options: options);
         b.JoinRoom("Ann' Game");
         PumpUntil(() => b.InRoom && a.Room!.PlayerCount == 2, "Bob joins Ann");
         return (a, b);

@@ -8,11 +8,12 @@ public enum LogEntryKind
     DestroySceneObject,
 }
 
-/// <summary>One message a later joiner must see, already encoded as the server sends it.</summary>
+/// <summary>One message a later joiner must see, already encoded as the server sends it (wrapped with its index).</summary>
 public sealed class LogEntry
 {
-    public LogEntry(LogEntryKind kind, int viewId, int senderActor, string? method, byte[] message)
+    public LogEntry(LogEntryKind kind, int viewId, int senderActor, string? method, byte[] message, uint index = 0)
     {
+        Index = index;
         Kind = kind;
         ViewId = viewId;
         SenderActor = senderActor;
@@ -21,6 +22,9 @@ public sealed class LogEntry
     }
 
     public LogEntryKind Kind { get; }
+
+    /// <summary>Position in the room's log, carried in the message, so a rejoining client can say what it has.</summary>
+    public uint Index { get; }
 
     public int ViewId { get; }
 

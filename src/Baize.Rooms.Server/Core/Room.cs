@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Baize.Rooms.Protocol;
 
 namespace Baize.Rooms.Server.Core;
@@ -18,7 +19,9 @@ public sealed class Room
     private readonly PacketWriter _writer;
     private readonly BufferedLog _log;
     private readonly Func<long> _clockMs;
+    private readonly Dictionary<int, byte[]> _restSnapshots = [];
     private int _nextActor = 1;
+    private uint _logIndex;
 
     public Room(string name, Lobby lobby, int maxPlayers, bool publishUserIds, IClientSink sink, ServerLimits limits, ServerCounters counters, PacketWriter writer, Func<long> clockMs)
     {
@@ -42,7 +45,21 @@ public sealed class Room
 
     public bool PublishUserIds { get; }
 
+    /// <summary>Every seat, inactive ones included: a dropped player's seat is neither counted out nor given away.</summary>
     public int PlayerCount => _members.Count;
+
+    public int InactiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var m in _members)
+            {
+                n += m.Inactive ? 1 : 0;
+            }
+            return n;
+        }
+    }
 
     public IReadOnlyList<Session> Members => _members;
 
@@ -61,6 +78,8 @@ public sealed class Room
         }
         session.Room = this;
         session.Actor = _nextActor++;
+        session.SeatToken = RandomNumberGenerator.GetBytes(Wire.SeatTokenBytes);
+        session.RoomRequests = 0;
         _members.Add(session);
 
         _writer.Begin(MessageType.RoomJoined).String(Name).String(Lobby.Name).Byte((byte)Lobby.Type)
@@ -69,6 +88,7 @@ public sealed class Room
         {
             _writer.Int(m.Actor).String(m.DisplayName).String(PublishUserIds || m == session ? m.UserId : string.Empty);
         }
+        _writer.Bytes(session.SeatToken).Int(_limits.ReconnectGraceMs);
         Send(session, Delivery.Reliable);
 
         _writer.Begin(MessageType.PlayerEntered).Int(session.Actor).String(session.DisplayName)
@@ -80,8 +100,134 @@ public sealed class Room
             _sink.Send(session.ClientId, entry.Message, Delivery.Reliable);
             _counters.MessagesOut++;
         }
+        var now = _clockMs();
+        foreach (var m in _members)
+        {
+            if (m.Inactive)
+            {
+                _writer.Begin(MessageType.PlayerInactive).Int(m.Actor).Int(GraceLeft(m, now));
+                Send(session, Delivery.Reliable);
+            }
+        }
         return true;
     }
+
+    /// <summary>The connection of a member dropped: keep its seat, objects and log for the grace period.</summary>
+    public void Suspend(Session session, long nowMs)
+    {
+        if (!_members.Contains(session))
+        {
+            return;
+        }
+        _counters.SeatsSuspended++;
+        session.Inactive = true;
+        session.GraceEndsMs = nowMs + _limits.ReconnectGraceMs;
+        _writer.Begin(MessageType.PlayerInactive).Int(session.Actor).Int(_limits.ReconnectGraceMs);
+        SendToOthers(session, Delivery.Reliable);
+    }
+
+    /// <summary>Gives up the seats whose grace has run out, as if they had left; returns how many are still inactive.</summary>
+    public int ExpireSeats(long nowMs)
+    {
+        List<Session>? expired = null;
+        foreach (var m in _members)
+        {
+            if (m.Inactive && m.GraceEndsMs <= nowMs)
+            {
+                (expired ??= []).Add(m);
+            }
+        }
+        if (expired is not null)
+        {
+            foreach (var m in expired)
+            {
+                _counters.SeatsExpired++;
+                m.Inactive = false;
+                Leave(m);
+            }
+        }
+        return InactiveCount;
+    }
+
+    /// <summary>
+    /// Gives a seat back to a new connection that proves it with the seat's token: the rejoiner gets the room as it
+    /// is now, then what it missed of the log (the entries after the index it names, but its own), the last resting
+    /// snapshot of each view, and the end of the catch-up. A seat still held by a live connection (the server has
+    /// not noticed the drop yet) is taken from it.
+    /// </summary>
+    public FailureReason Rejoin(Session session, int actor, ReadOnlySpan<byte> token, uint lastLogIndex)
+    {
+        var index = -1;
+        for (var i = 0; i < _members.Count; i++)
+        {
+            if (_members[i].Actor == actor)
+            {
+                index = i;
+            }
+        }
+        if (index < 0)
+        {
+            return FailureReason.SeatGone;
+        }
+        var seat = _members[index];
+        if (seat.SeatToken is not { } expected || !CryptographicOperations.FixedTimeEquals(token, expected))
+        {
+            return FailureReason.InvalidToken;
+        }
+        seat.Room = null;
+        seat.Actor = 0;
+        seat.Inactive = false;
+        seat.SeatToken = null;
+        session.Room = this;
+        session.Lobby = Lobby;
+        session.Actor = actor;
+        session.SeatToken = expected;
+        session.UserId = seat.UserId;
+        session.RoomRequests = seat.RoomRequests;
+        _members[index] = session;
+
+        var now = _clockMs();
+        _writer.Begin(MessageType.Rejoined).Int(MasterActor).UInt(session.RoomRequests).Byte((byte)_members.Count);
+        foreach (var m in _members)
+        {
+            _writer.Int(m.Actor).String(m.DisplayName).String(PublishUserIds || m == session ? m.UserId : string.Empty)
+                .Bool(m.Inactive).Int(m.Inactive ? GraceLeft(m, now) : 0);
+        }
+        _writer.UShort((ushort)_objectOwners.Count);
+        foreach (var viewId in _objectOwners.Keys)
+        {
+            _writer.Int(viewId);
+        }
+        Send(session, Delivery.Reliable);
+        foreach (var entry in _log.Entries)
+        {
+            if (entry.Index > lastLogIndex && entry.SenderActor != actor)
+            {
+                _sink.Send(session.ClientId, entry.Message, Delivery.Reliable);
+                _counters.MessagesOut++;
+            }
+        }
+        if (MasterActor != actor)
+        {
+            foreach (var snapshot in _restSnapshots.Values)
+            {
+                _sink.Send(session.ClientId, snapshot, Delivery.Reliable);
+                _counters.MessagesOut++;
+            }
+        }
+        _writer.Begin(MessageType.RejoinDone);
+        Send(session, Delivery.Reliable);
+
+        _writer.Begin(MessageType.PlayerReturned).Int(actor);
+        SendToOthers(session, Delivery.Reliable);
+        if (session.DisplayName != seat.DisplayName)
+        {
+            Rename(session);
+        }
+        return FailureReason.None;
+    }
+
+    private static int GraceLeft(Session m, long nowMs) => (int)Math.Clamp(m.GraceEndsMs - nowMs, 0, int.MaxValue);
 
     /// <summary>
     /// Removes a player. Its created objects go with it (destroyed for the others and dropped from the log);
@@ -115,6 +261,7 @@ public sealed class Room
             {
                 _objectOwners.Remove(viewId);
                 _log.RemoveView(viewId);
+                _restSnapshots.Remove(viewId);
                 _writer.Begin(MessageType.Destroyed).Int(actor).Int(viewId);
                 SendToAll(Delivery.Reliable);
             }
@@ -160,8 +307,8 @@ public sealed class Room
             return;
         }
         _objectOwners[viewId] = sender.Actor;
-        WithSender(MessageType.Instantiated, sender, body);
-        _log.Append(new LogEntry(LogEntryKind.Instantiate, viewId, sender.Actor, null, _writer.ToArray()), out _);
+        var index = LoggedWithSender(MessageType.Instantiated, sender, body);
+        _log.Append(new LogEntry(LogEntryKind.Instantiate, viewId, sender.Actor, null, _writer.ToArray(), index), out _);
         SendToOthers(sender, Delivery.Reliable);
     }
 
@@ -186,8 +333,10 @@ public sealed class Room
                 return;
             }
             _log.RemoveView(viewId);
-            _writer.Begin(MessageType.Destroyed).Int(sender.Actor).Int(viewId);
-            _log.Append(new LogEntry(LogEntryKind.DestroySceneObject, viewId, sender.Actor, null, _writer.ToArray()), out _);
+            _restSnapshots.Remove(viewId);
+            var index = ++_logIndex;
+            _writer.Begin(MessageType.Logged).UInt(index).Byte((byte)MessageType.Destroyed).Int(sender.Actor).Int(viewId);
+            _log.Append(new LogEntry(LogEntryKind.DestroySceneObject, viewId, sender.Actor, null, _writer.ToArray(), index), out _);
         }
         else
         {
@@ -199,6 +348,7 @@ public sealed class Room
             }
             _objectOwners.Remove(viewId);
             _log.RemoveView(viewId);
+            _restSnapshots.Remove(viewId);
             _writer.Begin(MessageType.Destroyed).Int(sender.Actor).Int(viewId);
         }
         SendToOthers(sender, Delivery.Reliable);
@@ -236,7 +386,12 @@ public sealed class Room
             return;
         }
 
-        WithSender(MessageType.CallReceived, sender, body);
+        var buffered = target is RpcTarget.AllBuffered or RpcTarget.OthersBuffered;
+        var index = buffered ? LoggedWithSender(MessageType.CallReceived, sender, body) : 0;
+        if (!buffered)
+        {
+            WithSender(MessageType.CallReceived, sender, body);
+        }
         var kept = true;
         if (target == RpcTarget.Owner)
         {
@@ -247,9 +402,10 @@ public sealed class Room
             }
             return;
         }
-        if (target is RpcTarget.AllBuffered or RpcTarget.OthersBuffered)
+        if (buffered)
         {
-            var entry = new LogEntry(LogEntryKind.Call, viewId, sender.Actor, System.Text.Encoding.UTF8.GetString(method), _writer.ToArray());
+            var methodName = System.Text.Encoding.UTF8.GetString(method);
+            var entry = new LogEntry(LogEntryKind.Call, viewId, sender.Actor, methodName, _writer.ToArray(), index);
             kept = _log.Append(entry, out var compacted);
             _counters.BufferedCompacted += compacted;
         }
@@ -275,9 +431,10 @@ public sealed class Room
             Refuse(sender, MessageType.LoadScene, FailureReason.NotMaster);
             return;
         }
-        WithSender(MessageType.SceneLoad, sender, body);
+        var index = LoggedWithSender(MessageType.SceneLoad, sender, body);
         _log.RemoveSceneLoads();
-        _log.Append(new LogEntry(LogEntryKind.SceneLoad, 0, sender.Actor, null, _writer.ToArray()), out _);
+        _restSnapshots.Clear();
+        _log.Append(new LogEntry(LogEntryKind.SceneLoad, 0, sender.Actor, null, _writer.ToArray(), index), out _);
         SendToOthers(sender, Delivery.Reliable);
     }
 
@@ -285,10 +442,10 @@ public sealed class Room
     public void Snapshot(Session sender, ReadOnlySpan<byte> body, Delivery delivery)
     {
         var r = new PacketReader(body);
-        r.Int();
+        var viewId = r.Int();
         r.UInt();
         r.Double();
-        r.Byte();
+        var flags = r.Byte();
         int count = r.Byte();
         if (!r.Ok || count > Wire.MaxBodiesPerSnapshot || r.Remaining != count * Wire.BodyStateBytes)
         {
@@ -303,6 +460,11 @@ public sealed class Room
         }
         WithSender(MessageType.SnapshotReceived, sender, body);
         _counters.SnapshotsRelayed++;
+        if (delivery == Delivery.Reliable && (flags & Wire.SnapshotAtRest) != 0)
+        {
+            // What a rejoining player needs to see the table as it is now.
+            _restSnapshots[viewId] = _writer.ToArray();
+        }
         SendToOthers(sender, delivery);
     }
 
@@ -310,7 +472,7 @@ public sealed class Room
     {
         foreach (var m in _members)
         {
-            if (m.Actor == actor)
+            if (m.Actor == actor && !m.Inactive)
             {
                 return m;
             }
@@ -326,6 +488,14 @@ public sealed class Room
         }
         _counters.Malformed++;
         return false;
+    }
+
+    /// <summary>As <see cref="WithSender"/>, wrapped with the next log index, for a rejoining client to say what it has.</summary>
+    private uint LoggedWithSender(MessageType type, Session sender, ReadOnlySpan<byte> body)
+    {
+        var index = ++_logIndex;
+        _writer.Begin(MessageType.Logged).UInt(index).Byte((byte)type).Int(sender.Actor).Bytes(body);
+        return index;
     }
 
     /// <summary>Re-encodes a request as the message others receive: its type, the stamped sender, then the request body.</summary>
@@ -354,7 +524,7 @@ public sealed class Room
     {
         foreach (var m in _members)
         {
-            if (m != except)
+            if (m != except && !m.Inactive)
             {
                 Send(m, delivery);
             }
@@ -365,7 +535,10 @@ public sealed class Room
     {
         foreach (var m in _members)
         {
-            Send(m, delivery);
+            if (!m.Inactive)
+            {
+                Send(m, delivery);
+            }
         }
     }
 }

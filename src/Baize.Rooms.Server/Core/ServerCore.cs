@@ -15,6 +15,8 @@ public sealed class ServerCore
     private readonly Func<long> _clockMs;
     private readonly PacketWriter _writer = new(1024);
     private readonly Lobby _defaultLobby;
+    private readonly HashSet<Room> _roomsWithInactive = [];
+    private readonly List<Room> _expiring = [];
     private int _roomCount;
     private int _lastPushedOnline = -1;
     private long _lastPushMs = -1_000_000_000;
@@ -82,12 +84,23 @@ public sealed class ServerCore
         Send(session, Delivery.Reliable);
     }
 
-    public void Disconnected(int clientId)
+    /// <summary>
+    /// A client went away. When its connection was lost (rather than closed by it) and it sat in a room, the
+    /// room keeps its seat for the grace period, for it to come back with <see cref="MessageType.Rejoin"/>.
+    /// </summary>
+    public void Disconnected(int clientId, bool connectionLost = false)
     {
-        if (_sessions.Remove(clientId, out var session))
+        if (!_sessions.Remove(clientId, out var session))
         {
-            LeaveRoom(session);
+            return;
         }
+        if (connectionLost && session.Room is { } room && Limits.ReconnectGraceMs > 0)
+        {
+            room.Suspend(session, _clockMs());
+            _roomsWithInactive.Add(room);
+            return;
+        }
+        LeaveRoom(session);
     }
 
     public void Receive(int clientId, ReadOnlySpan<byte> data, Delivery delivery)
@@ -97,6 +110,13 @@ public sealed class ServerCore
         {
             Counters.Malformed++;
             return;
+        }
+        // Counted as the client counts its sends, whatever becomes of them here, so that after a rejoin it
+        // sends again exactly what never arrived.
+        if (session.Room is not null && delivery == Delivery.Reliable && data.Length > 0
+            && (MessageType)data[0] is MessageType.Instantiate or MessageType.Destroy or MessageType.Call or MessageType.LoadScene or MessageType.Snapshot)
+        {
+            session.RoomRequests++;
         }
         if (data.Length > Limits.MaxMessageBytes)
         {
@@ -129,7 +149,7 @@ public sealed class ServerCore
             return;
         }
         // Everything but snapshots must keep its order, so only the reliable channel carries it.
-        if (delivery != Delivery.Reliable || type is < MessageType.SetName or > MessageType.LoadScene)
+        if (delivery != Delivery.Reliable || type is < MessageType.SetName or > MessageType.Rejoin)
         {
             Counters.Malformed++;
             return;
@@ -161,6 +181,9 @@ public sealed class ServerCore
                 break;
             case MessageType.JoinRoom:
                 JoinRoom(session, body);
+                break;
+            case MessageType.Rejoin:
+                Rejoin(session, body);
                 break;
             case MessageType.LeaveRoom:
                 if (body.Length != 0)
@@ -196,10 +219,11 @@ public sealed class ServerCore
         }
     }
 
-    /// <summary>Pushes the count of players online when it changed, at most once per interval.</summary>
+    /// <summary>Gives up seats whose grace ran out; pushes the count of players online when it changed, at most once per interval.</summary>
     public void Tick()
     {
         var now = _clockMs();
+        ExpireSeats(now);
         var online = _sessions.Count;
         if (online == _lastPushedOnline || now - _lastPushMs < Limits.PlayersOnlineIntervalMs)
         {
@@ -211,6 +235,70 @@ public sealed class ServerCore
         foreach (var session in _sessions.Values)
         {
             Send(session, Delivery.Reliable);
+        }
+    }
+
+    private void ExpireSeats(long now)
+    {
+        if (_roomsWithInactive.Count == 0)
+        {
+            return;
+        }
+        _expiring.Clear();
+        _expiring.AddRange(_roomsWithInactive);
+        foreach (var room in _expiring)
+        {
+            if (room.ExpireSeats(now) == 0)
+            {
+                _roomsWithInactive.Remove(room);
+            }
+            RemoveIfEmpty(room);
+        }
+    }
+
+    private void Rejoin(Session session, ReadOnlySpan<byte> body)
+    {
+        var r = new PacketReader(body);
+        var lobbyName = r.String(Wire.MaxNameBytes);
+        var lobbyType = (LobbyType)r.Byte();
+        var roomName = r.String(Wire.MaxNameBytes);
+        var actor = r.Int();
+        var token = r.Bytes(Wire.SeatTokenBytes);
+        var lastLogIndex = r.UInt();
+        if (!r.Complete)
+        {
+            Counters.Malformed++;
+            return;
+        }
+        if (session.Room is not null)
+        {
+            Fail(session, MessageType.RejoinFailed, FailureReason.AlreadyInRoom, "Already in a room.");
+            return;
+        }
+        var room = _lobbies.TryGetValue((lobbyName, lobbyType), out var lobby) ? lobby.Find(roomName) : null;
+        if (room is null)
+        {
+            Fail(session, MessageType.RejoinFailed, FailureReason.RoomNotFound, $"The room \"{roomName}\" is gone.");
+            return;
+        }
+        var verdict = room.Rejoin(session, actor, token, lastLogIndex);
+        switch (verdict)
+        {
+            case FailureReason.None:
+                Counters.Rejoined++;
+                if (room.InactiveCount == 0)
+                {
+                    _roomsWithInactive.Remove(room);
+                }
+                break;
+            case FailureReason.SeatGone:
+                Counters.RejoinRefused++;
+                Fail(session, MessageType.RejoinFailed, verdict, "The room no longer keeps your place: the time to come back ran out.");
+                break;
+            default:
+                Counters.RejoinRefused++;
+                Fail(session, MessageType.RejoinFailed, verdict, "The room refused to give the place back: it belongs to another connection.");
+                break;
         }
     }
 
@@ -352,10 +440,16 @@ public sealed class ServerCore
             return;
         }
         room.Leave(session);
-        if (room.PlayerCount == 0)
+        RemoveIfEmpty(room);
+    }
+
+    private void RemoveIfEmpty(Room room)
+    {
+        if (room.PlayerCount == 0 && room.Lobby.Find(room.Name) == room)
         {
             room.Lobby.Remove(room);
             _roomCount--;
+            _roomsWithInactive.Remove(room);
         }
     }
 

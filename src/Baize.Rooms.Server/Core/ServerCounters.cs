@@ -23,10 +23,15 @@ public sealed class ServerCounters
     public long UnconnectedDropped;
     public long ProbesAnswered;
     public long HandlerFaults;
+    public long SeatsSuspended;
+    public long SeatsExpired;
+    public long Rejoined;
+    public long RejoinRefused;
 
     public override string ToString() =>
         $"in {MessagesIn} out {MessagesOut} snapshots {SnapshotsRelayed} malformed {Malformed} oversize {Oversize} not-in-room {NotInRoom} " +
         $"rate-limited {RateLimited} unknown-view {UnknownView} refused: instantiate {InstantiateRefused} destroy {DestroyRefused} " +
         $"scene {SceneLoadRefused} snapshot {SnapshotRefused} buffered {BufferedRefused} (compacted {BufferedCompacted}) " +
-        $"connect: version {RefusedAppVersion} protocol {RefusedProtocol} full {RefusedFull} faults {HandlerFaults}";
+        $"connect: version {RefusedAppVersion} protocol {RefusedProtocol} full {RefusedFull} faults {HandlerFaults} " +
+        $"seats: suspended {SeatsSuspended} expired {SeatsExpired} rejoined {Rejoined} refused {RejoinRefused}";
 }

@@ -31,5 +31,8 @@ public sealed record ServerLimits
 
     public int MaxRooms { get; init; } = 100_000;
 
+    /// <summary>How long a room keeps a dropped player's seat for it to come back; 0 gives it up at once.</summary>
+    public int ReconnectGraceMs { get; init; } = 30_000;
+
     public int PlayersOnlineIntervalMs { get; init; } = 1000;
 }

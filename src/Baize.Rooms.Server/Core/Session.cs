@@ -12,7 +12,8 @@ public sealed class Session
 
     public int ClientId { get; }
 
-    public string UserId { get; }
+    /// <summary>Kept across a rejoin: the seat's id, not the connection's.</summary>
+    public string UserId { get; set; }
 
     public string DisplayName { get; set; }
 
@@ -22,6 +23,17 @@ public sealed class Session
 
     /// <summary>Actor number in <see cref="Room"/>; 0 outside a room.</summary>
     public int Actor { get; set; }
+
+    /// <summary>The secret that proves this seat on a rejoin; never logged.</summary>
+    public byte[]? SeatToken { get; set; }
+
+    /// <summary>The connection dropped; the room keeps the seat until <see cref="GraceEndsMs"/>.</summary>
+    public bool Inactive { get; set; }
+
+    public long GraceEndsMs { get; set; }
+
+    /// <summary>Reliable room requests received from this seat, so a rejoining client knows what to send again.</summary>
+    public uint RoomRequests { get; set; }
 
     public RateBucket Requests;
     public RateBucket Snapshots;

@@ -21,4 +21,6 @@ public enum FailureReason : byte
     InvalidViewId = 15,
     TooManyLobbies = 16,
     InvalidArgument = 17,
+    InvalidToken = 18,
+    SeatGone = 19,
 }

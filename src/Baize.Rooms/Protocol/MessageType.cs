@@ -14,6 +14,7 @@ public enum MessageType : byte
     Call = 9,
     LoadScene = 10,
     Snapshot = 11,
+    Rejoin = 12,
 
     Welcome = 64,
     PlayersOnline = 65,
@@ -32,4 +33,10 @@ public enum MessageType : byte
     SceneLoad = 78,
     SnapshotReceived = 79,
     Refused = 80,
+    Logged = 81,
+    PlayerInactive = 82,
+    PlayerReturned = 83,
+    Rejoined = 84,
+    RejoinDone = 85,
+    RejoinFailed = 86,
 }

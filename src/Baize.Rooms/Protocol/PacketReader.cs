@@ -63,6 +63,15 @@ public ref struct PacketReader
         return BinaryPrimitives.ReadInt32LittleEndian(_data.Slice(_position - 4, 4));
     }
 
+    public ushort UShort()
+    {
+        if (!Take(2))
+        {
+            return 0;
+        }
+        return BinaryPrimitives.ReadUInt16LittleEndian(_data.Slice(_position - 2, 2));
+    }
+
     public uint UInt()
     {
         if (!Take(4))
@@ -123,6 +132,9 @@ public ref struct PacketReader
     }
 
     public void Skip(int count) => Take(count);
+
+    /// <summary>The next <paramref name="count"/> bytes as they are; empty when there are fewer.</summary>
+    public ReadOnlySpan<byte> Bytes(int count) => Take(count) ? _data.Slice(_position - count, count) : default;
 
     private bool Take(int count)
     {

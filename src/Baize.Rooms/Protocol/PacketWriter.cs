@@ -49,6 +49,14 @@ public sealed class PacketWriter
         return this;
     }
 
+    public PacketWriter UShort(ushort value)
+    {
+        Ensure(2);
+        BinaryPrimitives.WriteUInt16LittleEndian(_buffer.AsSpan(_length), value);
+        _length += 2;
+        return this;
+    }
+
     public PacketWriter UInt(uint value)
     {
         Ensure(4);

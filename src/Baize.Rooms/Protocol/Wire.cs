@@ -3,7 +3,10 @@ namespace Baize.Rooms.Protocol;
 public static class Wire
 {
     /// <summary>Sent first in the connect request; a server refuses any other value.</summary>
-    public const byte ProtocolVersion = 1;
+    public const byte ProtocolVersion = 2;
+
+    /// <summary>Bytes of the secret that proves a seat on rejoin.</summary>
+    public const int SeatTokenBytes = 16;
 
     public const byte ReliableChannel = 0;
     public const byte SequencedChannel = 1;
@@ -34,4 +37,10 @@ public static class Wire
     public const byte ProbeReply = 2;
 
     public const byte SnapshotAtRest = 1;
+
+    /// <summary>
+    /// Keep-alive period for a disconnect timeout: LiteNetLib pings every second by default, which leaves a short
+    /// timeout (1.5 s) half a second of slack on an idle link; a quarter of the timeout leaves three pings' worth.
+    /// </summary>
+    public static int PingIntervalMs(int disconnectTimeoutMs) => Math.Clamp(disconnectTimeoutMs / 4, 100, 1000);
 }
