@@ -83,12 +83,12 @@ public static class Program
 /// <summary>The game's options: <c>--scene NAME</c>, <c>--screenshot FILE --frames N</c>, and for measuring
 /// <c>--uncapped</c> and <c>--stats</c>. For tests: <c>--headless</c> (no window; <c>--seconds S</c> of game time,
 /// <c>--fast</c> or <c>--speed X</c> times real time), <c>--bot SCRIPT</c> (a scripted player, also in a window),
-/// <c>--status-file PATH</c> (JSON lines of what happens), <c>--latency MS</c> and <c>--loss PERCENT</c> (a lossy
-/// link to the room server) and <c>--seed N</c>.</summary>
+/// <c>--status-file PATH</c> (JSON lines of what happens), <c>--latency MS</c>, <c>--jitter MS</c> and <c>--loss PERCENT</c> (a
+/// lossy link to the room server) and <c>--seed N</c>.</summary>
 public sealed record CommandLine(string? Scene, string? Screenshot, int? Frames, bool Uncapped, bool Stats)
 {
     public const string Usage = "usage: Baize [--scene NAME] [--screenshot FILE.png] [--frames N] [--uncapped] [--stats]\n" +
-        "       Baize --headless [--scene NAME] [--bot SCRIPT] [--frames N | --seconds S] [--status-file PATH] [--fast | --speed X] [--latency MS] [--loss PERCENT] [--seed N]";
+        "       Baize --headless [--scene NAME] [--bot SCRIPT] [--frames N | --seconds S] [--status-file PATH] [--fast | --speed X] [--latency MS] [--jitter MS] [--loss PERCENT] [--seed N]";
 
     public bool Headless { get; init; }
 
@@ -105,6 +105,9 @@ public sealed record CommandLine(string? Scene, string? Screenshot, int? Frames,
     public int LatencyMs { get; init; }
 
     public int LossPercent { get; init; }
+
+    /// <summary>Each datagram's delay varies by up to this much either side of half the latency.</summary>
+    public int JitterMs { get; init; }
 
     public int? Seed { get; init; }
 
@@ -177,6 +180,15 @@ public sealed record CommandLine(string? Scene, string? Screenshot, int? Frames,
                     }
 
                     result = result with { LatencyMs = ms };
+                    break;
+                case "--jitter":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int jitter) || jitter is < 0 or > 5000)
+                    {
+                        error = "--jitter needs milliseconds from 0 to 5000";
+                        return false;
+                    }
+
+                    result = result with { JitterMs = jitter };
                     break;
                 case "--loss":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pct) || pct is < 0 or > 100)

@@ -24,9 +24,9 @@ public sealed class Pair : IDisposable
 
     public IEnumerable<GameProcess> Both => [Ann, Bob];
 
-    public static Pair Start(string annScript, string bobScript, float speed = 6f, string[]? extra = null, int disconnectTimeoutMs = TestServer.QuickDisconnectMs)
+    public static Pair Start(string annScript, string bobScript, float speed = 6f, string[]? extra = null, int graceMs = TestServer.GraceMs)
     {
-        var server = new TestServer(disconnectTimeoutMs);
+        var server = new TestServer(graceMs);
         GameProcess? ann = null;
         GameProcess? bob = null;
         try

@@ -6,20 +6,21 @@ namespace Baize.EndToEnd.Tests;
 
 /// <summary>
 /// A room server of the game on a free loopback port, for one test. The games run at several times real time, so
-/// the per-second bounds on requests and snapshots are raised by as much; a player who goes silent counts as gone
-/// after 1.5 s instead of 4, unless the test keeps the usual 4 (a lossy link).
+/// the per-second bounds on requests and snapshots are raised by as much. The silence after which a player counts as
+/// gone is the server's own default, and a dropped player's seat is kept for the usual grace: a process held up for a
+/// moment on a busy machine comes back to its seat instead of ending the match.
 /// </summary>
 public sealed class TestServer : IDisposable
 {
     public const double SpeedAllowance = 10;
 
-    /// <summary>Silence after which a player counts as gone, on a clean link: a killed game is noticed quickly.</summary>
-    public const int QuickDisconnectMs = 1500;
+    /// <summary>The server's own default silence limit.</summary>
+    public const int DisconnectMs = 4000;
 
-    /// <summary>The server's own default, for lossy links, where two lost pings in a row are not rare.</summary>
-    public const int DefaultDisconnectMs = 4000;
+    /// <summary>The server's own default grace for a dropped player's seat.</summary>
+    public const int GraceMs = 30_000;
 
-    public TestServer(int disconnectTimeoutMs = QuickDisconnectMs)
+    public TestServer(int graceMs = GraceMs)
     {
         var limits = new ServerLimits();
         limits = limits with
@@ -29,7 +30,7 @@ public sealed class TestServer : IDisposable
             SnapshotsPerSecond = limits.SnapshotsPerSecond * SpeedAllowance,
             SnapshotBurst = limits.SnapshotBurst * SpeedAllowance,
         };
-        Server = new RoomServer(new RoomServerOptions { Address = "127.0.0.1", Port = 0, DisconnectTimeoutMs = disconnectTimeoutMs, Limits = limits });
+        Server = new RoomServer(new RoomServerOptions { Address = "127.0.0.1", Port = 0, DisconnectTimeoutMs = DisconnectMs, ReconnectGraceMs = graceMs, Limits = limits });
         Assert.True(Server.Start(), "the room server starts");
     }
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using Baize.Frontend;
 using Baize.Platform;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
@@ -11,7 +12,8 @@ namespace Baize.Bots;
 /// A scripted player: signs in, opens the online stakes, presses its stake and plays its turns by aiming the cue
 /// ball at a ball of its group and shooting through the launch control with a seeded power. Lives across scene
 /// loads. Commands from outside arrive through <see cref="Commands"/>: "chat N", "leave" (the match), "go" (press the
-/// stake, for a script that holds in the lobby), "speed X" (of a headless game) and "quit".
+/// stake, for a script that holds in the lobby), "speed X" (of a headless game), "outage MS" (the link drops everything for that
+/// long; needs the lossy link) and "quit".
 /// </summary>
 [RunOrder(900)]
 public sealed class BotDriver : Behaviour
@@ -130,6 +132,10 @@ public sealed class BotDriver : Behaviour
             case "speed" when parts.Length == 2 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x):
                 HeadlessGame.Speed = x;
                 break;
+            case "outage" when parts.Length == 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int ms) && ms > 0:
+                // Needs the lossy link (--latency or --loss): every datagram both ways is dropped for that long.
+                RoomService.Client.SimulateOutage(ms);
+                break;
             default:
                 Log.Error($"bot: unknown command \"{command}\"");
                 break;
@@ -188,7 +194,7 @@ public sealed class BotDriver : Behaviour
             return;
         }
 
-        bool ready = m.GameStarted && m.LocalHasTurn && m.AllBallsStill && !m.LocalLaunched;
+        bool ready = m.GameStarted && m.LocalHasTurn && m.AllBallsStill && !m.LocalLaunched && !m.LocalShotTaken && !m.Paused;
         if (!ready)
         {
             readyFor = 0f;

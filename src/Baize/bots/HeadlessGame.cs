@@ -74,7 +74,8 @@ public static class HeadlessGame
         if (faults)
         {
             // Half the round trip each way: the link delays both directions.
-            RoomService.Client.SimulateLatency(cmd.LatencyMs / 2, cmd.LatencyMs / 2);
+            int half = cmd.LatencyMs / 2;
+            RoomService.Client.SimulateLatency(Math.Max(0, half - cmd.JitterMs), half + cmd.JitterMs);
             RoomService.Client.SimulatePacketLoss(cmd.LossPercent);
         }
     }

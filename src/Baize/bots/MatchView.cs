@@ -36,6 +36,12 @@ public abstract class MatchView
     /// <summary>Some player of this peer has been paid a win.</summary>
     public abstract bool LocalIsWinner { get; }
 
+    /// <summary>The match waits for a player whose link is down.</summary>
+    public virtual bool Paused => false;
+
+    /// <summary>This peer's shot is taken and waits for its judgement.</summary>
+    public virtual bool LocalShotTaken => false;
+
     public abstract bool AllBallsStill { get; }
 
     /// <summary>Groups exist once the first object ball has dropped.</summary>
@@ -76,6 +82,9 @@ public abstract class MatchView
     public abstract bool Chat(int message);
 
     public static string InfoText => SceneObject.FindWithTag(InfoLine.Tag)?.GetComponent<Label>()?.Text ?? string.Empty;
+
+    /// <summary>What the match says while it waits for a player's link.</summary>
+    public static string LinkText => SceneObject.FindObjectOfType<LinkWatch>()?.noticeText?.Text ?? string.Empty;
 
     /// <summary>The reading for the scene now open, or null when it is no match.</summary>
     public static MatchView? For(string scene) => scene switch
@@ -184,6 +193,10 @@ public sealed class NetMatchView : MatchView
     public override bool LocalFreeBall => Local()?.freeBall ?? false;
 
     public override bool LocalIsWinner => Local()?.isWinner ?? false;
+
+    public override bool Paused => Gm?.Paused ?? false;
+
+    public override bool LocalShotTaken => Local()?.ShotTaken ?? false;
 
     public override bool AllBallsStill => Tbl?.allBallsAreStill ?? true;
 

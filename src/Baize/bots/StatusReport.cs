@@ -40,6 +40,8 @@ public sealed class StatusReport : Behaviour
     private bool black;
     private bool launched;
     private bool winner;
+    private bool paused;
+    private bool reconnecting;
     private string info = string.Empty;
     private string bubble1 = string.Empty;
     private string bubble2 = string.Empty;
@@ -136,6 +138,12 @@ public sealed class StatusReport : Behaviour
         {
             connected = client.IsConnected;
             Write(new StatusLine(connected ? "connected" : "disconnected").Add("offline", client.OfflineMode).Add("online", client.PlayersOnline));
+        }
+
+        if (client.IsReconnecting != reconnecting)
+        {
+            reconnecting = client.IsReconnecting;
+            Write(new StatusLine(reconnecting ? "link-down" : "link-up"));
         }
 
         var l = client.CurrentLobby?.Name;
@@ -236,6 +244,11 @@ public sealed class StatusReport : Behaviour
         Flag(m.BlackBallScored, ref black, "black");
         Flag(m.LocalLaunched, ref launched, "launched");
         Flag(m.LocalIsWinner, ref winner, "winner");
+        if (m.Paused != paused)
+        {
+            paused = m.Paused;
+            Write(new StatusLine(paused ? "paused" : "resumed").Add("text", MatchView.LinkText));
+        }
 
         if (!fallbackSought)
         {

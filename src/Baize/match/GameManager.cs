@@ -173,6 +173,14 @@ public sealed class GameManager : Behaviour
         gameStarted = started;
     }
 
+    /// <summary>The match is over for this peer without a result of its own: its seat in the room is gone.</summary>
+    public void Abandon()
+    {
+        ended = true;
+        gameStarted = false;
+        kicked = true;
+    }
+
     /// <summary>The shot decided the match for the other player, whose peer pays and ends it; until then no shot is taken here.</summary>
     public void AwaitResult() => Decided = true;
 

@@ -201,6 +201,19 @@ public sealed class Player : Behaviour
 
     public void WinByBlackBallScore_RPC() => WinBy(WinTexts.BlackBallScored(DisplayName));
 
+    /// <summary>Back after a dropped link: a shot still waiting for its confirmation was delivered to the leading
+    /// peer after the rejoin (or before the drop) and is taken as confirmed; it is judged after the leader's next
+    /// rest report, as always.</summary>
+    public void ResumeAfterReconnect()
+    {
+        if (ShotTaken && !launched && IsMine)
+        {
+            restMark = sync?.RestReportsReceived ?? 0;
+            StartGuard();
+            launched = true;
+        }
+    }
+
     /// <summary>Whether a shot may be taken now: on turn, owned here, the table still, the match running and not
     /// waiting for anything (a shot already taken, a decision on its way, the link).</summary>
     public bool CanShoot => table is { allBallsAreStill: true } && hasTurn && IsMine && !ShotTaken && GM is { MatchRunning: true, Decided: false, Paused: false };
@@ -251,7 +264,7 @@ public sealed class Player : Behaviour
     /// still means the leader has said so since the confirmation: everything the shot pocketed has arrived by then.</summary>
     public void NextTurn()
     {
-        if (!launched || !handledLaunch || !IsMine || !hasTurn || table is not { allBallsAreStill: true } || GM is not { MatchRunning: true })
+        if (!launched || !handledLaunch || !IsMine || !hasTurn || table is not { allBallsAreStill: true } || GM is not { MatchRunning: true, Paused: false })
         {
             return;
         }

@@ -124,6 +124,7 @@ public static class GameMatchScene
         gm.wageUI = BuildPrize(root);
         BuildInfoLine(root);
         BuildWaitingNotice(root, gm);
+        BuildLinkNotice(root, gm);
         UiKit.Button(root, "Leave", "Leave", UiKit.Top, new Vector2(0, 104), new Vector2(150, 40), gm.LeaveGame, MenuParts.Wood, 22);
         for (int i = 0; i < 6; i++)
         {
@@ -313,6 +314,19 @@ public static class GameMatchScene
         var notice = new SceneObject("Waiting Notice", root).AddComponent<WaitingNotice>();
         notice.GM = gm;
         notice.notice = box.SceneObject;
+    }
+
+    private static void BuildLinkNotice(Transform root, GameManager gm)
+    {
+        var box = UiKit.PanelBox(root, "Link", UiKit.Center, new Vector2(0, 170), new Vector2(620, 84), Color.FromHex(0x071510, 0.9f), raycast: false);
+        box.CornerRadius = 24;
+        box.OutlineWidth = 2f;
+        box.OutlineColor = UiKit.Gold.WithAlpha(0.6f);
+        var text = UiKit.Label(box.Transform, "Link Text", string.Empty, UiKit.Center, Vector2.Zero, new Vector2(600, 60), 30, TextAlign.Center, UiKit.Gold, bold: true);
+        var watch = new SceneObject("Link Watch", root).AddComponent<LinkWatch>();
+        watch.GM = gm;
+        watch.notice = box.SceneObject;
+        watch.noticeText = text;
     }
 
     private static Button BuildCallButton(Transform root, Hole hole, int number, Vector2 pocket)

@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Globalization;
+using Baize.Frontend;
+using Baize.Platform;
+using Baize.Platform.Diagnostics;
+using Baize.Platform.Scenes;
+using Baize.Platform.Timing;
+using Baize.Platform.Ui;
+using Baize.Rooms;
+
+namespace Baize.Match;
+
+/// <summary>
+/// Keeps the match together through a dropped link. While a player's link is down the room keeps his seat: the match
+/// waits (no shot, no judgement, the turn clock stopped) and both screens say for whom and for how long. On the
+/// peer whose own link is down the table stands still too, so that nothing happens there that could not be sent.
+/// When the seat is lost for good, the player who stayed wins by the usual rule; the one who dropped is told.
+/// </summary>
+public sealed class LinkWatch : Behaviour
+{
+    public const string LostText = "Connection lost.";
+    public const string LoginScene = "Login";
+
+    public GameManager? GM;
+    public SceneObject? notice;
+    public Label? noticeText;
+
+    private RoomClient? client;
+    private float frozenScale = -1f;
+    private bool lost;
+
+    /// <summary>"Waiting for NAME... 27" on the screen of the player who stayed.</summary>
+    public static string WaitingFor(string name, int seconds) => $"Waiting for {name}... {seconds.ToString(CultureInfo.InvariantCulture)}";
+
+    /// <summary>"Connection lost. Reconnecting... 27" on the screen of the player whose link is down.</summary>
+    public static string Reconnecting(int seconds) => $"{LostText} Reconnecting... {seconds.ToString(CultureInfo.InvariantCulture)}";
+
+    protected override void Start()
+    {
+        GM ??= SceneObject.FindObjectOfType<GameManager>();
+        client = RoomService.Client;
+        client.Reconnected += OnReconnected;
+        client.Disconnected += OnDisconnected;
+        notice?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        Thaw();
+        if (client is not null)
+        {
+            client.Reconnected -= OnReconnected;
+            client.Disconnected -= OnDisconnected;
+            client = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (GM is null || client is null)
+        {
+            return;
+        }
+
+        string? text = null;
+        if (client.IsReconnecting)
+        {
+            Freeze();
+            text = Reconnecting(Seconds(client.ReconnectMsLeft));
+        }
+        else
+        {
+            Thaw();
+            if (AwayPlayer() is { } away)
+            {
+                text = WaitingFor(away.DisplayName.Length > 0 ? away.DisplayName : "your opponent", Seconds(away.InactiveMsLeft));
+            }
+        }
+
+        bool paused = text is not null && GM.MatchRunning;
+        GM.Paused = paused;
+        if (notice is not null && notice.ActiveSelf != paused)
+        {
+            notice.SetActive(paused);
+        }
+
+        if (paused && noticeText is not null)
+        {
+            noticeText.Text = text!;
+        }
+    }
+
+    private RoomPlayer? AwayPlayer()
+    {
+        if (client?.Room is not { } room)
+        {
+            return null;
+        }
+
+        foreach (var p in room.Players)
+        {
+            if (p.IsInactive && !p.IsLocal)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    private static int Seconds(int ms) => (ms + 999) / 1000;
+
+    private void Freeze()
+    {
+        if (frozenScale < 0f)
+        {
+            frozenScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+    }
+
+    private void Thaw()
+    {
+        if (frozenScale >= 0f)
+        {
+            Time.TimeScale = frozenScale;
+            frozenScale = -1f;
+        }
+    }
+
+    /// <summary>Back in the seat with everything missed applied: a shot that was on its way when the link dropped
+    /// has reached the leading peer since (requests are resent after a rejoin), so it is judged like any other.</summary>
+    private void OnReconnected()
+    {
+        Thaw();
+        Log.Info("room service: back in the match");
+        GM?.LocalPlayer?.ResumeAfterReconnect();
+    }
+
+    private void OnDisconnected(DisconnectInfo info)
+    {
+        if (GM is not { MatchRunning: true } || info.Cause == DisconnectCause.ClientDisconnect || lost)
+        {
+            return;
+        }
+
+        // The seat is gone: the other player has won by the opponent-left rule on his side.
+        lost = true;
+        Thaw();
+        GM.Abandon();
+        InfoLine.Show(this, LostText);
+        StartRoutine(BackToSignIn());
+    }
+
+    private IEnumerator BackToSignIn()
+    {
+        yield return Wait.Seconds(GameManager.ReturnSeconds);
+        Engine.Scenes.Load(LoginScene);
+    }
+}
