@@ -114,6 +114,21 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
+    public void AConnectionLostOnTheMenuReturnsToTheSignInWithTheReason()
+    {
+        var server = StartServer();
+        RoomService.Address = new RoomServerAddress("127.0.0.1", server.Port);
+        NameField.Text = "Fay";
+        Login.LoginToMaster(offline: false);
+        Assert.True(StepUntil(() => host.Engine.Scenes.ActiveName == "Main"), "the menu opens once connected");
+
+        // The server goes away while the player is on the menu, which holds no connection handler of its own.
+        server.Dispose();
+        Assert.True(StepUntil(() => host.Engine.Scenes.ActiveName == LoginScene.Name, seconds: 20), "back to the sign-in");
+        Assert.NotNull(NetworkManager.LastFailure);
+    }
+
+    [Fact]
     public void AConnectionThatFailsSaysSoAndStaysOnTheSignIn()
     {
         int port;

@@ -24,6 +24,25 @@ public sealed class ProtocolTests
         }
     }
 
+    [Theory]
+    [InlineData("Win")]
+    [InlineData("WinDeclaration")]
+    [InlineData("ChooseHole")]
+    public void A_peer_that_names_a_method_that_is_no_call_of_the_match_reaches_nothing(string method)
+    {
+        using var m = new NetMatchHost("Lobby2", coins: 1000);
+        m.Host.Step();
+        int dropped = NetCalls.Dropped;
+        bool sent = m.Bob.Call(m.AnnView, method, RpcTarget.Owner);
+        Assert.True(sent);
+        m.Pump(() => NetCalls.Dropped > dropped, $"{method} from Bob is dropped");
+        m.Host.Step(3);
+        Assert.Equal(500, m.Coins);
+        Assert.False(m.Ann.isWinner);
+        Assert.False(m.Ann.choseHole);
+        Assert.True(m.GM.MatchRunning);
+    }
+
     [Fact]
     public void A_match_sends_all_29_calls_each_with_its_own_arguments_target_and_object()
     {

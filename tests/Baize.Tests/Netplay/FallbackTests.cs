@@ -69,6 +69,32 @@ public sealed class FallbackTests : IDisposable
         Assert.Equal(0f, Check.currentTime);
     }
 
+    [Theory]
+    [InlineData("Lobby1", 100, 1)]
+    [InlineData("Lobby3", 1000, 0)]
+    public void TheComputerMatchIsPlayedForTheStakeChosenOnlineNotAnEarlierComputerStake(string lobby, int stake, int category)
+    {
+        // An earlier computer match was for the highest stake; this player then chose a small one online.
+        Baize.Offline.GameManagerAI.wageAI = 50000;
+        host.Engine.Settings.SetInt(AILoader.CategoryKey, 1 - category);
+        RoomService.Client.OfflineMode = true;
+        RoomService.Client.JoinLobby(lobby, Rooms.LobbyType.Filterable);
+        host.Engine.Scenes.Register("Game With Stake", _ =>
+        {
+            new SceneObject("Game Manager").AddComponent<Baize.Match.GameManager>();
+            PlayersOnline.AddTo(UiKit.Canvas().Transform, () => false);
+        });
+        host.Engine.Scenes.LoadNow("Game With Stake");
+        host.Step();
+
+        host.StepSeconds(25.5f);
+        Assert.Equal(PlayersOnline.ComputerScene, Scene);
+        Assert.Equal(stake, Baize.Offline.GameManagerAI.wageAI);
+        Assert.Equal(category, host.Engine.Settings.GetInt(AILoader.CategoryKey, -1));
+        Assert.False(RoomService.Client.InRoom);
+        Baize.Offline.GameManagerAI.wageAI = 25;
+    }
+
     public void Dispose()
     {
         RoomService.Reset();
