@@ -8,13 +8,18 @@ switch (mode)
     case "latency":
         LatencyBench.Run(rest.Length > 0 ? int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) : 5000);
         break;
+    case "reconnect":
+        ReconnectBench.Run(
+            rest.Length > 0 ? int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) : 10,
+            rest.Length > 1 ? int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture) : 4000);
+        break;
     case "bots":
         return BotBench.Run(rest);
     case "micro":
         BenchmarkSwitcher.FromAssembly(typeof(RelayCost).Assembly).Run(rest);
         break;
     default:
-        Console.WriteLine("Baize.Rooms.Bench latency [samples] | bots [options] | micro [BenchmarkDotNet options]; see README.md.");
+        Console.WriteLine("Baize.Rooms.Bench latency [samples] | reconnect [samples] [timeoutMs] | bots [options] | micro [BenchmarkDotNet options]; see README.md.");
         return mode == "help" ? 0 : 2;
 }
 return 0;
