@@ -52,7 +52,20 @@ public static class Log
                 }
             }
 
-            file?.WriteLine(line);
+            if (file is not null)
+            {
+                try
+                {
+                    file.WriteLine(line);
+                }
+                catch (IOException ex)
+                {
+                    // A full disk must not turn every caller's diagnostics into its failure.
+                    file.Dispose();
+                    file = null;
+                    Console.Error.WriteLine($"log file no longer written: {ex.Message}");
+                }
+            }
         }
 
         Written?.Invoke(entry);

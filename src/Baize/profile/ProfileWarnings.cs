@@ -1,0 +1,67 @@
+using System.Numerics;
+using Baize.Frontend;
+using Baize.Platform.Scenes;
+using Baize.Platform.Ui;
+using Baize.Scenes;
+
+namespace Baize.Profile;
+
+/// <summary>
+/// Tells the player, on every screen, what the settings store cannot do: a strip along the bottom while progress
+/// cannot be saved (a full disk, a folder it may not write, the game already running on this profile), and each
+/// notice about the stored profile (a damaged file, a value of the wrong kind) once, in a box to dismiss.
+/// </summary>
+public sealed class ProfileWarnings : Behaviour
+{
+    public SceneObject? strip;
+    public Label? stripUI;
+
+    private int noticesShown;
+    private StartupNotice? open;
+
+    /// <summary>The strip's text while it is shown; null while progress is saved.</summary>
+    public string? Showing => strip is { ActiveSelf: true } ? stripUI?.Text : null;
+
+    /// <summary>The notice box on screen, if one is.</summary>
+    public StartupNotice? OpenNotice => open is { SceneObject.IsDestroyed: false } ? open : null;
+
+    /// <summary>Builds the warnings over every scene from now on.</summary>
+    public static ProfileWarnings Attach()
+    {
+        var canvas = UiKit.Canvas("Profile Warnings", sortOrder: 900);
+        var bar = UiKit.PanelBox(canvas.Transform, "Save Problem", UiKit.Bottom, new Vector2(0, -8), new Vector2(1180, 64), UiKit.Danger.WithAlpha(0.92f), raycast: false);
+        var text = UiKit.Label(bar.Transform, "Message", string.Empty, UiKit.Center, Vector2.Zero, new Vector2(1150, 58), 20, color: UiKit.Text, bold: true);
+        var warnings = canvas.SceneObject.AddComponent<ProfileWarnings>();
+        warnings.strip = bar.SceneObject;
+        warnings.stripUI = text;
+        bar.SceneObject.SetActive(false);
+        SceneObject.KeepAcrossLoads(canvas.SceneObject);
+        warnings.Refresh();
+        return warnings;
+    }
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        var store = Engine.Settings;
+        string? problem = store.SaveProblem;
+        if (strip is not null && stripUI is not null)
+        {
+            if (problem is not null && stripUI.Text != problem)
+            {
+                stripUI.Text = problem;
+            }
+
+            if (strip.ActiveSelf != (problem is not null))
+            {
+                strip.SetActive(problem is not null);
+            }
+        }
+
+        if (OpenNotice is null && noticesShown < store.Notices.Count)
+        {
+            open = StartupNotice.Show(store.Notices[noticesShown++]);
+        }
+    }
+}
