@@ -27,7 +27,7 @@ public static class Program
 
         // The profile is taken before the log: a second game on the same folder must not rotate the first one's log.
         using var settings = cmd.Headless ? null : SettingsStore.Open(data);
-        Log.OpenFile(Path.Combine(data, "logs", settings is null || settings.OwnsFolder ? "baize.log" : "baize.readonly.log"));
+        Log.OpenFile(Path.Combine(data, "logs", settings is null || settings.OwnsFolder ? "baize.log" : "baize.readonly.log"), continueRun: WindowStart.Attempt > 1);
         try
         {
             if (settings is null)
