@@ -89,7 +89,7 @@ public sealed partial class SettingsStore
     }
 
     private string CannotSave(string why) =>
-        $"Progress cannot be saved: {why}. The game goes on, but coins and cues won from now on are lost when it closes unless a later save succeeds.";
+        $"Progress cannot be saved: {why}. The game goes on; what changes from now on is lost when it closes unless saving works again.";
 
     private string Describe(Exception ex) => ex switch
     {

@@ -7,7 +7,7 @@ using Baize.Scenes;
 namespace Baize.Profile;
 
 /// <summary>
-/// Tells the player, on every screen, what the settings store cannot do: a strip along the bottom while progress
+/// Tells the player, on every screen, what the settings store cannot do: a strip along the top while progress
 /// cannot be saved (a full disk, a folder it may not write, the game already running on this profile), and each
 /// notice about the stored profile (a damaged file, a value of the wrong kind) once, in a box to dismiss.
 /// </summary>
@@ -29,8 +29,11 @@ public sealed class ProfileWarnings : Behaviour
     public static ProfileWarnings Attach()
     {
         var canvas = UiKit.Canvas("Profile Warnings", sortOrder: 900);
-        var bar = UiKit.PanelBox(canvas.Transform, "Save Problem", UiKit.Bottom, new Vector2(0, -8), new Vector2(1180, 64), UiKit.Danger.WithAlpha(0.92f), raycast: false);
-        var text = UiKit.Label(bar.Transform, "Message", string.Empty, UiKit.Center, Vector2.Zero, new Vector2(1150, 58), 20, color: UiKit.Text, bold: true);
+        // A thin strip along the top edge: the scenes keep their own refusals and buttons along the bottom.
+        var bar = UiKit.PanelBox(canvas.Transform, "Save Problem", UiKit.Top, Vector2.Zero, new Vector2(1280, 30), UiKit.Danger.WithAlpha(0.94f), raycast: false);
+        bar.CornerRadius = 0;
+        bar.DropShadow = false;
+        var text = UiKit.Label(bar.Transform, "Message", string.Empty, UiKit.Center, Vector2.Zero, new Vector2(1260, 28), 16, color: UiKit.Text, bold: true);
         var warnings = canvas.SceneObject.AddComponent<ProfileWarnings>();
         warnings.strip = bar.SceneObject;
         warnings.stripUI = text;
