@@ -31,6 +31,7 @@ public sealed partial class SettingsStore
         if (ownership is not null)
         {
             RemoveLeftoverTemporaries(directory);
+            cannotWrite ??= ProbeWrite(directory);
         }
 
         Load();
@@ -38,6 +39,24 @@ public sealed partial class SettingsStore
         {
             // Writes are still tried (the folder may become writable), and each failure keeps the message up.
             SetSaveProblem(CannotSave(cannotWrite));
+        }
+    }
+
+    // The lock can be held on a folder the game may only read (left by a run as another user): find out now, not at
+    // the first coin won.
+    private string? ProbeWrite(string directory)
+    {
+        string probe = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}-probe.tmp");
+        try
+        {
+            files.CreateNew(probe).Dispose();
+            files.Delete(probe);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Note(LogLevel.Error, $"the data folder {directory} cannot be written: {ex.Message}");
+            return Describe(ex);
         }
     }
 

@@ -121,12 +121,16 @@ public sealed class SettingsStoreFailureTests : IDisposable
         Assert.Equal([SettingsStore.FileName, SettingsStore.LockFileName], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
     }
 
-    [Fact]
-    public void A_folder_the_game_may_not_write_still_gives_the_profile_and_says_it_cannot_save()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_the_game_may_not_write_still_gives_the_profile_and_says_it_cannot_save_from_the_start(bool lockable)
     {
         Seed(1200);
         byte[] before = File.ReadAllBytes(FilePath);
-        files.Fail = (op, _) => op is "read" ? null : new UnauthorizedAccessException("Access to the path is denied.");
+
+        // Without its lock, or with a lock file left by another user that can still be locked for reading.
+        files.Fail = (op, _) => op is "read" || (lockable && op is "lock" or "mkdir") ? null : new UnauthorizedAccessException("Access to the path is denied.");
 
         var s = Open();
 
