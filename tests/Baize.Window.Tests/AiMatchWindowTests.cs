@@ -52,11 +52,14 @@ public sealed class MatchShot : IDisposable
     public MatchShot(string scene, int frames)
     {
         string data = Path.Combine(dir.FullName, "data");
-        var store = SettingsStore.Open(data);
-        store.SetString("USERNAME", "Minnie");
-        store.SetInt("COINS", 5000);
-        store.SetInt("CUE_1_STATUS", 3);
-        store.SetInt("AVATAR", 2);
+        using (var store = SettingsStore.Open(data))
+        {
+            store.SetString("USERNAME", "Minnie");
+            store.SetInt("COINS", 5000);
+            store.SetInt("CUE_1_STATUS", 3);
+            store.SetInt("AVATAR", 2);
+        }
+
         string shot = Path.Combine(dir.FullName, "match.png");
         var (code, output) = GameProcess.Run(["--scene", scene, "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture)],
             env => env["BAIZE_DATA_DIR"] = data);
@@ -69,7 +72,8 @@ public sealed class MatchShot : IDisposable
         }
 
         Image = PngImage.Load(shot);
-        Coins = SettingsStore.Open(data).GetInt("COINS");
+        using var after = SettingsStore.Open(data);
+        Coins = after.GetInt("COINS");
     }
 
     public PngImage Image { get; }
