@@ -117,7 +117,7 @@ public static class AiMatchScene
         rolling.AllBalls = copies;
 
         var canvas = UiKit.Canvas("Canvas");
-        var root = canvas.Transform;
+        var root = UiKit.Stage(canvas);
         var first = BuildPlayer(root, 1, isLocal: !demo, new Vector2(16, 12), rightSide: false);
         var computer = BuildPlayer(root, 2, isLocal: false, new Vector2(1264 - PanelWidth, 12), rightSide: true);
         computer.username = demo ? ComputerName + " 2" : ComputerName;
@@ -147,6 +147,7 @@ public static class AiMatchScene
             TableYUp = PoolTableBuilder.InsideHalfWidth,
             Speed = AimSpeed,
             LaunchSound = SoundArt.CueStrike(),
+            MeterParent = root,
             MeterAnchor = new Vector2(0f, 0.5f),
             MeterPosition = new Vector2(70f, 18f),
             MeterSize = new Vector2(78f, 400f),
@@ -164,6 +165,7 @@ public static class AiMatchScene
         o.Transform.Position = new Vector3(0, 40, CameraZ);
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var cam = o.AddComponent<Camera>();
+        o.AddComponent<StageView>().referenceViewHeight = ViewHeight;
         cam.Orthographic = true;
         cam.ViewHeight = ViewHeight;
         cam.NearClip = 1f;

@@ -116,7 +116,7 @@ public static class GameMatchScene
         rolling.AllBalls = copies;
 
         var canvas = UiKit.Canvas("Canvas");
-        var root = canvas.Transform;
+        var root = UiKit.Stage(canvas);
         var chat = Networked(new SceneObject("Chat", root), ChatView).AddComponent<Chat>();
         BuildPanel(root, chat, 1, new Vector2(16, 12), rightSide: false);
         BuildPanel(root, chat, 2, new Vector2(1264 - PanelWidth, 12), rightSide: true);
@@ -141,6 +141,7 @@ public static class GameMatchScene
             TableYUp = PoolTableBuilder.InsideHalfWidth,
             Speed = AiMatchScene.AimSpeed,
             LaunchSound = SoundArt.CueStrike(),
+            MeterParent = root,
             MeterAnchor = new Vector2(0f, 0.5f),
             MeterPosition = new Vector2(70f, 18f),
             MeterSize = new Vector2(78f, 400f),
@@ -175,6 +176,7 @@ public static class GameMatchScene
         o.Transform.Position = new Vector3(0, 40, AiMatchScene.CameraZ);
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var cam = o.AddComponent<Camera>();
+        o.AddComponent<StageView>().referenceViewHeight = AiMatchScene.ViewHeight;
         cam.Orthographic = true;
         cam.ViewHeight = AiMatchScene.ViewHeight;
         cam.NearClip = 1f;
