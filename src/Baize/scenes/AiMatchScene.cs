@@ -130,7 +130,8 @@ public static class AiMatchScene
 
         gm.wageUI = BuildPrize(root);
         BuildInfoLine(root);
-        UiKit.Button(root, "Leave", "Leave", UiKit.Top, new Vector2(0, 104), new Vector2(150, 40), gm.LeaveGame, MenuParts.Wood, 22);
+        MatchPresenter? presenter = null;
+        UiKit.Button(root, "Leave", "Leave", UiKit.Top, new Vector2(0, 104), new Vector2(150, 40), () => presenter?.AskLeave(), MenuParts.Wood, 22);
         for (int i = 0; i < 6; i++)
         {
             var hole = parts.Pockets[i].AddComponent<HoleAI>();
@@ -138,6 +139,7 @@ public static class AiMatchScene
             hole.chooseButton = BuildCallButton(root, hole, PoolTableBuilder.PocketCentres[i]);
         }
 
+        presenter = MatchOverlay.Build(canvas, root, Panel(first), Panel(computer), () => OfflineStatus.Read(gm), gm.LeaveGame, stake => Rematch(stake, demo));
         AimingRig.BuildOffline(scene, canvas, white!, new AimingRigOptions
         {
             Camera = camera,
@@ -154,6 +156,28 @@ public static class AiMatchScene
             SpinIconViewport = new Vector2(0.0547f, 0.905f),
             SpinIconSize = 2.3f,
         });
+    }
+
+    private static Image Panel(PlayerAI player) => player.properties!.SceneObject.GetComponent<Image>()!;
+
+    /// <summary>The same stake again, when the balance still pays for it; otherwise the stake screen.</summary>
+    private static void Rematch(int stake, bool demo)
+    {
+        var scenes = Platform.Hosting.Engine.Current.Scenes;
+        if (demo)
+        {
+            scenes.Load(DemoName);
+            return;
+        }
+
+        if (SavedData.GetCoins() < stake)
+        {
+            scenes.Load(AiLobbyScene.Name);
+            return;
+        }
+
+        GameManagerAI.wageAI = stake;
+        scenes.Load(Name);
     }
 
     private const float PanelWidth = 452f;

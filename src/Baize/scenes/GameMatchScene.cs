@@ -118,20 +118,26 @@ public static class GameMatchScene
         var canvas = UiKit.Canvas("Canvas");
         var root = UiKit.Stage(canvas);
         var chat = Networked(new SceneObject("Chat", root), ChatView).AddComponent<Chat>();
-        BuildPanel(root, chat, 1, new Vector2(16, 12), rightSide: false);
-        BuildPanel(root, chat, 2, new Vector2(1264 - PanelWidth, 12), rightSide: true);
+        var panel1 = BuildPanel(root, chat, 1, new Vector2(16, 12), rightSide: false);
+        var panel2 = BuildPanel(root, chat, 2, new Vector2(1264 - PanelWidth, 12), rightSide: true);
 
         gm.wageUI = BuildPrize(root);
         BuildInfoLine(root);
         BuildWaitingNotice(root, gm);
         BuildLinkNotice(root, gm);
-        UiKit.Button(root, "Leave", "Leave", UiKit.Top, new Vector2(0, 104), new Vector2(150, 40), gm.LeaveGame, MenuParts.Wood, 22);
+        MatchPresenter? presenter = null;
+        UiKit.Button(root, "Leave", "Leave", UiKit.Top, new Vector2(0, 104), new Vector2(150, 40), () => presenter?.AskLeave(), MenuParts.Wood, 22);
         for (int i = 0; i < 6; i++)
         {
             var hole = Networked(parts.Pockets[i], FirstHoleView + i).AddComponent<Hole>();
             hole.chooseButton = BuildCallButton(root, hole, i + 1, PoolTableBuilder.PocketCentres[i]);
         }
 
+        presenter = MatchOverlay.Build(canvas, root, panel1, panel2, () => OnlineStatus.Read(gm), gm.LeaveGame, stake =>
+        {
+            LobbyRematch.Ask(stake);
+            gm.LeaveGame();
+        });
         AimingRig.Build<WhiteBallLauncher, LaunchButton, SpinControllerAI, CueSpinShowAI, CueSpinBackgroundControllerAI>(scene, canvas, white!, new AimingRigOptions
         {
             Camera = camera,
@@ -185,7 +191,7 @@ public static class GameMatchScene
         return cam;
     }
 
-    private static void BuildPanel(Transform root, Chat chat, int id, Vector2 at, bool rightSide)
+    private static Image BuildPanel(Transform root, Chat chat, int id, Vector2 at, bool rightSide)
     {
         var panel = UiKit.PanelBox(root, $"Player {id} Panel", UiKit.TopLeft, at, new Vector2(PanelWidth, PanelHeight), raycast: false);
         var p = panel.Transform;
@@ -247,6 +253,7 @@ public static class GameMatchScene
         }
 
         BuildChat(root, chat, id, at, rightSide);
+        return panel;
     }
 
     private static void BuildChat(Transform root, Chat chat, int id, Vector2 panelAt, bool rightSide)

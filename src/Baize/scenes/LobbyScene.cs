@@ -58,6 +58,7 @@ public static class LobbyScene
         loading.lobbyMenu = menu;
         loading.networkManager = network;
         lobby.loading = loading;
+        lobby.SceneObject.AddComponent<LobbyRematch>().lobby = lobby;
     }
 
     private static Loading BuildLoadingScreen(LobbyManager lobby)
