@@ -43,6 +43,7 @@ public sealed class MatchPresenter : Behaviour
     private int lastTurn;
     private bool lastInHand;
     private float settle = -1;
+    private bool lastClockOut;
     private bool cueSeen;
     private bool endShown;
     private float counted;
@@ -126,6 +127,12 @@ public sealed class MatchPresenter : Behaviour
         if (s.Started && !s.Over)
         {
             cueSeen |= s.CueBallPotted;
+            if (s.ClockOut && !lastClockOut)
+            {
+                SayTimeUp();
+            }
+
+            lastClockOut = s.ClockOut;
             lastInHand &= s.BallInHand;
             if (s.OnTurn != 0 && (s.OnTurn != lastTurn || (s.BallInHand && !lastInHand)))
             {
@@ -162,8 +169,13 @@ public sealed class MatchPresenter : Behaviour
 
     private void AnnounceTurn(MatchStatus s, bool changed)
     {
-        pending.Clear();
-        bannerLeft = 0;
+        // The clock's expiry stays up while the turn it cost is said after it.
+        if (BannerText != TimeUp)
+        {
+            pending.Clear();
+            bannerLeft = 0;
+        }
+
         if (changed && s.BallInHand && lastTurn != 0)
         {
             Say(cueSeen ? FoulCueBall : FoulOpponentBall);

@@ -31,5 +31,8 @@ public readonly record struct MatchStatus
     /// <summary>Id of the winner once the match is over (0 when not known).</summary>
     public int Winner { get; init; }
 
+    /// <summary>The shot clock of the player on turn has run out.</summary>
+    public bool ClockOut { get; init; }
+
     public string NameOf(int id) => id == 1 ? Name1 : Name2;
 }

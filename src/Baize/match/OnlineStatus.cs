@@ -9,6 +9,7 @@ public static class OnlineStatus
     {
         Player? onTurn = null, local = null, winner = null;
         string name1 = string.Empty, name2 = string.Empty;
+        bool clockOut = false;
         foreach (var p in SceneObject.FindObjectsOfType<Player>())
         {
             if (p.hasTurn && p.id == gm.playerHasTurn)
@@ -30,6 +31,7 @@ public static class OnlineStatus
         foreach (var props in SceneObject.FindObjectsOfType<PlayerProperties>())
         {
             string name = props.usernameUI?.Text ?? string.Empty;
+            clockOut |= props.id == gm.playerHasTurn && props.time <= 0f;
             if (props.id == 1)
             {
                 name1 = name;
@@ -60,6 +62,7 @@ public static class OnlineStatus
             Name2 = name2,
             Stake = gm.wage,
             Winner = winnerId,
+            ClockOut = clockOut,
         };
     }
 }

@@ -20,6 +20,22 @@ public sealed class LayoutTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
+    [Fact]
+    public void The_pause_question_fits_every_window_size()
+    {
+        var faults = new List<string>();
+        foreach (var (w, h) in ScreenLayout.Sizes)
+        {
+            using var layout = new ScreenLayout(Baize.Scenes.AiMatchScene.Name, w, h);
+            Platform.Scenes.SceneObject.FindObjectOfType<Baize.Match.MatchPresenter>()!.AskLeave();
+            layout.Host.Step(2);
+            Assert.True(Platform.Scenes.SceneObject.Find("Pause Panel/Box/Give Up") is { ActiveInHierarchy: true });
+            faults.AddRange(layout.Problems());
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     [Theory]
     [InlineData("AI")]
     [InlineData("Main")]
