@@ -63,6 +63,8 @@ public static class WindowHost
 
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(640, 360);
+        ButtonEvents.Hook();
+        WindowIcon.Apply();
         if (engine.Input.Source is RaylibInput input)
         {
             input.WindowOpen = true;
@@ -106,6 +108,7 @@ public static class WindowHost
                 Raylib_cs.Raylib.SetTargetFPS(fps);
             }
 
+            Fullscreen.Poll(options.WindowedWidth, options.WindowedHeight);
             double start = clock.Elapsed.TotalSeconds;
             float dt = frames == 0 ? 1f / 60f : (float)(start - last);
             last = start;
