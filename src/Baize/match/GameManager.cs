@@ -228,10 +228,13 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    /// <summary>Both players are here and numbered. The other peer's player can appear before its number does (its
+    /// creation and its number travel apart on a lossy link), and until then it reads as player 1 too: a match started
+    /// then would give the first turn to whichever "player 1" came first.</summary>
     private bool BothPlayersPresent()
     {
         var all = players.Get();
-        return all.Length == 2 && !all[0].IsDestroyed && !all[1].IsDestroyed;
+        return all.Length == 2 && !all[0].IsDestroyed && !all[1].IsDestroyed && all[0].IdAssigned && all[1].IdAssigned && all[0].id != all[1].id;
     }
 
     private void GiveTurnTo(int id, bool freeBall)

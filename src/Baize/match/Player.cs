@@ -152,7 +152,14 @@ public sealed class Player : Behaviour
 
     public void SetId(int Id) => MatchCalls.Rpc(this, "SetId_RPC", RpcTarget.AllBuffered, Id);
 
-    public void SetId_RPC(int Id) => id = Id;
+    public void SetId_RPC(int Id)
+    {
+        id = Id;
+        IdAssigned = true;
+    }
+
+    /// <summary>The player's number has arrived (the field's default of 1 is no number yet).</summary>
+    public bool IdAssigned { get; private set; }
 
     public void TakeTurn() => MatchCalls.Rpc(this, "TakeTurn_RPC", RpcTarget.AllBuffered);
 

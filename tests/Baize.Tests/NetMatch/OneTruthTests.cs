@@ -174,4 +174,21 @@ public sealed class OneTruthTests
         Assert.Equal(at.X, m.Ball(0)!.Transform.Position.X, 3);
         Assert.Single(m.BobGot, c => c.Method == "BallLaunched_RPC");
     }
+    [Fact]
+    public void The_match_waits_for_the_other_players_number_before_it_starts()
+    {
+        using var m = new NetMatchHost(bobJoins: false, bobInRoomFirst: true);
+
+        // Bob's player arrives without its number (on a lossy link the number can come many frames later).
+        var created = m.Bob.Instantiate(GameManager.PlayerTemplate, NetVector3.Zero, NetQuaternion.Identity)!;
+        m.Pump(() => Baize.Network.NetView.Find(created.ViewId) is not null, "Bob's player appears here");
+        m.Host.Step(30);
+        Assert.False(m.GM.gameStarted);
+
+        m.Bob.Call(created.ViewId, "SetId_RPC", RpcTarget.AllBuffered, 2);
+        m.Pump(() => Baize.Platform.Scenes.SceneObject.FindObjectsOfType<Player>().All(p => p.IdAssigned), "Bob's number arrives");
+        Assert.True(m.Host.StepUntil(() => m.GM.gameStarted, 10), "the match starts once both are numbered");
+        Assert.True(m.Ann.hasTurn);
+        Assert.False(Baize.Network.NetView.Find(created.ViewId)!.GetComponent<Player>()!.hasTurn);
+    }
 }
