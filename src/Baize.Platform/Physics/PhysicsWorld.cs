@@ -403,6 +403,8 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+
+        CollectTables();
     }
 
     private static void Grow<T>(ref T[] array, int count)

@@ -362,16 +362,35 @@ internal static class Sweep
             return LocalBox(bed.Half, l, d, r, tMax, out t);
         }
 
-        return Advance(bed, o, v, r, tMax, out t);
+        return Advance(bed, o, v, r, tMax, fromTouch: false, out t);
     }
 
-    /// <summary>Conservative advancement on the distance to the bed around its openings.</summary>
-    private static SweepResult Advance(PhysicsShape bed, Vector3 o, Vector3 v, float r, float tMax, out float t)
+    /// <summary>
+    /// The first contact after the start for a sphere that starts touching the bed and leaves that touch: around an
+    /// opening the bed is not convex, so a ball leaving the rim can still meet the far side of the hole.
+    /// </summary>
+    public static SweepResult BedAfterTouch(PhysicsShape bed, Vector3 o, Vector3 v, float r, float tMax, out float t)
+    {
+        var end = o + v * tMax;
+        if (!NearHole(bed, Vector3.Min(o, end), Vector3.Max(o, end), r))
+        {
+            t = 0;
+            return SweepResult.Miss;
+        }
+
+        return Advance(bed, o, v, r, tMax, fromTouch: true, out t);
+    }
+
+    /// <summary>
+    /// Conservative advancement on the distance to the bed around its openings. While the sphere touches without
+    /// approaching it moves on in short hops, so that sliding over a rim cannot carry it into the slab.
+    /// </summary>
+    private static SweepResult Advance(PhysicsShape bed, Vector3 o, Vector3 v, float r, float tMax, bool fromTouch, out float t)
     {
         t = 0;
         var speed = v.Length();
         var gap = BedDistance(bed, o, out _, out var n) - r;
-        if (gap <= TouchGap)
+        if (gap <= TouchGap && !fromTouch)
         {
             return SweepResult.Touching;
         }
@@ -381,21 +400,21 @@ internal static class Sweep
             return SweepResult.Miss;
         }
 
-        var skip = 0.02f * r / speed;
-        for (var i = 0; i < 96; i++)
+        var hop = 0.02f * r / speed;
+        for (var i = 0; i < 160; i++)
         {
             if (gap <= TouchGap)
             {
-                if (Vector3.Dot(v, n) < 0)
+                if (t > 0 && Vector3.Dot(v, n) < 0)
                 {
                     return SweepResult.Hit;
                 }
 
-                t += skip;
+                t += hop;
             }
             else
             {
-                t += gap / speed;
+                t += MathF.Max(gap / speed, 1e-3f * hop);
             }
 
             if (t > tMax)
@@ -406,6 +425,7 @@ internal static class Sweep
             gap = BedDistance(bed, o + v * t, out _, out n) - r;
         }
 
+        // Out of iterations: stop here; the ball plans again from this point.
         return SweepResult.Hit;
     }
 

@@ -177,6 +177,9 @@ public sealed class PhysicsBody
     /// <summary>True while the body rests on or rolls along a bed.</summary>
     public bool OnBed => Supported;
 
+    /// <summary>Where the ball is with respect to the table; placing it again starts over.</summary>
+    public TableState TableState => Table;
+
     public void ApplyImpulse(Vector3 impulse)
     {
         if (IsKinematic || !Finite(impulse, "impulse"))
@@ -247,6 +250,7 @@ public sealed class PhysicsBody
     private void Teleported()
     {
         Moved = true;
+        Table = TableState.Unknown;
         Supported = false;
         Wake();
         if (Ball is not null)
@@ -292,6 +296,7 @@ public sealed class PhysicsBody
     internal Vector3 StepStart;
     internal Vector3 Off;
     internal bool Propped;
+    internal TableState Table;
 
     // The next event of this body inside the step.
     internal float NextTime;

@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld
         RunEvents();
         FinishSegments();
         SettleProppedBalls();
+        TrackTables();
         MoveLooseBodies(dt);
         PushScene();
         UpdateBodyShapes();
@@ -59,6 +60,7 @@ public sealed partial class PhysicsWorld
         Time += dt;
         StepCount++;
         Dispatch();
+        RaiseOffTable();
     }
 
     private void UpdateShapes()
@@ -153,22 +155,25 @@ public sealed partial class PhysicsWorld
     {
         b.Supported = false;
         b.Bed = null;
-        if (b.Vel.Y > SupportTolerance)
-        {
-            return;
-        }
-
         for (var i = 0; i < _bedCount; i++)
         {
             var s = _beds[i];
-            if (MathF.Abs(b.Pos.Y - r - s.BedTop) > SupportTolerance || !OverBed(s, b.Pos))
+            var depth = s.BedTop + r - b.Pos.Y;
+            if (depth < -SupportTolerance || depth > r || !OverBed(s, b.Pos))
             {
                 continue;
             }
 
+            // Sunk into the cloth (a pocket mouth, a jaw or a landing left it a little low): the cloth holds it up,
+            // and it slides and rolls on it like any other ball. A ball on its way up leaves from the surface.
+            b.Pos.Y = s.BedTop + r;
+            if (b.Vel.Y > SupportTolerance)
+            {
+                return;
+            }
+
             b.Supported = true;
             b.Bed = s;
-            b.Pos.Y = s.BedTop + r;
             b.Vel.Y = 0;
             return;
         }
@@ -351,7 +356,9 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                AddRest(b, null, n);
+                // A ball whose centre is over a hole and leans on its edge is tipping in, never at rest there.
+                var tipping = s.Kind == ShapeKind.Bed && Sweep.HoleAt(s, b.Pos) >= 0;
+                AddRest(b, null, n, prop: !tipping);
                 Touch(b.Ball!, s, b.Vel, point, n);
             }
         }
@@ -421,7 +428,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void AddRest(PhysicsBody a, PhysicsBody? b, Vector3 n)
+    private void AddRest(PhysicsBody a, PhysicsBody? b, Vector3 n, bool prop = true)
     {
         if (_restCount == _rest.Length)
         {
@@ -434,7 +441,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (n.Y > 0.3f)
+        if (prop && n.Y > 0.3f)
         {
             a.Propped = true;
         }
@@ -486,7 +493,7 @@ public sealed partial class PhysicsWorld
             b.SlideFriction = Combine(b.Ball!.Material, bed.Material).Friction;
             var r = b.Radius;
             ClothMotion.Evaluate(
-                b.V0, b.W0, r, b.SlideFriction, bed.RollingFriction, bed.SpinningFriction * r, _g, tau, out _, out _, out var d);
+                b.V0, b.W0, r, b.SlideFriction, bed.RollingFriction, bed.SpinningFriction, _g, tau, out _, out _, out var d);
             b.Chord = d / tau;
         }
         else
@@ -521,7 +528,7 @@ public sealed partial class PhysicsWorld
         {
             var r = b.Radius;
             ClothMotion.Evaluate(
-                b.V0, b.W0, r, b.SlideFriction, b.Bed!.RollingFriction, b.Bed.SpinningFriction * r, _g, tau, out v, out w, out _);
+                b.V0, b.W0, r, b.SlideFriction, b.Bed!.RollingFriction, b.Bed.SpinningFriction, _g, tau, out v, out w, out _);
         }
         else
         {
@@ -661,12 +668,15 @@ public sealed partial class PhysicsWorld
             if (result == SweepResult.Touching)
             {
                 var n = Sweep.ContactNormal(s, p, out _);
-                if (Vector3.Dot(b.Chord, n) >= -ApproachSpeed)
+                if (Vector3.Dot(b.Chord, n) < -ApproachSpeed)
                 {
+                    t = 0;
+                }
+                else if (s.Kind != ShapeKind.Bed || Sweep.BedAfterTouch(s, p, b.Chord, r, left, out t) != SweepResult.Hit)
+                {
+                    // Leaving a convex shape: nothing more of it on this straight path.
                     continue;
                 }
-
-                t = 0;
             }
             else if (result == SweepResult.Miss)
             {
@@ -835,6 +845,11 @@ public sealed partial class PhysicsWorld
                     var (e, mu) = Combine(b.Ball!.Material, s.Material);
                     var rel = b.Vel;
                     var hit = Collide(b, null, n, e, mu);
+                    if (s.Kind == ShapeKind.Bed && n.Y < 0.9999f)
+                    {
+                        HoldDownAtRim(b, s, rel.Y);
+                    }
+
                     if (s.Kind == ShapeKind.Bed && n.Y > 0.7f && b.Vel.Y <= SupportTolerance && OverBed(s, b.Pos))
                     {
                         b.Supported = true;
@@ -867,6 +882,22 @@ public sealed partial class PhysicsWorld
             default:
                 b.NextTime = float.PositiveInfinity;
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The edge of a hole turns a ball that runs into it, but a ball in continuous contact with a rounded lip only
+    /// climbs it: the edge may lift the ball back to cloth height, never above it. A point impact would otherwise
+    /// turn the speed across the hole into an upward throw.
+    /// </summary>
+    private void HoldDownAtRim(PhysicsBody b, PhysicsShape bed, float vyBefore)
+    {
+        var depth = bed.BedTop + b.Radius - b.Pos.Y;
+        var climb = depth > 0 ? MathF.Sqrt(2 * _g * depth) : 0;
+        var limit = MathF.Max(vyBefore, climb);
+        if (b.Vel.Y > limit)
+        {
+            b.Vel.Y = limit;
         }
     }
 
