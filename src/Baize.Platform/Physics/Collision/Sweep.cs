@@ -17,6 +17,9 @@ internal static class Sweep
     /// <summary>Gap below which two surfaces count as touching.</summary>
     public const float TouchGap = 1e-5f;
 
+    /// <summary>Approach speed along a bed's rim below which a ball sliding along it is not stopped for.</summary>
+    private const float SlowApproach = 0.05f;
+
     public static SweepResult Shape(PhysicsShape shape, Vector3 origin, Vector3 velocity, float radius, float tMax, out float t)
     {
         switch (shape.Kind)
@@ -269,14 +272,14 @@ internal static class Sweep
     }
 
     /// <summary>Index of the opening whose column holds p, or -1.</summary>
-    public static int HoleAt(PhysicsShape bed, Vector3 p)
+    public static int HoleAt(PhysicsShape bed, Vector3 p, float margin = 0)
     {
         var holes = bed.HoleCenters;
         for (var i = 0; i < holes.Length; i++)
         {
             var dx = p.X - holes[i].X;
             var dz = p.Z - holes[i].Y;
-            var rh = bed.HoleRadii[i];
+            var rh = bed.HoleRadii[i] + margin;
             if (dx * dx + dz * dz < rh * rh)
             {
                 return i;
@@ -405,7 +408,16 @@ internal static class Sweep
         {
             if (gap <= TouchGap)
             {
-                if (t > 0 && Vector3.Dot(v, n) < 0)
+                // Drifting into a wall slower than this is left to the resting contacts of the next step: over
+                // one step it sinks less than a thousandth of a unit.
+                var approach = Vector3.Dot(v, n);
+                if (approach < 0 && (!fromTouch || approach < -SlowApproach))
+                {
+                    return SweepResult.Hit;
+                }
+
+                // Come off the rim onto the cloth a little low: stop, so that the cloth takes the ball up.
+                if (fromTouch && t > 0 && gap < -10 * TouchGap && n.Y > 0.7f)
                 {
                     return SweepResult.Hit;
                 }
@@ -414,7 +426,16 @@ internal static class Sweep
             }
             else
             {
-                t += MathF.Max(gap / speed, 1e-3f * hop);
+                // Skimming along a surface, the gap closes no faster than the approach along its normal (plus the
+                // bend of the surface over one hop): take that step rather than crawling at gap / speed.
+                var approach = -Vector3.Dot(v, n);
+                var step = gap / speed;
+                if (gap < 1e-3f)
+                {
+                    step = MathF.Max(step, approach > 0 ? MathF.Min(hop, gap / approach) : hop);
+                }
+
+                t += step;
             }
 
             if (t > tMax)

@@ -297,6 +297,8 @@ public sealed class PhysicsBody
     internal Vector3 Off;
     internal bool Propped;
     internal TableState Table;
+    internal bool InFlight;
+    internal float StallAt;
 
     // The next event of this body inside the step.
     internal float NextTime;

@@ -5,6 +5,7 @@ namespace Baize.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private const float SupportTolerance = 1e-3f;
+    private const float RimMargin = 1e-4f;
     private const float ApproachSpeed = 1e-4f;
     private const float RestGap = 1e-3f;
     private const float SleepSpeed = 0.05f;
@@ -108,6 +109,7 @@ public sealed partial class PhysicsWorld
             b.Off = ball.Center - b.Pos;
             b.Pos = ball.Center;
             b.StepStart = b.Pos;
+            b.StallAt = dt;
             b.Events = 0;
             b.NextTime = float.PositiveInfinity;
             if (b.IsKinematic)
@@ -130,10 +132,9 @@ public sealed partial class PhysicsWorld
             }
 
             FindSupport(b, ball.WorldRadius);
-            if (!b.Supported && b.UseGravity)
-            {
-                b.Vel += _gravity * dt;
-            }
+            // A ball in the air follows its parabola through the step (see ComputeChord); one that leans on
+            // something takes the step's gravity at once, for the resting contacts to hold (see SolveResting).
+            b.InFlight = !b.Supported && b.UseGravity;
 
             if (b.LinearDamping > 0)
             {
@@ -147,7 +148,7 @@ public sealed partial class PhysicsWorld
 
             b.Vel = PhysicsBody.Mask(b.Vel, b.Constraints, position: true);
             b.Ang = PhysicsBody.Mask(b.Ang, b.Constraints, position: false);
-            b.Moving = b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+            b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
         }
     }
 
@@ -182,7 +183,8 @@ public sealed partial class PhysicsWorld
     private static bool OverBed(PhysicsShape bed, Vector3 p)
     {
         var l = Vector3.Transform(p - bed.Center, bed.InverseRotation);
-        return MathF.Abs(l.X) <= bed.Half.X && MathF.Abs(l.Z) <= bed.Half.Z && Sweep.HoleAt(bed, p) < 0;
+        // A centre on the very edge of a hole is over it: the ball tips in rather than balancing on the rim.
+        return MathF.Abs(l.X) <= bed.Half.X && MathF.Abs(l.Z) <= bed.Half.Z && Sweep.HoleAt(bed, p, RimMargin) < 0;
     }
 
     /// <summary>Pushes balls that were placed by hand out of whatever they overlap.</summary>
@@ -252,7 +254,16 @@ public sealed partial class PhysicsWorld
                 if (gap < -1e-4f)
                 {
                     var n = Sweep.ContactNormal(s, b.Pos, out _);
-                    b.Pos += n * -gap;
+                    var push = -gap;
+                    if (b.Supported && MathF.Abs(n.Y) < 0.99f)
+                    {
+                        // On the cloth a ball put against a cushion's nose is moved out sideways, not into the cloth.
+                        var side = MathF.Sqrt(1 - n.Y * n.Y);
+                        n = new Vector3(n.X / side, 0, n.Z / side);
+                        push /= side;
+                    }
+
+                    b.Pos += n * push;
                 }
             }
         }
@@ -363,6 +374,16 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        for (var k = 0; k < _restCount; k++)
+        {
+            ref var c = ref _rest[k];
+            KickNow(c.A);
+            if (c.B is not null)
+            {
+                KickNow(c.B);
+            }
+        }
+
         for (var iteration = 0; iteration < 32; iteration++)
         {
             for (var k = 0; k < _restCount; k++)
@@ -390,8 +411,27 @@ public sealed partial class PhysicsWorld
             var b = _balls[i];
             if (!b.IsKinematic && !b.Supported && !b.Asleep)
             {
-                b.Moving = b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+                b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
             }
+        }
+    }
+
+    /// <summary>The ball waits where it is from <paramref name="at"/> to the end of the step.</summary>
+    private static void Stall(PhysicsBody b, float at)
+    {
+        b.Chord = Vector3.Zero;
+        b.StallAt = MathF.Min(b.StallAt, at);
+
+        // Held where it is, it gains no speed from gravity until the next step either.
+        b.InFlight = false;
+    }
+
+    private void KickNow(PhysicsBody b)
+    {
+        if (b.InFlight)
+        {
+            b.InFlight = false;
+            b.Vel = PhysicsBody.Mask(b.Vel + _gravity * _dt, b.Constraints, position: true);
         }
     }
 
@@ -483,7 +523,7 @@ public sealed partial class PhysicsWorld
         var tau = _dt - b.T0;
         if (tau <= 0 || b.Events >= MaxEventsPerBody || !b.Moving)
         {
-            b.Chord = Vector3.Zero;
+            Stall(b, b.T0);
             return;
         }
 
@@ -498,7 +538,9 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            b.Chord = b.V0;
+            // In flight the chord runs to where the parabola ends the step; at events the ball is on the chord,
+            // within an eighth of g dt^2 of the parabola, with the parabola's velocity.
+            b.Chord = b.InFlight ? b.V0 + _gravity * (0.5f * tau) : b.V0;
         }
 
         b.Chord = PhysicsBody.Mask(b.Chord, b.Constraints, position: true);
@@ -532,7 +574,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            v = b.V0;
+            v = b.InFlight ? b.V0 + _gravity * tau : b.V0;
             w = b.W0;
         }
 
@@ -565,7 +607,7 @@ public sealed partial class PhysicsWorld
         b.P0 = b.Pos;
         b.V0 = b.Vel;
         b.W0 = b.Ang;
-        b.Moving = b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+        b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
         ComputeChord(b);
         SetSweep(b);
     }
@@ -619,7 +661,7 @@ public sealed partial class PhysicsWorld
                 AdvanceTo(b, _now);
                 b.T0 = _now;
                 b.P0 = b.Pos;
-                b.Chord = Vector3.Zero;
+                Stall(b, _now);
                 b.NextTime = float.PositiveInfinity;
             }
         }
@@ -668,6 +710,16 @@ public sealed partial class PhysicsWorld
             if (result == SweepResult.Touching)
             {
                 var n = Sweep.ContactNormal(s, p, out _);
+                if (b.InFlight && Vector3.Dot(b.V0, n) >= -ApproachSpeed && Vector3.Dot(b.Chord, n) < -ApproachSpeed)
+                {
+                    // Only this step's gravity presses it on: it rests there until the next step's resting contacts.
+                    b.InFlight = false;
+                    b.Chord = PhysicsBody.Mask(b.V0, b.Constraints, position: true);
+                    SetSweep(b);
+                    FindNext(b);
+                    return;
+                }
+
                 if (Vector3.Dot(b.Chord, n) < -ApproachSpeed)
                 {
                     t = 0;
@@ -759,7 +811,7 @@ public sealed partial class PhysicsWorld
         {
             var qx = p.X - bed.HoleCenters[i].X;
             var qz = p.Z - bed.HoleCenters[i].Y;
-            var rh = bed.HoleRadii[i];
+            var rh = bed.HoleRadii[i] + RimMargin;
             var c = qx * qx + qz * qz - rh * rh;
             var bb = qx * dx + qz * dz;
             if (bb >= 0)
@@ -848,6 +900,7 @@ public sealed partial class PhysicsWorld
                     if (s.Kind == ShapeKind.Bed && n.Y < 0.9999f)
                     {
                         HoldDownAtRim(b, s, rel.Y);
+                        GripInTheDrop(b, s, n);
                     }
 
                     if (s.Kind == ShapeKind.Bed && n.Y > 0.7f && b.Vel.Y <= SupportTolerance && OverBed(s, b.Pos))
@@ -892,13 +945,31 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void HoldDownAtRim(PhysicsBody b, PhysicsShape bed, float vyBefore)
     {
-        var depth = bed.BedTop + b.Radius - b.Pos.Y;
+        // A hair over cloth height, so that a ball climbing out lands on the cloth rather than skimming into it.
+        var depth = bed.BedTop + b.Radius + 0.5f * SupportTolerance - b.Pos.Y;
         var climb = depth > 0 ? MathF.Sqrt(2 * _g * depth) : 0;
         var limit = MathF.Max(vyBefore, climb);
         if (b.Vel.Y > limit)
         {
             b.Vel.Y = limit;
         }
+    }
+
+    /// <summary>
+    /// Below the cloth, inside a hole, the wall is the pocket's liner: it takes most of the ball's run along it, so
+    /// that a ball dropping in falls instead of circling the hole.
+    /// </summary>
+    private static void GripInTheDrop(PhysicsBody b, PhysicsShape bed, Vector3 n)
+    {
+        if (b.Pos.Y >= bed.BedTop || MathF.Abs(n.Y) > 0.5f)
+        {
+            return;
+        }
+
+        const float keep = 0.5f;
+        var vy = b.Vel.Y;
+        b.Vel = new Vector3(b.Vel.X * keep, vy, b.Vel.Z * keep);
+        b.Ang *= keep;
     }
 
     /// <summary>
@@ -912,7 +983,7 @@ public sealed partial class PhysicsWorld
         {
             b.T0 = _now;
             b.P0 = b.Pos;
-            b.Chord = Vector3.Zero;
+            Stall(b, _now);
             SetSweep(b);
         }
         else if (vn < 0)
@@ -1017,6 +1088,8 @@ public sealed partial class PhysicsWorld
             {
                 AdvanceTo(b, _dt);
             }
+
+            b.InFlight = false;
 
             b.Pos -= b.Off;
         }
