@@ -501,6 +501,7 @@ public sealed partial class PhysicsWorld
     private void StartSegments()
     {
         _now = 0;
+        BeginGrid();
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
@@ -553,6 +554,11 @@ public sealed partial class PhysicsWorld
         var end = b.P0 + b.Chord * (_dt - b.T0);
         b.SweepMin = Vector3.Min(start, end) - r;
         b.SweepMax = Vector3.Max(start, end) + r;
+        b.SegmentStamp++;
+        if (_useGrid)
+        {
+            GridInsert(b);
+        }
     }
 
     private static Vector3 PositionAt(PhysicsBody b, float t) => b.P0 + b.Chord * (t - b.T0);
@@ -625,29 +631,26 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        BuildHeap();
         var budget = 256 + _ballCount * MaxEventsPerBody;
         var exhausted = true;
         while (budget-- > 0)
         {
-            PhysicsBody? first = null;
-            var time = float.PositiveInfinity;
-            for (var i = 0; i < _ballCount; i++)
-            {
-                var b = _balls[i];
-                if (b.NextTime < time)
-                {
-                    time = b.NextTime;
-                    first = b;
-                }
-            }
-
-            if (first is null || time > _dt)
+            var first = HeapFirst;
+            if (first is null || first.NextTime > _dt)
             {
                 exhausted = false;
                 break;
             }
 
-            _now = MathF.Max(_now, time);
+            _now = MathF.Max(_now, first.NextTime);
+            if (first.NextKind == KindBall && first.NextBody!.SegmentStamp != first.NextStamp)
+            {
+                // The other ball has taken a new path since this meeting was foreseen.
+                FindNext(first);
+                continue;
+            }
+
             Handle(first);
             handled++;
         }
@@ -671,6 +674,12 @@ public sealed partial class PhysicsWorld
 
     private void FindNext(PhysicsBody b)
     {
+        FindNextEvent(b);
+        HeapFix(b);
+    }
+
+    private void FindNextEvent(PhysicsBody b)
+    {
         b.NextTime = float.PositiveInfinity;
         b.NextKind = KindNone;
         b.NextBody = null;
@@ -683,12 +692,27 @@ public sealed partial class PhysicsWorld
         var r = b.Radius;
         var left = _dt - _now;
         var p = PositionAt(b, _now);
-        for (var i = 0; i < _ballCount; i++)
+        if (_useGrid)
         {
-            var o = _balls[i];
-            if (o != b)
+            var count = Near(b.SweepMin, b.SweepMax, ref _found);
+            for (var i = 0; i < count; i++)
             {
-                TestBall(b, o, p, left);
+                var o = _found[i];
+                if (o != b)
+                {
+                    TestBall(b, o, p, left);
+                }
+            }
+        }
+        else
+        {
+            for (var i = 0; i < _ballCount; i++)
+            {
+                var o = _balls[i];
+                if (o != b)
+                {
+                    TestBall(b, o, p, left);
+                }
             }
         }
 
@@ -784,12 +808,14 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // Ties go to the lower slot, whatever order the candidates came in.
         var at = _now + t;
-        if (at < b.NextTime)
+        if (at < b.NextTime || (at == b.NextTime && b.NextKind == KindBall && o.Slot < b.NextBody!.Slot))
         {
             b.NextTime = at;
             b.NextKind = KindBall;
             b.NextBody = o;
+            b.NextStamp = o.SegmentStamp;
             b.NextShape = null;
         }
     }
@@ -934,6 +960,7 @@ public sealed partial class PhysicsWorld
                 break;
             default:
                 b.NextTime = float.PositiveInfinity;
+                HeapFix(b);
                 break;
         }
     }
@@ -1003,27 +1030,58 @@ public sealed partial class PhysicsWorld
             FindNext(c);
         }
 
-        for (var i = 0; i < _ballCount; i++)
+        if (!_useGrid)
         {
-            var k = _balls[i];
-            if (k == a || k == c || !k.Moving || k.Chord == Vector3.Zero)
+            for (var i = 0; i < _ballCount; i++)
             {
-                continue;
+                RefreshOne(_balls[i], a, c);
             }
 
-            if (k.NextKind == KindBall && (k.NextBody == a || k.NextBody == c))
-            {
-                FindNext(k);
-                continue;
-            }
+            return;
+        }
 
-            var p = PositionAt(k, _now);
-            var left = _dt - _now;
-            TestBall(k, a, p, left);
-            if (c is not null)
-            {
-                TestBall(k, c, p, left);
-            }
+        // Only balls whose sweeps reach the new paths can meet them; a far ball that expected to meet a or c finds
+        // out when its meeting comes up (the stamp no longer matches).
+        var min = a.SweepMin;
+        var max = a.SweepMax;
+        if (c is not null)
+        {
+            min = Vector3.Min(min, c.SweepMin);
+            max = Vector3.Max(max, c.SweepMax);
+        }
+
+        var count = Near(min, max, ref _touched);
+        for (var i = 0; i < count; i++)
+        {
+            RefreshOne(_touched[i], a, c);
+        }
+    }
+
+    private void RefreshOne(PhysicsBody k, PhysicsBody a, PhysicsBody? c)
+    {
+        if (k == a || k == c || !k.Moving || k.Chord == Vector3.Zero)
+        {
+            return;
+        }
+
+        if (k.NextKind == KindBall && (k.NextBody == a || k.NextBody == c))
+        {
+            FindNext(k);
+            return;
+        }
+
+        var before = k.NextTime;
+        var p = PositionAt(k, _now);
+        var left = _dt - _now;
+        TestBall(k, a, p, left);
+        if (c is not null)
+        {
+            TestBall(k, c, p, left);
+        }
+
+        if (k.NextTime != before)
+        {
+            HeapFix(k);
         }
     }
 
