@@ -5,6 +5,7 @@ using static Baize.Platform.Tests.Physics.Worlds;
 
 namespace Baize.Platform.Tests.Physics;
 
+/// <summary>The cloth laws, on balls of the reference table's ball material, so the table's pair values are what is checked.</summary>
 public class ClothFrictionTests
 {
     private const float SlideMu = 0.2f;
@@ -18,8 +19,8 @@ public class ClothFrictionTests
     {
         // Fact: friction at the contact point slows the centre and spins the ball up until the contact point stops
         // slipping, at v = 5/7 v0 (independent of the friction coefficient).
-        var (world, _) = Cloth();
-        var ball = Ball(world, new Vector3(0, R, 0));
+        var (world, t) = Cloth();
+        var ball = Ball(world, new Vector3(0, R, 0), t.Ball);
         ball.Velocity = new Vector3(speed, 0, 0);
         var slideTime = 2 * speed / (7 * SlideMu * G);
         Run(world, slideTime + 0.05f);
@@ -35,8 +36,8 @@ public class ClothFrictionTests
     public void A_stun_shot_slides_twelve_fortyninths_of_v_squared_over_mu_g_before_rolling(float speed)
     {
         // Fact: a ball with no spin slides s = 12/49 v0^2 / (mu_s g) before pure rolling.
-        var (world, _) = Cloth();
-        var ball = Ball(world, new Vector3(0, R, 0));
+        var (world, t) = Cloth();
+        var ball = Ball(world, new Vector3(0, R, 0), t.Ball);
         ball.Velocity = new Vector3(0, 0, speed);
         var slideTime = 2 * speed / (7 * SlideMu * G);
         var steps = (int)(slideTime / Dt);
@@ -57,8 +58,8 @@ public class ClothFrictionTests
     public void A_rolling_ball_stops_after_v_squared_over_two_mu_r_g_and_then_stays_exactly_still()
     {
         // Fact: pure rolling loses speed at mu_r g, so it covers v^2 / (2 mu_r g); at rest nothing creeps.
-        var (world, _) = Cloth();
-        var ball = Ball(world, new Vector3(0, R, 0));
+        var (world, t) = Cloth();
+        var ball = Ball(world, new Vector3(0, R, 0), t.Ball);
         const float v = 3f;
         ball.Velocity = new Vector3(v, 0, 0);
         ball.AngularVelocity = new Vector3(0, 0, -v / R);

@@ -51,8 +51,12 @@ public sealed class ShotAudit
             var where = $"seed {seed} shot {shot} step {step}";
             // A ball that left the table is the game's to take away; it may fall for ever.
             balls.RemoveAll(b => b.TableState == TableState.OffTable && _reported.Contains(b));
+            // A ball in flight is met on the chord of its parabola, up to g dt^2 / 8 above it: an impact in flight
+            // may so add m g^2 dt^2 / 8 of height. Beyond that and rounding, energy only goes.
             var now = Energy(balls, world.Gravity.Y);
-            if (now > energy + 1e-3f * MathF.Abs(energy) + 1e-3f)
+            var g = world.Gravity.Length();
+            var inFlight = world.LastStepEvents * g * g * Dt * Dt / 8;
+            if (now > energy + 1e-3f * MathF.Abs(energy) + 1e-3f + inFlight)
             {
                 Fault($"{where}: energy rose from {energy} to {now}");
             }

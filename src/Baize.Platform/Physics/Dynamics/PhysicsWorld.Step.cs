@@ -1112,6 +1112,18 @@ public sealed partial class PhysicsWorld
 
         var e = -vn > RestingSpeed(n) ? restitution : 0;
         var jn = -(1 + e) * vn / inv;
+        if (b is null && a.Supported)
+        {
+            // A ball on the cloth struck above its equator (a cushion's nose) cannot move down: the cloth takes the
+            // downward part of the blow, so the push along the normal must be the larger for the ball to leave
+            // the surface at e times the speed it came in with.
+            var level = 1 - n.Y * n.Y;
+            if (level > 0.1f)
+            {
+                jn /= level;
+            }
+        }
+
         var impulse = jn * n;
         var vt = rel - vn * n;
         var slip = vt.Length();
