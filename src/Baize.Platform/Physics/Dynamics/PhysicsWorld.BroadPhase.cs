@@ -9,8 +9,11 @@ namespace Baize.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Below this many balls a plain scan over all of them is cheaper than the grid.</summary>
-    private const int GridFrom = 24;
+    /// <summary>
+    /// From this many balls on, the grid finds the balls a ball may meet; below it a plain scan over all of them is
+    /// cheaper. Both find the same meetings.
+    /// </summary>
+    public int BroadPhaseFrom { get; set; } = 24;
 
     /// <summary>A sweep over more cells than this goes on a short list that every query reads instead.</summary>
     private const int MaxCellsPerBall = 36;
@@ -35,7 +38,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Clears the grid for a new step; sized for the balls of the world.</summary>
     private void BeginGrid()
     {
-        _useGrid = _ballCount >= GridFrom;
+        _useGrid = _ballCount >= BroadPhaseFrom;
         if (!_useGrid)
         {
             return;
