@@ -405,6 +405,7 @@ public sealed partial class PhysicsWorld
         }
 
         CollectTables();
+        _solidsByTopCount = -1;
     }
 
     private static void Grow<T>(ref T[] array, int count)

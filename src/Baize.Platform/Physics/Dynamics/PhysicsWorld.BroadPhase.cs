@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     /// From this many balls on, the grid finds the balls a ball may meet; below it a plain scan over all of them is
     /// cheaper. Both find the same meetings.
     /// </summary>
-    public int BroadPhaseFrom { get; set; } = 24;
+    public int BroadPhaseFrom { get; set; } = 32;
 
     /// <summary>A sweep over more cells than this goes on a short list that every query reads instead.</summary>
     private const int MaxCellsPerBall = 36;

@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     private const int KindShape = 2;
     private const int KindLeave = 3;
 
+    private PhysicsShape[] _solidsByTop = [];
+    private int _solidsByTopCount = -1;
     private float _dt;
     private float _now;
     private float _g;
@@ -44,6 +46,7 @@ public sealed partial class PhysicsWorld
         PullScene();
         RebuildLayout();
         UpdateShapes();
+        SortSolidsByTop();
         BeginReports();
         PrepareBodies(dt);
         SeparateOverlaps();
@@ -80,6 +83,32 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>Orders the solids by the height of their tops; nearly sorted from the step before.</summary>
+    private void SortSolidsByTop()
+    {
+        Grow(ref _solidsByTop, _solidCount);
+        if (_solidsByTopCount != _solidCount)
+        {
+            Array.Copy(_solids, _solidsByTop, _solidCount);
+            _solidsByTopCount = _solidCount;
+        }
+
+        for (var i = 1; i < _solidCount; i++)
+        {
+            var item = _solidsByTop[i];
+            var j = i - 1;
+            while (j >= 0 && Higher(item, _solidsByTop[j]))
+            {
+                _solidsByTop[j + 1] = _solidsByTop[j];
+                j--;
+            }
+
+            _solidsByTop[j + 1] = item;
+        }
+    }
+
+    private static bool Higher(PhysicsShape a, PhysicsShape b) => a.Max.Y > b.Max.Y || (a.Max.Y == b.Max.Y && a.Id < b.Id);
 
     private void UpdateBodyShapes()
     {
@@ -716,9 +745,15 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Highest tops first: the cups and floors below a ball's sweep end the loop.
         for (var i = 0; i < _solidCount; i++)
         {
-            var s = _solids[i];
+            var s = _solidsByTop[i];
+            if (s.Max.Y < b.SweepMin.Y)
+            {
+                break;
+            }
+
             if (s.Body == b || (b.Supported && s == b.Bed))
             {
                 continue;
