@@ -298,6 +298,8 @@ public sealed class PhysicsBody
     internal bool Propped;
     internal TableState Table;
     internal bool InFlight;
+    internal bool Kicked;
+    internal bool Held;
     internal float StallAt;
 
     // The next event of this body inside the step.

@@ -435,13 +435,36 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        for (var k = 0; k < _restCount; k++)
+        {
+            ref var c = ref _rest[k];
+            if (c.Impulse > 0)
+            {
+                c.A.Held = true;
+                if (c.B is not null)
+                {
+                    c.B.Held = true;
+                }
+            }
+        }
+
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
-            if (!b.IsKinematic && !b.Supported && !b.Asleep)
+            if (b.IsKinematic || b.Supported || b.Asleep)
             {
-                b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+                continue;
             }
+
+            if (b.Kicked && !b.Held)
+            {
+                // Touching but not pushed on: it flies this step after all, along its parabola.
+                b.Vel = PhysicsBody.Mask(b.Vel - _gravity * _dt, b.Constraints, position: true);
+                b.InFlight = true;
+            }
+
+            b.Kicked = b.Held = false;
+            b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
         }
     }
 
@@ -460,6 +483,7 @@ public sealed partial class PhysicsWorld
         if (b.InFlight)
         {
             b.InFlight = false;
+            b.Kicked = true;
             b.Vel = PhysicsBody.Mask(b.Vel + _gravity * _dt, b.Constraints, position: true);
         }
     }
@@ -1053,6 +1077,12 @@ public sealed partial class PhysicsWorld
             b.T0 = _now;
             b.P0 = b.Pos;
             b.Chord -= n * vn;
+            if (b.Supported)
+            {
+                // The cloth holds it: a ball leaning in from above slides it sideways, never into the cloth.
+                b.Chord.Y = 0;
+            }
+
             SetSweep(b);
         }
     }
