@@ -16,6 +16,15 @@ public sealed class PhysicsShape
     public int Id { get; internal set; } = -1;
 
     public Collider? Collider { get; internal set; }
+
+    /// <summary>The name contacts and reports know the shape by: its own if given, else its scene object's.</summary>
+    public string? Name
+    {
+        get => _name ?? Collider?.SceneObject?.Name;
+        set => _name = value;
+    }
+
+    private string? _name;
     public PhysicsBody? Body { get; internal set; }
     public PhysicsWorld? World { get; internal set; }
 
@@ -182,5 +191,5 @@ public sealed class PhysicsShape
 
     internal float BedBottom => Center.Y - _thickness;
 
-    public override string ToString() => Collider?.ToString() ?? $"{Kind} #{Id}";
+    public override string ToString() => Collider?.ToString() ?? _name ?? $"{Kind} #{Id}";
 }

@@ -154,6 +154,7 @@ public sealed partial class PhysicsWorld
                 b.Wake();
             }
 
+            b.ApplyPending(dt);
             if (b.Asleep)
             {
                 b.Moving = false;
@@ -1239,6 +1240,8 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
+
+            b.ApplyPending(dt);
 
             if (b.UseGravity)
             {
