@@ -14,9 +14,10 @@ public static class ScaleTable
         var world = new PhysicsWorld();
         var reference = new PoolTable();
         reference.ApplyMaterials(world);
+        // 2.4 x 2.4 units of cloth per ball whatever the count, the balls on a square grid across it.
         var columns = (int)MathF.Ceiling(MathF.Sqrt(count));
-        const float spacing = 2.4f;
-        var side = columns * spacing;
+        var side = 2.4f * MathF.Sqrt(count);
+        var spacing = side / columns;
         world.AddBed(Vector3.Zero, new Vector2(side + 2, side + 2), 0.5f).Material = reference.Cloth;
         var h = side / 2;
         foreach (var (at, size) in new[]

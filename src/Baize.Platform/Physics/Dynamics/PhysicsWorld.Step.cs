@@ -676,6 +676,9 @@ public sealed partial class PhysicsWorld
     {
         _now = 0;
         var handled = 0;
+
+        // The heap is built once every ball knows its first event.
+        _heapCount = 0;
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
