@@ -17,6 +17,7 @@ public sealed class PhysicsSnapshot
         public PhysicsShape? Bed;
         public bool Asleep;
         public int SleepSteps;
+        public TableState Table;
     }
 
     internal readonly List<BodyState> Bodies = new();

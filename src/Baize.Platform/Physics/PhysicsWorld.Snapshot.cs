@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
                 Bed = b.Bed,
                 Asleep = b.Asleep,
                 SleepSteps = b.SleepSteps,
+                Table = b.Table,
             });
         }
 
@@ -60,6 +61,7 @@ public sealed partial class PhysicsWorld
             b.Bed = s.Bed is { Registered: true } ? s.Bed : null;
             b.Asleep = s.Asleep;
             b.SleepSteps = s.SleepSteps;
+            b.Table = s.Table;
             b.Moved = false;
             if (b.Component is { } rb)
             {

@@ -403,6 +403,9 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+
+        CollectTables();
+        _solidsByTopCount = -1;
     }
 
     private static void Grow<T>(ref T[] array, int count)

@@ -81,6 +81,7 @@ public static class AiMatchScene
         jingle.win = SoundArt.WinFanfare();
         jingle.lose = SoundArt.LoseSting();
         parts.Floor.AddComponent<ShredderAI>();
+        parts.Floor.AddComponent<OffTableCatcher>();
         new SceneObject("Kind Menu").AddComponent<KindMenuAI>();
 
         var click = SoundArt.BallClick();

@@ -75,6 +75,7 @@ public static class GameMatchScene
         var gm = Networked(new SceneObject("Game Manager"), GameManagerView).AddComponent<GameManager>();
         gm.holeDeclaration = false;
         Networked(parts.Floor, ShredderView).AddComponent<Shredder>();
+        parts.Floor.AddComponent<OffTableCatcher>();
         Networked(new SceneObject("Kind Menu"), KindMenuView).AddComponent<KindMenu>();
 
         var spots = PoolTableBuilder.BreakPositions();

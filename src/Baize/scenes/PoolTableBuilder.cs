@@ -131,6 +131,7 @@ public static class PoolTableBuilder
 
         bed.Openings = openings;
         bed.Material = clothMat;
+        bed.ReportsOffTable = true;
         // The bed keeps scale 1 for its collider; the picture is a scaled child.
         var clothLook = new SceneObject("Cloth Surface", cloth.Transform);
         clothLook.Transform.LocalScale = new Vector3(Length + (2 * CushionDepth), 1, Width + (2 * CushionDepth));
@@ -323,6 +324,9 @@ public static class PoolTableBuilder
         box.Material = mat;
         if (look is not null)
         {
+            // The rubber meets a ball at its nose, above the ball's centre; below the nose it slopes away.
+            box.Size = size with { Y = size.Y - PoolTable.NoseHeight };
+            box.Center = new Vector3(0, PoolTable.NoseHeight / 2, 0);
             var visual = new SceneObject(name + " Rubber", o.Transform);
             visual.Transform.LocalScale = size;
             var r = visual.AddComponent<MeshRenderer>();

@@ -5,6 +5,7 @@ using static Baize.Platform.Tests.Physics.Worlds;
 
 namespace Baize.Platform.Tests.Physics;
 
+/// <summary>The cloth laws, on balls of the reference table's ball material, so the table's pair values are what is checked.</summary>
 public class ClothFrictionTests
 {
     private const float SlideMu = 0.2f;
@@ -18,8 +19,8 @@ public class ClothFrictionTests
     {
         // Fact: friction at the contact point slows the centre and spins the ball up until the contact point stops
         // slipping, at v = 5/7 v0 (independent of the friction coefficient).
-        var (world, _) = Cloth();
-        var ball = Ball(world, new Vector3(0, R, 0));
+        var (world, t) = Cloth();
+        var ball = Ball(world, new Vector3(0, R, 0), t.Ball);
         ball.Velocity = new Vector3(speed, 0, 0);
         var slideTime = 2 * speed / (7 * SlideMu * G);
         Run(world, slideTime + 0.05f);
@@ -35,8 +36,8 @@ public class ClothFrictionTests
     public void A_stun_shot_slides_twelve_fortyninths_of_v_squared_over_mu_g_before_rolling(float speed)
     {
         // Fact: a ball with no spin slides s = 12/49 v0^2 / (mu_s g) before pure rolling.
-        var (world, _) = Cloth();
-        var ball = Ball(world, new Vector3(0, R, 0));
+        var (world, t) = Cloth();
+        var ball = Ball(world, new Vector3(0, R, 0), t.Ball);
         ball.Velocity = new Vector3(0, 0, speed);
         var slideTime = 2 * speed / (7 * SlideMu * G);
         var steps = (int)(slideTime / Dt);
@@ -57,8 +58,8 @@ public class ClothFrictionTests
     public void A_rolling_ball_stops_after_v_squared_over_two_mu_r_g_and_then_stays_exactly_still()
     {
         // Fact: pure rolling loses speed at mu_r g, so it covers v^2 / (2 mu_r g); at rest nothing creeps.
-        var (world, _) = Cloth();
-        var ball = Ball(world, new Vector3(0, R, 0));
+        var (world, t) = Cloth();
+        var ball = Ball(world, new Vector3(0, R, 0), t.Ball);
         const float v = 3f;
         ball.Velocity = new Vector3(v, 0, 0);
         ball.AngularVelocity = new Vector3(0, 0, -v / R);
@@ -74,17 +75,34 @@ public class ClothFrictionTests
     }
 
     [Fact]
-    public void Side_spin_on_a_ball_at_rest_decays_at_the_spinning_friction_rate()
+    public void Side_spin_on_a_ball_at_rest_decays_at_the_reference_cloth_rate()
     {
-        // Fact: spin about the vertical decays linearly at 5/2 * mu_sp * g / R^2 (mu_sp = 0.444 R as a length).
-        var (world, _) = Cloth();
-        var ball = Ball(world, new Vector3(0, R, 0));
-        ball.AngularVelocity = new Vector3(0, 50, 0);
-        var rate = 2.5f * 0.444f * R * G / (R * R);
-        Run(world, 0.05f);
-        Assert.Equal(50 - rate * 0.05f, ball.AngularVelocity.Y, 0.05f);
-        Run(world, 50 / rate);
+        // Fact: spin about the vertical decays linearly at 5/2 * mu_sp * g / R, with mu_sp = 0.0127 a pure number:
+        // about 10.9 rad/s^2 in any length unit, so 30 rad/s lasts 2.75 s.
+        var (world, t) = Cloth();
+        var ball = Ball(world, new Vector3(0, R, 0), t.Ball);
+        ball.AngularVelocity = new Vector3(0, 30, 0);
+        var rate = 2.5f * 0.0127f * G / R;
+        Run(world, 1);
+        Assert.Equal(30 - rate, ball.AngularVelocity.Y, 0.05f);
+        Run(world, 30 / rate - 1 + 0.05f);
         Assert.Equal(0, ball.AngularVelocity.Y);
         Assert.Equal(Vector3.Zero, ball.Velocity);
+    }
+
+    [Fact]
+    public void English_put_on_a_ball_sent_down_the_table_is_still_there_after_a_table_length()
+    {
+        // A ball sent at 40 units/s (4.6 m/s, a firm shot) with side spin of v/R keeps most of it over a length.
+        var (world, t) = Cloth();
+        var ball = Ball(world, new Vector3(0, R, 0), t.Ball);
+        ball.Velocity = new Vector3(0, 0, 40);
+        ball.AngularVelocity = new Vector3(0, 40 / R, 0);
+        while (ball.Position.Z < PoolTable.Length)
+        {
+            world.Step(Dt);
+        }
+
+        Assert.InRange(ball.AngularVelocity.Y, 0.8f * 40 / R, 40 / R);
     }
 }

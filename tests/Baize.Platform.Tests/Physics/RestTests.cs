@@ -38,8 +38,10 @@ public class RestTests
         Assert.InRange(steps * Dt, 1, 30);
         foreach (var b in balls)
         {
-            // At rest a ball is on the cloth, or has dropped through a pocket onto the floor below.
-            Assert.True(MathF.Abs(b.Position.Y - R) < 1e-4f || b.Position.Y < -PoolTable.FloorDepth + R + 0.01f, $"{b.Position}");
+            // At rest a ball is on the cloth, or has dropped through a pocket into its cup.
+            var onCloth = MathF.Abs(b.Position.Y - R) < 1e-4f && b.OnBed;
+            var inCup = b.TableState == TableState.Pocketed && b.Position.Y < PoolTable.PocketFloor + 4 * R;
+            Assert.True(onCloth || inCup, $"{b.Position} {b.TableState}");
         }
     }
 

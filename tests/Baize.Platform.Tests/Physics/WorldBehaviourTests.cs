@@ -85,7 +85,7 @@ public class WorldBehaviourTests
     }
 
     [Fact]
-    public void A_ball_rolled_into_a_pocket_drops_through_the_opening_into_the_catcher_and_onto_the_floor()
+    public void A_ball_rolled_into_a_pocket_drops_through_the_opening_into_the_catcher_and_rests_in_the_cup()
     {
         var world = new PhysicsWorld();
         var table = PoolTable.Build(world);
@@ -100,7 +100,8 @@ public class WorldBehaviourTests
         }
 
         Assert.True(caught);
-        Assert.Equal(-PoolTable.FloorDepth + R, ball.Position.Y, 1e-3f);
+        Assert.Equal(TableState.Pocketed, ball.TableState);
+        Assert.Equal(PoolTable.PocketFloor + R, ball.Position.Y, 1e-3f);
         Assert.Equal(Vector3.Zero, ball.Velocity);
     }
 

@@ -17,6 +17,9 @@ public readonly struct Contact
     }
 
     public Collider Other { get; }
+
+    /// <summary>The other collider's object name, by which game code tells walls from balls.</summary>
+    public string OtherName => Other.Shape?.Name ?? Other.SceneObject?.Name ?? string.Empty;
     public Vector3 RelativeVelocity { get; }
     public Vector3 Point { get; }
     public Vector3 Normal { get; }

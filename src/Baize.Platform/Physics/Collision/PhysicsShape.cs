@@ -16,6 +16,15 @@ public sealed class PhysicsShape
     public int Id { get; internal set; } = -1;
 
     public Collider? Collider { get; internal set; }
+
+    /// <summary>The name contacts and reports know the shape by: its own if given, else its scene object's.</summary>
+    public string? Name
+    {
+        get => _name ?? Collider?.SceneObject?.Name;
+        set => _name = value;
+    }
+
+    private string? _name;
     public PhysicsBody? Body { get; internal set; }
     public PhysicsWorld? World { get; internal set; }
 
@@ -48,8 +57,30 @@ public sealed class PhysicsShape
     /// <summary>Rolling resistance of the cloth (bed only), as a share of the ball's weight.</summary>
     public float RollingFriction { get; set; } = 0.01f;
 
-    /// <summary>Spinning resistance of the cloth (bed only), as a length relative to a ball radius of 1.</summary>
-    public float SpinningFriction { get; set; } = 0.444f;
+    /// <summary>
+    /// Spinning friction of the cloth (bed only), a dimensionless coefficient: spin about the vertical falls by
+    /// 5/2 * mu * g / R each second, the same in any length unit.
+    /// </summary>
+    public float SpinningFriction { get; set; } = TableBedCollider.ReferenceSpinningFriction;
+
+    /// <summary>
+    /// A bed that is a table: its extent is the playing area, and a ball that leaves it other than through an opening
+    /// is reported (<see cref="PhysicsWorld.BallOffTable"/>).
+    /// </summary>
+    public bool ReportsOffTable
+    {
+        get => _reportsOffTable;
+        set
+        {
+            if (_reportsOffTable != value)
+            {
+                _reportsOffTable = value;
+                World?.MarkLayout();
+            }
+        }
+    }
+
+    private bool _reportsOffTable;
 
     public Vector3 Position => _position;
     public Quaternion Rotation => _rotation;
@@ -160,5 +191,5 @@ public sealed class PhysicsShape
 
     internal float BedBottom => Center.Y - _thickness;
 
-    public override string ToString() => Collider?.ToString() ?? $"{Kind} #{Id}";
+    public override string ToString() => Collider?.ToString() ?? _name ?? $"{Kind} #{Id}";
 }

@@ -216,6 +216,12 @@ public sealed partial class PhysicsWorld
         }
 
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        if (span.Length > 32)
+        {
+            // The records of a step's impacts come before those of the balls on the cloth: not nearly sorted.
+            span.Sort(static (x, y) => Before(x, y) ? -1 : Before(y, x) ? 1 : 0);
+        }
+
         for (var i = 1; i < span.Length; i++)
         {
             if (Before(span[i - 1], span[i]))

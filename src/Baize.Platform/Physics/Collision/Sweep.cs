@@ -17,6 +17,9 @@ internal static class Sweep
     /// <summary>Gap below which two surfaces count as touching.</summary>
     public const float TouchGap = 1e-5f;
 
+    /// <summary>Approach speed along a bed's rim below which a ball sliding along it is not stopped for.</summary>
+    private const float SlowApproach = 0.05f;
+
     public static SweepResult Shape(PhysicsShape shape, Vector3 origin, Vector3 velocity, float radius, float tMax, out float t)
     {
         switch (shape.Kind)
@@ -269,14 +272,14 @@ internal static class Sweep
     }
 
     /// <summary>Index of the opening whose column holds p, or -1.</summary>
-    public static int HoleAt(PhysicsShape bed, Vector3 p)
+    public static int HoleAt(PhysicsShape bed, Vector3 p, float margin = 0)
     {
         var holes = bed.HoleCenters;
         for (var i = 0; i < holes.Length; i++)
         {
             var dx = p.X - holes[i].X;
             var dz = p.Z - holes[i].Y;
-            var rh = bed.HoleRadii[i];
+            var rh = bed.HoleRadii[i] + margin;
             if (dx * dx + dz * dz < rh * rh)
             {
                 return i;
@@ -362,16 +365,35 @@ internal static class Sweep
             return LocalBox(bed.Half, l, d, r, tMax, out t);
         }
 
-        return Advance(bed, o, v, r, tMax, out t);
+        return Advance(bed, o, v, r, tMax, fromTouch: false, out t);
     }
 
-    /// <summary>Conservative advancement on the distance to the bed around its openings.</summary>
-    private static SweepResult Advance(PhysicsShape bed, Vector3 o, Vector3 v, float r, float tMax, out float t)
+    /// <summary>
+    /// The first contact after the start for a sphere that starts touching the bed and leaves that touch: around an
+    /// opening the bed is not convex, so a ball leaving the rim can still meet the far side of the hole.
+    /// </summary>
+    public static SweepResult BedAfterTouch(PhysicsShape bed, Vector3 o, Vector3 v, float r, float tMax, out float t)
+    {
+        var end = o + v * tMax;
+        if (!NearHole(bed, Vector3.Min(o, end), Vector3.Max(o, end), r))
+        {
+            t = 0;
+            return SweepResult.Miss;
+        }
+
+        return Advance(bed, o, v, r, tMax, fromTouch: true, out t);
+    }
+
+    /// <summary>
+    /// Conservative advancement on the distance to the bed around its openings. While the sphere touches without
+    /// approaching it moves on in short hops, so that sliding over a rim cannot carry it into the slab.
+    /// </summary>
+    private static SweepResult Advance(PhysicsShape bed, Vector3 o, Vector3 v, float r, float tMax, bool fromTouch, out float t)
     {
         t = 0;
         var speed = v.Length();
         var gap = BedDistance(bed, o, out _, out var n) - r;
-        if (gap <= TouchGap)
+        if (gap <= TouchGap && !fromTouch)
         {
             return SweepResult.Touching;
         }
@@ -381,21 +403,39 @@ internal static class Sweep
             return SweepResult.Miss;
         }
 
-        var skip = 0.02f * r / speed;
-        for (var i = 0; i < 96; i++)
+        var hop = 0.02f * r / speed;
+        for (var i = 0; i < 160; i++)
         {
             if (gap <= TouchGap)
             {
-                if (Vector3.Dot(v, n) < 0)
+                // Drifting into a wall slower than this is left to the resting contacts of the next step: over
+                // one step it sinks less than a thousandth of a unit.
+                var approach = Vector3.Dot(v, n);
+                if (approach < 0 && (!fromTouch || approach < -SlowApproach))
                 {
                     return SweepResult.Hit;
                 }
 
-                t += skip;
+                // Come off the rim onto the cloth a little low: stop, so that the cloth takes the ball up.
+                if (fromTouch && t > 0 && gap < -10 * TouchGap && n.Y > 0.7f)
+                {
+                    return SweepResult.Hit;
+                }
+
+                t += hop;
             }
             else
             {
-                t += gap / speed;
+                // Skimming along a surface, the gap closes no faster than the approach along its normal (plus the
+                // bend of the surface over one hop): take that step rather than crawling at gap / speed.
+                var approach = -Vector3.Dot(v, n);
+                var step = gap / speed;
+                if (gap < 1e-3f)
+                {
+                    step = MathF.Max(step, approach > 0 ? MathF.Min(hop, gap / approach) : hop);
+                }
+
+                t += step;
             }
 
             if (t > tMax)
@@ -406,6 +446,7 @@ internal static class Sweep
             gap = BedDistance(bed, o + v * t, out _, out n) - r;
         }
 
+        // Out of iterations: stop here; the ball plans again from this point.
         return SweepResult.Hit;
     }
 

@@ -12,7 +12,7 @@ public sealed class TableBedCollider : Collider
     private float _thickness = 0.5f;
     private PocketOpening[] _openings = [];
     private float _rolling = 0.01f;
-    private float _spinning = 0.444f;
+    private float _spinning = ReferenceSpinningFriction;
 
     /// <summary>Extent along the object's x and z axes.</summary>
     public Vector2 Size
@@ -57,7 +57,16 @@ public sealed class TableBedCollider : Collider
         }
     }
 
-    /// <summary>Spinning resistance, as a length in ball radii.</summary>
+    /// <summary>
+    /// The reference cloth's spinning friction: 0.0127, the widely used default of open billiards simulators (the
+    /// table of reference coefficients in our physics notes), there written as 10 * 2/5 / 9 * R with R = 0.028575 m
+    /// but used as a pure number in the spin law of event-based pool physics, dw/dt = -5/2 mu g / R. That is about
+    /// 10.9 rad/s^2 on a 57 mm ball: 30 rad/s of side spin lasts almost 3 s, over a table length. Reading the figure
+    /// as a length (0.444 R) instead makes spin die 35 times faster.
+    /// </summary>
+    public const float ReferenceSpinningFriction = 0.0127f;
+
+    /// <summary>Spinning friction coefficient (dimensionless, see <see cref="ReferenceSpinningFriction"/>).</summary>
     public float SpinningFriction
     {
         get => _spinning;
@@ -68,6 +77,19 @@ public sealed class TableBedCollider : Collider
         }
     }
 
+    /// <summary>This bed is the table: balls that leave it other than through an opening are reported.</summary>
+    public bool ReportsOffTable
+    {
+        get => _reportsOffTable;
+        set
+        {
+            _reportsOffTable = value;
+            Reconfigure();
+        }
+    }
+
+    private bool _reportsOffTable;
+
     protected override ShapeKind Kind => ShapeKind.Bed;
 
     protected override void Configure(PhysicsShape shape)
@@ -77,5 +99,6 @@ public sealed class TableBedCollider : Collider
         shape.Openings = _openings;
         shape.RollingFriction = _rolling;
         shape.SpinningFriction = _spinning;
+        shape.ReportsOffTable = _reportsOffTable;
     }
 }

@@ -13,7 +13,7 @@ internal static class ClothMotion
     /// <summary>Slip speed below which a ball counts as rolling.</summary>
     public const float RollingSlip = 1e-4f;
 
-    /// <param name="spin">Spinning resistance as a length (world units).</param>
+    /// <param name="spin">Spinning friction coefficient (dimensionless): spin about the vertical loses 5/2 spin g / r per second.</param>
     public static void Evaluate(
         Vector3 v0,
         Vector3 w0,
@@ -93,7 +93,7 @@ internal static class ClothMotion
         var wy = w0.Y;
         if (wy != 0)
         {
-            var drop = spin * g / (r * r) * 2.5f * tau;
+            var drop = 2.5f * spin * g / r * tau;
             wy = MathF.Abs(wy) <= drop ? 0 : wy - MathF.CopySign(drop, wy);
         }
 

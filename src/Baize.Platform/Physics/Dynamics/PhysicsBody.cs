@@ -109,8 +109,11 @@ public sealed class PhysicsBody
             _kinematic = value;
             if (value)
             {
+                // Frozen: it keeps no motion, and no push given before is waiting for it when it thaws.
                 Vel = Vector3.Zero;
                 Ang = Vector3.Zero;
+                PendingAcceleration = Vector3.Zero;
+                PendingAngularAcceleration = Vector3.Zero;
             }
 
             Wake();
@@ -177,28 +180,99 @@ public sealed class PhysicsBody
     /// <summary>True while the body rests on or rolls along a bed.</summary>
     public bool OnBed => Supported;
 
-    public void ApplyImpulse(Vector3 impulse)
+    /// <summary>Where the ball is with respect to the table; placing it again starts over.</summary>
+    public TableState TableState => Table;
+
+    public void ApplyImpulse(Vector3 impulse) => AddForce(impulse, ForceMode.Impulse);
+
+    /// <summary>An angular impulse about the centre of mass, as for a solid sphere of the ball's radius.</summary>
+    public void ApplyTorqueImpulse(Vector3 torque) => AddTorque(torque, ForceMode.Impulse);
+
+    /// <summary>
+    /// Pushes the body: at once for <see cref="ForceMode.Impulse"/> and <see cref="ForceMode.VelocityChange"/>, or
+    /// through the next step for <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/> (forces
+    /// given between two steps add up). Ignored while kinematic, as are non-finite values.
+    /// </summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (IsKinematic || !Finite(impulse, "impulse"))
+        if (IsKinematic || !Finite(force, "force"))
         {
             return;
         }
 
-        Vel = Mask(Vel + impulse / _mass, Constraints, position: true);
+        switch (mode)
+        {
+            case ForceMode.Impulse:
+                Vel = Mask(Vel + force / _mass, Constraints, position: true);
+                break;
+            case ForceMode.VelocityChange:
+                Vel = Mask(Vel + force, Constraints, position: true);
+                break;
+            case ForceMode.Force:
+                PendingAcceleration += force / _mass;
+                break;
+            default:
+                PendingAcceleration += force;
+                break;
+        }
+
         Wake();
     }
 
-    /// <summary>An angular impulse about the centre of mass, as for a solid sphere of the ball's radius.</summary>
-    public void ApplyTorqueImpulse(Vector3 torque)
+    /// <summary>Turns the body, as <see cref="AddForce"/> pushes it; the inertia is a solid sphere's of the ball's radius.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (IsKinematic || !Finite(torque, "torque impulse"))
+        if (IsKinematic || !Finite(torque, "torque"))
         {
             return;
         }
 
-        var r = Ball?.WorldRadius ?? 0.5f;
-        Ang = Mask(Ang + torque / (0.4f * _mass * r * r), Constraints, position: false);
+        var inertia = Inertia;
+        switch (mode)
+        {
+            case ForceMode.Impulse:
+                Ang = Mask(Ang + torque / inertia, Constraints, position: false);
+                break;
+            case ForceMode.VelocityChange:
+                Ang = Mask(Ang + torque, Constraints, position: false);
+                break;
+            case ForceMode.Force:
+                PendingAngularAcceleration += torque / inertia;
+                break;
+            default:
+                PendingAngularAcceleration += torque;
+                break;
+        }
+
         Wake();
+    }
+
+    /// <summary>Moment of inertia about any axis through the centre: a solid sphere's, 2/5 m r^2.</summary>
+    public float Inertia
+    {
+        get
+        {
+            var r = Ball is not { } s ? 0.5f
+                : s.Dirty ? s.Radius * MathF.Max(MathF.Abs(s.Scale.X), MathF.Max(MathF.Abs(s.Scale.Y), MathF.Abs(s.Scale.Z)))
+                : s.WorldRadius;
+            return 0.4f * _mass * r * r;
+        }
+    }
+
+    /// <summary>Takes the forces and torques given since the last step into the velocities, for a step of dt.</summary>
+    internal void ApplyPending(float dt)
+    {
+        if (PendingAcceleration != Vector3.Zero)
+        {
+            Vel = Mask(Vel + PendingAcceleration * dt, Constraints, position: true);
+            PendingAcceleration = Vector3.Zero;
+        }
+
+        if (PendingAngularAcceleration != Vector3.Zero)
+        {
+            Ang = Mask(Ang + PendingAngularAcceleration * dt, Constraints, position: false);
+            PendingAngularAcceleration = Vector3.Zero;
+        }
     }
 
     private bool Finite(Vector3 v, string what)
@@ -247,6 +321,7 @@ public sealed class PhysicsBody
     private void Teleported()
     {
         Moved = true;
+        Table = TableState.Unknown;
         Supported = false;
         Wake();
         if (Ball is not null)
@@ -292,12 +367,25 @@ public sealed class PhysicsBody
     internal Vector3 StepStart;
     internal Vector3 Off;
     internal bool Propped;
+    internal TableState Table;
+    internal bool InFlight;
+    internal Vector3 PendingAcceleration;
+    internal Vector3 PendingAngularAcceleration;
+    internal bool Kicked;
+    internal bool Held;
+    internal float StallAt;
 
     // The next event of this body inside the step.
     internal float NextTime;
     internal int NextKind;
     internal PhysicsBody? NextBody;
     internal PhysicsShape? NextShape;
+    internal int NextStamp;
+    internal int SegmentStamp;
+    internal int GridStamp;
+    internal int QueryMark;
+    internal int HeapIndex = -1;
+    internal bool Wide;
     internal Vector3 SweepMin;
     internal Vector3 SweepMax;
 

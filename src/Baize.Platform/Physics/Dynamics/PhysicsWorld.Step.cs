@@ -5,6 +5,7 @@ namespace Baize.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private const float SupportTolerance = 1e-3f;
+    private const float RimMargin = 1e-4f;
     private const float ApproachSpeed = 1e-4f;
     private const float RestGap = 1e-3f;
     private const float SleepSpeed = 0.05f;
@@ -14,6 +15,8 @@ public sealed partial class PhysicsWorld
     private const int KindShape = 2;
     private const int KindLeave = 3;
 
+    private PhysicsShape[] _solidsByTop = [];
+    private int _solidsByTopCount = -1;
     private float _dt;
     private float _now;
     private float _g;
@@ -43,6 +46,7 @@ public sealed partial class PhysicsWorld
         PullScene();
         RebuildLayout();
         UpdateShapes();
+        SortSolidsByTop();
         BeginReports();
         PrepareBodies(dt);
         SeparateOverlaps();
@@ -51,6 +55,7 @@ public sealed partial class PhysicsWorld
         RunEvents();
         FinishSegments();
         SettleProppedBalls();
+        TrackTables();
         MoveLooseBodies(dt);
         PushScene();
         UpdateBodyShapes();
@@ -59,6 +64,7 @@ public sealed partial class PhysicsWorld
         Time += dt;
         StepCount++;
         Dispatch();
+        RaiseOffTable();
     }
 
     private void UpdateShapes()
@@ -77,6 +83,32 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>Orders the solids by the height of their tops; nearly sorted from the step before.</summary>
+    private void SortSolidsByTop()
+    {
+        Grow(ref _solidsByTop, _solidCount);
+        if (_solidsByTopCount != _solidCount)
+        {
+            Array.Copy(_solids, _solidsByTop, _solidCount);
+            _solidsByTopCount = _solidCount;
+        }
+
+        for (var i = 1; i < _solidCount; i++)
+        {
+            var item = _solidsByTop[i];
+            var j = i - 1;
+            while (j >= 0 && Higher(item, _solidsByTop[j]))
+            {
+                _solidsByTop[j + 1] = _solidsByTop[j];
+                j--;
+            }
+
+            _solidsByTop[j + 1] = item;
+        }
+    }
+
+    private static bool Higher(PhysicsShape a, PhysicsShape b) => a.Max.Y > b.Max.Y || (a.Max.Y == b.Max.Y && a.Id < b.Id);
 
     private void UpdateBodyShapes()
     {
@@ -106,6 +138,7 @@ public sealed partial class PhysicsWorld
             b.Off = ball.Center - b.Pos;
             b.Pos = ball.Center;
             b.StepStart = b.Pos;
+            b.StallAt = dt;
             b.Events = 0;
             b.NextTime = float.PositiveInfinity;
             if (b.IsKinematic)
@@ -121,6 +154,7 @@ public sealed partial class PhysicsWorld
                 b.Wake();
             }
 
+            b.ApplyPending(dt);
             if (b.Asleep)
             {
                 b.Moving = false;
@@ -128,10 +162,9 @@ public sealed partial class PhysicsWorld
             }
 
             FindSupport(b, ball.WorldRadius);
-            if (!b.Supported && b.UseGravity)
-            {
-                b.Vel += _gravity * dt;
-            }
+            // A ball in the air follows its parabola through the step (see ComputeChord); one that leans on
+            // something takes the step's gravity at once, for the resting contacts to hold (see SolveResting).
+            b.InFlight = !b.Supported && b.UseGravity;
 
             if (b.LinearDamping > 0)
             {
@@ -145,7 +178,7 @@ public sealed partial class PhysicsWorld
 
             b.Vel = PhysicsBody.Mask(b.Vel, b.Constraints, position: true);
             b.Ang = PhysicsBody.Mask(b.Ang, b.Constraints, position: false);
-            b.Moving = b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+            b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
         }
     }
 
@@ -153,22 +186,25 @@ public sealed partial class PhysicsWorld
     {
         b.Supported = false;
         b.Bed = null;
-        if (b.Vel.Y > SupportTolerance)
-        {
-            return;
-        }
-
         for (var i = 0; i < _bedCount; i++)
         {
             var s = _beds[i];
-            if (MathF.Abs(b.Pos.Y - r - s.BedTop) > SupportTolerance || !OverBed(s, b.Pos))
+            var depth = s.BedTop + r - b.Pos.Y;
+            if (depth < -SupportTolerance || depth > r || !OverBed(s, b.Pos))
             {
                 continue;
             }
 
+            // Sunk into the cloth (a pocket mouth, a jaw or a landing left it a little low): the cloth holds it up,
+            // and it slides and rolls on it like any other ball. A ball on its way up leaves from the surface.
+            b.Pos.Y = s.BedTop + r;
+            if (b.Vel.Y > SupportTolerance)
+            {
+                return;
+            }
+
             b.Supported = true;
             b.Bed = s;
-            b.Pos.Y = s.BedTop + r;
             b.Vel.Y = 0;
             return;
         }
@@ -177,7 +213,8 @@ public sealed partial class PhysicsWorld
     private static bool OverBed(PhysicsShape bed, Vector3 p)
     {
         var l = Vector3.Transform(p - bed.Center, bed.InverseRotation);
-        return MathF.Abs(l.X) <= bed.Half.X && MathF.Abs(l.Z) <= bed.Half.Z && Sweep.HoleAt(bed, p) < 0;
+        // A centre on the very edge of a hole is over it: the ball tips in rather than balancing on the rim.
+        return MathF.Abs(l.X) <= bed.Half.X && MathF.Abs(l.Z) <= bed.Half.Z && Sweep.HoleAt(bed, p, RimMargin) < 0;
     }
 
     /// <summary>Pushes balls that were placed by hand out of whatever they overlap.</summary>
@@ -247,7 +284,16 @@ public sealed partial class PhysicsWorld
                 if (gap < -1e-4f)
                 {
                     var n = Sweep.ContactNormal(s, b.Pos, out _);
-                    b.Pos += n * -gap;
+                    var push = -gap;
+                    if (b.Supported && MathF.Abs(n.Y) < 0.99f)
+                    {
+                        // On the cloth a ball put against a cushion's nose is moved out sideways, not into the cloth.
+                        var side = MathF.Sqrt(1 - n.Y * n.Y);
+                        n = new Vector3(n.X / side, 0, n.Z / side);
+                        push /= side;
+                    }
+
+                    b.Pos += n * push;
                 }
             }
         }
@@ -351,8 +397,20 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                AddRest(b, null, n);
+                // A ball whose centre is over a hole and leans on its edge is tipping in, never at rest there.
+                var tipping = s.Kind == ShapeKind.Bed && Sweep.HoleAt(s, b.Pos) >= 0;
+                AddRest(b, null, n, prop: !tipping);
                 Touch(b.Ball!, s, b.Vel, point, n);
+            }
+        }
+
+        for (var k = 0; k < _restCount; k++)
+        {
+            ref var c = ref _rest[k];
+            KickNow(c.A);
+            if (c.B is not null)
+            {
+                KickNow(c.B);
             }
         }
 
@@ -378,13 +436,56 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        for (var k = 0; k < _restCount; k++)
+        {
+            ref var c = ref _rest[k];
+            if (c.Impulse > 0)
+            {
+                c.A.Held = true;
+                if (c.B is not null)
+                {
+                    c.B.Held = true;
+                }
+            }
+        }
+
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
-            if (!b.IsKinematic && !b.Supported && !b.Asleep)
+            if (b.IsKinematic || b.Supported || b.Asleep)
             {
-                b.Moving = b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+                continue;
             }
+
+            if (b.Kicked && !b.Held)
+            {
+                // Touching but not pushed on: it flies this step after all, along its parabola.
+                b.Vel = PhysicsBody.Mask(b.Vel - _gravity * _dt, b.Constraints, position: true);
+                b.InFlight = true;
+            }
+
+            b.Kicked = b.Held = false;
+            b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+        }
+    }
+
+    /// <summary>The ball waits where it is from <paramref name="at"/> to the end of the step.</summary>
+    private static void Stall(PhysicsBody b, float at)
+    {
+        b.Chord = Vector3.Zero;
+        b.StallAt = MathF.Min(b.StallAt, at);
+
+        // Held where it is, it gains no speed from gravity until the next step either.
+        b.InFlight = false;
+    }
+
+    private void KickNow(PhysicsBody b)
+    {
+        if (b.InFlight)
+        {
+            b.InFlight = false;
+            b.Kicked = true;
+            b.Vel = PhysicsBody.Mask(b.Vel + _gravity * _dt, b.Constraints, position: true);
         }
     }
 
@@ -421,7 +522,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void AddRest(PhysicsBody a, PhysicsBody? b, Vector3 n)
+    private void AddRest(PhysicsBody a, PhysicsBody? b, Vector3 n, bool prop = true)
     {
         if (_restCount == _rest.Length)
         {
@@ -434,7 +535,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (n.Y > 0.3f)
+        if (prop && n.Y > 0.3f)
         {
             a.Propped = true;
         }
@@ -454,6 +555,7 @@ public sealed partial class PhysicsWorld
     private void StartSegments()
     {
         _now = 0;
+        BeginGrid();
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
@@ -476,7 +578,7 @@ public sealed partial class PhysicsWorld
         var tau = _dt - b.T0;
         if (tau <= 0 || b.Events >= MaxEventsPerBody || !b.Moving)
         {
-            b.Chord = Vector3.Zero;
+            Stall(b, b.T0);
             return;
         }
 
@@ -486,12 +588,14 @@ public sealed partial class PhysicsWorld
             b.SlideFriction = Combine(b.Ball!.Material, bed.Material).Friction;
             var r = b.Radius;
             ClothMotion.Evaluate(
-                b.V0, b.W0, r, b.SlideFriction, bed.RollingFriction, bed.SpinningFriction * r, _g, tau, out _, out _, out var d);
+                b.V0, b.W0, r, b.SlideFriction, bed.RollingFriction, bed.SpinningFriction, _g, tau, out _, out _, out var d);
             b.Chord = d / tau;
         }
         else
         {
-            b.Chord = b.V0;
+            // In flight the chord runs to where the parabola ends the step; at events the ball is on the chord,
+            // within an eighth of g dt^2 of the parabola, with the parabola's velocity.
+            b.Chord = b.InFlight ? b.V0 + _gravity * (0.5f * tau) : b.V0;
         }
 
         b.Chord = PhysicsBody.Mask(b.Chord, b.Constraints, position: true);
@@ -504,6 +608,11 @@ public sealed partial class PhysicsWorld
         var end = b.P0 + b.Chord * (_dt - b.T0);
         b.SweepMin = Vector3.Min(start, end) - r;
         b.SweepMax = Vector3.Max(start, end) + r;
+        b.SegmentStamp++;
+        if (_useGrid)
+        {
+            GridInsert(b);
+        }
     }
 
     private static Vector3 PositionAt(PhysicsBody b, float t) => b.P0 + b.Chord * (t - b.T0);
@@ -521,11 +630,11 @@ public sealed partial class PhysicsWorld
         {
             var r = b.Radius;
             ClothMotion.Evaluate(
-                b.V0, b.W0, r, b.SlideFriction, b.Bed!.RollingFriction, b.Bed.SpinningFriction * r, _g, tau, out v, out w, out _);
+                b.V0, b.W0, r, b.SlideFriction, b.Bed!.RollingFriction, b.Bed.SpinningFriction, _g, tau, out v, out w, out _);
         }
         else
         {
-            v = b.V0;
+            v = b.InFlight ? b.V0 + _gravity * tau : b.V0;
             w = b.W0;
         }
 
@@ -558,7 +667,7 @@ public sealed partial class PhysicsWorld
         b.P0 = b.Pos;
         b.V0 = b.Vel;
         b.W0 = b.Ang;
-        b.Moving = b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+        b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
         ComputeChord(b);
         SetSweep(b);
     }
@@ -567,6 +676,9 @@ public sealed partial class PhysicsWorld
     {
         _now = 0;
         var handled = 0;
+
+        // The heap is built once every ball knows its first event.
+        _heapCount = 0;
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
@@ -576,29 +688,26 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        BuildHeap();
         var budget = 256 + _ballCount * MaxEventsPerBody;
         var exhausted = true;
         while (budget-- > 0)
         {
-            PhysicsBody? first = null;
-            var time = float.PositiveInfinity;
-            for (var i = 0; i < _ballCount; i++)
-            {
-                var b = _balls[i];
-                if (b.NextTime < time)
-                {
-                    time = b.NextTime;
-                    first = b;
-                }
-            }
-
-            if (first is null || time > _dt)
+            var first = HeapFirst;
+            if (first is null || first.NextTime > _dt)
             {
                 exhausted = false;
                 break;
             }
 
-            _now = MathF.Max(_now, time);
+            _now = MathF.Max(_now, first.NextTime);
+            if (first.NextKind == KindBall && first.NextBody!.SegmentStamp != first.NextStamp)
+            {
+                // The other ball has taken a new path since this meeting was foreseen.
+                FindNext(first);
+                continue;
+            }
+
             Handle(first);
             handled++;
         }
@@ -612,7 +721,7 @@ public sealed partial class PhysicsWorld
                 AdvanceTo(b, _now);
                 b.T0 = _now;
                 b.P0 = b.Pos;
-                b.Chord = Vector3.Zero;
+                Stall(b, _now);
                 b.NextTime = float.PositiveInfinity;
             }
         }
@@ -621,6 +730,12 @@ public sealed partial class PhysicsWorld
     }
 
     private void FindNext(PhysicsBody b)
+    {
+        FindNextEvent(b);
+        HeapFix(b);
+    }
+
+    private void FindNextEvent(PhysicsBody b)
     {
         b.NextTime = float.PositiveInfinity;
         b.NextKind = KindNone;
@@ -634,18 +749,39 @@ public sealed partial class PhysicsWorld
         var r = b.Radius;
         var left = _dt - _now;
         var p = PositionAt(b, _now);
-        for (var i = 0; i < _ballCount; i++)
+        if (_useGrid)
         {
-            var o = _balls[i];
-            if (o != b)
+            var count = Near(b.SweepMin, b.SweepMax, ref _found);
+            for (var i = 0; i < count; i++)
             {
-                TestBall(b, o, p, left);
+                var o = _found[i];
+                if (o != b)
+                {
+                    TestBall(b, o, p, left);
+                }
+            }
+        }
+        else
+        {
+            for (var i = 0; i < _ballCount; i++)
+            {
+                var o = _balls[i];
+                if (o != b)
+                {
+                    TestBall(b, o, p, left);
+                }
             }
         }
 
+        // Highest tops first: the cups and floors below a ball's sweep end the loop.
         for (var i = 0; i < _solidCount; i++)
         {
-            var s = _solids[i];
+            var s = _solidsByTop[i];
+            if (s.Max.Y < b.SweepMin.Y)
+            {
+                break;
+            }
+
             if (s.Body == b || (b.Supported && s == b.Bed))
             {
                 continue;
@@ -661,12 +797,25 @@ public sealed partial class PhysicsWorld
             if (result == SweepResult.Touching)
             {
                 var n = Sweep.ContactNormal(s, p, out _);
-                if (Vector3.Dot(b.Chord, n) >= -ApproachSpeed)
+                if (b.InFlight && Vector3.Dot(b.V0, n) >= -ApproachSpeed && Vector3.Dot(b.Chord, n) < -ApproachSpeed)
                 {
-                    continue;
+                    // Only this step's gravity presses it on: it rests there until the next step's resting contacts.
+                    b.InFlight = false;
+                    b.Chord = PhysicsBody.Mask(b.V0, b.Constraints, position: true);
+                    SetSweep(b);
+                    FindNext(b);
+                    return;
                 }
 
-                t = 0;
+                if (Vector3.Dot(b.Chord, n) < -ApproachSpeed)
+                {
+                    t = 0;
+                }
+                else if (s.Kind != ShapeKind.Bed || Sweep.BedAfterTouch(s, p, b.Chord, r, left, out t) != SweepResult.Hit)
+                {
+                    // Leaving a convex shape: nothing more of it on this straight path.
+                    continue;
+                }
             }
             else if (result == SweepResult.Miss)
             {
@@ -722,12 +871,14 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // Ties go to the lower slot, whatever order the candidates came in.
         var at = _now + t;
-        if (at < b.NextTime)
+        if (at < b.NextTime || (at == b.NextTime && b.NextKind == KindBall && o.Slot < b.NextBody!.Slot))
         {
             b.NextTime = at;
             b.NextKind = KindBall;
             b.NextBody = o;
+            b.NextStamp = o.SegmentStamp;
             b.NextShape = null;
         }
     }
@@ -749,7 +900,7 @@ public sealed partial class PhysicsWorld
         {
             var qx = p.X - bed.HoleCenters[i].X;
             var qz = p.Z - bed.HoleCenters[i].Y;
-            var rh = bed.HoleRadii[i];
+            var rh = bed.HoleRadii[i] + RimMargin;
             var c = qx * qx + qz * qz - rh * rh;
             var bb = qx * dx + qz * dz;
             if (bb >= 0)
@@ -835,6 +986,12 @@ public sealed partial class PhysicsWorld
                     var (e, mu) = Combine(b.Ball!.Material, s.Material);
                     var rel = b.Vel;
                     var hit = Collide(b, null, n, e, mu);
+                    if (s.Kind == ShapeKind.Bed && n.Y < 0.9999f)
+                    {
+                        HoldDownAtRim(b, s, rel.Y);
+                        GripInTheDrop(b, s, n);
+                    }
+
                     if (s.Kind == ShapeKind.Bed && n.Y > 0.7f && b.Vel.Y <= SupportTolerance && OverBed(s, b.Pos))
                     {
                         b.Supported = true;
@@ -866,8 +1023,43 @@ public sealed partial class PhysicsWorld
                 break;
             default:
                 b.NextTime = float.PositiveInfinity;
+                HeapFix(b);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The edge of a hole turns a ball that runs into it, but a ball in continuous contact with a rounded lip only
+    /// climbs it: the edge may lift the ball back to cloth height, never above it. A point impact would otherwise
+    /// turn the speed across the hole into an upward throw.
+    /// </summary>
+    private void HoldDownAtRim(PhysicsBody b, PhysicsShape bed, float vyBefore)
+    {
+        // A hair over cloth height, so that a ball climbing out lands on the cloth rather than skimming into it.
+        var depth = bed.BedTop + b.Radius + 0.5f * SupportTolerance - b.Pos.Y;
+        var climb = depth > 0 ? MathF.Sqrt(2 * _g * depth) : 0;
+        var limit = MathF.Max(vyBefore, climb);
+        if (b.Vel.Y > limit)
+        {
+            b.Vel.Y = limit;
+        }
+    }
+
+    /// <summary>
+    /// Below the cloth, inside a hole, the wall is the pocket's liner: it takes most of the ball's run along it, so
+    /// that a ball dropping in falls instead of circling the hole.
+    /// </summary>
+    private static void GripInTheDrop(PhysicsBody b, PhysicsShape bed, Vector3 n)
+    {
+        if (b.Pos.Y >= bed.BedTop || MathF.Abs(n.Y) > 0.5f)
+        {
+            return;
+        }
+
+        const float keep = 0.5f;
+        var vy = b.Vel.Y;
+        b.Vel = new Vector3(b.Vel.X * keep, vy, b.Vel.Z * keep);
+        b.Ang *= keep;
     }
 
     /// <summary>
@@ -881,7 +1073,7 @@ public sealed partial class PhysicsWorld
         {
             b.T0 = _now;
             b.P0 = b.Pos;
-            b.Chord = Vector3.Zero;
+            Stall(b, _now);
             SetSweep(b);
         }
         else if (vn < 0)
@@ -889,6 +1081,12 @@ public sealed partial class PhysicsWorld
             b.T0 = _now;
             b.P0 = b.Pos;
             b.Chord -= n * vn;
+            if (b.Supported)
+            {
+                // The cloth holds it: a ball leaning in from above slides it sideways, never into the cloth.
+                b.Chord.Y = 0;
+            }
+
             SetSweep(b);
         }
     }
@@ -901,27 +1099,58 @@ public sealed partial class PhysicsWorld
             FindNext(c);
         }
 
-        for (var i = 0; i < _ballCount; i++)
+        if (!_useGrid)
         {
-            var k = _balls[i];
-            if (k == a || k == c || !k.Moving || k.Chord == Vector3.Zero)
+            for (var i = 0; i < _ballCount; i++)
             {
-                continue;
+                RefreshOne(_balls[i], a, c);
             }
 
-            if (k.NextKind == KindBall && (k.NextBody == a || k.NextBody == c))
-            {
-                FindNext(k);
-                continue;
-            }
+            return;
+        }
 
-            var p = PositionAt(k, _now);
-            var left = _dt - _now;
-            TestBall(k, a, p, left);
-            if (c is not null)
-            {
-                TestBall(k, c, p, left);
-            }
+        // Only balls whose sweeps reach the new paths can meet them; a far ball that expected to meet a or c finds
+        // out when its meeting comes up (the stamp no longer matches).
+        var min = a.SweepMin;
+        var max = a.SweepMax;
+        if (c is not null)
+        {
+            min = Vector3.Min(min, c.SweepMin);
+            max = Vector3.Max(max, c.SweepMax);
+        }
+
+        var count = Near(min, max, ref _touched);
+        for (var i = 0; i < count; i++)
+        {
+            RefreshOne(_touched[i], a, c);
+        }
+    }
+
+    private void RefreshOne(PhysicsBody k, PhysicsBody a, PhysicsBody? c)
+    {
+        if (k == a || k == c || !k.Moving || k.Chord == Vector3.Zero)
+        {
+            return;
+        }
+
+        if (k.NextKind == KindBall && (k.NextBody == a || k.NextBody == c))
+        {
+            FindNext(k);
+            return;
+        }
+
+        var before = k.NextTime;
+        var p = PositionAt(k, _now);
+        var left = _dt - _now;
+        TestBall(k, a, p, left);
+        if (c is not null)
+        {
+            TestBall(k, c, p, left);
+        }
+
+        if (k.NextTime != before)
+        {
+            HeapFix(k);
         }
     }
 
@@ -952,6 +1181,18 @@ public sealed partial class PhysicsWorld
 
         var e = -vn > RestingSpeed(n) ? restitution : 0;
         var jn = -(1 + e) * vn / inv;
+        if (b is null && a.Supported)
+        {
+            // A ball on the cloth struck above its equator (a cushion's nose) cannot move down: the cloth takes the
+            // downward part of the blow, so the push along the normal must be the larger for the ball to leave
+            // the surface at e times the speed it came in with.
+            var level = 1 - n.Y * n.Y;
+            if (level > 0.1f)
+            {
+                jn /= level;
+            }
+        }
+
         var impulse = jn * n;
         var vt = rel - vn * n;
         var slip = vt.Length();
@@ -987,6 +1228,8 @@ public sealed partial class PhysicsWorld
                 AdvanceTo(b, _dt);
             }
 
+            b.InFlight = false;
+
             b.Pos -= b.Off;
         }
     }
@@ -1000,6 +1243,8 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
+
+            b.ApplyPending(dt);
 
             if (b.UseGravity)
             {

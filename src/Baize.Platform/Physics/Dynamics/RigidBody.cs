@@ -28,6 +28,10 @@ public sealed class RigidBody : Component
     /// </summary>
     public bool ConeFriction { get; set; }
 
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Body.AddForce(force, mode);
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => Body.AddTorque(torque, mode);
+
     public void ApplyImpulse(Vector3 impulse) => Body.ApplyImpulse(impulse);
 
     public void ApplyTorqueImpulse(Vector3 torque) => Body.ApplyTorqueImpulse(torque);

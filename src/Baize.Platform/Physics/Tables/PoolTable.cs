@@ -13,13 +13,26 @@ public sealed class PoolTable
     public const float Length = 22.22f;
     public const float CushionHeight = 0.4f;
     public const float CushionDepth = 0.5f;
+
+    /// <summary>
+    /// Height of the cushion's nose above the bed: 63.5 % of a ball's diameter, the middle of the 62.5-64.5 % that
+    /// tables are built to. A ball meets the cushion there, above its centre, so the cushion presses it down and takes
+    /// out some of its roll instead of striking it at the equator.
+    /// </summary>
+    public const float NoseHeight = 0.635f * 2 * BallRadius;
     public const float CornerPocketRadius = 0.5f;
     public const float SidePocketRadius = 0.48f;
     public const float FloorDepth = 2.5f;
 
+    /// <summary>Height of the bottom of the cup under each pocket, where a pocketed ball comes to rest.</summary>
+    public const float PocketFloor = -1.6f;
+
     public PhysicsMaterial Cloth { get; } = new("Cloth", 0, 0.2f);
     public PhysicsMaterial Cushion { get; } = new("Cushion", 0.85f, 0.2f);
     public PhysicsMaterial Ball { get; } = new("Ball", 0.95f, 0.05f);
+
+    /// <summary>The soft lining of the pocket cups: a dropped ball hardly bounces.</summary>
+    public PhysicsMaterial Liner { get; } = new("Liner", 0.2f, 0.3f);
 
     public PhysicsShape Bed { get; private set; } = null!;
     public List<PhysicsShape> Cushions { get; } = new();
@@ -44,6 +57,7 @@ public sealed class PoolTable
         world.SetPairMaterial(Ball, Ball, 0.95f, 0.05f);
         world.SetPairMaterial(Ball, Cushion, 0.85f, 0.2f);
         world.SetPairMaterial(Ball, Cloth, 0, 0.2f);
+        world.SetPairMaterial(Ball, Liner, 0.2f, 0.3f);
     }
 
     public static PoolTable Build(PhysicsWorld world)
@@ -58,10 +72,13 @@ public sealed class PoolTable
 
         t.Bed = world.AddBed(Vector3.Zero, new Vector2(Width + 2 * CushionDepth + 1, Length + 2 * CushionDepth + 1), 0.5f, openings);
         t.Bed.Material = t.Cloth;
+        t.Bed.ReportsOffTable = true;
 
         const float corner = 0.62f;
         const float side = 0.5f;
-        var y = CushionHeight / 2;
+        // The rubber is modelled from its nose up: below the nose it slopes back out of a ball's reach.
+        var y = (NoseHeight + CushionHeight) / 2;
+        var rubber = CushionHeight - NoseHeight;
         var halfW = Width / 2 + CushionDepth / 2;
         var halfL = Length / 2 + CushionDepth / 2;
         var longSpan = Length / 2 - corner - side;
@@ -70,14 +87,14 @@ public sealed class PoolTable
             foreach (var sz in new[] { -1f, 1f })
             {
                 var zc = sz * (side + longSpan / 2);
-                t.AddCushion(world, new Vector3(sx * halfW, y, zc), 0, new Vector3(CushionDepth, CushionHeight, longSpan));
+                t.AddCushion(world, new Vector3(sx * halfW, y, zc), 0, new Vector3(CushionDepth, rubber, longSpan));
             }
         }
 
         var shortSpan = Width - 2 * corner;
         foreach (var sz in new[] { -1f, 1f })
         {
-            t.AddCushion(world, new Vector3(0, y, sz * halfL), 0, new Vector3(shortSpan, CushionHeight, CushionDepth));
+            t.AddCushion(world, new Vector3(0, y, sz * halfL), 0, new Vector3(shortSpan, rubber, CushionDepth));
         }
 
         // Jaws: short angled blocks where each cushion meets a pocket.
@@ -86,10 +103,10 @@ public sealed class PoolTable
             foreach (var sz in new[] { -1f, 1f })
             {
                 var x = sx * (Width / 2 + 0.2f);
-                t.AddCushion(world, new Vector3(x, y, sz * (Length / 2 - corner + 0.08f)), sx * sz * 45f, new Vector3(0.2f, CushionHeight, 0.5f));
-                t.AddCushion(world, new Vector3(x, y, sz * (side - 0.06f)), -sx * sz * 30f, new Vector3(0.2f, CushionHeight, 0.4f));
+                t.AddCushion(world, new Vector3(x, y, sz * (Length / 2 - corner + 0.08f)), sx * sz * 45f, new Vector3(0.2f, rubber, 0.5f));
+                t.AddCushion(world, new Vector3(x, y, sz * (side - 0.06f)), -sx * sz * 30f, new Vector3(0.2f, rubber, 0.4f));
                 var z = sz * (Length / 2 + 0.2f);
-                t.AddCushion(world, new Vector3(sx * (Width / 2 - corner + 0.08f), y, z), -sx * sz * 45f, new Vector3(0.5f, CushionHeight, 0.2f));
+                t.AddCushion(world, new Vector3(sx * (Width / 2 - corner + 0.08f), y, z), -sx * sz * 45f, new Vector3(0.5f, rubber, 0.2f));
             }
         }
 
@@ -105,6 +122,21 @@ public sealed class PoolTable
         foreach (var sz in new[] { -1f, 1f })
         {
             t.AddCushion(world, new Vector3(0, railHeight / 2 - 0.5f, sz * (Length / 2 + back + rail / 2)), 0, new Vector3(Width + 2 * back, railHeight + 1, rail));
+        }
+
+        // Under each hole a cup the ball drops into and stays in, with the catch volume inside it.
+        const float cupFloor = PocketFloor;
+        const float cupTop = -0.5f;
+        const float cup = 1.3f;
+        foreach (var c in PocketCentres)
+        {
+            var middle = (cupFloor + cupTop) / 2;
+            var high = cupTop - cupFloor;
+            world.AddBed(new Vector3(c.X, cupFloor, c.Y), new Vector2(cup + 0.2f, cup + 0.2f), 0.2f).Material = t.Liner;
+            t.AddLiner(world, new Vector3(c.X - (cup + 0.1f) / 2, middle, c.Y), new Vector3(0.1f, high, cup));
+            t.AddLiner(world, new Vector3(c.X + (cup + 0.1f) / 2, middle, c.Y), new Vector3(0.1f, high, cup));
+            t.AddLiner(world, new Vector3(c.X, middle, c.Y - (cup + 0.1f) / 2), new Vector3(cup + 0.2f, high, 0.1f));
+            t.AddLiner(world, new Vector3(c.X, middle, c.Y + (cup + 0.1f) / 2), new Vector3(cup + 0.2f, high, 0.1f));
         }
 
         for (var i = 0; i < 6; i++)
@@ -126,6 +158,9 @@ public sealed class PoolTable
         box.Material = Cushion;
         Cushions.Add(box);
     }
+
+    private void AddLiner(PhysicsWorld world, Vector3 at, Vector3 size) =>
+        world.AddBox(at, Quaternion.Identity, size).Material = Liner;
 
     /// <summary>A ball on the cloth at (x, z).</summary>
     public PhysicsBody AddBall(PhysicsWorld world, float x, float z)
