@@ -12,7 +12,11 @@ public class RelayCost
     {
         public long Bytes;
 
+        public long Disconnects;
+
         public void Send(int clientId, ReadOnlySpan<byte> message, Delivery delivery) => Bytes += message.Length;
+
+        public void Disconnect(int clientId, FailureReason reason, string message) => Disconnects++;
     }
 
     private readonly NullSink _sink = new();
@@ -28,7 +32,6 @@ public class RelayCost
         var limits = new ServerLimits { RequestsPerSecond = 1e12, RequestBurst = 1e12, SnapshotsPerSecond = 1e12, SnapshotBurst = 1e12 };
         _core = new ServerCore(limits, _sink, () => _now++);
         var w = new PacketWriter();
-        Codec.WriteConnectRequest(w, "1.0", "a");
         _core.Connected(1, "Ann");
         _core.Connected(2, "Bob");
         _core.Receive(1, w.Begin(MessageType.CreateRoom).String("r").Byte(2).Bool(false).Span, Delivery.Reliable);

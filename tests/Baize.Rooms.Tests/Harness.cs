@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Net;
+using Baize.Rooms.Protocol;
+using LiteNetLib;
 using Baize.Rooms.Server;
 using Baize.Rooms.Server.Core;
 
@@ -99,6 +102,42 @@ public sealed class Harness : IDisposable
         {
             to.RemoteCallReceived -= Watch;
         }
+    }
+
+    /// <summary>
+    /// Connects a bare transport peer as a client would: hello, cookie, then the connect request carrying it.
+    /// The manager must have unconnected messages enabled.
+    /// </summary>
+    public NetPeer ConnectRaw(NetManager raw, EventBasedNetListener listener, string name = "raw")
+    {
+        var server = new IPEndPoint(IPAddress.Loopback, Port);
+        byte[]? cookie = null;
+        void OnReply(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
+        {
+            if (Codec.TryReadHelloReply(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), out var c))
+            {
+                cookie = c.ToArray();
+            }
+        }
+        listener.NetworkReceiveUnconnectedEvent += OnReply;
+        var hello = new byte[Wire.HelloBytes];
+        Codec.WriteHello(hello);
+        raw.SendUnconnectedMessage(hello, server);
+        PumpUntil(() =>
+        {
+            raw.PollEvents();
+            return cookie is not null;
+        }, "the server answers the hello");
+        listener.NetworkReceiveUnconnectedEvent -= OnReply;
+        var connect = new PacketWriter();
+        Codec.WriteConnectRequest(connect, cookie, "1.0", name);
+        var peer = raw.Connect(server, connect.Span);
+        PumpUntil(() =>
+        {
+            raw.PollEvents();
+            return peer.ConnectionState == ConnectionState.Connected;
+        }, "the raw peer connects");
+        return peer;
     }
 
     public void Dispose()

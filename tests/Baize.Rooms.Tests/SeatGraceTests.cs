@@ -13,6 +13,10 @@ public sealed class SeatGraceTests
         public void Send(int clientId, ReadOnlySpan<byte> message, Delivery delivery) =>
             Sent.Add((clientId, (MessageType)message[0], message.ToArray()));
 
+        public readonly List<(int Client, FailureReason Reason)> Disconnects = [];
+
+        public void Disconnect(int clientId, FailureReason reason, string message) => Disconnects.Add((clientId, reason));
+
         public List<MessageType> To(int client) => Sent.Where(s => s.Client == client).Select(s => s.Type).ToList();
 
         public byte[] Last(int client, MessageType type) => Sent.Last(s => s.Client == client && s.Type == type).Data;
@@ -43,7 +47,7 @@ public sealed class SeatGraceTests
     private static byte[] Token(byte[] roomJoined) => roomJoined[^(Wire.SeatTokenBytes + 4)..^4];
 
     private void Rejoin(int client, int actor, byte[] token, uint lastLogIndex = 0) =>
-        _core.Receive(client, _w.Begin(MessageType.Rejoin).String("").Byte(0).String("r").Int(actor).Bytes(token).UInt(lastLogIndex).Span, Delivery.Reliable);
+        _core.Receive(client, _w.Begin(MessageType.Rejoin).String("").Byte(0).String("r").Int(actor).Bytes(token).UInt(lastLogIndex).UInt(0).Span, Delivery.Reliable);
 
     private void Call(int client, string method, RpcTarget target)
     {

@@ -13,6 +13,10 @@ public sealed class ServerCoreTests
         public void Send(int clientId, ReadOnlySpan<byte> message, Delivery delivery) =>
             Sent.Add((clientId, (MessageType)message[0], message.ToArray()));
 
+        public readonly List<(int Client, FailureReason Reason)> Disconnects = [];
+
+        public void Disconnect(int clientId, FailureReason reason, string message) => Disconnects.Add((clientId, reason));
+
         public List<MessageType> To(int client) => Sent.Where(s => s.Client == client).Select(s => s.Type).ToList();
     }
 

@@ -1,0 +1,146 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Net;
+using Baize.Rooms.Protocol;
+using Baize.Rooms.Server.Core;
+using LiteNetLib.Layers;
+
+namespace Baize.Rooms.Server;
+
+/// <summary>
+/// Sees every datagram a socket reads before the transport does: counts it, and drops with its reason what
+/// is not a well-formed transport packet of the kinds our clients send (the transport's own parsing trusts
+/// its headers and throws on some damaged ones), and whatever but a connect, a hello or a goodbye comes from
+/// an address that is no connected client.
+/// </summary>
+internal sealed class DatagramGate : PacketLayerBase
+{
+    private const int MaxSize = 1432;
+    private const byte ProtocolId = 13;
+    private const int ConnectHeader = 18;
+
+    // Transport channel ids: channel * 4 + delivery kind (2 reliable ordered, 1 sequenced).
+    private const byte ReliableId = Wire.ReliableChannel * 4 + 2;
+    private const byte SequencedId = Wire.SequencedChannel * 4 + 1;
+
+    private readonly ConcurrentDictionary<IPEndPoint, byte> _known;
+    private readonly ServerCounters _counters;
+
+    public DatagramGate(ConcurrentDictionary<IPEndPoint, byte> known, ServerCounters counters) : base(0)
+    {
+        _known = known;
+        _counters = counters;
+    }
+
+    public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
+    {
+        Interlocked.Increment(ref _counters.Datagrams);
+        var packet = data.AsSpan(0, Math.Min(length, data.Length));
+        var known = _known.ContainsKey(endPoint);
+        var verdict = Check(packet, known, nested: false);
+        if (verdict == Verdict.Pass)
+        {
+            Interlocked.Increment(ref _counters.DatagramsPassed);
+            return;
+        }
+        Interlocked.Increment(ref verdict == Verdict.Stranger ? ref _counters.DroppedStranger : ref _counters.DroppedBadHeader);
+        length = 0;
+    }
+
+    public override void ProcessOutBoundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int offset, ref int length)
+    {
+    }
+
+    private enum Verdict
+    {
+        Pass,
+        BadHeader,
+        Stranger,
+    }
+
+    private static Verdict Check(ReadOnlySpan<byte> p, bool known, bool nested)
+    {
+        if (p.Length < 1 || p.Length > MaxSize)
+        {
+            return Verdict.BadHeader;
+        }
+        var property = p[0] & 0x1F;
+        var fragmented = (p[0] & 0x80) != 0;
+        if (fragmented && property != 1)
+        {
+            return Verdict.BadHeader;
+        }
+        switch (property)
+        {
+            case 6: // connect request: protocol id, time, peer id, address, then our data
+                if (nested || p.Length < ConnectHeader || BinaryPrimitives.ReadInt32LittleEndian(p[1..]) != ProtocolId)
+                {
+                    return Verdict.BadHeader;
+                }
+                var addressSize = p[ConnectHeader - 1];
+                return (addressSize is 16 or 28) && p.Length > ConnectHeader + addressSize ? Verdict.Pass : Verdict.BadHeader;
+            case 9: // unconnected message: our hello or probe, checked by the server
+                return nested ? Verdict.BadHeader : Verdict.Pass;
+            case 14: // shutdown acknowledged, also after the connection is gone
+                return p.Length == 1 ? Verdict.Pass : Verdict.BadHeader;
+            case 8: // goodbye: connection time, then optional data
+                return p.Length >= 9 ? Verdict.Pass : Verdict.BadHeader;
+        }
+        if (!known)
+        {
+            return Verdict.Stranger;
+        }
+        switch (property)
+        {
+            case 0: // unreliable
+                return p.Length >= 1 ? Verdict.Pass : Verdict.BadHeader;
+            case 1: // channeled: sequence, channel id, and for a fragment its id, part and count
+                if (p.Length < 4 || (p[3] != ReliableId && p[3] != SequencedId))
+                {
+                    return Verdict.BadHeader;
+                }
+                if (!fragmented)
+                {
+                    return Verdict.Pass;
+                }
+                if (p.Length < 10 || p[3] != ReliableId)
+                {
+                    return Verdict.BadHeader;
+                }
+                var part = BinaryPrimitives.ReadUInt16LittleEndian(p[6..]);
+                var total = BinaryPrimitives.ReadUInt16LittleEndian(p[8..]);
+                return total is >= 1 and <= 8 && part < total ? Verdict.Pass : Verdict.BadHeader;
+            case 3: // acknowledgements of our reliable channel
+                return p.Length >= 4 && p[3] == ReliableId ? Verdict.Pass : Verdict.BadHeader;
+            case 4: // ping
+                return p.Length == 3 ? Verdict.Pass : Verdict.BadHeader;
+            case 5: // pong
+                return p.Length == 11 ? Verdict.Pass : Verdict.BadHeader;
+            case 10 or 11: // path MTU probe and answer
+                return p.Length >= 9 ? Verdict.Pass : Verdict.BadHeader;
+            case 13: // merged: a run of (ushort size, packet), each checked as if it came alone
+                if (nested)
+                {
+                    return Verdict.BadHeader;
+                }
+                var pos = 1;
+                while (pos < p.Length)
+                {
+                    if (p.Length - pos < 2)
+                    {
+                        return Verdict.BadHeader;
+                    }
+                    int size = BinaryPrimitives.ReadUInt16LittleEndian(p[pos..]);
+                    pos += 2;
+                    if (size == 0 || p.Length - pos < size || Check(p.Slice(pos, size), known, nested: true) != Verdict.Pass)
+                    {
+                        return Verdict.BadHeader;
+                    }
+                    pos += size;
+                }
+                return Verdict.Pass;
+            default:
+                return Verdict.BadHeader;
+        }
+    }
+}
