@@ -19,9 +19,9 @@ internal sealed class DatagramGate : PacketLayerBase
     private const byte ProtocolId = 13;
     private const int ConnectHeader = 18;
 
-    // Transport channel ids: channel * 4 + delivery kind (2 reliable ordered, 1 sequenced).
-    private const byte ReliableId = Wire.ReliableChannel * 4 + 2;
-    private const byte SequencedId = Wire.SequencedChannel * 4 + 1;
+    // Transport channel ids: channel * 4 + delivery kind (0 reliable unordered, 1 sequenced, 2 reliable ordered,
+    // 3 reliable sequenced), for the channels both ends open.
+    private const int ChannelIds = Wire.ChannelCount * 4;
 
     private readonly ConcurrentDictionary<IPEndPoint, byte> _known;
     private readonly ServerCounters _counters;
@@ -56,6 +56,27 @@ internal sealed class DatagramGate : PacketLayerBase
         Pass,
         BadHeader,
         Stranger,
+    }
+
+    private static Verdict Run(ReadOnlySpan<byte> run, bool known, bool nested, bool packets)
+    {
+        var pos = 0;
+        while (pos < run.Length)
+        {
+            if (run.Length - pos < 2)
+            {
+                return Verdict.BadHeader;
+            }
+            int size = BinaryPrimitives.ReadUInt16LittleEndian(run[pos..]);
+            pos += 2;
+            // An empty message is a message; an empty packet is not.
+            if ((packets && size == 0) || run.Length - pos < size || (packets && Check(run.Slice(pos, size), known, nested) != Verdict.Pass))
+            {
+                return Verdict.BadHeader;
+            }
+            pos += size;
+        }
+        return Verdict.Pass;
     }
 
     private static Verdict Check(ReadOnlySpan<byte> p, bool known, bool nested)
@@ -95,7 +116,7 @@ internal sealed class DatagramGate : PacketLayerBase
             case 0: // unreliable
                 return p.Length >= 1 ? Verdict.Pass : Verdict.BadHeader;
             case 1: // channeled: sequence, channel id, and for a fragment its id, part and count
-                if (p.Length < 4 || (p[3] != ReliableId && p[3] != SequencedId))
+                if (p.Length < 4 || p[3] >= ChannelIds)
                 {
                     return Verdict.BadHeader;
                 }
@@ -103,15 +124,21 @@ internal sealed class DatagramGate : PacketLayerBase
                 {
                     return Verdict.Pass;
                 }
-                if (p.Length < 10 || p[3] != ReliableId)
+                if (p.Length < 10 || p[3] % 4 == 1)
                 {
                     return Verdict.BadHeader;
                 }
                 var part = BinaryPrimitives.ReadUInt16LittleEndian(p[6..]);
                 var total = BinaryPrimitives.ReadUInt16LittleEndian(p[8..]);
                 return total is >= 1 and <= 8 && part < total ? Verdict.Pass : Verdict.BadHeader;
+            case 2: // reliable messages merged in one channel packet: a run of (ushort size, message) filling it exactly
+                if (p.Length < 6 || p[3] >= ChannelIds || p[3] % 4 == 1)
+                {
+                    return Verdict.BadHeader;
+                }
+                return Run(p[4..], known, nested: true, packets: false);
             case 3: // acknowledgements of our reliable channel
-                return p.Length >= 4 && p[3] == ReliableId ? Verdict.Pass : Verdict.BadHeader;
+                return p.Length >= 4 && p[3] < ChannelIds && p[3] % 4 != 1 ? Verdict.Pass : Verdict.BadHeader;
             case 4: // ping
                 return p.Length == 3 ? Verdict.Pass : Verdict.BadHeader;
             case 5: // pong
@@ -119,26 +146,7 @@ internal sealed class DatagramGate : PacketLayerBase
             case 10 or 11: // path MTU probe and answer
                 return p.Length >= 9 ? Verdict.Pass : Verdict.BadHeader;
             case 13: // merged: a run of (ushort size, packet), each checked as if it came alone
-                if (nested)
-                {
-                    return Verdict.BadHeader;
-                }
-                var pos = 1;
-                while (pos < p.Length)
-                {
-                    if (p.Length - pos < 2)
-                    {
-                        return Verdict.BadHeader;
-                    }
-                    int size = BinaryPrimitives.ReadUInt16LittleEndian(p[pos..]);
-                    pos += 2;
-                    if (size == 0 || p.Length - pos < size || Check(p.Slice(pos, size), known, nested: true) != Verdict.Pass)
-                    {
-                        return Verdict.BadHeader;
-                    }
-                    pos += size;
-                }
-                return Verdict.Pass;
+                return nested ? Verdict.BadHeader : Run(p[1..], known, nested: true, packets: true);
             default:
                 return Verdict.BadHeader;
         }

@@ -22,7 +22,7 @@ public sealed class RoomServer : IClientSink, IDisposable
     private readonly RoomServerOptions _options;
     private readonly Shard[] _shards;
     private readonly ConcurrentDictionary<int, Client> _peers = new();
-    private readonly ConcurrentDictionary<IPEndPoint, byte> _known = new();
+    private readonly ConcurrentDictionary<IPEndPoint, byte> _known = new(EndPointComparer.Instance);
     private readonly Dictionary<IPAddress, int> _perAddress = [];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly PacketWriter _refusal = new(256);

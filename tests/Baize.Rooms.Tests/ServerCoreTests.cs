@@ -43,23 +43,27 @@ public sealed class ServerCoreTests
     }
 
     [Fact]
-    public void The_request_bound_allows_the_burst_then_the_sustained_rate()
+    public void Past_the_burst_the_sender_is_warned_once_delivered_through_the_overdraft_then_disconnected()
     {
-        var core = Core(new ServerLimits { RequestsPerSecond = 10, RequestBurst = 20 });
+        var core = Core(new ServerLimits { RequestsPerSecond = 10, RequestBurst = 20, RequestOverdraft = 5 });
         // Creating and joining took one token each from their senders.
-        for (var i = 0; i < 25; i++)
+        for (var i = 0; i < 19; i++)
         {
             core.Receive(1, Call(RpcTarget.Others), Delivery.Reliable);
         }
-        Assert.Equal(19, _sink.To(2).Count(t => t == MessageType.CallReceived));
-        Assert.Equal(6, core.Counters.RateLimited);
-
-        _now += 500;
-        for (var i = 0; i < 10; i++)
+        _now += 300;
+        for (var i = 0; i < 8; i++)
         {
             core.Receive(1, Call(RpcTarget.Others), Delivery.Reliable);
         }
-        Assert.Equal(24, _sink.To(2).Count(t => t == MessageType.CallReceived));
+        // 3 tokens came back, 5 more on credit: nothing dropped so far, one warning.
+        Assert.Equal(27, _sink.To(2).Count(t => t == MessageType.CallReceived));
+        Assert.Equal(1, _sink.To(1).Count(t => t == MessageType.Refused));
+        Assert.Equal(1, core.Counters.RateWarnings);
+        Assert.Empty(_sink.Disconnects);
+        core.Receive(1, Call(RpcTarget.Others), Delivery.Reliable);
+        Assert.Equal([(1, FailureReason.RateLimited)], _sink.Disconnects);
+        Assert.Equal(27, _sink.To(2).Count(t => t == MessageType.CallReceived));
     }
 
     [Fact]
