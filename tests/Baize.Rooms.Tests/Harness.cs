@@ -12,7 +12,7 @@ public sealed class Harness : IDisposable
 {
     private readonly List<RoomClient> _clients = [];
 
-    public Harness(ServerLimits? limits = null, int disconnectTimeoutMs = 4000, int sockets = 1, int reconnectGraceMs = 30_000)
+    public Harness(ServerLimits? limits = null, int disconnectTimeoutMs = 4000, int sockets = 1, int reconnectGraceMs = 30_000, int maxClientsPerAddress = 32)
     {
         Server = new RoomServer(new RoomServerOptions
         {
@@ -22,6 +22,7 @@ public sealed class Harness : IDisposable
             DisconnectTimeoutMs = disconnectTimeoutMs,
             ReconnectGraceMs = reconnectGraceMs,
             Sockets = sockets,
+            MaxClientsPerAddress = maxClientsPerAddress,
         });
         Assert.True(Server.Start());
     }

@@ -67,6 +67,31 @@ public sealed class ServerCoreTests
     }
 
     [Fact]
+    public void A_room_busy_under_its_own_lock_holds_up_no_other_room_nor_the_lobbies()
+    {
+        var core = Core(new ServerLimits());
+        core.Connected(3, "Cid");
+        core.Connected(4, "Dee");
+        core.Receive(3, _w.Begin(MessageType.CreateRoom).String("s").Byte(2).Bool(false).Span, Delivery.Reliable);
+        core.Receive(4, _w.Begin(MessageType.JoinRoom).String("s").Span, Delivery.Reliable);
+        var call = Call(RpcTarget.Others).ToArray();
+        var busy = core.FindRoom(string.Empty, LobbyType.Default, "r")!;
+        lock (busy)
+        {
+            var elsewhere = new Thread(() =>
+            {
+                core.Receive(3, call, Delivery.Reliable);
+                core.Connected(5, "Eve");
+                core.Tick();
+            });
+            elsewhere.Start();
+            Assert.True(elsewhere.Join(TimeSpan.FromSeconds(20)), "another room or the lobby waited for the busy room");
+        }
+        Assert.Contains(MessageType.CallReceived, _sink.To(4));
+        Assert.Contains(MessageType.Welcome, _sink.To(5));
+    }
+
+    [Fact]
     public void The_players_online_count_is_pushed_on_change_at_most_once_per_interval()
     {
         var core = Core(new ServerLimits());

@@ -5,7 +5,8 @@ namespace Baize.Rooms.Server.Core;
 /// <summary>What the server received, dropped or refused, and why. Written with interlocked adds from any thread; read by anyone.</summary>
 public sealed class ServerCounters
 {
-    // Every datagram the sockets read: passed to the transport as well formed, or dropped here with its reason.
+    // Every datagram the sockets read is dropped at the gate (header, stranger) or passed to the transport; of those
+    // passed, the hellos, probes and connect requests that lead nowhere are dropped with their reasons after it.
     public long Datagrams;
     public long DatagramsPassed;
     public long DroppedBadHeader;
