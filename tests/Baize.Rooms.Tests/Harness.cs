@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Net;
 using Baize.Rooms.Protocol;
-using LiteNetLib;
 using Baize.Rooms.Server;
 using Baize.Rooms.Server.Core;
+using LiteNetLib;
 
 namespace Baize.Rooms.Tests;
 
