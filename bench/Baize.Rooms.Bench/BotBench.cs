@@ -46,6 +46,7 @@ public static class BotBench
         public bool Leader;
         public double NextSnapshot;
         public double NextCall;
+        public int Calls;
     }
 
     public static int Run(string[] args)
@@ -87,14 +88,37 @@ public static class BotBench
             Console.Error.WriteLine("Rooms did not open.");
             return 1;
         }
+        // Two set-up calls per room, buffered before the second player joins; it must get both, in order.
+        var setups = new List<int>[s.Rooms];
+        for (var r = 0; r < s.Rooms; r++)
+        {
+            var got = setups[r] = [];
+            bots[2 * r].Client.Call(1, "Setup_RPC", RpcTarget.AllBuffered, 2 * r);
+            bots[2 * r].Client.Call(1, "Setup_RPC", RpcTarget.AllBuffered, 2 * r + 1);
+            bots[2 * r + 1].Client.RemoteCallReceived += call =>
+            {
+                if (call.Method == "Setup_RPC")
+                {
+                    got.Add((int)call.Args[0]);
+                }
+            };
+        }
         for (var r = 0; r < s.Rooms; r++)
         {
             bots[2 * r + 1].Client.JoinRoom($"{s.Prefix} {r}");
         }
-        if (!PumpUntil(bots, () => bots.All(b => b.Client.InRoom), 30))
+        if (!PumpUntil(bots, () => bots.All(b => b.Client.InRoom) && setups.All(g => g.Count >= 2), 30))
         {
-            Console.Error.WriteLine("Bots did not all join.");
+            Console.Error.WriteLine("Bots did not all join, or the set-up did not arrive.");
             return 1;
+        }
+        for (var r = 0; r < s.Rooms; r++)
+        {
+            if (setups[r].Count != 2 || setups[r][0] != 2 * r || setups[r][1] != 2 * r + 1)
+            {
+                Console.Error.WriteLine($"Room {r}: the joiner got the set-up as [{string.Join(", ", setups[r])}], not in order.");
+                return 1;
+            }
         }
         Console.WriteLine($"Set up in {setup.Elapsed.TotalSeconds:F1} s.");
 
@@ -237,7 +261,9 @@ public static class BotBench
                 if (sending && now >= b.NextCall)
                 {
                     b.NextCall += callInterval;
-                    if (b.Client.Call(1, "SetTimer_RPC", RpcTarget.Others, (int)(now * 1e6)) && now >= windowStart)
+                    // Every tenth call is buffered, as a setter the game keeps for late joiners.
+                    var target = ++b.Calls % 10 == 0 ? RpcTarget.OthersBuffered : RpcTarget.Others;
+                    if (b.Client.Call(1, "SetTimer_RPC", target, (int)(now * 1e6)) && now >= windowStart)
                     {
                         st.CallsSent++;
                     }
