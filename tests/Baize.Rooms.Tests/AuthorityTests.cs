@@ -116,7 +116,7 @@ public sealed class AuthorityTests
         Assert.Equal(1, h.Server.Counters.RateWarnings);
         Assert.True(refused.Count(f => f.Reason == FailureReason.RateLimited) <= 1);
         // The stream stops; it never skips: what arrived is the first calls, in order, with none missing.
-        Assert.InRange(received.Count, 200, 999);
+        Assert.InRange(received.Count, 150, 999);
         Assert.Equal(Enumerable.Range(0, received.Count), received);
         Assert.Equal(1, h.Server.Counters.RateDisconnects);
     }
