@@ -10,8 +10,9 @@ namespace Baize.Rooms.Server;
 /// <summary>
 /// Sees every datagram a socket reads before the transport does: counts it, and drops with its reason what
 /// is not a well-formed transport packet of the kinds our clients send (the transport's own parsing trusts
-/// its headers and throws on some damaged ones), and whatever but a connect, a hello or a goodbye comes from
-/// an address that is no connected client.
+/// its headers: LiteNetLib 2.1.5 throws a NullReferenceException in NetPeer.ProcessChanneled for channel packets
+/// that reach the channel-less peer it keeps for a refused request), and whatever but a connect request, an
+/// unconnected message or a shutdown acknowledgement comes from an address that is no connected client.
 /// </summary>
 internal sealed class DatagramGate : PacketLayerBase
 {
@@ -104,8 +105,6 @@ internal sealed class DatagramGate : PacketLayerBase
                 return nested ? Verdict.BadHeader : Verdict.Pass;
             case 14: // shutdown acknowledged, also after the connection is gone
                 return p.Length == 1 ? Verdict.Pass : Verdict.BadHeader;
-            case 8: // goodbye: connection time, then optional data
-                return p.Length >= 9 ? Verdict.Pass : Verdict.BadHeader;
         }
         if (!known)
         {
@@ -113,6 +112,8 @@ internal sealed class DatagramGate : PacketLayerBase
         }
         switch (property)
         {
+            case 8: // goodbye: connection time, then optional data
+                return p.Length >= 9 ? Verdict.Pass : Verdict.BadHeader;
             case 0: // unreliable
                 return p.Length >= 1 ? Verdict.Pass : Verdict.BadHeader;
             case 1: // channeled: sequence, channel id, and for a fragment its id, part and count
