@@ -26,6 +26,8 @@ public sealed class RaylibInput : IInputSource
             frame.ButtonsHeld[i] = Raylib_cs.Raylib.IsMouseButtonDown(Buttons[i]);
         }
 
+        ButtonEvents.Drain(frame.Presses, frame.Releases);
+
         frame.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         frame.KeysHeld.Clear();
         foreach (var k in Keys)

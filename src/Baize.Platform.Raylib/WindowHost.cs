@@ -47,7 +47,9 @@ public static class WindowHost
         // The glyphs are rasterised while the window opens.
         var fonts = UiRenderer.PrepareFonts();
         Raylib_cs.Raylib.SetConfigFlags(flags);
+        WindowStart.Arm();
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        WindowStart.Opened();
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             Log.Error("Baize needs a graphical display: the window could not be opened");
@@ -56,11 +58,13 @@ public static class WindowHost
 
         if (options.ProcessStart is { } begun)
         {
-            Log.Info($"window open {(DateTime.Now - begun).TotalMilliseconds:F0} ms after start");
+            Log.Info($"window open {(DateTime.Now - begun).TotalMilliseconds:F0} ms after start (try {WindowStart.Attempt})");
         }
 
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(640, 360);
+        ButtonEvents.Hook();
+        WindowIcon.Apply();
         if (engine.Input.Source is RaylibInput input)
         {
             input.WindowOpen = true;
@@ -104,6 +108,7 @@ public static class WindowHost
                 Raylib_cs.Raylib.SetTargetFPS(fps);
             }
 
+            Fullscreen.Poll(options.WindowedWidth, options.WindowedHeight);
             double start = clock.Elapsed.TotalSeconds;
             float dt = frames == 0 ? 1f / 60f : (float)(start - last);
             last = start;

@@ -5,9 +5,14 @@ public sealed class WindowOptions
 {
     public string Title { get; set; } = "Baize";
 
-    public int Width { get; set; } = 1280;
+    public int Width { get; set; } = SizeFromEnvironment().Width;
 
-    public int Height { get; set; } = 720;
+    public int Height { get; set; } = SizeFromEnvironment().Height;
+
+    /// <summary>The size the window returns to when it leaves the whole screen.</summary>
+    internal int WindowedWidth => Width;
+
+    internal int WindowedHeight => Height;
 
     /// <summary>Save a picture of the window to this file after <see cref="ScreenshotFrame"/> frames, then close.</summary>
     public string? ScreenshotPath { get; set; }
@@ -25,4 +30,25 @@ public sealed class WindowOptions
 
     /// <summary>When the process started, for the time-to-first-frame figure (the process's own start if null).</summary>
     public DateTime? ProcessStart { get; set; }
+
+    /// <summary>
+    /// The window's first size: 1280x720, or BAIZE_WINDOW_SIZE ("1024x768") for screenshots at other sizes.
+    /// </summary>
+    public static (int Width, int Height) SizeFromEnvironment()
+    {
+        var text = Environment.GetEnvironmentVariable("BAIZE_WINDOW_SIZE");
+        if (text is not null)
+        {
+            var parts = text.Split('x', 'X');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+                && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+                && w is >= 320 and <= 8192 && h is >= 240 and <= 8192)
+            {
+                return (w, h);
+            }
+        }
+
+        return (1280, 720);
+    }
 }

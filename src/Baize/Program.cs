@@ -24,12 +24,20 @@ public static class Program
         }
 
         string data = DataDirectory.Resolve();
-        Log.OpenFile(Path.Combine(data, "logs", "baize.log"));
+
+        // The profile is taken before the log: a second game on the same folder must not rotate the first one's log.
+        using var settings = cmd.Headless ? null : SettingsStore.Open(data);
+        Log.OpenFile(Path.Combine(data, "logs", settings is null || settings.OwnsFolder ? "baize.log" : "baize.readonly.log"), continueRun: WindowStart.Attempt > 1);
         try
         {
-            if (cmd.Headless)
+            if (settings is null)
             {
                 return Bots.HeadlessGame.Run(cmd, data);
+            }
+
+            if (settings.SaveProblem is { } problem)
+            {
+                Log.Error($"profile {settings.FilePath}: {problem}");
             }
 
             var input = new RaylibInput();
@@ -38,13 +46,14 @@ public static class Program
             {
                 Input = input,
                 AudioBackend = audio,
-                Settings = SettingsStore.Open(data),
+                Settings = settings,
             });
             GameScenes.RegisterAll(engine);
             GameScenes.RegisterTemplates(engine);
             Bots.HeadlessGame.ConfigureRoomService(cmd);
             RoomService.Attach(engine);
             RoomService.StartEmbeddedServerIfNeeded();
+            Profile.SavedData.CheckStoredKinds();
             string scene = cmd.Scene ?? GameScenes.FirstScene;
             if (!engine.Scenes.LoadNow(scene))
             {
@@ -57,11 +66,7 @@ public static class Program
                 return 2;
             }
 
-            if (engine.Settings.DamageNotice is { } damaged)
-            {
-                StartupNotice.Show(damaged);
-            }
-
+            Profile.ProfileWarnings.Attach();
             return WindowHost.Run(engine, new WindowOptions
             {
                 ScreenshotPath = cmd.Screenshot,

@@ -115,7 +115,7 @@ public sealed class LostLinkTests
         var paused = ann.WaitFor("paused", 30);
         Assert.StartsWith("Waiting for Bob... ", paused.Str("text"));
         var text = ann.WaitFor(e => e.Is("info", "text", "Player left. You won!"), 60, "Ann's win", ann.IndexOf(paused));
-        ann.WaitFor("winner", 10, ann.IndexOf(text));
+        ann.WaitFor("winner", 10, ann.IndexOf(paused));
         ann.WaitForScene("Lobby", 30);
         Assert.Equal([0, 1200, 1100, 1300], ann.All("coins").Select(e => e.Int("value")));
 

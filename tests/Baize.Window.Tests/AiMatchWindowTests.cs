@@ -52,11 +52,14 @@ public sealed class MatchShot : IDisposable
     public MatchShot(string scene, int frames)
     {
         string data = Path.Combine(dir.FullName, "data");
-        var store = SettingsStore.Open(data);
-        store.SetString("USERNAME", "Minnie");
-        store.SetInt("COINS", 5000);
-        store.SetInt("CUE_1_STATUS", 3);
-        store.SetInt("AVATAR", 2);
+        using (var store = SettingsStore.Open(data))
+        {
+            store.SetString("USERNAME", "Minnie");
+            store.SetInt("COINS", 5000);
+            store.SetInt("CUE_1_STATUS", 3);
+            store.SetInt("AVATAR", 2);
+        }
+
         string shot = Path.Combine(dir.FullName, "match.png");
         var (code, output) = GameProcess.Run(["--scene", scene, "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture)],
             env => env["BAIZE_DATA_DIR"] = data);
@@ -69,7 +72,8 @@ public sealed class MatchShot : IDisposable
         }
 
         Image = PngImage.Load(shot);
-        Coins = SettingsStore.Open(data).GetInt("COINS");
+        using var after = SettingsStore.Open(data);
+        Coins = after.GetInt("COINS");
     }
 
     public PngImage Image { get; }
@@ -129,10 +133,11 @@ public sealed class AiMatchWindowTests
         var butt = AiMatchScene.ScreenOf(head.X - 3f, head.Z);
         Assert.True(shot.Count(butt - new Vector2(3, 3), butt + new Vector2(3, 3), MatchShot.Cloth) < 10, "the cue is drawn behind the cue ball");
 
-        // Player 1's ring glows gold around the avatar; player 2's panel has none.
+        // Player 1's ring glows gold around the avatar; player 2's panel has none. The ring breathes on real time, so
+        // a picture taken on a busy machine may catch it at its dimmest: gold at any brightness counts.
         // Left edges of the two rings, outside the avatars.
-        Assert.True(shot.Count(new Vector2(20, 60), new Vector2(32, 90), Pixels.Gold) > 30, "the human's turn ring is lit");
-        Assert.True(shot.Count(new Vector2(1140, 60), new Vector2(1152, 90), Pixels.Gold) < 5, "the computer's ring is dark");
+        Assert.True(shot.Count(new Vector2(20, 60), new Vector2(32, 90), RingGlow) > 30, "the human's turn ring is lit");
+        Assert.True(shot.Count(new Vector2(1140, 60), new Vector2(1152, 90), RingGlow) < 5, "the computer's ring is dark");
         Assert.True(shot.Count(new Vector2(560, 40), new Vector2(720, 90), Pixels.Gold) > 200, "the prize is written in gold");
         Assert.Equal(5000 - 25, shot.Coins);
     }
@@ -156,4 +161,7 @@ public sealed class AiMatchWindowTests
         Assert.True(off > 300, $"balls have spread over the table ({off} ball pixels outside the rack)");
         Assert.Equal(5000, shot.Coins);
     }
+
+    /// <summary>The turn ring's gold at any point of its breathing (down to a little over half its brightness).</summary>
+    private static bool RingGlow((int R, int G, int B) c) => c.R > 110 && c.G > 75 && c.R > c.B + 55 && c.G > c.B + 20;
 }

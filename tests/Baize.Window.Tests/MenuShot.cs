@@ -20,18 +20,21 @@ public sealed class MenuShot : IDisposable
     {
         this.scene = scene;
         string data = Path.Combine(dir.FullName, "data");
-        var store = SettingsStore.Open(data);
-        store.SetString("USERNAME", "Minnie");
-        store.SetInt("COINS", coins);
-        store.SetInt("FIRST_LOGIN", 1);
-        store.SetInt("CUE_1_STATUS", 3);
-        store.SetInt("AVATAR", avatar);
-        foreach (var (key, value) in more)
+        using (var store = SettingsStore.Open(data))
         {
-            store.SetInt(key, value);
+            store.SetString("USERNAME", "Minnie");
+            store.SetInt("COINS", coins);
+            store.SetInt("FIRST_LOGIN", 1);
+            store.SetInt("CUE_1_STATUS", 3);
+            store.SetInt("AVATAR", avatar);
+            foreach (var (key, value) in more)
+            {
+                store.SetInt(key, value);
+            }
         }
 
-        using (var host = new HeadlessHost(settings: SettingsStore.Open(data)))
+        using (var settings = SettingsStore.Open(data))
+        using (var host = new HeadlessHost(settings: settings))
         {
             GameScenes.RegisterAll(host.Engine);
             GameScenes.RegisterTemplates(host.Engine);

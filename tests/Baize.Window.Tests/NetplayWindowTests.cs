@@ -92,8 +92,8 @@ public sealed class NetplayWindowTests
         Baize.Platform.Ui.RectF Rect(string path) => SceneObject.Find(path)!.GetComponent<RectLayout>()!.ScreenRect;
         return (
             AiMatchScene.ScreenOf(-7.5f, -3.5f),
-            [Rect("Canvas/Player 1 Panel/Name"), Rect("Canvas/Player 2 Panel/Name")],
-            Rect("Canvas/Prize"));
+            [Rect("Canvas/Stage/Player 1 Panel/Name"), Rect("Canvas/Stage/Player 2 Panel/Name")],
+            Rect("Canvas/Stage/Prize"));
     }
 
     /// <summary>A game window with a scripted player, its status report and its picture.</summary>

@@ -52,7 +52,20 @@ public static class Log
                 }
             }
 
-            file?.WriteLine(line);
+            if (file is not null)
+            {
+                try
+                {
+                    file.WriteLine(line);
+                }
+                catch (IOException ex)
+                {
+                    // A full disk must not turn every caller's diagnostics into its failure.
+                    file.Dispose();
+                    file = null;
+                    Console.Error.WriteLine($"log file no longer written: {ex.Message}");
+                }
+            }
         }
 
         Written?.Invoke(entry);
@@ -91,8 +104,9 @@ public static class Log
         }
     }
 
-    /// <summary>Start appending to a log file (the previous run's file is kept as .old).</summary>
-    public static void OpenFile(string path)
+    /// <summary>Start appending to a log file (the previous run's file is kept as .old, unless this run goes on
+    /// from an earlier start of the same run).</summary>
+    public static void OpenFile(string path, bool continueRun = false)
     {
         lock (Gate)
         {
@@ -100,12 +114,12 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (File.Exists(path))
+                if (File.Exists(path) && !continueRun)
                 {
                     File.Move(path, path + ".old", overwrite: true);
                 }
 
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                file = new StreamWriter(new FileStream(path, continueRun ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             }
             catch (IOException ex)
             {

@@ -12,6 +12,14 @@ public sealed class InputFrame
     /// <summary>Held state of the left, right and middle buttons.</summary>
     public bool[] ButtonsHeld { get; } = new bool[3];
 
+    /// <summary>
+    /// Presses and releases of each button seen during the frame, in case both fall between two polls (a quick click,
+    /// a touchpad tap): the held state alone would then show nothing.
+    /// </summary>
+    public int[] Presses { get; } = new int[3];
+
+    public int[] Releases { get; } = new int[3];
+
     public float Wheel { get; set; }
 
     public HashSet<Key> KeysHeld { get; } = new();
@@ -24,6 +32,8 @@ public sealed class InputFrame
     internal void ClearTransient()
     {
         Wheel = 0;
+        Array.Clear(Presses);
+        Array.Clear(Releases);
         KeysRepeated.Clear();
         Typed.Clear();
     }

@@ -97,8 +97,8 @@ public sealed class InputState
         for (int i = 0; i < 3; i++)
         {
             bool now = frame.ButtonsHeld[i];
-            pressed[i] = now && !held[i];
-            released[i] = !now && held[i];
+            pressed[i] = (now && !held[i]) || frame.Presses[i] > 0;
+            released[i] = (!now && held[i]) || frame.Releases[i] > 0;
             held[i] = now;
         }
 

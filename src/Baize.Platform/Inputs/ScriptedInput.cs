@@ -51,6 +51,13 @@ public sealed class ScriptedInput : IInputSource
         buttons[button] = false;
     }
 
+    /// <summary>A press and its release that both fall before the next frame, as a quick tap on a touchpad does.</summary>
+    public void Tap(int button = 0) => pending.Enqueue(f =>
+    {
+        f.Presses[button]++;
+        f.Releases[button]++;
+    });
+
     public void HoldKey(Key key) => keys.Add(key);
 
     public void ReleaseKey(Key key) => keys.Remove(key);

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Runtime.InteropServices;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Baize.Platform.Diagnostics;
 
@@ -9,12 +5,20 @@ namespace Baize.Platform.Storage;
 
 /// <summary>
 /// The profile's key-value store: int, float and string values by key. Every write goes through to one file, replaced
-/// atomically (temporary file, flushed, renamed, directory synced). A file that cannot be read is moved aside and
-/// reported, never silently replaced by an empty profile. Keys this version does not know are kept.
+/// atomically (a temporary file of its own, flushed, renamed, folder synced); writes grouped with <see cref="Group"/>
+/// reach the file together. One store owns a folder at a time: another process (or store) on the same folder reads
+/// the profile but writes nothing, and says so. A file that cannot be parsed is moved aside and reported, never
+/// silently replaced by an empty profile; a file that cannot be read is left alone and nothing is saved over it.
+/// Keys this version does not know are kept.
 /// </summary>
-public sealed partial class SettingsStore
+public sealed partial class SettingsStore : IDisposable
 {
     public const string FileName = "settings.json";
+    public const string LockFileName = "settings.lock";
+
+    public const string AlreadyRunningMessage =
+        "Baize is already running with this profile. This window is read-only: coins, cues and settings changed here are not saved.";
+
     private const int FormatVersion = 1;
 
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
@@ -22,10 +26,21 @@ public sealed partial class SettingsStore
     // Written by a newer version: kept as they were, so that going back to this version loses nothing.
     private readonly Dictionary<string, JsonNode> foreignEntries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonNode?> foreignFields = new(StringComparer.Ordinal);
+    private readonly HashSet<string> wrongKindReported = new(StringComparer.Ordinal);
+    private readonly List<string> notices = [];
     private readonly string? path;
+    private readonly StoreFiles files;
+    private IDisposable? ownership;
     private int formatRead = FormatVersion;
+    private int groupDepth;
+    private bool groupChanged;
+    private string? saveProblem;
 
-    private SettingsStore(string? path) => this.path = path;
+    private SettingsStore(string? path, StoreFiles files)
+    {
+        this.path = path;
+        this.files = files;
+    }
 
     /// <summary>The file behind the store, or null for a store held only in memory.</summary>
     public string? FilePath => path;
@@ -33,34 +48,52 @@ public sealed partial class SettingsStore
     /// <summary>Set when the stored file was damaged at start-up: what happened, for the screen.</summary>
     public string? DamageNotice { get; private set; }
 
-    /// <summary>Where the damaged file was moved, if it was.</summary>
+    /// <summary>Where the damaged file was moved (or copied, for a value of the wrong kind), if it was.</summary>
     public string? DamagedCopy { get; private set; }
 
     /// <summary>Write failures so far (the value stays in memory; the next write tries again).</summary>
     public int WriteFailures { get; private set; }
+
+    /// <summary>True when this store writes nothing: another one owns the folder, or the file could not be read.</summary>
+    public bool ReadOnly { get; private set; }
+
+    /// <summary>True while this store holds the folder's lock (it is the one that writes there).</summary>
+    public bool OwnsFolder => ownership is not null;
+
+    /// <summary>Why progress cannot be saved right now, as the player should read it; null while it can.</summary>
+    public string? SaveProblem => saveProblem;
+
+    /// <summary>Everything the player must be told once about the stored profile, oldest first (it only grows).</summary>
+    public IReadOnlyList<string> Notices => notices;
 
     public int Count => values.Count + foreignEntries.Count;
 
     /// <summary>Raised after each write with its key (a deletion of everything reports "*").</summary>
     public event Action<string>? Written;
 
-    public static SettingsStore InMemory() => new(null);
+    /// <summary>Raised when <see cref="SaveProblem"/> changes.</summary>
+    public event Action? SaveProblemChanged;
 
-    public static SettingsStore Open(string directory)
+    /// <summary>Raised when a notice is added to <see cref="Notices"/>.</summary>
+    public event Action<string>? Noticed;
+
+    public static SettingsStore InMemory() => new(null, StoreFiles.Disk);
+
+    public static SettingsStore Open(string directory, StoreFiles? files = null)
     {
-        var store = new SettingsStore(Path.Combine(directory, FileName));
-        store.Load();
+        var store = new SettingsStore(Path.Combine(directory, FileName), files ?? StoreFiles.Disk);
+        store.Start(directory);
         return store;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        Find(key, Kind.Int) is { } e ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        Find(key, Kind.Float) is { } e ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
+        Find(key, Kind.String) is { } e ? e.String! : defaultValue;
 
     public bool HasKey(string key) => values.ContainsKey(key) || foreignEntries.ContainsKey(key);
 
@@ -85,7 +118,7 @@ public sealed partial class SettingsStore
     {
         if (values.Remove(key) | foreignEntries.Remove(key))
         {
-            Persist();
+            Changed();
             Written?.Invoke(key);
         }
     }
@@ -95,8 +128,55 @@ public sealed partial class SettingsStore
         values.Clear();
         foreignEntries.Clear();
         foreignFields.Clear();
-        Persist();
+        Changed();
         Written?.Invoke("*");
+    }
+
+    /// <summary>
+    /// Holds the writes made until the returned scope ends and then writes them to the file at once, so that changes
+    /// that belong together (coins paid and the cue they bought) are on disk together or not at all. Groups nest.
+    /// </summary>
+    public WriteGroup Group()
+    {
+        groupDepth++;
+        return new WriteGroup(this);
+    }
+
+    /// <summary>Lets another store own the folder.</summary>
+    public void Dispose()
+    {
+        ownership?.Dispose();
+        ownership = null;
+    }
+
+    internal void EndGroup()
+    {
+        if (groupDepth == 0)
+        {
+            return;
+        }
+
+        if (--groupDepth == 0 && groupChanged)
+        {
+            groupChanged = false;
+            Persist();
+        }
+    }
+
+    private Entry? Find(string key, Kind kind)
+    {
+        if (!values.TryGetValue(key, out var e))
+        {
+            return null;
+        }
+
+        if (e.Kind != kind)
+        {
+            ReportWrongKind(key, kind, e.Kind);
+            return null;
+        }
+
+        return e;
     }
 
     private void Put(string key, Entry e)
@@ -105,171 +185,52 @@ public sealed partial class SettingsStore
         if (wasForeign || !values.TryGetValue(key, out var old) || old != e)
         {
             values[key] = e;
-            Persist();
+            wrongKindReported.Remove(key);
+            Changed();
         }
 
         Written?.Invoke(key);
     }
 
-    private void Load()
+    private void Changed()
     {
-        if (path is null || !File.Exists(path))
+        if (groupDepth > 0)
+        {
+            groupChanged = true;
+            return;
+        }
+
+        Persist();
+    }
+
+    private void SetSaveProblem(string? problem)
+    {
+        if (problem == saveProblem)
         {
             return;
         }
 
+        saveProblem = problem;
+        SaveProblemChanged?.Invoke();
+    }
+
+    private void Notice(string message)
+    {
+        notices.Add(message);
+        Noticed?.Invoke(message);
+    }
+
+    // The store must not take a log that cannot be written (a full disk) for a fault of the profile.
+    private static void Note(LogLevel level, string message)
+    {
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8)) as JsonObject
-                ?? throw new JsonException("not an object");
-            if (root["values"] is not JsonObject vals)
-            {
-                throw new JsonException("no values");
-            }
-
-            foreach (var (field, node) in root)
-            {
-                if (field == "format")
-                {
-                    formatRead = Math.Max(FormatVersion, node?.GetValue<int>() ?? FormatVersion);
-                }
-                else if (field != "values")
-                {
-                    foreignFields[field] = node?.DeepClone();
-                }
-            }
-
-            foreach (var (key, node) in vals)
-            {
-                if (node is not JsonObject o || o["t"]?.GetValue<string>() is not string t || o["v"] is not JsonNode v)
-                {
-                    throw new JsonException($"entry \"{key}\" is malformed");
-                }
-
-                switch (t)
-                {
-                    case "int":
-                        values[key] = new Entry(Kind.Int, v.GetValue<int>(), 0, null);
-                        break;
-                    case "float":
-                        float f = float.Parse(v.GetValue<string>(), CultureInfo.InvariantCulture);
-                        values[key] = float.IsFinite(f) ? new Entry(Kind.Float, 0, f, null) : throw new FormatException($"entry \"{key}\" is {f}");
-                        break;
-                    case "string":
-                        values[key] = new Entry(Kind.String, 0, 0, v.GetValue<string>());
-                        break;
-                    default:
-                        foreignEntries[key] = o.DeepClone();
-                        break;
-                }
-            }
-
-            Log.Info($"settings read from {path} ({values.Count} entries)");
+            Log.Write(level, message);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or OverflowException or ArgumentException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            values.Clear();
-            foreignEntries.Clear();
-            foreignFields.Clear();
-            formatRead = FormatVersion;
-            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string aside = $"{path}.damaged-{stamp}";
-
-            // An earlier copy of the same second must not make this one stay where the next write would replace it.
-            for (int n = 2; File.Exists(aside) && n < 100; n++)
-            {
-                aside = string.Create(CultureInfo.InvariantCulture, $"{path}.damaged-{stamp}-{n}");
-            }
-
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                DamagedCopy = aside;
-                DamageNotice = $"Your saved profile could not be read and was kept aside as {Path.GetFileName(aside)}. A new profile has been started.";
-            }
-            catch (IOException moveEx)
-            {
-                DamageNotice = $"Your saved profile could not be read ({ex.Message}) and could not be moved aside ({moveEx.Message}).";
-            }
-
-            Log.Error($"settings file {path} is damaged ({ex.Message}); kept aside as {aside}");
         }
     }
-
-    private void Persist()
-    {
-        if (path is null)
-        {
-            return;
-        }
-
-        var vals = new JsonObject();
-        foreach (var (key, e) in values)
-        {
-            vals[key] = e.Kind switch
-            {
-                Kind.Int => new JsonObject { ["t"] = "int", ["v"] = e.Int },
-                Kind.Float => new JsonObject { ["t"] = "float", ["v"] = e.Float.ToString("R", CultureInfo.InvariantCulture) },
-                _ => new JsonObject { ["t"] = "string", ["v"] = e.String },
-            };
-        }
-
-        foreach (var (key, node) in foreignEntries)
-        {
-            vals[key] = node.DeepClone();
-        }
-
-        var root = new JsonObject { ["format"] = formatRead, ["values"] = vals };
-        foreach (var (field, node) in foreignFields)
-        {
-            root[field] = node?.DeepClone();
-        }
-
-        byte[] bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        string dir = Path.GetDirectoryName(path)!;
-        string tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-
-            File.Move(tmp, path, overwrite: true);
-            SyncDirectory(dir);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            WriteFailures++;
-            Log.Error($"settings could not be written to {path}: {ex.Message}");
-        }
-    }
-
-    private static void SyncDirectory(string dir)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
-        {
-            return;
-        }
-
-        int fd = NativeOpen(dir, 0);
-        if (fd >= 0)
-        {
-            _ = NativeFsync(fd);
-            _ = NativeClose(fd);
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int NativeOpen(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "fsync")]
-    private static partial int NativeFsync(int fd);
-
-    [LibraryImport("libc", EntryPoint = "close")]
-    private static partial int NativeClose(int fd);
 
     private enum Kind
     {

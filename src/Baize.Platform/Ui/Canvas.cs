@@ -15,6 +15,12 @@ public sealed class Canvas : Component
     /// <summary>0 scales with the window's width, 1 with its height; in between blends the two (logarithmically).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Scale so that the whole reference rectangle fits the window, whatever its aspect: the canvas is then at least
+    /// the reference size in both directions and the spare room goes to the anchors. Overrides the blend.
+    /// </summary>
+    public bool Expand { get; set; }
+
     /// <summary>Canvases draw in ascending order; higher ones are on top and get the pointer first.</summary>
     public int SortOrder { get; set; }
 
@@ -27,6 +33,11 @@ public sealed class Canvas : Component
     internal float ComputeScale(int width, int height)
     {
         float sw = width / ReferenceWidth, sh = height / ReferenceHeight;
+        if (Expand)
+        {
+            return MathF.Min(sw, sh);
+        }
+
         float t = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, (MathF.Log2(sw) * (1 - t)) + (MathF.Log2(sh) * t));
     }

@@ -115,71 +115,102 @@ public sealed class UiSystem
             Send(target, static (h, p) => h.OnUiScroll(p), bubbleTo: FindUp<ScrollView>(target));
         }
 
-        if (input.GetButtonDown(0))
-        {
-            if (Focused is not null && (target is null || Focused.SceneObject != target))
-            {
-                SetFocus(null);
-            }
+        bool down = input.GetButtonDown(0), up = input.GetButtonUp(0), held = input.GetButton(0);
+        bool ended = false;
 
-            pressTarget = target;
-            pressActive = target is not null;
-            dragTarget = null;
-            pointer.PressPosition = pointer.Position;
-            pointer.Dragging = false;
-            if (target is not null)
+        // Both edges can fall in one frame: a release ends the press still open from before, and a press that was
+        // released again before the frame is a whole click.
+        if (pressActive && (up || !held))
+        {
+            EndPress(target);
+            ended = true;
+        }
+
+        if (down)
+        {
+            BeginPress(target);
+            if (!held)
             {
-                Send(target, static (h, p) => h.OnUiPointerDown(p));
+                EndPress(target);
+                ended = true;
             }
         }
-        else if (pressActive && input.GetButton(0))
+        else if (pressActive && held)
         {
-            if (!pointer.Dragging && Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold && pressTarget is not null)
-            {
-                pointer.Dragging = true;
-                dragTarget = DragHandlerObject(pressTarget);
-                if (dragTarget is not null)
-                {
-                    if (dragTarget != pressTarget)
-                    {
-                        // A drag that belongs to a parent (a scroll view) cancels the child's press: no click.
-                        Send(pressTarget, static (h, p) => h.OnUiPointerUp(p));
-                        pressTarget = null;
-                    }
-
-                    Send(dragTarget, static (h, p) => h.OnUiBeginDrag(p));
-                }
-            }
-
-            if (pointer.Dragging && dragTarget is not null && !dragTarget.IsDestroyed && pointer.Delta != Vector2.Zero)
-            {
-                Send(dragTarget, static (h, p) => h.OnUiDrag(p));
-            }
+            Drag();
         }
-        else if (pressActive && !input.GetButton(0))
+
+        if (ended)
         {
-            pressActive = false;
-            if (pressTarget is not null && !pressTarget.IsDestroyed)
-            {
-                Send(pressTarget, static (h, p) => h.OnUiPointerUp(p));
-                if (target == pressTarget)
-                {
-                    Send(pressTarget, static (h, p) => h.OnUiClick(p));
-                }
-            }
-
-            if (pointer.Dragging && dragTarget is not null && !dragTarget.IsDestroyed)
-            {
-                Send(dragTarget, static (h, p) => h.OnUiEndDrag(p));
-            }
-
-            pressTarget = null;
-            dragTarget = null;
-            pointer.Dragging = false;
             return true;
         }
 
         return Hit is not null || pressActive;
+    }
+
+    private void BeginPress(SceneObject? target)
+    {
+        if (Focused is not null && (target is null || Focused.SceneObject != target))
+        {
+            SetFocus(null);
+        }
+
+        pressTarget = target;
+        pressActive = target is not null;
+        dragTarget = null;
+        pointer.PressPosition = pointer.Position;
+        pointer.Dragging = false;
+        if (target is not null)
+        {
+            Send(target, static (h, p) => h.OnUiPointerDown(p));
+        }
+    }
+
+    private void Drag()
+    {
+        if (!pointer.Dragging && Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold && pressTarget is not null)
+        {
+            pointer.Dragging = true;
+            dragTarget = DragHandlerObject(pressTarget);
+            if (dragTarget is not null)
+            {
+                if (dragTarget != pressTarget)
+                {
+                    // A drag that belongs to a parent (a scroll view) cancels the child's press: no click.
+                    Send(pressTarget, static (h, p) => h.OnUiPointerUp(p));
+                    pressTarget = null;
+                }
+
+                Send(dragTarget, static (h, p) => h.OnUiBeginDrag(p));
+            }
+        }
+
+        if (pointer.Dragging && dragTarget is not null && !dragTarget.IsDestroyed && pointer.Delta != Vector2.Zero)
+        {
+            Send(dragTarget, static (h, p) => h.OnUiDrag(p));
+        }
+    }
+
+    private void EndPress(SceneObject? target)
+    {
+        pressActive = false;
+        if (pressTarget is not null && !pressTarget.IsDestroyed)
+        {
+            Send(pressTarget, static (h, p) => h.OnUiPointerUp(p));
+            if (target == pressTarget)
+            {
+                Send(pressTarget, static (h, p) => h.OnUiClick(p));
+            }
+        }
+
+        if (pointer.Dragging && dragTarget is not null && !dragTarget.IsDestroyed)
+        {
+            Send(dragTarget, static (h, p) => h.OnUiEndDrag(p));
+        }
+
+        pressTarget = null;
+        dragTarget = null;
+        pointer.Dragging = false;
     }
 
     /// <summary>The top-most widget at a window point that takes the pointer.</summary>

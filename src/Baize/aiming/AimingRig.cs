@@ -202,7 +202,7 @@ public static class AimingRig
         // The slider's own rectangle is the tube inside the track picture, so the handle and the fill end together.
         var size = options.MeterSize;
         float top = size.Y * AimingArt.PowerTubeTop, bottom = size.Y * (1f - AimingArt.PowerTubeBottom);
-        var root = new SceneObject("Power Meter", canvas.Transform) { Tag = LaunchSliderTag };
+        var root = new SceneObject("Power Meter", options.MeterParent ?? canvas.Transform) { Tag = LaunchSliderTag };
         root.AddComponent<RectLayout>().Place(options.MeterAnchor, options.MeterPosition + new Vector2(0f, (top - bottom) / 2f),
             new Vector2(size.X, size.Y - top - bottom), new Vector2(0.5f, 0.5f));
         var slider = root.AddComponent<Slider>();
@@ -333,9 +333,17 @@ public static class AimingRig
         return (control, show, backdrop);
     }
 
-    /// <summary>The world point on the plane y = <paramref name="height"/> at a place on screen (fractions from the top-left).</summary>
+    /// <summary>
+    /// The world point on the plane y = <paramref name="height"/> at a place on screen (fractions from the top-left;
+    /// of the reference screen when the camera keeps one, so the point stays put through resizes).
+    /// </summary>
     public static Vector3 ViewPoint(AimingRigOptions options, Vector2 viewport, float height)
     {
+        if (options.Camera?.GetComponent<StageView>() is { } stage)
+        {
+            return stage.ReferencePoint(viewport, height);
+        }
+
         if (options.Camera is { } cam)
         {
             var display = cam.SceneObject.Engine.Display;

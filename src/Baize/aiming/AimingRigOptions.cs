@@ -52,6 +52,9 @@ public sealed class AimingRigOptions
     public Color PathColor { get; set; } = new(1f, 1f, 1f, 0.7f);
 
     /// <summary>The power meter on the canvas: anchor (0..1 from the top-left), offset and size in reference units.</summary>
+    /// <summary>Where the power meter hangs: the canvas when not set (a match puts it on its reference screen).</summary>
+    public Platform.Scenes.Transform? MeterParent { get; set; }
+
     public Vector2 MeterAnchor { get; set; } = new(0f, 0.5f);
 
     public Vector2 MeterPosition { get; set; } = new(70f, 20f);

@@ -32,23 +32,7 @@ public sealed class Login : Behaviour
         }
 
         SetError(string.Empty);
-        SavedData.SaveUsername(name);
-        if (SavedData.GetFirstLogin() == 0)
-        {
-            var bank = SceneObject.FindObjectOfType<Bank>();
-            if (bank is not null)
-            {
-                bank.AddCoins(FirstLoginCoins);
-            }
-            else
-            {
-                SavedData.SaveCoins(SavedData.GetCoins() + FirstLoginCoins);
-            }
-
-            SavedData.SaveCue_1_Status(3);
-            SavedData.SaveFirstLogin(1);
-        }
-
+        SaveSignIn(name);
         var client = RoomService.Client;
         if (offline)
         {
@@ -121,6 +105,31 @@ public sealed class Login : Behaviour
             string wait = connectingFor > 8f ? "\nThe server is slow to answer; you can cancel and play offline." : string.Empty;
             connectingUI.Text = $"Connecting to the room server at {RoomService.Address}{new string('.', dots)}{wait}";
         }
+    }
+
+    // The name, the grant, cue 1 and the flag reach the file together: a kill in between can neither leave the grant
+    // paid without its flag (paid again next time) nor the flag set without the grant.
+    private void SaveSignIn(string name)
+    {
+        using var signIn = SavedData.Together();
+        SavedData.SaveUsername(name);
+        if (SavedData.GetFirstLogin() != 0)
+        {
+            return;
+        }
+
+        var bank = SceneObject.FindObjectOfType<Bank>();
+        if (bank is not null)
+        {
+            bank.AddCoins(FirstLoginCoins);
+        }
+        else
+        {
+            SavedData.SaveCoins(SavedData.GetCoins() + FirstLoginCoins);
+        }
+
+        SavedData.SaveCue_1_Status(3);
+        SavedData.SaveFirstLogin(1);
     }
 
     private void ShowConnecting(bool on) => connectingPanel?.SetActive(on);

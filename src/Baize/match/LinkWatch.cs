@@ -73,7 +73,7 @@ public sealed class LinkWatch : Behaviour
             Thaw();
             if (AwayPlayer() is { } away)
             {
-                text = WaitingFor(away.DisplayName.Length > 0 ? away.DisplayName : "your opponent", Seconds(away.InactiveMsLeft));
+                text = WaitingFor(NameOf(away), Seconds(away.InactiveMsLeft));
             }
         }
 
@@ -106,6 +106,21 @@ public sealed class LinkWatch : Behaviour
         }
 
         return null;
+    }
+
+    /// <summary>The name the match shows for the other player (his panel), else the room's, else a plain word.</summary>
+    private string NameOf(RoomPlayer away)
+    {
+        int localId = GM?.LocalPlayer?.id ?? 0;
+        foreach (var panel in SceneObject.FindObjectsOfType<PlayerProperties>())
+        {
+            if (panel.id != localId && panel.usernameUI is { Text.Length: > 0 } label)
+            {
+                return label.Text;
+            }
+        }
+
+        return away.DisplayName.Length > 0 ? away.DisplayName : "your opponent";
     }
 
     private static int Seconds(int ms) => (ms + 999) / 1000;

@@ -216,7 +216,7 @@ public sealed class Player : Behaviour
 
     /// <summary>Whether a shot may be taken now: on turn, owned here, the table still, the match running and not
     /// waiting for anything (a shot already taken, a decision on its way, the link).</summary>
-    public bool CanShoot => table is { allBallsAreStill: true } && hasTurn && IsMine && !ShotTaken && GM is { MatchRunning: true, Decided: false, Paused: false };
+    public bool CanShoot => table is { allBallsAreStill: true } && hasTurn && IsMine && !ShotTaken && GM is { MatchRunning: true, Decided: false, Paused: false } && !RoomService.Client.IsReconnecting;
 
     public void WinByWrongHole() => MatchCalls.Rpc(this, "WinByWrongHole_RPC", RpcTarget.Owner);
 

@@ -126,6 +126,8 @@ public sealed class BuyButton : Behaviour
             return;
         }
 
+        // The coins paid and the cue they bought reach the file together, or neither does.
+        using var purchase = SavedData.Together();
         SavedData.SaveCoins(coins - price);
         switch (cueId)
         {
@@ -143,6 +145,8 @@ public sealed class BuyButton : Behaviour
 
     private void Choose()
     {
+        // One cue in use at any moment, also on disk.
+        using var choice = SavedData.Together();
         switch (cueId)
         {
             case 1:

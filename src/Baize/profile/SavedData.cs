@@ -24,6 +24,27 @@ public static class SavedData
 
     private static SettingsStore Store => Engine.Current.Settings;
 
+    /// <summary>The writes made until the scope ends reach the file together (a purchase, the first sign-in).</summary>
+    public static WriteGroup Together() => Store.Group();
+
+    /// <summary>Reads every profile key with its own type once, so that a value of the wrong kind is reported when the
+    /// game starts rather than when a screen first reads it.</summary>
+    public static void CheckStoredKinds()
+    {
+        _ = GetUsername();
+        _ = GetCoins();
+        _ = GetFirstLogin();
+        _ = GetCue_1_Status();
+        _ = GetCue_2_Status();
+        _ = GetCue_3_Status();
+        _ = GetLastDayWheel();
+        _ = GetLastDayCoinsReward();
+        _ = GetLastDayRewarded60Sec();
+        _ = GetLastDayRewarded30Sec();
+        _ = GetLastDayRewarded();
+        _ = GetAvatar();
+    }
+
     public static void SaveUsername(string username) => Store.SetString(USERNAME_KEY, username);
 
     public static string GetUsername() => Store.GetString(USERNAME_KEY, string.Empty);

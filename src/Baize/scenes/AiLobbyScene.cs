@@ -51,7 +51,8 @@ public static class AiLobbyScene
 
     private static void StakeCard(Transform root, int index, int stake, Vector2 at, Action play, int[] stakes)
     {
-        var card = UiKit.PanelBox(root, $"Stake {index}", UiKit.TopLeft, at, new Vector2(CardWidth, CardHeight), raycast: false).Transform;
+        // Placed from the top centre, so a wide window keeps the cards in the middle.
+        var card = UiKit.PanelBox(root, $"Stake {index}", UiKit.Top, new Vector2(at.X + (CardWidth / 2f) - 640f, at.Y), new Vector2(CardWidth, CardHeight), raycast: false).Transform;
         var cloth = TableColors.ForStake(stake, stakes[0], stakes[1], stakes[2], stakes[3], stakes[4], stakes[5]) switch
         {
             ClothChoice.Red => ClothColor.Red,

@@ -117,7 +117,7 @@ public static class AiMatchScene
         rolling.AllBalls = copies;
 
         var canvas = UiKit.Canvas("Canvas");
-        var root = canvas.Transform;
+        var root = UiKit.Stage(canvas);
         var first = BuildPlayer(root, 1, isLocal: !demo, new Vector2(16, 12), rightSide: false);
         var computer = BuildPlayer(root, 2, isLocal: false, new Vector2(1264 - PanelWidth, 12), rightSide: true);
         computer.username = demo ? ComputerName + " 2" : ComputerName;
@@ -130,7 +130,8 @@ public static class AiMatchScene
 
         gm.wageUI = BuildPrize(root);
         BuildInfoLine(root);
-        UiKit.Button(root, "Leave", "Leave", UiKit.Top, new Vector2(0, 104), new Vector2(150, 40), gm.LeaveGame, MenuParts.Wood, 22);
+        MatchPresenter? presenter = null;
+        UiKit.Button(root, "Leave", "Leave", UiKit.Top, new Vector2(0, 104), new Vector2(150, 40), () => presenter?.AskLeave(), MenuParts.Wood, 22);
         for (int i = 0; i < 6; i++)
         {
             var hole = parts.Pockets[i].AddComponent<HoleAI>();
@@ -138,6 +139,7 @@ public static class AiMatchScene
             hole.chooseButton = BuildCallButton(root, hole, PoolTableBuilder.PocketCentres[i]);
         }
 
+        presenter = MatchOverlay.Build(canvas, root, Panel(first), Panel(computer), () => OfflineStatus.Read(gm), gm.LeaveGame, stake => Rematch(stake, demo));
         AimingRig.BuildOffline(scene, canvas, white!, new AimingRigOptions
         {
             Camera = camera,
@@ -147,12 +149,35 @@ public static class AiMatchScene
             TableYUp = PoolTableBuilder.InsideHalfWidth,
             Speed = AimSpeed,
             LaunchSound = SoundArt.CueStrike(),
+            MeterParent = root,
             MeterAnchor = new Vector2(0f, 0.5f),
             MeterPosition = new Vector2(70f, 18f),
             MeterSize = new Vector2(78f, 400f),
             SpinIconViewport = new Vector2(0.0547f, 0.905f),
             SpinIconSize = 2.3f,
         });
+    }
+
+    private static Image Panel(PlayerAI player) => player.properties!.SceneObject.GetComponent<Image>()!;
+
+    /// <summary>The same stake again, when the balance still pays for it; otherwise the stake screen.</summary>
+    private static void Rematch(int stake, bool demo)
+    {
+        var scenes = Platform.Hosting.Engine.Current.Scenes;
+        if (demo)
+        {
+            scenes.Load(DemoName);
+            return;
+        }
+
+        if (SavedData.GetCoins() < stake)
+        {
+            scenes.Load(AiLobbyScene.Name);
+            return;
+        }
+
+        GameManagerAI.wageAI = stake;
+        scenes.Load(Name);
     }
 
     private const float PanelWidth = 452f;
@@ -164,6 +189,7 @@ public static class AiMatchScene
         o.Transform.Position = new Vector3(0, 40, CameraZ);
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var cam = o.AddComponent<Camera>();
+        o.AddComponent<StageView>().referenceViewHeight = ViewHeight;
         cam.Orthographic = true;
         cam.ViewHeight = ViewHeight;
         cam.NearClip = 1f;

@@ -116,22 +116,28 @@ public static class GameMatchScene
         rolling.AllBalls = copies;
 
         var canvas = UiKit.Canvas("Canvas");
-        var root = canvas.Transform;
+        var root = UiKit.Stage(canvas);
         var chat = Networked(new SceneObject("Chat", root), ChatView).AddComponent<Chat>();
-        BuildPanel(root, chat, 1, new Vector2(16, 12), rightSide: false);
-        BuildPanel(root, chat, 2, new Vector2(1264 - PanelWidth, 12), rightSide: true);
+        var panel1 = BuildPanel(root, chat, 1, new Vector2(16, 12), rightSide: false);
+        var panel2 = BuildPanel(root, chat, 2, new Vector2(1264 - PanelWidth, 12), rightSide: true);
 
         gm.wageUI = BuildPrize(root);
         BuildInfoLine(root);
         BuildWaitingNotice(root, gm);
         BuildLinkNotice(root, gm);
-        UiKit.Button(root, "Leave", "Leave", UiKit.Top, new Vector2(0, 104), new Vector2(150, 40), gm.LeaveGame, MenuParts.Wood, 22);
+        MatchPresenter? presenter = null;
+        UiKit.Button(root, "Leave", "Leave", UiKit.Top, new Vector2(0, 104), new Vector2(150, 40), () => presenter?.AskLeave(), MenuParts.Wood, 22);
         for (int i = 0; i < 6; i++)
         {
             var hole = Networked(parts.Pockets[i], FirstHoleView + i).AddComponent<Hole>();
             hole.chooseButton = BuildCallButton(root, hole, i + 1, PoolTableBuilder.PocketCentres[i]);
         }
 
+        presenter = MatchOverlay.Build(canvas, root, panel1, panel2, () => OnlineStatus.Read(gm), gm.LeaveGame, stake =>
+        {
+            LobbyRematch.Ask(stake);
+            gm.LeaveGame();
+        });
         AimingRig.Build<WhiteBallLauncher, LaunchButton, SpinControllerAI, CueSpinShowAI, CueSpinBackgroundControllerAI>(scene, canvas, white!, new AimingRigOptions
         {
             Camera = camera,
@@ -141,6 +147,7 @@ public static class GameMatchScene
             TableYUp = PoolTableBuilder.InsideHalfWidth,
             Speed = AiMatchScene.AimSpeed,
             LaunchSound = SoundArt.CueStrike(),
+            MeterParent = root,
             MeterAnchor = new Vector2(0f, 0.5f),
             MeterPosition = new Vector2(70f, 18f),
             MeterSize = new Vector2(78f, 400f),
@@ -175,6 +182,7 @@ public static class GameMatchScene
         o.Transform.Position = new Vector3(0, 40, AiMatchScene.CameraZ);
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var cam = o.AddComponent<Camera>();
+        o.AddComponent<StageView>().referenceViewHeight = AiMatchScene.ViewHeight;
         cam.Orthographic = true;
         cam.ViewHeight = AiMatchScene.ViewHeight;
         cam.NearClip = 1f;
@@ -183,7 +191,7 @@ public static class GameMatchScene
         return cam;
     }
 
-    private static void BuildPanel(Transform root, Chat chat, int id, Vector2 at, bool rightSide)
+    private static Image BuildPanel(Transform root, Chat chat, int id, Vector2 at, bool rightSide)
     {
         var panel = UiKit.PanelBox(root, $"Player {id} Panel", UiKit.TopLeft, at, new Vector2(PanelWidth, PanelHeight), raycast: false);
         var p = panel.Transform;
@@ -245,6 +253,7 @@ public static class GameMatchScene
         }
 
         BuildChat(root, chat, id, at, rightSide);
+        return panel;
     }
 
     private static void BuildChat(Transform root, Chat chat, int id, Vector2 panelAt, bool rightSide)

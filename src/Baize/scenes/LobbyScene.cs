@@ -58,6 +58,7 @@ public static class LobbyScene
         loading.lobbyMenu = menu;
         loading.networkManager = network;
         lobby.loading = loading;
+        lobby.SceneObject.AddComponent<LobbyRematch>().lobby = lobby;
     }
 
     private static Loading BuildLoadingScreen(LobbyManager lobby)
@@ -136,7 +137,8 @@ public static class LobbyScene
 
     private static void StakeCard(Transform root, int index, int needed, int stake, Vector2 at, Action play)
     {
-        var card = UiKit.PanelBox(root, $"Stake {index}", UiKit.TopLeft, at, new Vector2(CardWidth, CardHeight), raycast: false).Transform;
+        // Placed from the top centre, so a wide window keeps the cards in the middle.
+        var card = UiKit.PanelBox(root, $"Stake {index}", UiKit.Top, new Vector2(at.X + (CardWidth / 2f) - 640f, at.Y), new Vector2(CardWidth, CardHeight), raycast: false).Transform;
         var cloth = TableColors.ForStake(stake, LobbyStakes[0], LobbyStakes[1], LobbyStakes[2]) switch
         {
             ClothChoice.Red => ClothColor.Red,

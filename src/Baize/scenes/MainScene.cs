@@ -33,7 +33,7 @@ public static class MainScene
         MenuFelt.Build();
         var canvas = UiKit.Canvas();
         var root = canvas.Transform;
-        UiKit.Picture(root, "Logo", MenuPictures.Logo, UiKit.Top, new Vector2(0, 118), new Vector2(540, 180));
+        UiKit.Picture(root, "Logo", MenuPictures.Logo, UiKit.Top, new Vector2(0, 134), new Vector2(426, 142));
 
         BuildProfileCard(root);
         MenuParts.CoinPanel(root, rightInset: 112);

@@ -38,7 +38,19 @@ public static class UiKit
         var o = new SceneObject(name);
         var c = o.AddComponent<Canvas>();
         c.SortOrder = sortOrder;
+        c.Expand = true;
         return c;
+    }
+
+    /// <summary>
+    /// The 1280x720 reference screen, centred in the canvas: what must keep its place against the table (panels,
+    /// pockets, meters) hangs here, so a wider or taller window only adds room round it.
+    /// </summary>
+    public static Transform Stage(Canvas canvas)
+    {
+        var o = new SceneObject("Stage", canvas.Transform);
+        o.AddComponent<RectLayout>().Place(Center, Vector2.Zero, new Vector2(1280, 720));
+        return o.Transform;
     }
 
     /// <summary>An empty rectangle to group widgets.</summary>

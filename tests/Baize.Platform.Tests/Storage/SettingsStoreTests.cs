@@ -76,7 +76,7 @@ public sealed class SettingsStoreTests : IDisposable
             s.SetInt($"KEY_{i}", i);
         }
 
-        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Equal([SettingsStore.FileName, SettingsStore.LockFileName], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
         var json = JsonNode.Parse(File.ReadAllText(FilePath))!;
         Assert.Equal(20, json["values"]!.AsObject().Count);
         Assert.Equal(0, s.WriteFailures);
@@ -204,6 +204,7 @@ public sealed class SettingsStoreTests : IDisposable
         byte[] first = [1, 2, 3], second = [4, 5, 6];
         File.WriteAllBytes(FilePath, first);
         var a = Open();
+        a.Dispose();
         File.WriteAllBytes(FilePath, second);
         var b = Open();
 

@@ -118,10 +118,11 @@ public sealed class BlackBallTests
     }
 
     [Fact]
-    public void Leaving_returns_to_the_lobby_at_once_and_keeps_the_stake_spent()
+    public void Leaving_returns_to_the_lobby_once_confirmed_and_keeps_the_stake_spent()
     {
         using var m = new MatchHost(stake: 100, coins: 300);
         m.Host.Click(SceneObject.Find("Leave")!.GetComponent<Button>()!);
+        m.Host.Click(SceneObject.Find("Give Up")!.GetComponent<Button>()!);
         Assert.Equal("AI Lobby", m.Active);
         Assert.Equal(200, m.Coins);
     }

@@ -140,4 +140,27 @@ public sealed class ShotTests
         Assert.InRange(NetCalls.Ignored, ignored, ignored + 1);
         Assert.Equal(dropped + 2, NetCalls.Dropped);
     }
+    [Fact]
+    public void A_level_first_shot_opens_the_group_choice_and_the_next_ball_settles_it_with_buffered_calls()
+    {
+        using var m = new NetMatchHost();
+        int from = m.Sent.Count;
+
+        // A solid first (Ann's group), then a stripe: both racks at one, so the choice opens and Ann plays on.
+        m.AnnShot(1, 9);
+        Assert.True(m.KindMenu.choosing);
+        Assert.False(m.KindMenu.choseKind);
+        Assert.True(m.Ann.hasTurn);
+        Assert.Contains(m.SentSince(from), c => c.Method == "SetChoosing_RPC" && c.Args[0] is true && c.Target == RpcTarget.AllBuffered);
+
+        // The next pocketed ball, a stripe, makes Ann's group stripes: the pocket floor settles it on this peer.
+        from = m.Sent.Count;
+        m.AnnShot(10);
+        Assert.True(m.KindMenu.choseKind);
+        Assert.False(m.KindMenu.choosing);
+        Assert.Equal(BallKind.stripe, m.Ann.GetBallKind());
+        var settle = m.SentSince(from).Where(c => c.Method is "SetChoseKind_RPC" or "SetChoosing_RPC").Select(c => (c.Method, c.Args[0], c.Target)).ToList();
+        Assert.Equal([("SetChoseKind_RPC", (object)true, RpcTarget.AllBuffered), ("SetChoosing_RPC", (object)false, RpcTarget.AllBuffered)], settle);
+        m.BobWaitsFor(c => c.Method == "SetChoseKind_RPC", "the settled groups reach Bob");
+    }
 }
