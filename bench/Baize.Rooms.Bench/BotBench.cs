@@ -30,6 +30,8 @@ public static class BotBench
         public int Bodies = 16;
         public int ServerPid;
         public string Prefix = "bench";
+        public int FloodRooms;
+        public double FloodRate = 500;
     }
 
     private sealed class Stats
@@ -46,6 +48,7 @@ public static class BotBench
         public bool Leader;
         public double NextSnapshot;
         public double NextCall;
+        public int Calls;
     }
 
     public static int Run(string[] args)
@@ -59,7 +62,7 @@ public static class BotBench
         Console.WriteLine($"{s.Rooms} rooms x 2 bots against {s.Host}:{s.Port}, {s.Bodies} bodies at {s.SnapshotHz} Hz, {s.CallsPerSecond} calls/s per bot, {s.Threads} bot threads.");
 
         var bots = new List<Bot>();
-        for (var i = 0; i < s.Rooms * 2; i++)
+        for (var i = 0; i < (s.Rooms + s.FloodRooms) * 2; i++)
         {
             var client = new RoomClient(new RoomClientOptions { ManualMode = true, Clock = () => _stamp }) { DisplayName = $"bot{i}" };
             bots.Add(new Bot { Client = client, Leader = i % 2 == 0 });
@@ -78,7 +81,8 @@ public static class BotBench
                 return 1;
             }
         }
-        for (var r = 0; r < s.Rooms; r++)
+        var allRooms = s.Rooms + s.FloodRooms;
+        for (var r = 0; r < allRooms; r++)
         {
             bots[2 * r].Client.CreateRoom($"{s.Prefix} {r}", 2, false);
         }
@@ -87,14 +91,37 @@ public static class BotBench
             Console.Error.WriteLine("Rooms did not open.");
             return 1;
         }
-        for (var r = 0; r < s.Rooms; r++)
+        // Two set-up calls per room, buffered before the second player joins; it must get both, in order.
+        var setups = new List<int>[allRooms];
+        for (var r = 0; r < allRooms; r++)
+        {
+            var got = setups[r] = [];
+            bots[2 * r].Client.Call(1, "Setup_RPC", RpcTarget.AllBuffered, 2 * r);
+            bots[2 * r].Client.Call(1, "Setup_RPC", RpcTarget.AllBuffered, 2 * r + 1);
+            bots[2 * r + 1].Client.RemoteCallReceived += call =>
+            {
+                if (call.Method == "Setup_RPC")
+                {
+                    got.Add((int)call.Args[0]);
+                }
+            };
+        }
+        for (var r = 0; r < allRooms; r++)
         {
             bots[2 * r + 1].Client.JoinRoom($"{s.Prefix} {r}");
         }
-        if (!PumpUntil(bots, () => bots.All(b => b.Client.InRoom), 30))
+        if (!PumpUntil(bots, () => bots.All(b => b.Client.InRoom) && setups.All(g => g.Count >= 2), 30))
         {
-            Console.Error.WriteLine("Bots did not all join.");
+            Console.Error.WriteLine("Bots did not all join, or the set-up did not arrive.");
             return 1;
+        }
+        for (var r = 0; r < allRooms; r++)
+        {
+            if (setups[r].Count != 2 || setups[r][0] != 2 * r || setups[r][1] != 2 * r + 1)
+            {
+                Console.Error.WriteLine($"Room {r}: the joiner got the set-up as [{string.Join(", ", setups[r])}], not in order.");
+                return 1;
+            }
         }
         Console.WriteLine($"Set up in {setup.Elapsed.TotalSeconds:F1} s.");
 
@@ -112,6 +139,13 @@ public static class BotBench
             }
             var st = stats[t] = new Stats();
             threads[t] = new Thread(() => Drive(mine, st, s, windowStart, windowEnd)) { IsBackground = true, Name = $"bots-{t}" };
+        }
+        Thread? flood = null;
+        if (s.FloodRooms > 0)
+        {
+            var flooders = bots.Skip(2 * s.Rooms).ToList();
+            flood = new Thread(() => Flood(flooders, s, windowEnd)) { IsBackground = true, Name = "flood" };
+            flood.Start();
         }
         var cpuBefore = ServerCpuSeconds(s.ServerPid);
         var wallBefore = 0.0;
@@ -135,6 +169,7 @@ public static class BotBench
         {
             t.Join();
         }
+        flood?.Join();
 
         var total = new Stats();
         foreach (var st in stats)
@@ -237,7 +272,9 @@ public static class BotBench
                 if (sending && now >= b.NextCall)
                 {
                     b.NextCall += callInterval;
-                    if (b.Client.Call(1, "SetTimer_RPC", RpcTarget.Others, (int)(now * 1e6)) && now >= windowStart)
+                    // Every tenth call is buffered, as a setter the game keeps for late joiners.
+                    var target = ++b.Calls % 10 == 0 ? RpcTarget.OthersBuffered : RpcTarget.Others;
+                    if (b.Client.Call(1, "SetTimer_RPC", target, (int)(now * 1e6)) && now >= windowStart)
                     {
                         st.CallsSent++;
                     }
@@ -253,6 +290,38 @@ public static class BotBench
                 Thread.Sleep(1);
             }
         }
+    }
+
+    /// <summary>
+    /// Rooms that make every later call of theirs compact a full log: one buffered setter, then enough distinct
+    /// buffered calls to fill the room's log (two bots, 4,100 each, for the default 8,192), then that setter again
+    /// and again, all at <see cref="Settings.FloodRate"/> per bot, under the server's request rate.
+    /// </summary>
+    private static void Flood(List<Bot> bots, Settings s, double until)
+    {
+        var sent = new int[bots.Count];
+        var start = Now;
+        foreach (var b in bots)
+        {
+            b.Client.Call(1, "Spam_RPC", RpcTarget.OthersBuffered, 0);
+        }
+        while (Now < until)
+        {
+            var due = (int)((Now - start) * s.FloodRate);
+            for (var i = 0; i < bots.Count; i++)
+            {
+                var c = bots[i].Client;
+                while (sent[i] < due)
+                {
+                    var k = sent[i]++;
+                    c.Call(1, k < 4100 ? $"F{k}_RPC" : "Spam_RPC", RpcTarget.OthersBuffered, k);
+                }
+                c.Flush();
+                c.Service();
+            }
+            Thread.Sleep(1);
+        }
+        Console.WriteLine($"  flood: {sent.Sum()} buffered calls from {bots.Count} bots in {bots.Count / 2} rooms; {bots.Count(b => !b.Client.IsConnected)} flooders disconnected");
     }
 
     private static bool PumpUntil(List<Bot> bots, Func<bool> condition, double seconds)
@@ -316,6 +385,8 @@ public static class BotBench
                 case "--bodies": s.Bodies = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--server-pid": s.ServerPid = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--room-prefix": s.Prefix = v; break;
+                case "--flood-rooms": s.FloodRooms = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--flood-rate": s.FloodRate = double.Parse(v, CultureInfo.InvariantCulture); break;
                 default: return null;
             }
         }

@@ -12,11 +12,16 @@ public class RelayCost
     {
         public long Bytes;
 
+        public long Disconnects;
+
         public void Send(int clientId, ReadOnlySpan<byte> message, Delivery delivery) => Bytes += message.Length;
+
+        public void Disconnect(int clientId, FailureReason reason, string message) => Disconnects++;
     }
 
     private readonly NullSink _sink = new();
     private ServerCore _core = null!;
+    private ServerCore _fullLog = null!;
     private byte[] _call = [];
     private byte[] _bufferedCall = [];
     private byte[] _snapshot = [];
@@ -28,7 +33,6 @@ public class RelayCost
         var limits = new ServerLimits { RequestsPerSecond = 1e12, RequestBurst = 1e12, SnapshotsPerSecond = 1e12, SnapshotBurst = 1e12 };
         _core = new ServerCore(limits, _sink, () => _now++);
         var w = new PacketWriter();
-        Codec.WriteConnectRequest(w, "1.0", "a");
         _core.Connected(1, "Ann");
         _core.Connected(2, "Bob");
         _core.Receive(1, w.Begin(MessageType.CreateRoom).String("r").Byte(2).Bool(false).Span, Delivery.Reliable);
@@ -46,6 +50,18 @@ public class RelayCost
             w.Vector(new NetVector3(i, 0, i)).Vector(new NetVector3(1, 0, 1));
         }
         _snapshot = w.ToArray();
+
+        // A room whose log is full of distinct calls and one setter: every new setter call finds the log full.
+        _fullLog = new ServerCore(limits, _sink, () => _now++);
+        _fullLog.Connected(1, "Ann");
+        _fullLog.Receive(1, w.Begin(MessageType.CreateRoom).String("r").Byte(2).Bool(false).Span, Delivery.Reliable);
+        _fullLog.Receive(1, _bufferedCall, Delivery.Reliable);
+        for (var i = 1; i < limits.BufferedCallsPerRoom; i++)
+        {
+            w.Begin(MessageType.Call).Int(1).Byte((byte)RpcTarget.AllBuffered).String($"Set{i}_RPC");
+            Codec.WriteArgs(w, [i]);
+            _fullLog.Receive(1, w.Span, Delivery.Reliable);
+        }
     }
 
     [Benchmark]
@@ -53,6 +69,9 @@ public class RelayCost
 
     [Benchmark]
     public void RelayBufferedCall() => _core.Receive(1, _bufferedCall, Delivery.Reliable);
+
+    [Benchmark]
+    public void RelayBufferedCallOnFullLog() => _fullLog.Receive(1, _bufferedCall, Delivery.Reliable);
 
     [Benchmark]
     public void RelaySnapshot16() => _core.Receive(1, _snapshot, Delivery.Sequenced);

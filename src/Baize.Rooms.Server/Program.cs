@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Baize.Rooms.Server;
 
 if (args.Contains("--help") || args.Contains("-h"))
@@ -19,16 +20,21 @@ if (!server.Start())
     return 1;
 }
 using var stop = new ManualResetEventSlim();
-Console.CancelKeyPress += (_, e) =>
+string? signal = null;
+void OnSignal(PosixSignalContext context)
 {
-    e.Cancel = true;
+    // Handled here: the process stays up until every client has been told, then main returns 0.
+    context.Cancel = true;
+    signal ??= context.Signal.ToString();
     stop.Set();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+}
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 var reportEvery = TimeSpan.FromSeconds(int.TryParse(Environment.GetEnvironmentVariable("BAIZE_ROOMS_REPORT_SECONDS"), out var r) && r > 0 ? r : 60);
 while (!stop.Wait(reportEvery))
 {
     options.Log!($"{server.PlayersOnline} players online. {server.Counters}");
 }
-server.Stop();
+options.Log!($"{signal}: stopping.");
+server.Stop(RoomServer.StopReason);
 return 0;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -9,31 +10,45 @@ namespace Baize.Rooms.Server;
 
 /// <summary>
 /// Hosts <see cref="ServerCore"/> on one UDP port, read by one or more LiteNetLib sockets. Network events
-/// are handled on the library's own threads as they arrive (no polling delay), one at a time under a
-/// single lock, so the core stays single-threaded.
+/// are handled on the library's own threads as they arrive (no polling delay); the core locks per session,
+/// per room and for the lobbies, so the socket threads work on different rooms at the same time.
 /// </summary>
 public sealed class RoomServer : IClientSink, IDisposable
 {
     private sealed record Shard(int Index, NetManager Manager);
 
-    private readonly object _gate = new();
+    private readonly record struct Client(NetPeer Peer, int Shard, IPEndPoint EndPoint);
+
     private readonly RoomServerOptions _options;
     private readonly Shard[] _shards;
-    private readonly Dictionary<int, (NetPeer Peer, int Shard)> _peers = [];
+    private readonly ConcurrentDictionary<int, Client> _peers = new();
+    private readonly ConcurrentDictionary<IPEndPoint, byte> _known = new(EndPointComparer.Instance);
+    private readonly Dictionary<IPAddress, int> _perAddress = [];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly PacketWriter _refusal = new(256);
+    private readonly HandshakeCookies _cookies;
+    private readonly RefusalLog _refusals;
     private readonly bool[] _dirty;
     private readonly long[] _lastWake;
     private readonly long _wakeGap = Stopwatch.Frequency / 5000;
+    private RateBucket _oldProtocolAnswers;
     private Thread? _ticker;
     private volatile bool _running;
     private int _nextClientId;
     private int _port;
 
+    static RoomServer()
+    {
+        // The library's own diagnostics would write a line per damaged datagram; what it drops is counted instead.
+        NetDebug.Logger = new SilentNetLogger();
+    }
+
     public RoomServer(RoomServerOptions options)
     {
         _options = options;
         Core = new ServerCore(options.Limits with { ReconnectGraceMs = options.ReconnectGraceMs }, this, () => _clock.ElapsedMilliseconds);
+        _cookies = new HandshakeCookies(() => _clock.ElapsedMilliseconds, options.MaxPendingHandshakes);
+        _refusals = new RefusalLog(Log, () => _clock.ElapsedMilliseconds, options.RefusalLogIntervalMs);
         _shards = new Shard[Math.Clamp(options.Sockets, 1, 64)];
         _dirty = new bool[_shards.Length];
         _lastWake = new long[_shards.Length];
@@ -52,20 +67,12 @@ public sealed class RoomServer : IClientSink, IDisposable
 
     public bool IsRunning => _running;
 
-    public int PlayersOnline
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return Core.PlayersOnline;
-            }
-        }
-    }
+    public int PlayersOnline => Core.PlayersOnline;
 
+    /// <summary>Reads the core under its lobby lock; a room's inner state may still change meanwhile.</summary>
     public T Inspect<T>(Func<ServerCore, T> read)
     {
-        lock (_gate)
+        lock (Core.Gate)
         {
             return read(Core);
         }
@@ -103,23 +110,50 @@ public sealed class RoomServer : IClientSink, IDisposable
         _running = true;
         _ticker = new Thread(TickLoop) { IsBackground = true, Name = "room-server-tick" };
         _ticker.Start();
-        Log($"Room server listening on {_options.Address}:{Port} with {_shards.Length} socket(s) (app version {_options.Limits.AppVersion}, max {_options.Limits.MaxClients} players).");
+        Log($"Room server listening on {_options.Address}:{Port} with {_shards.Length} socket(s) (app version {_options.Limits.AppVersion}, max {_options.Limits.MaxClients} players, {_options.MaxClientsPerAddress} per address).");
         return true;
     }
 
-    public void Stop()
+    /// <summary>Stops with the default reason.</summary>
+    public void Stop() => Stop(StopReason);
+
+    /// <summary>What clients are told when the server stops: the game shows it to the player.</summary>
+    public const string StopReason = "The server is restarting";
+
+    /// <summary>
+    /// Tells every client the server is stopping, with <paramref name="reason"/>, waits (bounded) until they
+    /// acknowledged or the goodbye was resent enough, then closes the sockets.
+    /// </summary>
+    public void Stop(string reason)
     {
         if (!_running)
         {
             return;
         }
         _running = false;
+        _ticker?.Join();
+        var goodbye = new PacketWriter(256);
+        Codec.WriteRefusal(goodbye, FailureReason.ServerStopping, reason);
+        var told = 0;
+        foreach (var client in _peers.Values)
+        {
+            _shards[client.Shard].Manager.DisconnectPeer(client.Peer, goodbye.ToArray());
+            told++;
+        }
+        if (told > 0)
+        {
+            // The goodbye left at once; it is resent until acknowledged: leave time for one resend, never hang.
+            foreach (var shard in _shards)
+            {
+                shard.Manager.TriggerUpdate();
+            }
+            Thread.Sleep(500);
+        }
         foreach (var shard in _shards)
         {
             shard.Manager.Stop(true);
         }
-        _ticker?.Join();
-        Log($"Room server stopped. {Counters}");
+        Log($"Room server stopped; {told} client(s) told \"{reason}\". {Counters}");
     }
 
     public void Dispose() => Stop();
@@ -151,6 +185,17 @@ public sealed class RoomServer : IClientSink, IDisposable
         }
     }
 
+    void IClientSink.Disconnect(int clientId, FailureReason reason, string message)
+    {
+        if (_peers.TryGetValue(clientId, out var entry))
+        {
+            var data = new PacketWriter(256);
+            Codec.WriteRefusal(data, reason, message);
+            Log($"Disconnecting client {clientId} ({entry.EndPoint}): {message}");
+            _shards[entry.Shard].Manager.DisconnectPeer(entry.Peer, data.ToArray());
+        }
+    }
+
     private static bool PortIsFree(IPAddress address, int port)
     {
         using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
@@ -168,7 +213,7 @@ public sealed class RoomServer : IClientSink, IDisposable
     private Shard CreateShard(int index)
     {
         var listener = new EventBasedNetListener();
-        var manager = new NetManager(listener)
+        var manager = new NetManager(listener, new DatagramGate(_known, Counters))
         {
             ChannelsCount = Wire.ChannelCount,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
@@ -191,11 +236,10 @@ public sealed class RoomServer : IClientSink, IDisposable
     {
         while (_running)
         {
-            lock (_gate)
-            {
-                Core.Tick();
-                FlushIfSent();
-            }
+            Core.Tick();
+            _refusals.Tick();
+            Volatile.Write(ref Counters.TransportFaults, SilentNetLogger.Errors);
+            FlushIfSent();
             Thread.Sleep(50);
         }
     }
@@ -204,23 +248,64 @@ public sealed class RoomServer : IClientSink, IDisposable
     {
         var data = request.Data;
         var connectData = data.RawData is null ? ReadOnlySpan<byte>.Empty : data.RawData.AsSpan(data.Position, data.AvailableBytes);
-        lock (_gate)
+        var from = request.RemoteEndPoint;
+        if (connectData.Length == 0 || connectData[0] != Wire.ProtocolVersion)
         {
-            var verdict = Core.Admit(connectData, out var name, out var message);
-            if (verdict != FailureReason.None)
+            // An older game has no cookie: tell it to update, but only so often, so replayed requests get no answers.
+            bool answer;
+            lock (_refusal)
             {
-                Codec.WriteRefusal(_refusal, verdict, message);
-                request.Reject(_refusal.ToArray());
-                Log($"Refused {request.RemoteEndPoint}: {message}");
+                answer = _oldProtocolAnswers.TryTake(_clock.ElapsedMilliseconds, 20, 40);
+            }
+            if (!answer || connectData.Length == 0)
+            {
+                Interlocked.Increment(ref Counters.DroppedNoCookie);
+                request.RejectForce();
                 return;
             }
+        }
+        else if (connectData.Length < 1 + Wire.CookieBytes)
+        {
+            Interlocked.Increment(ref Counters.DroppedNoCookie);
+            request.RejectForce();
+            return;
+        }
+        else if (!_cookies.Verify(from, connectData.Slice(1, Wire.CookieBytes)))
+        {
+            Interlocked.Increment(ref Counters.DroppedBadCookie);
+            request.RejectForce();
+            return;
+        }
+        lock (Core.Gate)
+        {
+            var verdict = Core.Admit(connectData, out var name, out var message);
+            if (verdict == FailureReason.None && _perAddress.GetValueOrDefault(from.Address) >= _options.MaxClientsPerAddress)
+            {
+                Interlocked.Increment(ref Counters.RefusedPerAddress);
+                verdict = FailureReason.TooManyFromAddress;
+                message = "Too many connections from your address. Try again later.";
+            }
+            if (verdict != FailureReason.None)
+            {
+                lock (_refusal)
+                {
+                    Codec.WriteRefusal(_refusal, verdict, message);
+                    request.Reject(_refusal.ToArray());
+                }
+                _refusals.Refused(verdict.ToString(), $"{from}: {message}");
+                return;
+            }
+            _cookies.Redeemed();
             var peer = request.Accept();
             var id = ++_nextClientId;
             peer.Tag = id;
-            _peers[id] = (peer, shard);
+            var endPoint = new IPEndPoint(from.Address, from.Port);
+            _known[endPoint] = 0;
+            _peers[id] = new Client(peer, shard, endPoint);
+            _perAddress[from.Address] = _perAddress.GetValueOrDefault(from.Address) + 1;
             Core.Connected(id, name);
-            FlushIfSent();
         }
+        FlushIfSent();
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectReason reason)
@@ -231,14 +316,25 @@ public sealed class RoomServer : IClientSink, IDisposable
         {
             return;
         }
-        lock (_gate)
+        lock (Core.Gate)
         {
-            if (_peers.Remove(id))
+            if (!_peers.TryRemove(id, out var client))
             {
-                Core.Disconnected(id, lost);
-                FlushIfSent();
+                return;
             }
+            _known.TryRemove(client.EndPoint, out _);
+            var left = _perAddress.GetValueOrDefault(client.EndPoint.Address) - 1;
+            if (left > 0)
+            {
+                _perAddress[client.EndPoint.Address] = left;
+            }
+            else
+            {
+                _perAddress.Remove(client.EndPoint.Address);
+            }
+            Core.Disconnected(id, lost);
         }
+        FlushIfSent();
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
@@ -249,20 +345,17 @@ public sealed class RoomServer : IClientSink, IDisposable
         }
         var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
         var delivery = channel == Wire.ReliableChannel && method == DeliveryMethod.ReliableOrdered ? Delivery.Reliable : Delivery.Sequenced;
-        lock (_gate)
+        try
         {
-            try
-            {
-                Core.Receive(id, data, delivery);
-            }
-            catch (Exception e)
-            {
-                // A bug met by one message must not take the socket thread, and every room, down with it.
-                Counters.HandlerFaults++;
-                Log($"Fault handling a message from client {id}: {e}");
-            }
-            FlushIfSent();
+            Core.Receive(id, data, delivery);
         }
+        catch (Exception e)
+        {
+            // A bug met by one message must not take the socket thread, and every room, down with it.
+            Interlocked.Increment(ref Counters.HandlerFaults);
+            Log($"Fault handling a message from client {id}: {e}");
+        }
+        FlushIfSent();
     }
 
     private void OnUnconnected(NetManager manager, IPEndPoint from, NetPacketReader reader)
@@ -275,7 +368,23 @@ public sealed class RoomServer : IClientSink, IDisposable
             manager.SendUnconnectedMessage(reply, from);
             return;
         }
-        Interlocked.Increment(ref Counters.UnconnectedDropped);
+        if (Codec.IsHello(data))
+        {
+            Span<byte> answer = stackalloc byte[Wire.HelloReplyBytes];
+            if (!_cookies.TryIssue(from, answer[4..]))
+            {
+                Interlocked.Increment(ref Counters.DroppedHelloBudget);
+                return;
+            }
+            answer[0] = Wire.ProbeMagic0;
+            answer[1] = Wire.ProbeMagic1;
+            answer[2] = Wire.HelloReply;
+            answer[3] = Wire.ProtocolVersion;
+            Interlocked.Increment(ref Counters.HellosAnswered);
+            manager.SendUnconnectedMessage(answer, from);
+            return;
+        }
+        Interlocked.Increment(ref Counters.DroppedUnconnected);
     }
 
     /// <summary>

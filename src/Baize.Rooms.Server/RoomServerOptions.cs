@@ -28,5 +28,14 @@ public sealed record RoomServerOptions
     /// </summary>
     public int Sockets { get; init; } = 1;
 
+    /// <summary>Connections at once from one IP address (players behind one router share theirs).</summary>
+    public int MaxClientsPerAddress { get; init; } = 32;
+
+    /// <summary>Cookies handed out and not yet turned into connections, over their lifetime (two cookie periods).</summary>
+    public int MaxPendingHandshakes { get; init; } = 16_384;
+
+    /// <summary>Repeated refusals of one reason are logged once per this interval, with their count.</summary>
+    public int RefusalLogIntervalMs { get; init; } = 10_000;
+
     public Action<string>? Log { get; init; }
 }

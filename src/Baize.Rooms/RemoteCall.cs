@@ -21,6 +21,12 @@ public enum DisconnectCause
     /// <summary>The server closed the connection.</summary>
     ServerClosed,
 
+    /// <summary>The server is stopping (for a restart, say); the message is the server's, for the player.</summary>
+    ServerStopping,
+
+    /// <summary>The server disconnected this client for sending past its request rate after a warning.</summary>
+    RateLimited,
+
     /// <summary>The server does not accept this application version.</summary>
     AppVersionRefused,
 

@@ -29,6 +29,11 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         Rejoining,
     }
 
+    /// <summary>How long a first connect waits for the server's answer to its hello; then it has failed.</summary>
+    private const int HelloTimeoutMs = 5000;
+
+    private const int HelloRetryMs = 250;
+
     /// <summary>Between connection attempts after a drop: short at first, then doubling up to this.</summary>
     private const int MaxBackoffMs = 2000;
 
@@ -69,6 +74,9 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     private long _reconnectDeadline;
     private long _nextAttempt;
     private int _attempts;
+    private bool _awaitingCookie;
+    private long _nextHello;
+    private long _helloDeadline;
 
     public RoomClient(RoomClientOptions? options = null)
     {
@@ -76,6 +84,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         _now = _options.Clock ?? (() => _clock.Elapsed.TotalSeconds);
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
         _listener.NetworkReceiveEvent += OnNetworkReceive;
+        _listener.NetworkReceiveUnconnectedEvent += OnUnconnected;
     }
 
     public event Action? ConnectedToMaster;
@@ -219,6 +228,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             UpdateTime = _options.UpdateTimeMs,
             IPv6Enabled = false,
             AutoRecycle = true,
+            UnconnectedMessagesEnabled = true,
         };
         _link?.Dispose();
         _link = null;
@@ -237,9 +247,8 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
         }
         _lastUpdateTicks = Stopwatch.GetTimestamp();
         _endpoint = endpoint;
-        Codec.WriteConnectRequest(_writer, appVersion, _displayName);
-        _peer = _manager.Connect(endpoint, _writer.Span);
         _state = State.Connecting;
+        BeginHandshake(Stopwatch.GetTimestamp() + TicksFromMs(HelloTimeoutMs));
         return true;
     }
 
@@ -285,6 +294,10 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             if (_state == State.Reconnecting)
             {
                 PumpReconnect();
+            }
+            if (_awaitingCookie)
+            {
+                PumpHello();
             }
             if (_manager is not null)
             {
@@ -710,6 +723,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
     {
         _state = State.Disconnected;
         _linkDown = false;
+        _awaitingCookie = false;
         ClearRoom();
         CurrentLobby = null;
         PlayersOnline = 0;
@@ -846,13 +860,64 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
                 $"Lost the connection to the room server and could not get back within {ReconnectGraceMs / 1000.0:0.#} s."), post: false);
             return;
         }
-        if (_peer is not null || now < _nextAttempt || _manager is null || _endpoint is null)
+        if (_peer is not null || _awaitingCookie || now < _nextAttempt || _manager is null || _endpoint is null)
         {
             return;
         }
-        Codec.WriteConnectRequest(_writer, AppVersion, _displayName);
-        _peer = _manager.Connect(_endpoint, _writer.Span);
+        // The reconnect deadline bounds the attempt, not the hello's own.
+        BeginHandshake(long.MaxValue);
         _attempts++;
+    }
+
+    /// <summary>
+    /// A connection starts with a hello, answered with a cookie bound to this socket's address; the connect request
+    /// carries it back, which proves to the server that we receive at the address we send from.
+    /// </summary>
+    private void BeginHandshake(long deadline)
+    {
+        _awaitingCookie = true;
+        _helloDeadline = deadline;
+        _nextHello = 0;
+        PumpHello();
+    }
+
+    private void PumpHello()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_manager is null || _endpoint is null)
+        {
+            _awaitingCookie = false;
+            return;
+        }
+        if (now >= _helloDeadline)
+        {
+            _awaitingCookie = false;
+            _peer = null;
+            ResetSession();
+            StopManager();
+            Disconnected?.Invoke(new DisconnectInfo(DisconnectCause.ConnectFailed, "No room server answered."));
+            return;
+        }
+        if (now < _nextHello)
+        {
+            return;
+        }
+        _nextHello = now + TicksFromMs(HelloRetryMs);
+        Span<byte> hello = stackalloc byte[Wire.HelloBytes];
+        Codec.WriteHello(hello);
+        _manager.SendUnconnectedMessage(hello.ToArray(), _endpoint);
+    }
+
+    private void OnUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
+    {
+        var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+        if (!_awaitingCookie || _manager is null || _endpoint is null || !from.Equals(_endpoint) || !Codec.TryReadHelloReply(data, out var cookie))
+        {
+            return;
+        }
+        _awaitingCookie = false;
+        Codec.WriteConnectRequest(_writer, cookie, AppVersion, _displayName);
+        _peer = _manager.Connect(_endpoint, _writer.Span);
     }
 
     private void AttemptFailed(LiteNetLib.DisconnectInfo info)
@@ -899,7 +964,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             }
         }
         _writer.Begin(MessageType.Rejoin).String(room.Lobby.Name).Byte((byte)room.Lobby.Type).String(room.Name)
-            .Int(LocalActor).Bytes(_seatToken!).UInt(last);
+            .Int(LocalActor).Bytes(_seatToken!).UInt(last).UInt(_roomRequests);
         _peer!.Send(_writer.Span, Wire.ReliableChannel, DeliveryMethod.ReliableOrdered);
         _state = State.Rejoining;
     }
@@ -1037,7 +1102,7 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
                     {
                         FailureReason.AppVersionMismatch => DisconnectCause.AppVersionRefused,
                         FailureReason.ProtocolMismatch => DisconnectCause.ProtocolMismatch,
-                        FailureReason.ServerFull => DisconnectCause.ServerFull,
+                        FailureReason.ServerFull or FailureReason.TooManyFromAddress => DisconnectCause.ServerFull,
                         _ => DisconnectCause.Refused,
                     };
                     return new DisconnectInfo(cause, message);
@@ -1052,6 +1117,19 @@ public sealed class RoomClient : ISnapshotSink, IDisposable
             case DisconnectReason.UnknownHost:
                 return new DisconnectInfo(DisconnectCause.ConnectFailed, "No room server answered.");
             case DisconnectReason.RemoteConnectionClose:
+                var why = info.AdditionalData;
+                if (why is not null && why.AvailableBytes > 0
+                    && Codec.TryReadRefusal(why.RawData.AsSpan(why.Position, why.AvailableBytes), out var closeReason, out var closeMessage)
+                    && closeMessage.Length > 0)
+                {
+                    var closeCause = closeReason switch
+                    {
+                        FailureReason.ServerStopping => DisconnectCause.ServerStopping,
+                        FailureReason.RateLimited => DisconnectCause.RateLimited,
+                        _ => DisconnectCause.ServerClosed,
+                    };
+                    return new DisconnectInfo(closeCause, closeMessage);
+                }
                 return new DisconnectInfo(DisconnectCause.ServerClosed, "The room server closed the connection.");
             case DisconnectReason.DisconnectPeerCalled:
                 return new DisconnectInfo(DisconnectCause.ClientDisconnect, "Disconnected.");

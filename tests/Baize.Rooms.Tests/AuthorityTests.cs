@@ -93,22 +93,32 @@ public sealed class AuthorityTests
     }
 
     [Fact]
-    public void A_flood_of_calls_is_cut_at_the_rate_bound_and_counted()
+    public void A_flood_of_calls_is_warned_once_then_disconnected_with_the_reason_and_the_other_sees_no_hole()
     {
-        using var h = new Harness(new ServerLimits { RequestsPerSecond = 50, RequestBurst = 100 });
+        using var h = new Harness(new ServerLimits { RequestsPerSecond = 50, RequestBurst = 100, RequestOverdraft = 100 });
         var (ann, bob) = h.TwoInRoom();
         var refused = new List<RequestFailure>();
         ann.RequestRefused += refused.Add;
-        var received = 0;
-        bob.RemoteCallReceived += _ => received++;
+        DisconnectInfo? gone = null;
+        ann.Disconnected += info => gone = info;
+        var received = new List<int>();
+        bob.RemoteCallReceived += c => received.Add((int)c.Args[0]);
+        var left = false;
+        bob.PlayerLeft += _ => left = true;
         for (var i = 0; i < 1000; i++)
         {
             ann.Call(1, "Spam", RpcTarget.Others, i);
         }
-        h.PumpUntil(() => h.Server.Counters.RateLimited + received >= 1000 && refused.Count > 0, "every call is relayed or counted, and the sender told");
-        // The exact bound is checked against a moved clock in the core tests; here the clock is real.
-        Assert.InRange(received, 90, 900);
-        Assert.Contains(refused, f => f.Reason == FailureReason.RateLimited);
+        h.PumpUntil(() => gone is not null && left, "the flooder is disconnected and the other sees it leave", seconds: 15);
+        Assert.Equal(DisconnectCause.RateLimited, gone!.Cause);
+        Assert.Contains("too many requests", gone.Message, StringComparison.OrdinalIgnoreCase);
+        // Warned once; in a burst this fast the warning may still be in flight when the connection closes.
+        Assert.Equal(1, h.Server.Counters.RateWarnings);
+        Assert.True(refused.Count(f => f.Reason == FailureReason.RateLimited) <= 1);
+        // The stream stops; it never skips: what arrived is the first calls, in order, with none missing.
+        Assert.InRange(received.Count, 150, 999);
+        Assert.Equal(Enumerable.Range(0, received.Count), received);
+        Assert.Equal(1, h.Server.Counters.RateDisconnects);
     }
 
     [Fact]

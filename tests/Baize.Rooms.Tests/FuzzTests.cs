@@ -35,14 +35,11 @@ public sealed class FuzzTests
         var random = new Random(20250101);
 
         var listener = new EventBasedNetListener();
-        var raw = new NetManager(listener) { ChannelsCount = Wire.ChannelCount, IPv6Enabled = false };
+        var raw = new NetManager(listener) { ChannelsCount = Wire.ChannelCount, IPv6Enabled = false, UnconnectedMessagesEnabled = true };
         Assert.True(raw.Start());
         try
         {
-            var connect = new PacketWriter();
-            Codec.WriteConnectRequest(connect, "1.0", "fuzzer");
-            var peer = raw.Connect(new IPEndPoint(IPAddress.Loopback, h.Port), connect.Span);
-            h.PumpUntil(() => peer.ConnectionState == ConnectionState.Connected, "the raw peer connects");
+            var peer = h.ConnectRaw(raw, listener, "fuzzer");
 
             var sent = 0;
             foreach (var seed in Seeds())
@@ -81,7 +78,7 @@ public sealed class FuzzTests
             }, "the server has read every reliable packet", seconds: 20);
             Assert.True(h.Server.Counters.Malformed > sent / 3, h.Server.Counters.ToString());
             Assert.Equal(0, h.Server.Counters.HandlerFaults);
-            Assert.True(h.Server.Counters.UnconnectedDropped >= 1);
+            Assert.True(h.Server.Counters.DroppedUnconnected >= 1);
             Assert.Equal(ConnectionState.Connected, peer.ConnectionState);
             _ = stranger;
         }

@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Net;
+using Baize.Rooms.Protocol;
 using Baize.Rooms.Server;
 using Baize.Rooms.Server.Core;
+using LiteNetLib;
 
 namespace Baize.Rooms.Tests;
 
@@ -9,7 +12,7 @@ public sealed class Harness : IDisposable
 {
     private readonly List<RoomClient> _clients = [];
 
-    public Harness(ServerLimits? limits = null, int disconnectTimeoutMs = 4000, int sockets = 1, int reconnectGraceMs = 30_000)
+    public Harness(ServerLimits? limits = null, int disconnectTimeoutMs = 4000, int sockets = 1, int reconnectGraceMs = 30_000, int maxClientsPerAddress = 32)
     {
         Server = new RoomServer(new RoomServerOptions
         {
@@ -19,6 +22,7 @@ public sealed class Harness : IDisposable
             DisconnectTimeoutMs = disconnectTimeoutMs,
             ReconnectGraceMs = reconnectGraceMs,
             Sockets = sockets,
+            MaxClientsPerAddress = maxClientsPerAddress,
         });
         Assert.True(Server.Start());
     }
@@ -99,6 +103,42 @@ public sealed class Harness : IDisposable
         {
             to.RemoteCallReceived -= Watch;
         }
+    }
+
+    /// <summary>
+    /// Connects a bare transport peer as a client would: hello, cookie, then the connect request carrying it.
+    /// The manager must have unconnected messages enabled.
+    /// </summary>
+    public NetPeer ConnectRaw(NetManager raw, EventBasedNetListener listener, string name = "raw")
+    {
+        var server = new IPEndPoint(IPAddress.Loopback, Port);
+        byte[]? cookie = null;
+        void OnReply(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
+        {
+            if (Codec.TryReadHelloReply(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), out var c))
+            {
+                cookie = c.ToArray();
+            }
+        }
+        listener.NetworkReceiveUnconnectedEvent += OnReply;
+        var hello = new byte[Wire.HelloBytes];
+        Codec.WriteHello(hello);
+        raw.SendUnconnectedMessage(hello, server);
+        PumpUntil(() =>
+        {
+            raw.PollEvents();
+            return cookie is not null;
+        }, "the server answers the hello");
+        listener.NetworkReceiveUnconnectedEvent -= OnReply;
+        var connect = new PacketWriter();
+        Codec.WriteConnectRequest(connect, cookie, "1.0", name);
+        var peer = raw.Connect(server, connect.Span);
+        PumpUntil(() =>
+        {
+            raw.PollEvents();
+            return peer.ConnectionState == ConnectionState.Connected;
+        }, "the raw peer connects");
+        return peer;
     }
 
     public void Dispose()

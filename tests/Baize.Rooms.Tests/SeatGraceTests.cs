@@ -13,6 +13,10 @@ public sealed class SeatGraceTests
         public void Send(int clientId, ReadOnlySpan<byte> message, Delivery delivery) =>
             Sent.Add((clientId, (MessageType)message[0], message.ToArray()));
 
+        public readonly List<(int Client, FailureReason Reason)> Disconnects = [];
+
+        public void Disconnect(int clientId, FailureReason reason, string message) => Disconnects.Add((clientId, reason));
+
         public List<MessageType> To(int client) => Sent.Where(s => s.Client == client).Select(s => s.Type).ToList();
 
         public byte[] Last(int client, MessageType type) => Sent.Last(s => s.Client == client && s.Type == type).Data;
@@ -42,8 +46,8 @@ public sealed class SeatGraceTests
     /// <summary>The seat token closes RoomJoined, before the grace period.</summary>
     private static byte[] Token(byte[] roomJoined) => roomJoined[^(Wire.SeatTokenBytes + 4)..^4];
 
-    private void Rejoin(int client, int actor, byte[] token, uint lastLogIndex = 0) =>
-        _core.Receive(client, _w.Begin(MessageType.Rejoin).String("").Byte(0).String("r").Int(actor).Bytes(token).UInt(lastLogIndex).Span, Delivery.Reliable);
+    private void Rejoin(int client, int actor, byte[] token, uint lastLogIndex = 0, uint requestsSent = 0) =>
+        _core.Receive(client, _w.Begin(MessageType.Rejoin).String("").Byte(0).String("r").Int(actor).Bytes(token).UInt(lastLogIndex).UInt(requestsSent).Span, Delivery.Reliable);
 
     private void Call(int client, string method, RpcTarget target)
     {
@@ -98,6 +102,37 @@ public sealed class SeatGraceTests
         _core.Tick();
         Assert.Equal([MessageType.Destroyed, MessageType.PlayerLeft, MessageType.MasterChanged], _sink.To(2).Where(t => t != MessageType.PlayersOnline));
         Assert.Equal(2, TheRoom.MasterActor);
+    }
+
+    [Fact]
+    public void A_rejoiner_resending_what_the_dead_link_lost_is_not_held_to_the_rate_but_only_for_that()
+    {
+        for (var i = 0; i < 1000; i++)
+        {
+            Call(2, "Set", RpcTarget.Others);
+        }
+        // The client sent 3000 in all: 2000 died with the link, more than the burst and the overdraft together.
+        _core.Disconnected(2, connectionLost: true);
+        _core.Connected(3, "Bob");
+        Rejoin(3, 2, _bobToken, requestsSent: 3000);
+        Assert.Equal(1000u, _core.FindSession(3)!.RoomRequests);
+        _sink.Sent.Clear();
+        for (var i = 0; i < 2000; i++)
+        {
+            Call(3, "Set", RpcTarget.Others);
+        }
+        Assert.Equal(2000, _sink.To(1).Count(t => t == MessageType.CallReceived));
+        Assert.Empty(_sink.Disconnects);
+        Assert.Equal(0, _core.Counters.RateWarnings);
+
+        // Going on at that pace is flooding: warned, then disconnected once the overdraft is spent.
+        for (var i = 0; i < 2000; i++)
+        {
+            Call(3, "Set", RpcTarget.Others);
+        }
+        Assert.Equal(1, _core.Counters.RateWarnings);
+        Assert.Equal((3, FailureReason.RateLimited), _sink.Disconnects[0]);
+        Assert.Equal(2000 + 1199 + 600, _sink.To(1).Count(t => t == MessageType.CallReceived));
     }
 
     [Fact]

@@ -13,6 +13,10 @@ public sealed class ServerCoreTests
         public void Send(int clientId, ReadOnlySpan<byte> message, Delivery delivery) =>
             Sent.Add((clientId, (MessageType)message[0], message.ToArray()));
 
+        public readonly List<(int Client, FailureReason Reason)> Disconnects = [];
+
+        public void Disconnect(int clientId, FailureReason reason, string message) => Disconnects.Add((clientId, reason));
+
         public List<MessageType> To(int client) => Sent.Where(s => s.Client == client).Select(s => s.Type).ToList();
     }
 
@@ -39,23 +43,52 @@ public sealed class ServerCoreTests
     }
 
     [Fact]
-    public void The_request_bound_allows_the_burst_then_the_sustained_rate()
+    public void Past_the_burst_the_sender_is_warned_once_delivered_through_the_overdraft_then_disconnected()
     {
-        var core = Core(new ServerLimits { RequestsPerSecond = 10, RequestBurst = 20 });
+        var core = Core(new ServerLimits { RequestsPerSecond = 10, RequestBurst = 20, RequestOverdraft = 5 });
         // Creating and joining took one token each from their senders.
-        for (var i = 0; i < 25; i++)
+        for (var i = 0; i < 19; i++)
         {
             core.Receive(1, Call(RpcTarget.Others), Delivery.Reliable);
         }
-        Assert.Equal(19, _sink.To(2).Count(t => t == MessageType.CallReceived));
-        Assert.Equal(6, core.Counters.RateLimited);
+        _now += 300;
+        for (var i = 0; i < 8; i++)
+        {
+            core.Receive(1, Call(RpcTarget.Others), Delivery.Reliable);
+        }
+        // 3 tokens came back, 5 more on credit: nothing dropped so far, one warning.
+        Assert.Equal(27, _sink.To(2).Count(t => t == MessageType.CallReceived));
+        Assert.Equal(1, _sink.To(1).Count(t => t == MessageType.Refused));
+        Assert.Equal(1, core.Counters.RateWarnings);
+        Assert.Empty(_sink.Disconnects);
+        core.Receive(1, Call(RpcTarget.Others), Delivery.Reliable);
+        Assert.Equal([(1, FailureReason.RateLimited)], _sink.Disconnects);
+        Assert.Equal(27, _sink.To(2).Count(t => t == MessageType.CallReceived));
+    }
 
-        _now += 500;
-        for (var i = 0; i < 10; i++)
+    [Fact]
+    public void A_room_busy_under_its_own_lock_holds_up_no_other_room_nor_the_lobbies()
+    {
+        var core = Core(new ServerLimits());
+        core.Connected(3, "Cid");
+        core.Connected(4, "Dee");
+        core.Receive(3, _w.Begin(MessageType.CreateRoom).String("s").Byte(2).Bool(false).Span, Delivery.Reliable);
+        core.Receive(4, _w.Begin(MessageType.JoinRoom).String("s").Span, Delivery.Reliable);
+        var call = Call(RpcTarget.Others).ToArray();
+        var busy = core.FindRoom(string.Empty, LobbyType.Default, "r")!;
+        lock (busy)
         {
-            core.Receive(1, Call(RpcTarget.Others), Delivery.Reliable);
+            var elsewhere = new Thread(() =>
+            {
+                core.Receive(3, call, Delivery.Reliable);
+                core.Connected(5, "Eve");
+                core.Tick();
+            });
+            elsewhere.Start();
+            Assert.True(elsewhere.Join(TimeSpan.FromSeconds(20)), "another room or the lobby waited for the busy room");
         }
-        Assert.Equal(24, _sink.To(2).Count(t => t == MessageType.CallReceived));
+        Assert.Contains(MessageType.CallReceived, _sink.To(4));
+        Assert.Contains(MessageType.Welcome, _sink.To(5));
     }
 
     [Fact]

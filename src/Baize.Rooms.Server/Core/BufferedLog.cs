@@ -34,6 +34,9 @@ public sealed class LogEntry
 
     public byte[] Message { get; }
 
+    /// <summary>A newer call of the same key exists: the first to go when the log is full.</summary>
+    internal bool Superseded { get; set; }
+
     internal (int, int, string) Key => (ViewId, SenderActor, Method!);
 }
 
@@ -43,17 +46,19 @@ public sealed class LogEntry
 /// bound, the log first drops every call that a later call (or the new one) of the same sender, view
 /// and method supersedes, so a setter sent each frame leaves only its last value; if nothing can be
 /// dropped that way, the new call is refused: it still reaches the players in the room, but is not
-/// kept for later joiners.
+/// kept for later joiners. The newest call of each key is indexed and superseded calls wait in a queue,
+/// so a compaction removes each entry once and never walks the log: O(1) amortised per call.
 /// </summary>
 public sealed class BufferedLog
 {
     private readonly LinkedList<LogEntry> _entries = new();
-    private readonly Dictionary<(int, int, string), int> _callsByKey = [];
+    private readonly Dictionary<(int, int, string), LinkedListNode<LogEntry>> _newest = [];
+    private readonly Queue<LinkedListNode<LogEntry>> _superseded = new();
     private readonly int _maxCalls;
     private readonly int _maxBytes;
     private int _calls;
     private int _callBytes;
-    private int _superseded;
+    private int _supersededInLog;
 
     public BufferedLog(int maxCalls, int maxBytes)
     {
@@ -73,26 +78,28 @@ public sealed class BufferedLog
     public bool Append(LogEntry entry, out int compacted)
     {
         compacted = 0;
-        if (entry.Kind == LogEntryKind.Call)
+        if (entry.Kind != LogEntryKind.Call)
         {
-            if (Overflows(entry) && (_superseded > 0 || _callsByKey.ContainsKey(entry.Key)))
-            {
-                compacted = Compact(entry.Key);
-            }
-            if (Overflows(entry))
-            {
-                return false;
-            }
-            _calls++;
-            _callBytes += entry.Message.Length;
-            var count = _callsByKey.GetValueOrDefault(entry.Key);
-            if (count > 0)
-            {
-                _superseded++;
-            }
-            _callsByKey[entry.Key] = count + 1;
+            _entries.AddLast(entry);
+            return true;
         }
-        _entries.AddLast(entry);
+        var key = entry.Key;
+        if (_newest.Remove(key, out var older))
+        {
+            // The incoming call is the newest of its key from now on, kept or not.
+            Supersede(older);
+        }
+        if (Overflows(entry) && _supersededInLog > 0)
+        {
+            compacted = Compact();
+        }
+        if (Overflows(entry))
+        {
+            return false;
+        }
+        _calls++;
+        _callBytes += entry.Message.Length;
+        _newest[key] = _entries.AddLast(entry);
         return true;
     }
 
@@ -102,6 +109,26 @@ public sealed class BufferedLog
 
     private bool Overflows(LogEntry entry) => _calls + 1 > _maxCalls || _callBytes + entry.Message.Length > _maxBytes;
 
+    private void Supersede(LinkedListNode<LogEntry> node)
+    {
+        node.Value.Superseded = true;
+        _supersededInLog++;
+        _superseded.Enqueue(node);
+        if (_superseded.Count > 2 * _supersededInLog + 64)
+        {
+            // Entries removed with their view still sit in the queue: drop them now and then, in one pass.
+            var live = _superseded.Count;
+            for (var i = 0; i < live; i++)
+            {
+                var n = _superseded.Dequeue();
+                if (n.List is not null)
+                {
+                    _superseded.Enqueue(n);
+                }
+            }
+        }
+    }
+
     private void RemoveWhere(Func<LogEntry, bool> match)
     {
         var node = _entries.First;
@@ -110,51 +137,46 @@ public sealed class BufferedLog
             var next = node.Next;
             if (match(node.Value))
             {
-                Forget(node.Value);
+                Forget(node);
                 _entries.Remove(node);
             }
             node = next;
         }
     }
 
-    /// <summary>Keeps only the newest call per key, counting the incoming call as newest of all.</summary>
-    private int Compact((int, int, string) incoming)
+    /// <summary>Removes every call that a newer one of the same key supersedes.</summary>
+    private int Compact()
     {
-        var seen = new HashSet<(int, int, string)> { incoming };
         var removed = 0;
-        var node = _entries.Last;
-        while (node is not null)
+        while (_superseded.TryDequeue(out var node))
         {
-            var previous = node.Previous;
-            var e = node.Value;
-            if (e.Kind == LogEntryKind.Call && !seen.Add(e.Key))
+            if (node.List is null)
             {
-                Forget(e);
-                _entries.Remove(node);
-                removed++;
+                continue;
             }
-            node = previous;
+            Forget(node);
+            _entries.Remove(node);
+            removed++;
         }
         return removed;
     }
 
-    private void Forget(LogEntry e)
+    private void Forget(LinkedListNode<LogEntry> node)
     {
+        var e = node.Value;
         if (e.Kind != LogEntryKind.Call)
         {
             return;
         }
         _calls--;
         _callBytes -= e.Message.Length;
-        var count = _callsByKey[e.Key];
-        if (count > 1)
+        if (e.Superseded)
         {
-            _superseded--;
-            _callsByKey[e.Key] = count - 1;
+            _supersededInLog--;
         }
-        else
+        else if (_newest.TryGetValue(e.Key, out var newest) && newest == node)
         {
-            _callsByKey.Remove(e.Key);
+            _newest.Remove(e.Key);
         }
     }
 }

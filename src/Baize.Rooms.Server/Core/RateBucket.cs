@@ -26,4 +26,25 @@ public struct RateBucket
         _tokens -= 1;
         return true;
     }
+
+    /// <summary>
+    /// As <see cref="TryTake"/>, but past the burst the bucket goes into debt, down to <paramref name="overdraft"/>:
+    /// the result is the tokens left (below 0 in debt); below -<paramref name="overdraft"/> nothing is taken.
+    /// </summary>
+    public double TakeOnCredit(long nowMs, double perSecond, double burst, double overdraft)
+    {
+        if (TryTake(nowMs, perSecond, burst))
+        {
+            return _tokens;
+        }
+        if (_tokens - 1 >= -overdraft)
+        {
+            _tokens -= 1;
+        }
+        else
+        {
+            return double.NegativeInfinity;
+        }
+        return _tokens;
+    }
 }

@@ -7,6 +7,7 @@ namespace Baize.Rooms.Server.Core;
 /// One room: its players, their objects and the replay log. It knows nothing of sockets: requests come in
 /// as calls with the sending <see cref="Session"/> (whose actor number the room assigned, so the sender is
 /// never taken from the message), and everything it sends goes out through <see cref="IClientSink"/>.
+/// Every call runs under the room's own lock (the room object), so rooms never wait for one another.
 /// </summary>
 public sealed class Room
 {
@@ -16,14 +17,14 @@ public sealed class Room
     private readonly IClientSink _sink;
     private readonly ServerLimits _limits;
     private readonly ServerCounters _counters;
-    private readonly PacketWriter _writer;
+    private readonly PacketWriter _writer = new(1024);
     private readonly BufferedLog _log;
     private readonly Func<long> _clockMs;
     private readonly Dictionary<int, byte[]> _restSnapshots = [];
     private int _nextActor = 1;
     private uint _logIndex;
 
-    public Room(string name, Lobby lobby, int maxPlayers, bool publishUserIds, IClientSink sink, ServerLimits limits, ServerCounters counters, PacketWriter writer, Func<long> clockMs)
+    public Room(string name, Lobby lobby, int maxPlayers, bool publishUserIds, IClientSink sink, ServerLimits limits, ServerCounters counters, Func<long> clockMs)
     {
         Name = name;
         Lobby = lobby;
@@ -32,7 +33,6 @@ public sealed class Room
         _sink = sink;
         _limits = limits;
         _counters = counters;
-        _writer = writer;
         _clockMs = clockMs;
         _log = new BufferedLog(limits.BufferedCallsPerRoom, limits.BufferedBytesPerRoom);
     }
@@ -98,7 +98,7 @@ public sealed class Room
         foreach (var entry in _log.Entries)
         {
             _sink.Send(session.ClientId, entry.Message, Delivery.Reliable);
-            _counters.MessagesOut++;
+            Interlocked.Increment(ref _counters.MessagesOut);
         }
         var now = _clockMs();
         foreach (var m in _members)
@@ -119,7 +119,7 @@ public sealed class Room
         {
             return;
         }
-        _counters.SeatsSuspended++;
+        Interlocked.Increment(ref _counters.SeatsSuspended);
         session.Inactive = true;
         session.GraceEndsMs = nowMs + _limits.ReconnectGraceMs;
         _writer.Begin(MessageType.PlayerInactive).Int(session.Actor).Int(_limits.ReconnectGraceMs);
@@ -141,7 +141,7 @@ public sealed class Room
         {
             foreach (var m in expired)
             {
-                _counters.SeatsExpired++;
+                Interlocked.Increment(ref _counters.SeatsExpired);
                 m.Inactive = false;
                 Leave(m);
             }
@@ -204,7 +204,7 @@ public sealed class Room
             if (entry.Index > lastLogIndex && entry.SenderActor != actor)
             {
                 _sink.Send(session.ClientId, entry.Message, Delivery.Reliable);
-                _counters.MessagesOut++;
+                Interlocked.Increment(ref _counters.MessagesOut);
             }
         }
         if (MasterActor != actor)
@@ -212,7 +212,7 @@ public sealed class Room
             foreach (var snapshot in _restSnapshots.Values)
             {
                 _sink.Send(session.ClientId, snapshot, Delivery.Reliable);
-                _counters.MessagesOut++;
+                Interlocked.Increment(ref _counters.MessagesOut);
             }
         }
         _writer.Begin(MessageType.RejoinDone);
@@ -296,13 +296,13 @@ public sealed class Room
         // The id carries the creator's actor number, so nobody can create objects in someone else's name.
         if (Wire.ActorOfViewId(viewId) != sender.Actor || (viewId & 0xFFFF) == 0 || _objectOwners.ContainsKey(viewId))
         {
-            _counters.InstantiateRefused++;
+            Interlocked.Increment(ref _counters.InstantiateRefused);
             Refuse(sender, MessageType.Instantiate, FailureReason.InvalidViewId);
             return;
         }
         if (_objectOwners.Count >= _limits.MaxObjectsPerRoom)
         {
-            _counters.InstantiateRefused++;
+            Interlocked.Increment(ref _counters.InstantiateRefused);
             Refuse(sender, MessageType.Instantiate, FailureReason.BufferFull);
             return;
         }
@@ -324,7 +324,7 @@ public sealed class Room
         {
             if (sender.Actor != MasterActor)
             {
-                _counters.DestroyRefused++;
+                Interlocked.Increment(ref _counters.DestroyRefused);
                 Refuse(sender, MessageType.Destroy, FailureReason.NotMaster);
                 return;
             }
@@ -342,7 +342,7 @@ public sealed class Room
         {
             if (!_objectOwners.TryGetValue(viewId, out var owner) || owner != sender.Actor)
             {
-                _counters.DestroyRefused++;
+                Interlocked.Increment(ref _counters.DestroyRefused);
                 Refuse(sender, MessageType.Destroy, owner == 0 ? FailureReason.InvalidViewId : FailureReason.NotOwner);
                 return;
             }
@@ -367,7 +367,7 @@ public sealed class Room
         }
         if (target > RpcTarget.Owner || method.Length == 0)
         {
-            _counters.Malformed++;
+            Interlocked.Increment(ref _counters.Malformed);
             return;
         }
         int owner;
@@ -375,14 +375,14 @@ public sealed class Room
         {
             if (_destroyedSceneObjects.Contains(viewId))
             {
-                _counters.UnknownView++;
+                Interlocked.Increment(ref _counters.UnknownView);
                 return;
             }
             owner = MasterActor;
         }
         else if (!_objectOwners.TryGetValue(viewId, out owner))
         {
-            _counters.UnknownView++;
+            Interlocked.Increment(ref _counters.UnknownView);
             return;
         }
 
@@ -407,12 +407,12 @@ public sealed class Room
             var methodName = System.Text.Encoding.UTF8.GetString(method);
             var entry = new LogEntry(LogEntryKind.Call, viewId, sender.Actor, methodName, _writer.ToArray(), index);
             kept = _log.Append(entry, out var compacted);
-            _counters.BufferedCompacted += compacted;
+            Interlocked.Add(ref _counters.BufferedCompacted, compacted);
         }
         SendToOthers(sender, Delivery.Reliable);
         if (!kept)
         {
-            _counters.BufferedRefused++;
+            Interlocked.Increment(ref _counters.BufferedRefused);
             Refuse(sender, MessageType.Call, FailureReason.BufferFull);
         }
     }
@@ -427,7 +427,7 @@ public sealed class Room
         }
         if (sender.Actor != MasterActor)
         {
-            _counters.SceneLoadRefused++;
+            Interlocked.Increment(ref _counters.SceneLoadRefused);
             Refuse(sender, MessageType.LoadScene, FailureReason.NotMaster);
             return;
         }
@@ -449,17 +449,17 @@ public sealed class Room
         int count = r.Byte();
         if (!r.Ok || count > Wire.MaxBodiesPerSnapshot || r.Remaining != count * Wire.BodyStateBytes)
         {
-            _counters.Malformed++;
+            Interlocked.Increment(ref _counters.Malformed);
             return;
         }
         r.Skip(r.Remaining);
         if (sender.Actor != MasterActor)
         {
-            _counters.SnapshotRefused++;
+            Interlocked.Increment(ref _counters.SnapshotRefused);
             return;
         }
         WithSender(MessageType.SnapshotReceived, sender, body);
-        _counters.SnapshotsRelayed++;
+        Interlocked.Increment(ref _counters.SnapshotsRelayed);
         if (delivery == Delivery.Reliable && (flags & Wire.SnapshotAtRest) != 0)
         {
             // What a rejoining player needs to see the table as it is now.
@@ -486,7 +486,7 @@ public sealed class Room
         {
             return true;
         }
-        _counters.Malformed++;
+        Interlocked.Increment(ref _counters.Malformed);
         return false;
     }
 
@@ -517,7 +517,7 @@ public sealed class Room
     private void Send(Session to, Delivery delivery)
     {
         _sink.Send(to.ClientId, _writer.Span, delivery);
-        _counters.MessagesOut++;
+        Interlocked.Increment(ref _counters.MessagesOut);
     }
 
     private void SendToOthers(Session except, Delivery delivery)

@@ -4,12 +4,16 @@ namespace Baize.Rooms.Server.Core;
 
 /// <summary>
 /// The master server's logic: sessions, lobbies and rooms, with every check a request must pass.
-/// No sockets and no threads: the host feeds it connections and messages (under one lock) and it
-/// answers through <see cref="IClientSink"/>; time comes from the injected clock.
+/// No sockets and no threads: the host feeds it connections and messages from any thread and it answers
+/// through <see cref="IClientSink"/>; time comes from the injected clock. Locks, always taken in this order:
+/// a session's (its messages one at a time), the core's (sessions, lobbies, joining and leaving rooms), a
+/// room's (its state). Messages to a room take only the session's and the room's, so rooms never wait for
+/// one another, nor for the lobbies.
 /// </summary>
 public sealed class ServerCore
 {
-    private readonly Dictionary<int, Session> _sessions = [];
+    private readonly object _gate = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, Session> _sessions = new();
     private readonly Dictionary<(string, LobbyType), Lobby> _lobbies = [];
     private readonly IClientSink _sink;
     private readonly Func<long> _clockMs;
@@ -18,6 +22,7 @@ public sealed class ServerCore
     private readonly HashSet<Room> _roomsWithInactive = [];
     private readonly List<Room> _expiring = [];
     private int _roomCount;
+    private int _online;
     private int _lastPushedOnline = -1;
     private long _lastPushMs = -1_000_000_000;
 
@@ -34,7 +39,10 @@ public sealed class ServerCore
 
     public ServerCounters Counters { get; } = new();
 
-    public int PlayersOnline => _sessions.Count;
+    public int PlayersOnline => Volatile.Read(ref _online);
+
+    /// <summary>Held while reading lobbies and rooms from outside (tests, diagnostics).</summary>
+    public object Gate => _gate;
 
     public int RoomCount => _roomCount;
 
@@ -48,27 +56,27 @@ public sealed class ServerCore
     /// <summary>Checks a connect request. On refusal, <paramref name="message"/> is what the player is told.</summary>
     public FailureReason Admit(ReadOnlySpan<byte> connectData, out string displayName, out string message)
     {
-        if (!Codec.TryReadConnectRequest(connectData, out var protocol, out var appVersion, out displayName))
+        if (!Codec.TryReadConnectRequest(connectData, out var protocol, out _, out var appVersion, out displayName))
         {
             if (protocol != Wire.ProtocolVersion && connectData.Length > 0)
             {
-                Counters.RefusedProtocol++;
+                Interlocked.Increment(ref Counters.RefusedProtocol);
                 message = $"This game speaks room protocol {protocol}; the server speaks {Wire.ProtocolVersion}. Update the game.";
                 return FailureReason.ProtocolMismatch;
             }
-            Counters.Malformed++;
+            Interlocked.Increment(ref Counters.RefusedMalformed);
             message = "Malformed connection request.";
             return FailureReason.MalformedRequest;
         }
         if (appVersion != Limits.AppVersion)
         {
-            Counters.RefusedAppVersion++;
+            Interlocked.Increment(ref Counters.RefusedAppVersion);
             message = $"Game version {appVersion} is not accepted by this server (it expects {Limits.AppVersion}).";
             return FailureReason.AppVersionMismatch;
         }
-        if (_sessions.Count >= Limits.MaxClients)
+        if (PlayersOnline >= Limits.MaxClients)
         {
-            Counters.RefusedFull++;
+            Interlocked.Increment(ref Counters.RefusedFull);
             message = "The server is full. Try again later.";
             return FailureReason.ServerFull;
         }
@@ -78,10 +86,17 @@ public sealed class ServerCore
 
     public void Connected(int clientId, string displayName)
     {
-        var session = new Session(clientId, displayName);
-        _sessions[clientId] = session;
-        _writer.Begin(MessageType.Welcome).String(session.UserId).Int(_sessions.Count);
-        Send(session, Delivery.Reliable);
+        lock (_gate)
+        {
+            var session = new Session(clientId, displayName);
+            if (!_sessions.TryAdd(clientId, session))
+            {
+                return;
+            }
+            _online++;
+            _writer.Begin(MessageType.Welcome).String(session.UserId).Int(_online);
+            Send(session, Delivery.Reliable);
+        }
     }
 
     /// <summary>
@@ -90,81 +105,190 @@ public sealed class ServerCore
     /// </summary>
     public void Disconnected(int clientId, bool connectionLost = false)
     {
-        if (!_sessions.Remove(clientId, out var session))
+        lock (_gate)
         {
-            return;
+            if (!_sessions.TryRemove(clientId, out var session))
+            {
+                return;
+            }
+            _online--;
+            if (connectionLost && session.Room is { } room && Limits.ReconnectGraceMs > 0)
+            {
+                lock (room)
+                {
+                    room.Suspend(session, _clockMs());
+                }
+                _roomsWithInactive.Add(room);
+                return;
+            }
+            LeaveRoom(session);
         }
-        if (connectionLost && session.Room is { } room && Limits.ReconnectGraceMs > 0)
-        {
-            room.Suspend(session, _clockMs());
-            _roomsWithInactive.Add(room);
-            return;
-        }
-        LeaveRoom(session);
     }
 
     public void Receive(int clientId, ReadOnlySpan<byte> data, Delivery delivery)
     {
-        Counters.MessagesIn++;
+        Interlocked.Increment(ref Counters.MessagesIn);
         if (!_sessions.TryGetValue(clientId, out var session))
         {
-            Counters.Malformed++;
+            Interlocked.Increment(ref Counters.NotConnected);
             return;
         }
+        bool keepsOn;
+        lock (session)
+        {
+            keepsOn = Handle(session, data, delivery);
+        }
+        if (!keepsOn)
+        {
+            // Outside every lock: the host reports the disconnect back through Disconnected, which takes the core's.
+            _sink.Disconnect(clientId, FailureReason.RateLimited,
+                "Disconnected by the server: too many requests, after a warning. This is a fault in the game; please report it.");
+        }
+    }
+
+    /// <summary>False when the sender went past its rate and overdraft and must be disconnected.</summary>
+    private bool Handle(Session session, ReadOnlySpan<byte> data, Delivery delivery)
+    {
         // Counted as the client counts its sends, whatever becomes of them here, so that after a rejoin it
         // sends again exactly what never arrived.
-        if (session.Room is not null && delivery == Delivery.Reliable && data.Length > 0
-            && (MessageType)data[0] is MessageType.Instantiate or MessageType.Destroy or MessageType.Call or MessageType.LoadScene or MessageType.Snapshot)
+        var roomRequest = session.Room is not null && delivery == Delivery.Reliable && data.Length > 0
+            && (MessageType)data[0] is MessageType.Instantiate or MessageType.Destroy or MessageType.Call or MessageType.LoadScene or MessageType.Snapshot;
+        if (roomRequest)
         {
             session.RoomRequests++;
         }
         if (data.Length > Limits.MaxMessageBytes)
         {
-            Counters.Oversize++;
-            return;
+            Interlocked.Increment(ref Counters.Oversize);
+            return true;
         }
         if (data.Length == 0)
         {
-            Counters.Malformed++;
-            return;
+            Interlocked.Increment(ref Counters.Malformed);
+            return true;
         }
         var type = (MessageType)data[0];
         var body = data[1..];
         var now = _clockMs();
 
-        if (type == MessageType.Snapshot)
+        if (type == MessageType.Snapshot && delivery != Delivery.Reliable)
         {
-            if (session.Room is null)
+            // Moving snapshots are unreliable anyway and the next one replaces a dropped one: over the rate, drop.
+            if (!session.Snapshots.TryTake(now, Limits.SnapshotsPerSecond, Limits.SnapshotBurst))
             {
-                Counters.NotInRoom++;
+                Interlocked.Increment(ref Counters.RateLimited);
+                return true;
             }
-            else if (!session.Snapshots.TryTake(now, Limits.SnapshotsPerSecond, Limits.SnapshotBurst))
-            {
-                Counters.RateLimited++;
-            }
-            else
-            {
-                session.Room.Snapshot(session, body, delivery);
-            }
-            return;
+            InRoom(session, type, body, delivery);
+            return true;
         }
-        // Everything but snapshots must keep its order, so only the reliable channel carries it.
+        // Everything else must keep its order, so only the reliable channel carries it.
         if (delivery != Delivery.Reliable || type is < MessageType.SetName or > MessageType.Rejoin)
         {
-            Counters.Malformed++;
-            return;
+            Interlocked.Increment(ref Counters.Malformed);
+            return true;
         }
-        if (!session.Requests.TryTake(now, Limits.RequestsPerSecond, Limits.RequestBurst))
+        if (roomRequest && session.ResendAllowance > 0)
         {
-            Counters.RateLimited++;
-            if (session.Notices.TryTake(now, 10, 20))
-            {
-                _writer.Begin(MessageType.Refused).Byte((byte)type).Byte((byte)FailureReason.RateLimited).String("Too many requests.");
-                Send(session, Delivery.Reliable);
-            }
-            return;
+            session.ResendAllowance--;
+        }
+        else if (!WithinRate(session, type, now))
+        {
+            return false;
         }
 
+        switch (type)
+        {
+            case MessageType.SetName:
+            case MessageType.JoinLobby:
+            case MessageType.JoinRandomRoom:
+            case MessageType.CreateRoom:
+            case MessageType.JoinRoom:
+            case MessageType.Rejoin:
+            case MessageType.LeaveRoom:
+                lock (_gate)
+                {
+                    HandleLobbyRequest(session, type, body);
+                }
+                break;
+            default:
+                InRoom(session, type, body, delivery);
+                break;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A reliable stream must not get holes: past the burst the sender is told once, and its requests still go
+    /// through until the overdraft is spent; then it is disconnected. Not a request is dropped before that.
+    /// </summary>
+    private bool WithinRate(Session session, MessageType type, long now)
+    {
+        var left = session.Requests.TakeOnCredit(now, Limits.RequestsPerSecond, Limits.RequestBurst, Limits.RequestOverdraft);
+        if (left >= 0)
+        {
+            session.RateWarned = false;
+            return true;
+        }
+        if (double.IsNegativeInfinity(left))
+        {
+            Interlocked.Increment(ref Counters.RateLimited);
+            Interlocked.Increment(ref Counters.RateDisconnects);
+            return false;
+        }
+        if (!session.RateWarned)
+        {
+            session.RateWarned = true;
+            Interlocked.Increment(ref Counters.RateWarnings);
+            lock (_gate)
+            {
+                _writer.Begin(MessageType.Refused).Byte((byte)type).Byte((byte)FailureReason.RateLimited)
+                    .String($"Too many requests: more than {Limits.RequestsPerSecond:0} a second. Slow down, or the server will disconnect you.");
+                Send(session, Delivery.Reliable);
+            }
+        }
+        return true;
+    }
+
+    private void InRoom(Session session, MessageType type, ReadOnlySpan<byte> body, Delivery delivery)
+    {
+        var room = session.Room;
+        if (room is null)
+        {
+            Interlocked.Increment(ref Counters.NotInRoom);
+            return;
+        }
+        lock (room)
+        {
+            // The seat may have been taken over by a rejoin, or given up, since the read above.
+            if (session.Room != room)
+            {
+                Interlocked.Increment(ref Counters.NotInRoom);
+                return;
+            }
+            switch (type)
+            {
+                case MessageType.Snapshot:
+                    room.Snapshot(session, body, delivery);
+                    break;
+                case MessageType.Instantiate:
+                    room.Instantiate(session, body);
+                    break;
+                case MessageType.Destroy:
+                    room.Destroy(session, body);
+                    break;
+                case MessageType.Call:
+                    room.Call(session, body);
+                    break;
+                case MessageType.LoadScene:
+                    room.LoadScene(session, body);
+                    break;
+            }
+        }
+    }
+
+    private void HandleLobbyRequest(Session session, MessageType type, ReadOnlySpan<byte> body)
+    {
         switch (type)
         {
             case MessageType.SetName:
@@ -188,39 +312,24 @@ public sealed class ServerCore
             case MessageType.LeaveRoom:
                 if (body.Length != 0)
                 {
-                    Counters.Malformed++;
+                    Interlocked.Increment(ref Counters.Malformed);
                     return;
                 }
                 LeaveRoom(session);
-                break;
-            default:
-                var room = session.Room;
-                if (room is null)
-                {
-                    Counters.NotInRoom++;
-                    return;
-                }
-                switch (type)
-                {
-                    case MessageType.Instantiate:
-                        room.Instantiate(session, body);
-                        break;
-                    case MessageType.Destroy:
-                        room.Destroy(session, body);
-                        break;
-                    case MessageType.Call:
-                        room.Call(session, body);
-                        break;
-                    case MessageType.LoadScene:
-                        room.LoadScene(session, body);
-                        break;
-                }
                 break;
         }
     }
 
     /// <summary>Gives up seats whose grace ran out; pushes the count of players online when it changed, at most once per interval.</summary>
     public void Tick()
+    {
+        lock (_gate)
+        {
+            TickLocked();
+        }
+    }
+
+    private void TickLocked()
     {
         var now = _clockMs();
         ExpireSeats(now);
@@ -248,7 +357,12 @@ public sealed class ServerCore
         _expiring.AddRange(_roomsWithInactive);
         foreach (var room in _expiring)
         {
-            if (room.ExpireSeats(now) == 0)
+            int stillInactive;
+            lock (room)
+            {
+                stillInactive = room.ExpireSeats(now);
+            }
+            if (stillInactive == 0)
             {
                 _roomsWithInactive.Remove(room);
             }
@@ -265,9 +379,10 @@ public sealed class ServerCore
         var actor = r.Int();
         var token = r.Bytes(Wire.SeatTokenBytes);
         var lastLogIndex = r.UInt();
+        var requestsSent = r.UInt();
         if (!r.Complete)
         {
-            Counters.Malformed++;
+            Interlocked.Increment(ref Counters.Malformed);
             return;
         }
         if (session.Room is not null)
@@ -281,22 +396,30 @@ public sealed class ServerCore
             Fail(session, MessageType.RejoinFailed, FailureReason.RoomNotFound, $"The room \"{roomName}\" is gone.");
             return;
         }
-        var verdict = room.Rejoin(session, actor, token, lastLogIndex);
+        FailureReason verdict;
+        lock (room)
+        {
+            verdict = room.Rejoin(session, actor, token, lastLogIndex);
+        }
         switch (verdict)
         {
             case FailureReason.None:
-                Counters.Rejoined++;
+                // What the client sends again next is what the dead link lost: delivered whatever the rate.
+                session.ResendAllowance = requestsSent > session.RoomRequests
+                    ? (uint)Math.Min(requestsSent - session.RoomRequests, (uint)Limits.MaxResends)
+                    : 0;
+                Interlocked.Increment(ref Counters.Rejoined);
                 if (room.InactiveCount == 0)
                 {
                     _roomsWithInactive.Remove(room);
                 }
                 break;
             case FailureReason.SeatGone:
-                Counters.RejoinRefused++;
+                Interlocked.Increment(ref Counters.RejoinRefused);
                 Fail(session, MessageType.RejoinFailed, verdict, "The room no longer keeps your place: the time to come back ran out.");
                 break;
             default:
-                Counters.RejoinRefused++;
+                Interlocked.Increment(ref Counters.RejoinRefused);
                 Fail(session, MessageType.RejoinFailed, verdict, "The room refused to give the place back: it belongs to another connection.");
                 break;
         }
@@ -308,11 +431,17 @@ public sealed class ServerCore
         var name = r.String(Wire.MaxNameBytes);
         if (!r.Complete)
         {
-            Counters.Malformed++;
+            Interlocked.Increment(ref Counters.Malformed);
             return;
         }
         session.DisplayName = name;
-        session.Room?.Rename(session);
+        if (session.Room is { } room)
+        {
+            lock (room)
+            {
+                room.Rename(session);
+            }
+        }
     }
 
     private void JoinLobby(Session session, ReadOnlySpan<byte> body)
@@ -322,7 +451,7 @@ public sealed class ServerCore
         var type = (LobbyType)r.Byte();
         if (!r.Complete)
         {
-            Counters.Malformed++;
+            Interlocked.Increment(ref Counters.Malformed);
             return;
         }
         if (session.Room is not null)
@@ -349,7 +478,7 @@ public sealed class ServerCore
     {
         if (body.Length != 0)
         {
-            Counters.Malformed++;
+            Interlocked.Increment(ref Counters.Malformed);
             return;
         }
         if (session.Room is not null)
@@ -364,7 +493,10 @@ public sealed class ServerCore
             Fail(session, MessageType.JoinRandomFailed, FailureReason.NoRoomAvailable, $"No open room in lobby \"{lobby.Name}\".");
             return;
         }
-        room.Join(session);
+        lock (room)
+        {
+            room.Join(session);
+        }
     }
 
     private void CreateRoom(Session session, ReadOnlySpan<byte> body)
@@ -375,7 +507,7 @@ public sealed class ServerCore
         var publish = r.Bool();
         if (!r.Complete)
         {
-            Counters.Malformed++;
+            Interlocked.Increment(ref Counters.Malformed);
             return;
         }
         if (session.Room is not null)
@@ -399,10 +531,13 @@ public sealed class ServerCore
             Fail(session, MessageType.CreateRoomFailed, FailureReason.ServerFull, "No more rooms can be opened.");
             return;
         }
-        var room = new Room(name, lobby, maxPlayers, publish, _sink, Limits, Counters, _writer, _clockMs);
+        var room = new Room(name, lobby, maxPlayers, publish, _sink, Limits, Counters, _clockMs);
         lobby.Add(room);
         _roomCount++;
-        room.Join(session);
+        lock (room)
+        {
+            room.Join(session);
+        }
     }
 
     private void JoinRoom(Session session, ReadOnlySpan<byte> body)
@@ -411,7 +546,7 @@ public sealed class ServerCore
         var name = r.String(Wire.MaxNameBytes);
         if (!r.Complete)
         {
-            Counters.Malformed++;
+            Interlocked.Increment(ref Counters.Malformed);
             return;
         }
         if (session.Room is not null)
@@ -426,7 +561,12 @@ public sealed class ServerCore
             Fail(session, MessageType.JoinRoomFailed, FailureReason.RoomNotFound, $"No room named \"{name}\".");
             return;
         }
-        if (!room.Join(session))
+        bool joined;
+        lock (room)
+        {
+            joined = room.Join(session);
+        }
+        if (!joined)
         {
             Fail(session, MessageType.JoinRoomFailed, FailureReason.RoomFull, $"Room \"{name}\" is full.");
         }
@@ -439,7 +579,10 @@ public sealed class ServerCore
         {
             return;
         }
-        room.Leave(session);
+        lock (room)
+        {
+            room.Leave(session);
+        }
         RemoveIfEmpty(room);
     }
 
@@ -468,6 +611,6 @@ public sealed class ServerCore
     private void Send(Session to, Delivery delivery)
     {
         _sink.Send(to.ClientId, _writer.Span, delivery);
-        Counters.MessagesOut++;
+        Interlocked.Increment(ref Counters.MessagesOut);
     }
 }

@@ -16,6 +16,15 @@ public sealed record ServerLimits
 
     public double RequestBurst { get; init; } = 1200;
 
+    /// <summary>
+    /// Requests past the burst that are still delivered (so a reliable stream never gets a hole) after the sender
+    /// was told it is over the rate; one more and it is disconnected with the reason.
+    /// </summary>
+    public double RequestOverdraft { get; init; } = 600;
+
+    /// <summary>At most this many requests a rejoining client resends are exempt from the rate (the client keeps as many).</summary>
+    public int MaxResends { get; init; } = 4096;
+
     public double SnapshotsPerSecond { get; init; } = 120;
 
     public double SnapshotBurst { get; init; } = 240;

@@ -1,6 +1,6 @@
 namespace Baize.Rooms.Server.Core;
 
-/// <summary>One connected client.</summary>
+/// <summary>One connected client. Its messages are handled one at a time, under the session's own lock.</summary>
 public sealed class Session
 {
     public Session(int clientId, string displayName)
@@ -34,6 +34,12 @@ public sealed class Session
 
     /// <summary>Reliable room requests received from this seat, so a rejoining client knows what to send again.</summary>
     public uint RoomRequests { get; set; }
+
+    /// <summary>Requests after a rejoin that are the client's resends of what the dead link lost: not rate limited.</summary>
+    public uint ResendAllowance { get; set; }
+
+    /// <summary>Told that it passed the request rate; cleared once it is back under it.</summary>
+    public bool RateWarned { get; set; }
 
     public RateBucket Requests;
     public RateBucket Snapshots;

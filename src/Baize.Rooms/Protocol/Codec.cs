@@ -3,21 +3,44 @@ namespace Baize.Rooms.Protocol;
 /// <summary>Encodings shared by client and server beyond single fields.</summary>
 public static class Codec
 {
-    public static void WriteConnectRequest(PacketWriter w, string appVersion, string displayName)
+    public static void WriteConnectRequest(PacketWriter w, ReadOnlySpan<byte> cookie, string appVersion, string displayName)
     {
-        w.Reset().Byte(Wire.ProtocolVersion).String(appVersion).String(displayName);
+        w.Reset().Byte(Wire.ProtocolVersion).Bytes(cookie).String(appVersion).String(displayName);
     }
 
-    public static bool TryReadConnectRequest(ReadOnlySpan<byte> data, out byte protocol, out string appVersion, out string displayName)
+    public static void WriteHello(Span<byte> hello)
+    {
+        hello.Clear();
+        hello[0] = Wire.ProbeMagic0;
+        hello[1] = Wire.ProbeMagic1;
+        hello[2] = Wire.HelloRequest;
+        hello[3] = Wire.ProtocolVersion;
+    }
+
+    public static bool IsHello(ReadOnlySpan<byte> data) =>
+        data.Length == Wire.HelloBytes && data[0] == Wire.ProbeMagic0 && data[1] == Wire.ProbeMagic1 && data[2] == Wire.HelloRequest;
+
+    public static bool TryReadHelloReply(ReadOnlySpan<byte> data, out ReadOnlySpan<byte> cookie)
+    {
+        var ok = data.Length == Wire.HelloReplyBytes && data[0] == Wire.ProbeMagic0 && data[1] == Wire.ProbeMagic1
+            && data[2] == Wire.HelloReply && data[3] == Wire.ProtocolVersion;
+        cookie = ok ? data[4..] : default;
+        return ok;
+    }
+
+    public static bool TryReadConnectRequest(ReadOnlySpan<byte> data, out byte protocol, out ReadOnlySpan<byte> cookie, out string appVersion, out string displayName)
     {
         var r = new PacketReader(data);
         protocol = r.Byte();
         appVersion = string.Empty;
         displayName = string.Empty;
-        if (!r.Ok || protocol != Wire.ProtocolVersion)
+        cookie = default;
+        if (!r.Ok || protocol != Wire.ProtocolVersion || data.Length < 1 + Wire.CookieBytes)
         {
             return false;
         }
+        cookie = data.Slice(1, Wire.CookieBytes);
+        r.Skip(Wire.CookieBytes);
         appVersion = r.String(Wire.MaxNameBytes);
         displayName = r.String(Wire.MaxNameBytes);
         return r.Complete;

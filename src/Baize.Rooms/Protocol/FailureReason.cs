@@ -23,4 +23,6 @@ public enum FailureReason : byte
     InvalidArgument = 17,
     InvalidToken = 18,
     SeatGone = 19,
+    ServerStopping = 20,
+    TooManyFromAddress = 21,
 }

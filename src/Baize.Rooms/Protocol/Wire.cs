@@ -3,7 +3,7 @@ namespace Baize.Rooms.Protocol;
 public static class Wire
 {
     /// <summary>Sent first in the connect request; a server refuses any other value.</summary>
-    public const byte ProtocolVersion = 2;
+    public const byte ProtocolVersion = 3;
 
     /// <summary>Bytes of the secret that proves a seat on rejoin.</summary>
     public const int SeatTokenBytes = 16;
@@ -35,6 +35,16 @@ public static class Wire
     public const byte ProbeMagic1 = (byte)'Z';
     public const byte ProbeRequest = 1;
     public const byte ProbeReply = 2;
+
+    /// <summary>Before connecting, a client sends a hello and gets back a cookie that its connect request must carry.</summary>
+    public const byte HelloRequest = 3;
+    public const byte HelloReply = 4;
+
+    /// <summary>A hello is padded to this size, so the answer (magic, type, protocol, cookie) is never larger than what asked for it.</summary>
+    public const int HelloBytes = 32;
+
+    public const int CookieBytes = 16;
+    public const int HelloReplyBytes = 4 + CookieBytes;
 
     public const byte SnapshotAtRest = 1;
 
