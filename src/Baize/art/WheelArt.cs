@@ -166,6 +166,25 @@ public static class WheelArt
         return flat.RotateClockwise();
     });
 
+    /// <summary>The backdrop behind the wheel: a deep plum sunburst with a warm glow where the wheel stands.</summary>
+    public static Pixmap Backdrop() => ArtCache.Get("wheel.backdrop", () =>
+    {
+        const int w = 640, h = 360;
+        float cx = w / 2f, cy = h * 0.53f;
+        return Supersample.Shade(w, h, 2, (px, py) =>
+        {
+            float x = px - cx, y = py - cy;
+            float r = MathF.Sqrt((x * x) + (y * y)) / h;
+            float a = MathF.Atan2(y, x);
+            bool ray = MathF.Sin(a * 9f) > 0f;
+            var inner = Color.FromHex(ray ? 0x5A2A6Eu : 0x4A2160u);
+            var outer = Color.FromHex(ray ? 0x1E0C2Cu : 0x180A24u);
+            var c = Color.Lerp(inner, outer, Math.Clamp(r * 1.3f, 0f, 1f));
+            float glow = MathF.Max(0f, 1f - (r * 1.6f));
+            return Color.Lerp(c, Color.FromHex(0xF7B955), glow * glow * 0.35f);
+        });
+    });
+
     private static float PegDistance(float x, float y, int n)
     {
         float best = float.MaxValue;

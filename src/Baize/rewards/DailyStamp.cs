@@ -45,6 +45,8 @@ public sealed class DailyStamp
 
     public int ReadDay() => readDay();
 
+    public string ReadDate() => readDate();
+
     /// <summary>Whether the reward was taken today, given the day stamp the caller read.</summary>
     public bool TakenToday(int day) => IsTaken(day, readDate(), Today, What);
 

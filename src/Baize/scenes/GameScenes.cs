@@ -23,6 +23,7 @@ public static class GameScenes
         scenes.Register(AiMatchScene.Name, AiMatchScene.Build);
         scenes.Register(AiMatchScene.DemoName, AiMatchScene.BuildDemo);
         scenes.Register(GameMatchScene.Name, GameMatchScene.Build);
+        scenes.Register(WheelScene.Name, WheelScene.Build);
     }
 
     /// <summary>Templates created by name (networked players, pocketed-ball copies, ...).</summary>
