@@ -34,9 +34,9 @@ public static class SlotArt
         p.FillPolygon(diamond, LinearGradient.Vertical(cy - (40 * k), cy, Color.Lerp(gem, Color.White, 0.55f), gem, Color.Lerp(gem, Color.Black, 0.35f)));
         p.StrokePolyline(diamond, 2 * k, Color.FromHex(0xFFFFFF, 0.7f), closed: true);
         string text = Values[index].ToString(System.Globalization.CultureInfo.InvariantCulture);
-        float h = text.Length > 4 ? 34 : 40;
-        StrokeFont.DrawCentered(p, text, 136 * k, 62 * k, h * k, Color.FromHex(0x5A1E08, 0.35f), 0.2f);
-        StrokeFont.DrawCentered(p, text, 134 * k, 60 * k, h * k, LinearGradient.Vertical(40 * k, 80 * k, Color.Lerp(gem, Color.Black, 0.15f), Color.Lerp(gem, Color.Black, 0.5f)), 0.2f);
+        float h = MathF.Min(40f, 40f * 108f / StrokeFont.Measure(text, 40f, 0.2f));
+        StrokeFont.DrawCentered(p, text, 137 * k, 62 * k, h * k, Color.FromHex(0x5A1E08, 0.35f), 0.2f);
+        StrokeFont.DrawCentered(p, text, 135 * k, 60 * k, h * k, LinearGradient.Vertical(40 * k, 80 * k, Color.Lerp(gem, Color.Black, 0.15f), Color.Lerp(gem, Color.Black, 0.5f)), 0.2f);
     }));
 
     /// <summary>The lever: a chrome rod with a red ball, upright at rest or pulled down.</summary>
