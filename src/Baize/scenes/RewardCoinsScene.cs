@@ -31,16 +31,25 @@ public static class RewardCoinsScene
             SceneObject.Find(name)?.SetActive(false);
         }
 
-        for (int n = 1; n < BallSet.Count; n++)
+        foreach (var ball in SceneObject.FindObjectsOfType<Offline.BallAI>())
         {
-            var ball = SceneObject.Find(BallSet.NameOf(n));
-            if (n == 8)
+            if (ball.ballColor == BallColor.black)
             {
-                ball!.Transform.Position = BlackSpot;
+                ball.Transform.Position = BlackSpot;
+                ball.SceneObject.Name = RewardManager.BlackBall;
             }
-            else if (ball is not null)
+            else if (!ball.IsWhite)
             {
-                SceneObject.Destroy(ball);
+                SceneObject.Destroy(ball.SceneObject);
+            }
+        }
+
+        // The pocketed-ball trough finds its copy of a ball by the ball's name.
+        foreach (var copy in SceneObject.Find("Rolling Script")?.GetComponent<RollingScript>()?.AllBalls ?? [])
+        {
+            if (copy is not null && copy.Name == BallSet.NameOf(8))
+            {
+                copy.Name = RewardManager.BlackBall;
             }
         }
 
