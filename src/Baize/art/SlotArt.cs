@@ -39,6 +39,18 @@ public static class SlotArt
         StrokeFont.DrawCentered(p, text, 135 * k, 60 * k, h * k, LinearGradient.Vertical(40 * k, 80 * k, Color.Lerp(gem, Color.Black, 0.15f), Color.Lerp(gem, Color.Black, 0.5f)), 0.2f);
     }));
 
+    /// <summary>Every reel tile (for making them ahead of time).</summary>
+    public static Pixmap[] Tiles()
+    {
+        var all = new Pixmap[Values.Length];
+        for (int i = 0; i < Values.Length; i++)
+        {
+            all[i] = Tile(i);
+        }
+
+        return all;
+    }
+
     /// <summary>The lever: a chrome rod with a red ball, upright at rest or pulled down.</summary>
     public static Pixmap Lever(bool pulled) => ArtCache.Get($"slot.lever.{pulled}", () => Supersample.Render(120, 360, 2, (p, k) =>
     {

@@ -185,15 +185,31 @@ public static class WheelArt
         });
     });
 
+    /// <summary>Makes the numbers of all segments (for making them ahead of time).</summary>
+    public static Pixmap[] Numbers(IReadOnlyList<string> labels)
+    {
+        var all = new Pixmap[labels.Count];
+        for (int k = 0; k < labels.Count; k++)
+        {
+            all[k] = Number(labels[k], IsLight(k));
+        }
+
+        return all;
+    }
+
+    /// <summary>Distance to the nearest peg: the pegs sit on the lines between segments, so only the two lines either
+    /// side of the point's angle need looking at.</summary>
     private static float PegDistance(float x, float y, int n)
     {
-        float best = float.MaxValue;
         float step = MathF.Tau / n;
-        for (int i = 0; i < n; i++)
+        float a = MathF.Atan2(x, y);
+        int below = (int)MathF.Floor((a / step) - 0.5f);
+        float best = float.MaxValue;
+        for (int i = below; i <= below + 1; i++)
         {
-            float a = (i + 0.5f) * step;
-            float d = Vector2.Distance(new Vector2(x, y), new Vector2(MathF.Sin(a) * PegRadius, MathF.Cos(a) * PegRadius));
-            best = MathF.Min(best, d);
+            float pa = (i + 0.5f) * step;
+            float dx = x - (MathF.Sin(pa) * PegRadius), dy = y - (MathF.Cos(pa) * PegRadius);
+            best = MathF.Min(best, MathF.Sqrt((dx * dx) + (dy * dy)));
         }
 
         return best;

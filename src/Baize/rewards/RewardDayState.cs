@@ -22,7 +22,10 @@ public sealed class RewardDayState : Behaviour
 
     public bool Ready { get; private set; }
 
-    protected override void Update()
+    protected override void Update() => Refresh();
+
+    /// <summary>Shows the state now (the scene builder calls it once, so the first frame drawn already has it).</summary>
+    public void Refresh()
     {
         if (stamp is null || label is null)
         {

@@ -79,6 +79,8 @@ public static class MainRewardControls
                 dayState.readyColor = Color.FromHex(0x1E6B3A);
                 dayState.usedColor = Color.FromHex(0x6B5222);
             }
+
+            dayState.Refresh();
         }
 
         var notice = UiKit.Label(root, NoticeName, string.Empty, Right, new Vector2(-24, (height / 2f) + 26), new Vector2(RowWidth + 28, 34), 20, color: UiKit.Danger, bold: true);
