@@ -44,6 +44,8 @@ public sealed class Bonus_Script : Behaviour
 
     public float LastStepTime { get; private set; }
 
+    public bool Pulled { get; private set; }
+
     public bool Paid { get; private set; }
 
     private bool Usable => AllImages.Count > PayWindow;
@@ -70,10 +72,13 @@ public sealed class Bonus_Script : Behaviour
 
     public void StartSpin()
     {
-        if (isStart || !Usable)
+        // The lever works once per visit.
+        if (Pulled || !Usable)
         {
             return;
         }
+
+        Pulled = true;
 
         stopTime = Engine.Device.Range(3, 6);
         if (HandleSpin?.GetComponent<Button>() is { } lever)

@@ -95,8 +95,11 @@ public static class BonusSlotScene
 
         UiKit.Label(glass.Transform, "Left Arrow", ">", new Vector2(0, 0.5f), new Vector2(-18, 0), new Vector2(30, 60), 44, color: UiKit.Gold, bold: true);
         UiKit.Label(glass.Transform, "Right Arrow", "<", new Vector2(1, 0.5f), new Vector2(18, 0), new Vector2(30, 60), 44, color: UiKit.Gold, bold: true);
-        UiKit.Label(c, "Hint", "Pull the lever!", UiKit.Bottom, new Vector2(0, -40), new Vector2(400, 40), 28, color: UiKit.Text, bold: true);
+        var hint = UiKit.Label(c, "Hint", SlotHint.PullText, UiKit.Bottom, new Vector2(0, -40), new Vector2(400, 40), 28, color: UiKit.Text, bold: true);
 
+        var hints = slotObject.AddComponent<SlotHint>();
+        hints.slot = slot;
+        hints.label = hint;
         var scroll = slotObject.AddComponent<ReelScroll>();
         scroll.slot = slot;
         scroll.column = column;

@@ -74,6 +74,8 @@ public sealed class BonusSlotTests : IDisposable
         Assert.Equal(40 + shown, game.Coins);
         Assert.Equal(15, SavedData.GetLastDayWheel());
         Assert.True(Log.Contains("WinCounter" + shown, LogLevel.Error));
+        game.Host.Step();
+        Assert.Equal($"You won {shown} coins!", RewardHost.Get<Label>("Canvas/Cabinet/Hint").Text);
 
         // Pulling again does nothing; the game goes back after two seconds, where the wheel is used up.
         game.Click("Canvas/Lever");
