@@ -13,7 +13,10 @@ internal static class RewardPixels
         return max > 150 && max - min > 90;
     }
 
-    public static bool Red((int R, int G, int B) c) => c.R > 170 && c.G < 90 && c.B < 90;
+    /// <summary>Polished gold, from deep to pale: warm, red over green over blue.</summary>
+    public static bool PaleGold((int R, int G, int B) c) => c.R > 150 && c.R >= c.G && c.G > c.B && c.R - c.B > 60;
+
+    public static bool Red((int R, int G, int B) c) => c.R > 130 && c.R > c.G + 80 && c.R > c.B + 70;
 
     public static bool Cream((int R, int G, int B) c) => c.R > 200 && c.G > 190 && c.B > 160;
 
@@ -53,10 +56,26 @@ public sealed class WheelWindowTests(WheelShot fixture) : IClassFixture<WheelSho
     {
         double vivid = RewardPixels.ShareInDisc(Shot, CentreX, CentreY, 240, RewardPixels.Vivid);
         Assert.True(vivid > 0.55, $"the segments fill the wheel: {vivid:P0} vivid");
-        double frame = RewardPixels.ShareInDisc(Shot, CentreX, CentreY - 298, 10, Pixels.Gold);
-        Assert.True(frame > 0.3 || RewardPixels.ShareInDisc(Shot, CentreX + 298, CentreY, 10, Pixels.Gold) > 0.3, "the frame is gold");
-        double pointer = RewardPixels.ShareInDisc(Shot, CentreX, CentreY - 290, 14, RewardPixels.Red);
-        Assert.True(pointer > 0.2, $"the red pointer stands at the top: {pointer:P0}");
+        // The frame between its bulbs (which stand every 15 degrees from the top), away from the pointer.
+        foreach (float degrees in new[] { 97.5f, 187.5f, 277.5f })
+        {
+            float a = degrees * MathF.PI / 180f;
+            int x = CentreX + (int)(299 * MathF.Sin(a)), y = CentreY - (int)(299 * MathF.Cos(a));
+            double gold = RewardPixels.ShareInDisc(Shot, x, y, 6, RewardPixels.PaleGold);
+            Assert.True(gold > 0.5, $"the frame is gold at {degrees} degrees: {gold:P0}");
+        }
+
+        // The flap swings as pegs pass it: look for it over the frame, above the segments, wherever it swings.
+        int pointer = 0;
+        for (int y = CentreY - 350; y < CentreY - 288; y++)
+        {
+            for (int x = CentreX - 70; x < CentreX + 70; x++)
+            {
+                pointer += RewardPixels.Red(Shot.Image[x, y]) ? 1 : 0;
+            }
+        }
+
+        Assert.True(pointer > 800, $"the red pointer stands at the top: {pointer} red pixels");
         Assert.True(Shot.Count("Canvas/Title", Pixels.Gold) > 1500, "the title is written in gold");
         Assert.False(Shot.Has("Canvas/Reward Panel/Heading"), "the wheel is still turning: no payout yet");
     }

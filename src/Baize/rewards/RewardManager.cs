@@ -1,5 +1,4 @@
 using System.Collections;
-using Baize.Offline;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
@@ -85,14 +84,4 @@ public sealed class RewardManager : Behaviour
     }
 
     public void BackToMainMenu() => Engine.Scenes.Load(Wheel.MainScene);
-
-    protected override void LateUpdate()
-    {
-        // The black ball ends the match underneath with a return to the computer's lobby; the challenge, not the
-        // match, decides where the player goes from here.
-        if (SceneObject.FindObjectOfType<GameManagerAI>() is { gameStarted: false } match)
-        {
-            match.StopAllRoutines();
-        }
-    }
 }

@@ -58,6 +58,7 @@ public static class RewardCoinsScene
         var manager = new SceneObject("Reward Manager");
         manager.AddComponent<AudioSource>();
         var rewards = manager.AddComponent<RewardManager>();
+        manager.AddComponent<MatchEndStaysHere>();
         rewards.bank = SceneObject.FindObjectOfType<Bank>();
 
         var canvas = UiKit.Canvas("Challenge Canvas", sortOrder: 5);
@@ -106,5 +107,22 @@ public static class RewardCoinsScene
 
         box.SceneObject.SetActive(false);
         return box.SceneObject;
+    }
+
+    /// <summary>The black ball ends the match underneath with a return to the computer's lobby; in the challenge its
+    /// panels, not the match, decide where the player goes from here.</summary>
+    private sealed class MatchEndStaysHere : Behaviour
+    {
+        private Offline.GameManagerAI? match;
+
+        protected override void Start() => match = SceneObject.FindObjectOfType<Offline.GameManagerAI>();
+
+        protected override void LateUpdate()
+        {
+            if (match is { gameStarted: false })
+            {
+                match.StopAllRoutines();
+            }
+        }
     }
 }
