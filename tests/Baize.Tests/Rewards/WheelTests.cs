@@ -11,17 +11,20 @@ namespace Baize.Tests.Rewards;
 public sealed class WheelTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(7)]
-    [InlineData(42)]
-    public void The_wheel_pays_the_segment_under_the_pointer_uses_up_the_day_and_returns_to_the_menu(int seed)
+    [InlineData(1, 60)]
+    [InlineData(2, 60)]
+    [InlineData(7, 60)]
+    [InlineData(42, 60)]
+    [InlineData(5, 144)]
+    [InlineData(9, 25)]
+    public void The_wheel_pays_the_segment_under_the_pointer_uses_up_the_day_and_returns_to_the_menu(int seed, int framesPerSecond)
     {
-        using var game = new RewardHost(seed: seed);
+        // At 144 frames a second some frames have no physics step for the pointer's trigger; at 25 a frame has several.
+        using var game = new RewardHost(seed: seed, frameTime: 1f / framesPerSecond);
         SavedData.SaveCoins(100);
         game.Open(WheelScene.Name);
         var wheel = SceneObject.FindObjectOfType<Wheel>()!;
-        Assert.True(game.Host.StepUntil(() => wheel.gaveReward, 60 * 25), "the wheel did not stop");
+        Assert.True(game.Host.StepUntil(() => wheel.gaveReward, framesPerSecond * 25), "the wheel did not stop");
         int under = SegmentUnderPointer(wheel);
         int value = int.Parse(WheelScene.Labels[under], System.Globalization.CultureInfo.InvariantCulture);
 
