@@ -43,10 +43,15 @@ public sealed class WheelPointer : Behaviour, ITriggerHandler2D
 
     protected override void Update()
     {
-        // A damped spring back to rest.
-        float dt = Time.DeltaTime;
-        swingSpeed += ((-260f * swing) - (16f * swingSpeed)) * dt;
-        swing += swingSpeed * dt;
+        // A damped spring back to rest, in small steps: a slow frame must not make it swing wildly.
+        float left = MathF.Min(Time.DeltaTime, 0.25f);
+        while (left > 0f)
+        {
+            float h = MathF.Min(left, 1f / 240f);
+            swingSpeed += ((-260f * swing) - (16f * swingSpeed)) * h;
+            swing += swingSpeed * h;
+            left -= h;
+        }
         if (flap is not null)
         {
             flap.LocalRotation = MathX.Euler(0, 0, swing);

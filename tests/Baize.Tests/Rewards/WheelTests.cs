@@ -66,6 +66,24 @@ public sealed class WheelTests
         Assert.Equal(degrees, MathF.Abs(turned), degrees * 0.02f);
     }
 
+    [Theory]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 10f)]
+    public void The_pointer_flap_kicks_at_each_peg_and_settles_even_over_slow_frames(float frameTime)
+    {
+        using var game = new RewardHost(frameTime: frameTime);
+        game.Open(WheelScene.Name);
+        var pointer = SceneObject.FindObjectOfType<WheelPointer>()!;
+        float widest = 0f;
+        for (int i = 0; i < (int)(3f / frameTime); i++)
+        {
+            game.Host.Step();
+            widest = MathF.Max(widest, MathF.Abs(Wrap(Angle(pointer.flap!))));
+        }
+
+        Assert.InRange(widest, 5f, 40f);
+    }
+
     [Fact]
     public void Leaving_the_wheel_before_it_stops_pays_nothing_and_keeps_the_day()
     {
