@@ -31,6 +31,11 @@ public static class ArtWarmup
         () => SoundArt.UiClick(),
         () => TableArt.Wood(),
         () => TableArt.Cloth(ClothColor.Blue),
+        () => WheelArt.Face(Scenes.WheelScene.Labels.Length),
+        () => WheelArt.Numbers(Scenes.WheelScene.Labels),
+        WheelArt.Frame,
+        WheelArt.Backdrop,
+        () => SlotArt.Tiles(),
     };
 
     private static Task? running;

@@ -80,6 +80,11 @@ public sealed class HoleAI : Behaviour
 
         ball.InPocket = true;
         Log.Error(ball.Name);
+        if (Engine.Scenes.ActiveName == GameManagerAI.RewardScene)
+        {
+            Rewards.RewardManager.instance?.BallPoted(ball.Name);
+        }
+
         RollingScript.instance?.SetBall_Position(ball.Name);
         if (ball.GetComponent<RigidBody>() is { } body)
         {

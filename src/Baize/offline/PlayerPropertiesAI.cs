@@ -33,6 +33,11 @@ public sealed class PlayerPropertiesAI : Behaviour
         {
             timer.Enabled = player is { hasTurn: true };
         }
+
+        if (player is { hasTurn: false } && Engine.Scenes.ActiveName == GameManagerAI.RewardScene)
+        {
+            Rewards.RewardManager.instance?.TurnEnded();
+        }
     }
 
     public void SetAvatar(int i)

@@ -22,6 +22,14 @@ public static class SavedData
     public const string LAST_DAY_REWARDED_KEY = "LAST_DAY_REWARDED";
     public const string AVATAR_KEY = "AVATAR";
 
+    // Companions of the day stamps: the full local date ("yyyy-MM-dd") the reward was last taken, so the same day of
+    // a later month is not mistaken for today. The day stamps themselves are still written as before.
+    public const string LAST_DATE_WHEEL_KEY = "LAST_DATE_WHEEL_REWARDED";
+    public const string LAST_DATE_CoinsReward_KEY = "LAST_DATE_CoinsReward_REWARDED";
+    public const string LAST_DATE_CoinsReward60Sec_KEY = "LAST_DATE_CoinsReward60Sec_REWARDED";
+    public const string LAST_DATE_CoinsReward30Sec_KEY = "LAST_DATE_CoinsReward30Sec_REWARDED";
+    public const string LAST_DATE_REWARDED_KEY = "LAST_DATE_REWARDED";
+
     private static SettingsStore Store => Engine.Current.Settings;
 
     /// <summary>The writes made until the scope ends reach the file together (a purchase, the first sign-in).</summary>
@@ -88,6 +96,26 @@ public static class SavedData
     public static void SaveLastDayRewarded30Sec(int day) => Store.SetInt(LAST_DAY_CoinsReward30Sec_KEY, day);
 
     public static int GetLastDayRewarded30Sec() => Store.GetInt(LAST_DAY_CoinsReward30Sec_KEY, 0);
+
+    public static void SaveLastDateRewarded(string date) => Store.SetString(LAST_DATE_REWARDED_KEY, date);
+
+    public static string GetLastDateRewarded() => Store.GetString(LAST_DATE_REWARDED_KEY, string.Empty);
+
+    public static void SaveLastDateWheel(string date) => Store.SetString(LAST_DATE_WHEEL_KEY, date);
+
+    public static string GetLastDateWheel() => Store.GetString(LAST_DATE_WHEEL_KEY, string.Empty);
+
+    public static void SaveLastDateCoinsReward(string date) => Store.SetString(LAST_DATE_CoinsReward_KEY, date);
+
+    public static string GetLastDateCoinsReward() => Store.GetString(LAST_DATE_CoinsReward_KEY, string.Empty);
+
+    public static void SaveLastDateRewarded60Sec(string date) => Store.SetString(LAST_DATE_CoinsReward60Sec_KEY, date);
+
+    public static string GetLastDateRewarded60Sec() => Store.GetString(LAST_DATE_CoinsReward60Sec_KEY, string.Empty);
+
+    public static void SaveLastDateRewarded30Sec(string date) => Store.SetString(LAST_DATE_CoinsReward30Sec_KEY, date);
+
+    public static string GetLastDateRewarded30Sec() => Store.GetString(LAST_DATE_CoinsReward30Sec_KEY, string.Empty);
 
     public static void SaveAvatar(int avatarIndex) => Store.SetInt(AVATAR_KEY, avatarIndex);
 

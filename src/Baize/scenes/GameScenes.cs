@@ -23,6 +23,10 @@ public static class GameScenes
         scenes.Register(AiMatchScene.Name, AiMatchScene.Build);
         scenes.Register(AiMatchScene.DemoName, AiMatchScene.BuildDemo);
         scenes.Register(GameMatchScene.Name, GameMatchScene.Build);
+        scenes.Register(WheelScene.Name, WheelScene.Build);
+        scenes.Register(BonusSlotScene.Name, BonusSlotScene.Build);
+        scenes.Register(BonusSlotScene.DemoName, BonusSlotScene.BuildDemo);
+        scenes.Register(RewardCoinsScene.Name, RewardCoinsScene.Build);
     }
 
     /// <summary>Templates created by name (networked players, pocketed-ball copies, ...).</summary>

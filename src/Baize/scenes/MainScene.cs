@@ -59,6 +59,9 @@ public static class MainScene
         fps.SceneObject.AddComponent<FpsCounter>();
         UiKit.Button(root, "Quit", "Quit", UiKit.BottomRight, new Vector2(-24, -30), new Vector2(150, 58), quit.ExitButton, UiKit.Danger, 26);
 
+        // Free coins: daily reward, wheel, slot and challenges (their own panel at the right-hand edge).
+        MainRewardControls.Build(root, controls);
+
         BuildOptions(popups, music, policy, levels);
     }
 
