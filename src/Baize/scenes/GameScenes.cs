@@ -23,6 +23,9 @@ public static class GameScenes
         scenes.Register(AiMatchScene.Name, AiMatchScene.Build);
         scenes.Register(AiMatchScene.DemoName, AiMatchScene.BuildDemo);
         scenes.Register(GameMatchScene.Name, GameMatchScene.Build);
+        scenes.Register(RacklineScenes.EightBall, RacklineScenes.Build8Ball);
+        scenes.Register(RacklineScenes.NineBall, RacklineScenes.Build9Ball);
+        RacklineScenes.RegisterLaunchers(scenes);
     }
 
     /// <summary>Templates created by name (networked players, pocketed-ball copies, ...).</summary>
@@ -30,5 +33,6 @@ public static class GameScenes
     {
         engine.Templates.Register(MenuFelt.ShadowTemplate, MenuFelt.BuildShadow);
         engine.Templates.Register(Match.GameManager.PlayerTemplate, GameMatchScene.BuildPlayerTemplate);
+        RacklineScenes.RegisterTemplates(engine);
     }
 }

@@ -1,0 +1,35 @@
+using Baize.Platform.Drawing;
+using Baize.Platform.Scenes;
+
+namespace Baize.Scenes;
+
+/// <summary>Keeps a ball's soft shadow on the cloth under it, whichever way the ball turns; hides it while the ball
+/// is switched off or below the cloth, and goes with the ball.</summary>
+public sealed class RacklineShadow : Behaviour
+{
+    public SceneObject? ball;
+    public SpriteRenderer? sprite;
+    public float height = 0.0008f;
+
+    protected override void LateUpdate()
+    {
+        if (ball is null || ball.IsDestroyed)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        var p = ball.Transform.Position;
+        bool show = ball.ActiveInHierarchy && p.Y > 0;
+        if (sprite is not null)
+        {
+            sprite.Enabled = show;
+        }
+
+        if (show)
+        {
+            // A light a little behind and above: the shadow sits slightly beyond the ball.
+            Transform.Position = new System.Numerics.Vector3(p.X - 0.004f, height, p.Z + 0.003f);
+        }
+    }
+}
