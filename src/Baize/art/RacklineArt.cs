@@ -7,6 +7,42 @@ namespace Baize.Art;
 public static class RacklineArt
 {
     public const int ShadowSize = 64;
+    public const int BallWidth = 512;
+    public const int BallHeight = 256;
+
+    /// <summary>The spot round a ball's number, as an angle: larger than on the top-down table, since these balls are
+    /// seen small and from the side.</summary>
+    public const float NumberSpot = 0.5f;
+
+    /// <summary>A ball's equirectangular surface (longitude across, north pole on the top row), with a large number
+    /// spot, 2x2 samples a texel.</summary>
+    public static Pixmap BallTexture(int number) => ArtCache.Get($"rackline.ball.{number}", () =>
+    {
+        var surface = BallSurface.ForNumber(number, NumberSpot);
+        const float blur = MathF.PI / BallHeight;
+        var p = new Pixmap(BallWidth, BallHeight);
+        System.Threading.Tasks.Parallel.For(0, BallHeight, y =>
+        {
+            for (int x = 0; x < BallWidth; x++)
+            {
+                float r = 0, g = 0, b = 0;
+                for (int k = 0; k < 4; k++)
+                {
+                    float phi = (x + 0.25f + (0.5f * (k & 1))) / BallWidth * MathF.Tau;
+                    float theta = (y + 0.25f + (0.5f * (k >> 1))) / BallHeight * MathF.PI;
+                    var d = new System.Numerics.Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                    var c = surface.At(d, blur);
+                    r += c.R;
+                    g += c.G;
+                    b += c.B;
+                }
+
+                p.SetPixel(x, y, new Color(r / 4, g / 4, b / 4));
+            }
+        });
+
+        return p;
+    });
 
     /// <summary>A soft round shadow, darkest in the middle, fading to nothing at the edge.</summary>
     public static Pixmap Shadow() => ArtCache.Get("rackline.shadow", () =>

@@ -173,8 +173,8 @@ public static class RacklineScenes
         {
             int k = n;
             pictures[n - 1] = SpriteCache.Get($"ball.icon.{k}", () => BallArt.Icon(k));
-            icons[n - 1] = UiKit.Picture(canvas, "Icon " + n, null, UiKit.TopLeft, new Vector2(22 + ((n - 1) * 34), 22), new Vector2(30, 30));
-            icons[n - 1].Transform.GetComponent<RectLayout>()!.Pivot = Vector2.Zero;
+            icons[n - 1] = UiKit.Picture(canvas, "Icon " + n, null, UiKit.BottomLeft, new Vector2(22 + ((n - 1) * 32), -44), new Vector2(28, 28));
+            icons[n - 1].Transform.GetComponent<RectLayout>()!.Pivot = new Vector2(0, 1);
         }
 
         var iconObject = new SceneObject("Ball Icons");

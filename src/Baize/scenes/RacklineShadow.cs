@@ -8,7 +8,7 @@ namespace Baize.Scenes;
 public sealed class RacklineShadow : Behaviour
 {
     public SceneObject? ball;
-    public SpriteRenderer? sprite;
+    public MeshRenderer? disc;
     public float height = 0.0008f;
 
     protected override void LateUpdate()
@@ -21,9 +21,9 @@ public sealed class RacklineShadow : Behaviour
 
         var p = ball.Transform.Position;
         bool show = ball.ActiveInHierarchy && p.Y > 0;
-        if (sprite is not null)
+        if (disc is not null)
         {
-            sprite.Enabled = show;
+            disc.Enabled = show;
         }
 
         if (show)

@@ -26,6 +26,10 @@ public static class RacklineTable
     private static readonly Quaternion NumberUp = Quaternion.CreateFromRotationMatrix(new Matrix4x4(0, 1, 0, 0, 0, 0, 1, 0, 1, 0, 0, 0, 0, 0, 0, 1));
     private static readonly Dictionary<int, Material> BallLooks = new();
 
+    private static Material ShadowLook => shadowLook ??= new Material(new Color(1, 1, 1, 0.98f), SpriteCache.Get("rackline.shadow", RacklineArt.Shadow).Texture, "Ball Shadow") { Lit = false };
+
+    private static Material? shadowLook;
+
     public static int BallsMask => (1 << BallLayer) | (1 << CueBallLayer);
 
     /// <summary>Builds everything but the rules and the players; returns the cue.</summary>
@@ -69,7 +73,7 @@ public static class RacklineTable
     {
         if (!BallLooks.TryGetValue(number, out var m))
         {
-            var tex = SpriteCache.Get($"ball.equirect.{number}", () => BallArt.EquirectTexture(number)).Texture;
+            var tex = SpriteCache.Get($"rackline.ball.{number}", () => RacklineArt.BallTexture(number)).Texture;
             m = new Material(Color.White, tex, $"Ball {number}") { Shininess = 80f, Specular = 0.7f };
             BallLooks[number] = m;
         }
@@ -81,7 +85,7 @@ public static class RacklineTable
     {
         var o = new SceneObject("Main Camera") { Tag = "MainCamera" };
         const float pitch = 56f;
-        const float distance = 2.62f;
+        const float distance = 2.95f;
         o.Transform.Position = new Vector3(distance * MathF.Cos(pitch * MathX.Deg2Rad), distance * MathF.Sin(pitch * MathX.Deg2Rad), 0);
         o.Transform.Rotation = MathX.Euler(pitch, -90, 0);
         var cam = o.AddComponent<Camera>();
@@ -158,17 +162,17 @@ public static class RacklineTable
         }
 
         // Corner and side blocks behind the pockets, lower than the rail, and the apron below.
-        var leather = new Material(new Color(0.09f, 0.07f, 0.06f), null, "Pocket Leather") { Specular = 0.5f, Shininess = 30f };
+        var leather = new Material(new Color(0.05f, 0.04f, 0.035f), null, "Pocket Leather") { Specular = 0.15f, Shininess = 20f };
         foreach (var p in built.Pockets)
         {
             var c = new Vector3(p.Centre.X, 0, p.Centre.Y);
             var outward = Vector3.Normalize(new Vector3(p.Corner ? MathF.Sign(c.X) : MathF.Sign(c.X), 0, p.Corner ? MathF.Sign(c.Z) : 0));
-            var cup = c + (outward * p.Radius * 0.55f);
-            Mesh(table, "Pocket Cup", MeshKind.Cylinder, new Vector3(cup.X, h * 0.48f, cup.Z), Quaternion.Identity, new Vector3(p.Radius * 2.1f, h * 0.96f, p.Radius * 2.1f), leather);
+            var cup = c + (outward * p.Radius * 1.1f);
+            Mesh(table, "Pocket Cup", MeshKind.Cylinder, new Vector3(cup.X, h * 0.45f, cup.Z), Quaternion.Identity, new Vector3(p.Radius * 1.8f, h * 0.9f, p.Radius * 1.8f), leather);
         }
 
         float ow = hw + w, ol = hl + w;
-        Mesh(table, "Apron", MeshKind.Box, new Vector3(0, -0.12f, 0), Quaternion.Identity, new Vector3(2 * ow, 0.24f, 2 * ol), apron);
+        Mesh(table, "Apron", MeshKind.Box, new Vector3(0, -0.135f, 0), Quaternion.Identity, new Vector3(2 * ow, 0.24f, 2 * ol), apron);
         foreach (float sx in (float[])[-1f, 1f])
         {
             foreach (float sz in (float[])[-1f, 1f])
@@ -244,7 +248,7 @@ public static class RacklineTable
         var cueObject = new SceneObject("Cue", rack.Transform);
         var stick = new SceneObject("Stick", cueObject.Transform);
         DressStick(stick);
-        var aim = new SceneObject("Aim Line", cueObject.Transform);
+        var aim = new SceneObject("Aim Line", stick.Transform);
         var line = aim.AddComponent<LineRenderer>();
         line.StartWidth = 0.006f;
         line.EndWidth = 0.006f;
@@ -307,20 +311,20 @@ public static class RacklineTable
         var body = o.AddComponent<RigidBody>();
         body.Mass = t.BallMass;
         var look = new SceneObject("Look", o.Transform);
-        look.Transform.LocalRotation = NumberUp;
+        look.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -34 * MathX.Deg2Rad) * NumberUp;
         look.Transform.LocalScale = new Vector3(2 * t.BallRadius);
         var mr = look.AddComponent<MeshRenderer>();
         mr.Mesh = MeshKind.Sphere;
         mr.Material = BallLook(number);
 
         var shadow = new SceneObject(name + " Shadow");
-        shadow.Transform.Rotation = MathX.Euler(90, 0, 0);
-        var sprite = shadow.AddComponent<SpriteRenderer>();
-        sprite.Sprite = SpriteCache.Get("rackline.shadow", RacklineArt.Shadow, RacklineArt.ShadowSize / (t.BallRadius * 2.7f));
-        sprite.SortingOrder = -5;
+        shadow.Transform.LocalScale = new Vector3(t.BallRadius * 2.8f, 1, t.BallRadius * 2.8f);
+        var disc = shadow.AddComponent<MeshRenderer>();
+        disc.Mesh = MeshKind.Plane;
+        disc.Material = ShadowLook;
         var follow = shadow.AddComponent<RacklineShadow>();
         follow.ball = o;
-        follow.sprite = sprite;
+        follow.disc = disc;
         return o;
     }
 
@@ -328,7 +332,7 @@ public static class RacklineTable
     {
         var tex = SpriteCache.Get("table.cloth.Blue", () => TableArt.Cloth(ClothColor.Blue)).Texture;
         tex.Repeat = true;
-        return new Material(Color.White, tex, "Table Cloth") { Specular = 0.03f, Shininess = 4f, TextureScale = new Vector2(3f, 6f) };
+        return new Material(new Color(0.8f, 0.84f, 0.86f), tex, "Table Cloth") { Specular = 0.03f, Shininess = 4f, TextureScale = new Vector2(3f, 6f) };
     }
 
     private static MeshRenderer Mesh(SceneObject parent, string name, MeshKind kind, Vector3 at, Quaternion rot, Vector3 scale, Material m)
