@@ -107,16 +107,17 @@ public static class RacklineTable
         foreach (var piece in built.Cushions)
         {
             var rot = MathX.Euler(0, piece.Yaw, 0);
+            float ch = t.CushionHeight;
             if (!piece.Nose)
             {
-                Mesh(table, "Jaw", MeshKind.Box, piece.Centre, rot, piece.Size, rubber);
+                Mesh(table, "Jaw", MeshKind.Box, piece.Centre with { Y = ch / 2 }, rot, piece.Size with { Y = ch }, rubber);
                 continue;
             }
 
             // The rubber shows only up to the rail; the rest of the block lies under the wood.
             float visible = t.CushionDepth;
-            Mesh(table, "Cushion", MeshKind.Box, Across(piece, visible / 2, piece.Centre.Y), rot, new Vector3(visible, piece.Size.Y, piece.Size.Z), rubber);
-            Mesh(table, "Cushion Nose", MeshKind.Box, Across(piece, visible * 0.175f, piece.Size.Y * 0.92f), rot, new Vector3(visible * 0.35f, piece.Size.Y * 0.2f, piece.Size.Z), nose);
+            Mesh(table, "Cushion", MeshKind.Box, Across(piece, visible / 2, ch / 2), rot, new Vector3(visible, ch, piece.Size.Z), rubber);
+            Mesh(table, "Cushion Nose", MeshKind.Box, Across(piece, visible * 0.175f, ch * 0.92f), rot, new Vector3(visible * 0.35f, ch * 0.2f, piece.Size.Z), nose);
         }
 
         BuildRails(table, built);
@@ -217,7 +218,7 @@ public static class RacklineTable
             o.Transform.Position = new Vector3(p.Centre.X, t.BallRadius, p.Centre.Y);
             var box = o.AddComponent<BoxCollider>();
             box.IsTrigger = true;
-            box.Size = new Vector3(p.Radius * 2.2f, t.PocketDepth * 0.7f, p.Radius * 2.2f);
+            box.Size = new Vector3(p.Radius * 4.4f, t.PocketDepth * 0.7f, p.Radius * 4.4f);
             box.Center = new Vector3(0, -t.BallRadius - (t.BallRadius * 1.4f) - (t.PocketDepth * 0.35f), 0);
             var trigger = o.AddComponent<PocketTrigger>();
             trigger.triggerID = p.Name;

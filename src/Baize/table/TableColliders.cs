@@ -23,10 +23,14 @@ public static class TableColliders
         float outer = t.CushionDepth + t.RailWidth;
         bed.Size = new Vector2(t.PlayWidth + (2 * outer) + (4 * t.BallRadius), t.PlayLength + (2 * outer) + (4 * t.BallRadius));
         bed.Thickness = t.BallRadius * 2;
-        var openings = new PocketOpening[pockets.Length];
+        // Each pocket has a second opening behind its hole, reaching to the frame, so that a ball which runs past
+        // the hole's middle drops rather than coming to rest in the corner behind it.
+        var openings = new PocketOpening[pockets.Length * 2];
         for (int i = 0; i < pockets.Length; i++)
         {
-            openings[i] = new PocketOpening(pockets[i].Centre, pockets[i].Radius);
+            var p = pockets[i];
+            openings[2 * i] = new PocketOpening(p.Centre, p.Radius);
+            openings[(2 * i) + 1] = new PocketOpening(p.Centre + (Outward(p) * p.Radius), p.Radius);
         }
 
         bed.Openings = openings;
@@ -35,7 +39,7 @@ public static class TableColliders
         var pieces = new List<CushionPiece>();
         var cushions = new SceneObject("Cushions", parent);
         float depth = outer;
-        float h = t.CushionHeight;
+        float h = t.WallHeight;
         float cornerCut = t.CornerMouth / MathF.Sqrt(2);
         float sideCut = t.SideMouth / 2;
         float hw = t.HalfWidth, hl = t.HalfLength;
@@ -72,7 +76,7 @@ public static class TableColliders
             frameInnerZ = Math.Max(frameInnerZ, MathF.Abs(p.Centre.Y) + p.Radius + (t.BallRadius * 0.5f));
         }
 
-        float frameH = t.RailHeight * 3;
+        float frameH = t.WallHeight * 4;
         float thick = t.RailWidth;
         var frame = new SceneObject("Frame", parent);
         foreach (float s in (float[])[-1f, 1f])
@@ -84,6 +88,10 @@ public static class TableColliders
         var floor = Box(parent.SceneObject, FloorName, new Vector3(0, -t.PocketDepth - 0.05f, 0), 0, new Vector3(4 * (hw + depth), 0.1f, 4 * (hl + depth)), materials.Cloth);
         return new TableBuild(bedObject, floor, pockets, pieces);
     }
+
+    /// <summary>The direction from the cloth out through a pocket, in the bed's plane.</summary>
+    public static Vector2 Outward(PocketSpot p) =>
+        Vector2.Normalize(new Vector2(MathF.Sign(p.Centre.X), p.Corner ? MathF.Sign(p.Centre.Y) : 0));
 
     /// <summary>A jaw: a block whose face turns from the cushion's end into the pocket, away from <paramref name="inward"/>
     /// bent towards the pocket by <paramref name="bend"/> (1 is 45 degrees).</summary>

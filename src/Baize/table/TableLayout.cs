@@ -26,6 +26,10 @@ public sealed record TableLayout
     /// <summary>Height of the cushion's top above the cloth; the nose meets a ball above its centre.</summary>
     public float CushionHeight { get; init; } = 0.04f;
 
+    /// <summary>How high the cushion blocks stand as colliders: well above the rubber, so that a ball thrown up at
+    /// a jaw falls back onto the cloth rather than coming to rest on top of a cushion.</summary>
+    public float WallHeight { get; init; } = 0.15f;
+
     /// <summary>Depth of the cushion rubber, from its nose to the rail.</summary>
     public float CushionDepth { get; init; } = 0.05f;
 
@@ -79,6 +83,7 @@ public sealed record TableLayout
         PlayWidth = PlayWidth * unitsPerMetre,
         BallRadius = BallRadius * unitsPerMetre,
         CushionHeight = CushionHeight * unitsPerMetre,
+        WallHeight = WallHeight * unitsPerMetre,
         CushionDepth = CushionDepth * unitsPerMetre,
         RailWidth = RailWidth * unitsPerMetre,
         RailHeight = RailHeight * unitsPerMetre,

@@ -15,19 +15,44 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     [InlineData("8Ball", 1)]
     [InlineData("8Ball", 2)]
     [InlineData("8Ball", 3)]
+    [InlineData("8Ball", 4)]
+    [InlineData("8Ball", 5)]
     [InlineData("9BallNew", 1)]
     [InlineData("9BallNew", 2)]
     [InlineData("9BallNew", 3)]
+    [InlineData("9BallNew", 4)]
+    [InlineData("9BallNew", 5)]
     public void A_computer_game_ends_with_a_result(string scene, int seed)
     {
         using var t = new RacklineHost(scene, humans: 0, computers: 2, seed: seed);
+
+        // The computers play by rule, so each seed starts the break from its own spot behind the head string.
+        var rng = new Random(seed);
+        var head = t.White.Transform.Position;
+        t.White.Transform.Position = head + new System.Numerics.Vector3(((float)rng.NextDouble() - 0.5f) * 0.5f, 0, ((float)rng.NextDouble() - 0.5f) * 0.2f);
         string? result = null;
         BaseGameManager.OnGameOver over = r => result = r;
         BaseGameManager.onGameOver += over;
+        var pocketed = new List<string>();
+        BaseGameManager.OnBallEnterPocket seen = (id, b) => pocketed.Add($"{b.Name}@{t.Rules.m_turnCounter}/{t.Rules.m_gameover}");
+        BaseGameManager.onBallEnterPocket += seen;
         try
         {
             bool done = t.Host.StepUntil(() => result is not null || t.Rules.m_turnCounter >= ShotCap, 60 * 60 * 60);
+            output.WriteLine("  pocketed: " + string.Join(", ", pocketed));
+            foreach (var o in t.Engine.Objects.Where(o => o.Name.StartsWith("Ball", StringComparison.Ordinal) && !o.Name.EndsWith("Shadow", StringComparison.Ordinal)))
+            {
+                var pb = o.GetComponent<PoolBall>();
+                output.WriteLine($"  object {o.Name} active {o.ActiveInHierarchy} destroyed {o.IsDestroyed} at {o.Transform.Position} ball {pb?.ballIndex} live {pb?.IsLive} pending {typeof(Baize.Platform.Scenes.SceneObject).GetProperty("DestroyPending", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(o)}");
+            }
+
+
             output.WriteLine($"{scene} seed {seed}: {result} after {t.Rules.m_turnCounter} shots, {t.Engine.Clock.Time:F0} s");
+            foreach (var b in Baize.Platform.Scenes.SceneObject.FindObjectsOfType<PoolBall>())
+            {
+                output.WriteLine($"  {b.Name} at {b.Transform.Position} {b.m_state}");
+            }
+
             Assert.True(done);
             Assert.NotNull(result);
             Assert.Matches("^Computer( 2)? (Wins|Loses)!$", result);
@@ -43,6 +68,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         finally
         {
             BaseGameManager.onGameOver -= over;
+            BaseGameManager.onBallEnterPocket -= seen;
         }
     }
 }

@@ -110,6 +110,7 @@ internal sealed class RacklineHost : IDisposable
 
     public void Dispose()
     {
+        Engine.MakeCurrent();
         if (titles is not null)
         {
             BaseGameManager.onShowTitleCard -= titles;
