@@ -25,6 +25,7 @@ public sealed class RacklineDesk : Behaviour
 
     private BaseGameManager.OnGameOver? overHandler;
     private bool over;
+    private List<HumanPlayer>? humans;
     private float overFor;
 
     public void onGameOver(string results)
@@ -89,11 +90,17 @@ public sealed class RacklineDesk : Behaviour
         }
     }
 
-    private static HumanPlayer? HumanOnTurn()
+    private HumanPlayer? HumanOnTurn()
     {
-        foreach (var h in SceneObject.FindObjectsOfType<HumanPlayer>())
+        // The players appear when the table starts and stay: found once, not every frame.
+        if (humans is not { Count: > 0 })
         {
-            if (h.m_myTurn && !h.m_gameOver)
+            humans = SceneObject.FindObjectsOfType<HumanPlayer>();
+        }
+
+        foreach (var h in humans)
+        {
+            if (!h.IsDestroyed && h.m_myTurn && !h.m_gameOver)
             {
                 return h;
             }
