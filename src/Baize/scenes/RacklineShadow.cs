@@ -28,8 +28,8 @@ public sealed class RacklineShadow : Behaviour
 
         if (show)
         {
-            // A light a little behind and above: the shadow sits slightly beyond the ball.
-            Transform.Position = new System.Numerics.Vector3(p.X - 0.004f, height, p.Z + 0.003f);
+            // The light stands above the far side of the table, so the shadow falls towards the player.
+            Transform.Position = new System.Numerics.Vector3(p.X + 0.016f, height, p.Z + 0.004f);
         }
     }
 }

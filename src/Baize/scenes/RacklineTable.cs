@@ -43,7 +43,7 @@ public static class RacklineTable
         var render = engine.Render;
         render.Fog = false;
         render.AmbientLight = new Color(0.42f, 0.42f, 0.46f);
-        render.LightDirection = Vector3.Normalize(new Vector3(0.25f, -1f, -0.2f));
+        render.LightDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.12f));
         render.LightColor = new Color(1f, 0.97f, 0.9f);
 
         BuildCamera();
@@ -121,8 +121,6 @@ public static class RacklineTable
         }
 
         BuildRails(table, built);
-        var floor = new Material(new Color(0.16f, 0.12f, 0.1f), null, "Floor") { Specular = 0.02f };
-        Mesh(table, "Room Floor", MeshKind.Plane, new Vector3(0, -0.78f, 0), Quaternion.Identity, new Vector3(14, 1, 14), floor);
     }
 
     /// <summary>A point of a straight cushion block <paramref name="fromNose"/> behind its nose, at height
@@ -319,7 +317,7 @@ public static class RacklineTable
         mr.Material = BallLook(number);
 
         var shadow = new SceneObject(name + " Shadow");
-        shadow.Transform.LocalScale = new Vector3(t.BallRadius * 2.8f, 1, t.BallRadius * 2.8f);
+        shadow.Transform.LocalScale = new Vector3(t.BallRadius * 3.4f, 1, t.BallRadius * 2.6f);
         var disc = shadow.AddComponent<MeshRenderer>();
         disc.Mesh = MeshKind.Plane;
         disc.Material = ShadowLook;
