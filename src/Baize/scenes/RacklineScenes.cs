@@ -143,7 +143,9 @@ public static class RacklineScenes
         slider.MaxValue = 1;
         slider.Value = 0.6f;
         slider.OnValueChanged.AddListener(_ => cue.SetCue());
-        UiKit.Label(canvas, "Power Label", "POWER", new Vector2(0, 0.5f), new Vector2(14, -200), new Vector2(90, 30), 18, TextAlign.Center, UiKit.Gold, bold: true);
+        // A child of the slider, so that it comes and goes with it.
+        UiKit.Label(power.Transform, "Power Label", "POWER", UiKit.Top, new Vector2(0, -6), new Vector2(90, 30), 18, TextAlign.Center, UiKit.Gold, bold: true)
+            .Transform.GetComponent<RectLayout>()!.Pivot = new Vector2(0.5f, 1);
 
         var fire = UiKit.Button(canvas, "Fire", "FIRE", UiKit.BottomRight, new Vector2(-36, -28), new Vector2(170, 74), () =>
         {
