@@ -71,4 +71,44 @@ public sealed class AutoplayTests(ITestOutputHelper output)
             BaseGameManager.onBallEnterPocket -= seen;
         }
     }
+
+    [Theory]
+    [InlineData("8Ball")]
+    [InlineData("9BallNew")]
+    public void A_human_pressing_fire_against_the_computer_plays_a_game_to_its_end(string scene)
+    {
+        using var t = new RacklineHost(scene, humans: 1, computers: 1);
+        string? result = null;
+        BaseGameManager.OnGameOver over = r => result = r;
+        BaseGameManager.onGameOver += over;
+        try
+        {
+            var controls = RewardMangerTimerMode.instance!;
+            int humanShots = 0;
+            for (int frame = 0; frame < 60 * 60 * 60 && result is null && t.Rules.m_turnCounter < ShotCap; frame++)
+            {
+                var human = t.Human!;
+                if (human.m_myTurn && t.Cue.m_state == PoolCue.State.ROTATE && controls.fireCue!.SceneObject.ActiveInHierarchy
+                    && t.Rules.m_state != PoolGameScript.State.ROLLING)
+                {
+                    // Turn the aim a little each time by dragging across the table, then shoot with the button.
+                    t.Host.Drag(new(500, 300), new(500 + (37 * (humanShots % 7)), 300), frames: 3);
+                    controls.CueSlider!.Value = 0.5f + (0.07f * (humanShots % 5));
+                    t.Host.Click(controls.fireCue);
+                    humanShots++;
+                }
+
+                t.Host.Step();
+            }
+
+            output.WriteLine($"{scene}: {result} after {t.Rules.m_turnCounter} shots, {humanShots} by the human");
+            Assert.NotNull(result);
+            Assert.True(humanShots > 0);
+            Assert.Equal(0, t.Engine.ExceptionCount);
+        }
+        finally
+        {
+            BaseGameManager.onGameOver -= over;
+        }
+    }
 }
