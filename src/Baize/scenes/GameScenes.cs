@@ -27,6 +27,9 @@ public static class GameScenes
         scenes.Register(BonusSlotScene.Name, BonusSlotScene.Build);
         scenes.Register(BonusSlotScene.DemoName, BonusSlotScene.BuildDemo);
         scenes.Register(RewardCoinsScene.Name, RewardCoinsScene.Build);
+        scenes.Register(RacklineScenes.EightBall, RacklineScenes.Build8Ball);
+        scenes.Register(RacklineScenes.NineBall, RacklineScenes.Build9Ball);
+        RacklineScenes.RegisterLaunchers(scenes);
     }
 
     /// <summary>Templates created by name (networked players, pocketed-ball copies, ...).</summary>
@@ -34,5 +37,6 @@ public static class GameScenes
     {
         engine.Templates.Register(MenuFelt.ShadowTemplate, MenuFelt.BuildShadow);
         engine.Templates.Register(Match.GameManager.PlayerTemplate, GameMatchScene.BuildPlayerTemplate);
+        RacklineScenes.RegisterTemplates(engine);
     }
 }

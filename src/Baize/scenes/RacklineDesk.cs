@@ -1,0 +1,113 @@
+using System.Numerics;
+using Baize.Platform;
+using Baize.Platform.Inputs;
+using Baize.Platform.Scenes;
+using Baize.Platform.Ui;
+using Baize.Rackline;
+
+namespace Baize.Scenes;
+
+/// <summary>
+/// Desktop keys and the end of a game at the table: the arrow keys turn the aim finely (with Shift slower) and set
+/// the power, Space takes the slider's power before the player's shot is served, and the result line shows who won
+/// and restarts the table (R, a click on it, or by itself when only computers play).
+/// </summary>
+public sealed class RacklineDesk : Behaviour
+{
+    public const float ComputerRestartDelay = 6f;
+
+    public PoolCue? cue;
+    public Slider? powerSlider;
+    public SceneObject? resultPanel;
+    public Label? resultLabel;
+    public float turnSpeed = 30f;
+    public float powerSpeed = 0.6f;
+
+    private BaseGameManager.OnGameOver? overHandler;
+    private bool over;
+    private List<HumanPlayer>? humans;
+    private float overFor;
+
+    public void onGameOver(string results)
+    {
+        over = true;
+        overFor = 0;
+        if (resultLabel is not null)
+        {
+            resultLabel.Text = results + "\nPress R or click here to play again";
+        }
+
+        resultPanel?.SetActive(true);
+    }
+
+    public void Restart() => Engine.Scenes.Load(Engine.Scenes.ActiveName);
+
+    protected override void Start() => resultPanel?.SetActive(false);
+
+    protected override void OnEnable()
+    {
+        overHandler ??= onGameOver;
+        BaseGameManager.onGameOver += overHandler;
+    }
+
+    protected override void OnDisable() => BaseGameManager.onGameOver -= overHandler;
+
+    protected override void Update()
+    {
+        if (over)
+        {
+            overFor += Time.DeltaTime;
+            if (Input.GetKeyDown(Key.R) || (overFor > ComputerRestartDelay && !HumanAtTable()))
+            {
+                Restart();
+            }
+
+            return;
+        }
+
+        if (cue is null || cue.m_state != PoolCue.State.ROTATE || HumanOnTurn() is not { } human || human.m_ball is not { } ball)
+        {
+            return;
+        }
+
+        float turn = Input.GetAxis("Horizontal");
+        if (turn != 0)
+        {
+            float speed = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? turnSpeed / 5 : turnSpeed;
+            ball.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn * speed * Time.DeltaTime * MathX.Deg2Rad) * ball.Transform.Rotation;
+            cue.requestRotateRPC();
+        }
+
+        float up = Input.GetAxis("Vertical");
+        if (up != 0 && powerSlider is not null)
+        {
+            powerSlider.Value += up * powerSpeed * Time.DeltaTime;
+        }
+
+        if (Input.GetKeyDown(Key.Space))
+        {
+            cue.SetCue();
+        }
+    }
+
+    private HumanPlayer? HumanOnTurn()
+    {
+        // The players appear when the table starts and stay: found once, not every frame.
+        if (humans is not { Count: > 0 })
+        {
+            humans = SceneObject.FindObjectsOfType<HumanPlayer>();
+        }
+
+        foreach (var h in humans)
+        {
+            if (!h.IsDestroyed && h.m_myTurn && !h.m_gameOver)
+            {
+                return h;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool HumanAtTable() => SceneObject.FindObjectOfType<HumanPlayer>() is not null;
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Baize.Platform;
+using Baize.Platform.Physics;
+using Baize.Platform.Scenes;
+
+namespace Baize.Tables;
+
+/// <summary>
+/// Builds the colliders of a <see cref="TableLayout"/> under a parent: the bed with a hole per pocket, the cushion
+/// blocks between the pocket mouths (named with "Wall"), the angled jaws, a frame behind the pockets and a floor
+/// under everything. The blocks reach back under the rail, so no ball can get behind a cushion.
+/// </summary>
+public static class TableColliders
+{
+    public const string BedName = "Bed";
+    public const string FloorName = "Floor";
+
+    public static TableBuild Build(TableLayout t, Transform parent, TableMaterials materials)
+    {
+        var pockets = t.Pockets();
+        var bedObject = new SceneObject(BedName, parent);
+        var bed = bedObject.AddComponent<TableBedCollider>();
+        float outer = t.CushionDepth + t.RailWidth;
+        bed.Size = new Vector2(t.PlayWidth + (2 * outer) + (4 * t.BallRadius), t.PlayLength + (2 * outer) + (4 * t.BallRadius));
+        bed.Thickness = t.BallRadius * 2;
+        // Each pocket has a second opening behind its hole, reaching to the frame, so that a ball which runs past
+        // the hole's middle drops rather than coming to rest in the corner behind it.
+        var openings = new PocketOpening[pockets.Length * 2];
+        for (int i = 0; i < pockets.Length; i++)
+        {
+            var p = pockets[i];
+            openings[2 * i] = new PocketOpening(p.Centre, p.Radius);
+            openings[(2 * i) + 1] = new PocketOpening(p.Centre + (Outward(p) * p.Radius), p.Radius);
+        }
+
+        bed.Openings = openings;
+        bed.Material = materials.Cloth;
+
+        var pieces = new List<CushionPiece>();
+        var cushions = new SceneObject("Cushions", parent);
+        float depth = outer;
+        float h = t.WallHeight;
+        float cornerCut = t.CornerMouth / MathF.Sqrt(2);
+        float sideCut = t.SideMouth / 2;
+        float hw = t.HalfWidth, hl = t.HalfLength;
+
+        // Long cushions: two a side, from the corner mouth to the side mouth.
+        foreach (float sx in (float[])[-1f, 1f])
+        {
+            foreach (float sz in (float[])[-1f, 1f])
+            {
+                float near = sz * sideCut, far = sz * (hl - cornerCut);
+                var centre = new Vector3(sx * (hw + (depth / 2)), h / 2, (near + far) / 2);
+                Add(cushions, "Cushion Wall", new CushionPiece(centre, 0, new Vector3(depth, h, MathF.Abs(far - near)), true), materials, pieces);
+                Jaw(cushions, new Vector2(sx * hw, far), new Vector2(-sx, 0), new Vector2(0, sz), 1f, depth, h, materials, pieces);
+                Jaw(cushions, new Vector2(sx * hw, near), new Vector2(-sx, 0), new Vector2(0, -sz), 0.3f, depth, h, materials, pieces);
+            }
+        }
+
+        // End cushions, one at each end between the corner mouths.
+        foreach (float sz in (float[])[-1f, 1f])
+        {
+            var centre = new Vector3(0, h / 2, sz * (hl + (depth / 2)));
+            Add(cushions, "Cushion Wall", new CushionPiece(centre, 90, new Vector3(depth, h, t.PlayWidth - (2 * cornerCut)), true), materials, pieces);
+            foreach (float sx in (float[])[-1f, 1f])
+            {
+                Jaw(cushions, new Vector2(sx * (hw - cornerCut), sz * hl), new Vector2(0, -sz), new Vector2(sx, 0), 1f, depth, h, materials, pieces);
+            }
+        }
+
+        // A frame round the outside keeps a ball that leaves the cloth from flying off the table.
+        float frameInner = Math.Max(hw + depth, pockets[2].Centre.X * -1 + pockets[2].Radius) + (t.BallRadius * 0.5f);
+        float frameInnerZ = hl + depth;
+        foreach (var p in pockets)
+        {
+            frameInnerZ = Math.Max(frameInnerZ, MathF.Abs(p.Centre.Y) + p.Radius + (t.BallRadius * 0.5f));
+        }
+
+        float frameH = t.WallHeight * 4;
+        float thick = t.RailWidth;
+        var frame = new SceneObject("Frame", parent);
+        foreach (float s in (float[])[-1f, 1f])
+        {
+            Box(frame, "Frame Side", new Vector3(s * (frameInner + (thick / 2)), frameH / 2, 0), 0, new Vector3(thick, frameH, 2 * (frameInnerZ + thick)), materials.Cushion);
+            Box(frame, "Frame End", new Vector3(0, frameH / 2, s * (frameInnerZ + (thick / 2))), 0, new Vector3(2 * (frameInner + thick), frameH, thick), materials.Cushion);
+        }
+
+        var floor = Box(parent.SceneObject, FloorName, new Vector3(0, -t.PocketDepth - 0.05f, 0), 0, new Vector3(4 * (hw + depth), 0.1f, 4 * (hl + depth)), materials.Cloth);
+        return new TableBuild(bedObject, floor, pockets, pieces);
+    }
+
+    /// <summary>The direction from the cloth out through a pocket, in the bed's plane.</summary>
+    public static Vector2 Outward(PocketSpot p) =>
+        Vector2.Normalize(new Vector2(MathF.Sign(p.Centre.X), p.Corner ? MathF.Sign(p.Centre.Y) : 0));
+
+    /// <summary>A jaw: a block whose face turns from the cushion's end into the pocket, away from <paramref name="inward"/>
+    /// bent towards the pocket by <paramref name="bend"/> (1 is 45 degrees).</summary>
+    private static void Jaw(SceneObject parent, Vector2 end, Vector2 inward, Vector2 towardPocket, float bend, float depth, float h, TableMaterials materials, List<CushionPiece> pieces)
+    {
+        var dir = Vector2.Normalize((inward * -1) + (towardPocket * bend));
+        float length = depth * MathF.Sqrt(1 + (bend * bend));
+        float thick = depth * 0.5f;
+        var alongCushion = -towardPocket;
+        var normal = new Vector2(-dir.Y, dir.X);
+        if (Vector2.Dot(normal, alongCushion) < 0)
+        {
+            normal = -normal;
+        }
+
+        var c = end + (dir * (length / 2)) + (normal * (thick / 2));
+        float yaw = MathF.Atan2(dir.X, dir.Y) * MathX.Rad2Deg;
+        Add(parent, "Jaw Wall", new CushionPiece(new Vector3(c.X, h / 2, c.Y), yaw, new Vector3(thick, h, length), false), materials, pieces);
+    }
+
+    private static void Add(SceneObject parent, string name, CushionPiece piece, TableMaterials materials, List<CushionPiece> pieces)
+    {
+        Box(parent, name, piece.Centre, piece.Yaw, piece.Size, materials.Cushion);
+        pieces.Add(piece);
+    }
+
+    private static SceneObject Box(SceneObject parent, string name, Vector3 at, float yaw, Vector3 size, PhysicsMaterial material)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalRotation = MathX.Euler(0, yaw, 0);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Material = material;
+        return o;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using Baize.Platform.Hosting;
+using Baize.Platform.Storage;
+using Baize.Scenes;
+using Baize.Tables;
+using Xunit;
+using Camera = Baize.Platform.Drawing.Camera;
+
+namespace Baize.Window.Tests;
+
+/// <summary>The second engine's perspective tables in a window: racked at the start, and in the middle of a game
+/// between two computers.</summary>
+public sealed class RacklineWindowTests
+{
+    private static readonly TableLayout T = RacklineTable.Layout;
+
+    [DisplayFact]
+    public void The_racked_eight_ball_table_shows_cloth_every_ball_the_aim_and_the_controls()
+    {
+        using var shot = new RacklineShot("8BallVsAI", 60);
+        Assert.True(RacklineShot.Cloth(shot.At(new Vector3(-0.3f, 0, -0.3f))), $"the cloth is blue, got {shot.At(new Vector3(-0.3f, 0, -0.3f))}");
+        var white = shot.At(T.HeadSpot);
+        Assert.True(white.R > 170 && white.G > 170 && white.B > 160, $"the cue ball sits on the head spot, got {white}");
+        var rack = RackLayout.EightBall(T);
+        for (int n = 1; n <= 15; n++)
+        {
+            Assert.False(RacklineShot.Cloth(shot.At(rack[n])), $"ball {n} is drawn at its place in the rack");
+        }
+
+        var eight = shot.Screen(rack[8]);
+        Assert.True(shot.Count(eight - new Vector2(6, 6), eight + new Vector2(6, 6), c => c.R < 60 && c.G < 60 && c.B < 70) > 20, "the 8 in the middle of the rack is black");
+
+        // The aim runs green from the cue ball to the apex ball; the power slider and the fire button are up.
+        var mid = (T.HeadSpot + T.FootSpot) / 2;
+        var p = shot.Screen(mid);
+        Assert.True(shot.Count(p - new Vector2(2, 6), p + new Vector2(2, 6), c => c.G > 170 && c.R < 140 && c.B < 140) > 0, "the aim line is green");
+        Assert.True(shot.Count(new Vector2(1100, 630), new Vector2(1230, 680), c => c.R > 170 && c.G < 110) > 2000, "the fire button is red");
+        Assert.True(shot.Count(new Vector2(40, 400), new Vector2(76, 540), c => c.R > 200 && c.G > 60 && c.B < 90) > 2000, "the power slider is filled");
+    }
+
+    [DisplayFact]
+    public void Mid_game_between_computers_the_table_has_lost_balls_and_still_draws()
+    {
+        using var shot = new RacklineShot("9BallAIvsAI", 1500);
+        Assert.True(RacklineShot.Cloth(shot.At(new Vector3(-0.3f, 0, -0.3f))), "the cloth is blue");
+        var rack = RackLayout.NineBall(T);
+        int moved = 0;
+        for (int n = 1; n <= 9; n++)
+        {
+            moved += RacklineShot.Cloth(shot.At(rack[n])) ? 1 : 0;
+        }
+
+        Assert.True(moved >= 5, $"the break has spread the rack ({moved} of 9 places show cloth)");
+        Assert.DoesNotContain("threw", shot.Output, StringComparison.Ordinal);
+    }
+}
+
+/// <summary>A window screenshot of a second-engine table after a number of frames, and the table's camera to find
+/// things on it.</summary>
+public sealed class RacklineShot : IDisposable
+{
+    private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("baize-rackline-shot-");
+    private readonly HeadlessHost layout = new();
+    private readonly Camera camera;
+
+    public RacklineShot(string launcher, int frames)
+    {
+        string data = Path.Combine(dir.FullName, "data");
+        SettingsStore.Open(data).SetString("USERNAME", "Minnie");
+        string file = Path.Combine(dir.FullName, "table.png");
+        var (code, output) = GameProcess.Run(["--scene", launcher, "--screenshot", file, "--frames", frames.ToString(CultureInfo.InvariantCulture)],
+            env => env["BAIZE_DATA_DIR"] = data);
+        Assert.True(code == 0 && File.Exists(file), $"no screenshot (exit {code}):\n{output}");
+        Output = output;
+        var keep = Environment.GetEnvironmentVariable("BAIZE_KEEP_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(file, Path.Combine(keep, $"{launcher}.png"), overwrite: true);
+        }
+
+        Image = PngImage.Load(file);
+        GameScenes.RegisterAll(layout.Engine);
+        layout.Engine.Scenes.LoadNow(RacklineScenes.EightBall);
+        camera = Camera.Main!;
+    }
+
+    public PngImage Image { get; }
+
+    public string Output { get; }
+
+    public Vector2 Screen(Vector3 world)
+    {
+        layout.Engine.MakeCurrent();
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public (int R, int G, int B) At(Vector3 world)
+    {
+        var p = Screen(world);
+        return Image[(int)p.X, (int)p.Y];
+    }
+
+    public int Count(Vector2 from, Vector2 to, Func<(int R, int G, int B), bool> test)
+    {
+        int n = 0;
+        for (int y = (int)from.Y; y < (int)to.Y; y++)
+        {
+            for (int x = (int)from.X; x < (int)to.X; x++)
+            {
+                n += test(Image[x, y]) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    public static bool Cloth((int R, int G, int B) c) => c.B > c.R + 50 && c.B > c.G + 10;
+
+    public void Dispose()
+    {
+        layout.Engine.Scenes.Register("Empty", _ => { });
+        layout.Engine.Scenes.LoadNow("Empty");
+        layout.Dispose();
+        try
+        {
+            dir.Delete(recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
