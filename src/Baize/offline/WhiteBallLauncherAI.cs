@@ -76,6 +76,49 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
         }
     }
 
+    protected override bool LocalPlayerOnTurn()
+    {
+        if (Controller() is not { gameStarted: true } || SceneObject.FindObjectOfType<TableAI>() is not { allBallsAreStill: true })
+        {
+            return false;
+        }
+
+        var all = Players();
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i] is { IsDestroyed: false, isLocal: true, hasTurn: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected override bool TableMoving() => SceneObject.FindObjectOfType<TableAI>() is { allBallsAreStill: false };
+
+    protected override bool NearestObjectBall(Vector3 from, out Vector3 centre)
+    {
+        centre = default;
+        float best = float.MaxValue;
+        if (SceneObject.FindObjectOfType<TableAI>() is not { } table)
+        {
+            return false;
+        }
+
+        foreach (var b in table.balls)
+        {
+            if (b is { IsDestroyed: false, IsWhite: false, InPocket: false } && b.SceneObject.ActiveInHierarchy
+                && Vector3.DistanceSquared(b.Transform.Position, from) is var d && d < best)
+            {
+                best = d;
+                centre = b.Transform.Position;
+            }
+        }
+
+        return best < float.MaxValue;
+    }
+
     protected override LineRenderer? FindGuideLine() => SceneObject.Find(GuideLineName)?.GetComponent<LineRenderer>();
 
     protected override SceneObject? FindCue()
