@@ -54,6 +54,22 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
         PlayLaunchSound();
     }
 
+    /// <summary>Shows the guide line and the ghost ball of a shot the player does not aim (the computer's).</summary>
+    public void ShowShotGuide(Vector3 aimPoint)
+    {
+        if (threshold is null || outline is null)
+        {
+            return;
+        }
+
+        threshold.Position = Bounds.Clamp(aimPoint);
+        outline.SetActive(true);
+        outline.Transform.Position = threshold.Position;
+        lineRenderer?.SetPosition(0, Transform.Position);
+        lineRenderer?.SetPosition(1, threshold.Position);
+        CalculateAngle();
+    }
+
     public void SendVelocity(Vector3 v)
     {
         if (Body is { } rb)
