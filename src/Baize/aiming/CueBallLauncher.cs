@@ -183,7 +183,7 @@ public abstract class CueBallLauncher : Behaviour
         if (NearestObjectBall(ball, out var centre) && centre - ball is { } d && d.LengthSquared() > 1e-6f)
         {
             var n = MathX.Normalized(new Vector3(d.X, 0f, d.Z));
-            return Bounds.Clamp(new Vector3(centre.X - (n.X * 2f * PoolTable.BallRadius), ball.Y, centre.Z - (n.Z * 2f * PoolTable.BallRadius)));
+            return Bounds.Clamp(new Vector3(centre.X - (n.X * 2f * AimingRig.BallRadius), ball.Y, centre.Z - (n.Z * 2f * AimingRig.BallRadius)));
         }
 
         return Bounds.Clamp(new Vector3(ball.X, ball.Y, ball.Z + ((tableYUp - tableYDown) / 2f)));

@@ -439,7 +439,7 @@ public sealed class PlayerAI : Behaviour
             var d = MathX.Normalized(target.Transform.Position - whiteBall.Transform.Position);
             float speed = ComputerPower * maxVelocity;
             var white = whiteBall.Transform.Position;
-            float reach = MathF.Max(Vector3.Distance(white, target.Transform.Position) - (2f * PoolTable.BallRadius), PoolTable.BallRadius);
+            float reach = MathF.Max(Vector3.Distance(white, target.Transform.Position) - (2f * Aiming.AimingRig.BallRadius), Aiming.AimingRig.BallRadius);
             float to = MathF.Atan2(d.Z, d.X) * MathX.Rad2Deg;
             float from = launcher.outline is { ActiveSelf: true } ? launcher.angle : to + ComputerSwingDegrees;
             var rest = cueSprite?.LocalPosition ?? Vector3.Zero;
