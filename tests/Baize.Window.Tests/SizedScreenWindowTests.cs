@@ -10,7 +10,7 @@ public sealed class SizedScreenWindowTests
     public static TheoryData<string, int, int> Cases()
     {
         var cases = new TheoryData<string, int, int>();
-        foreach (var scene in new[] { LoginScene.Name, MainScene.Name, ShopScene.Name, AiLobbyScene.Name })
+        foreach (var scene in new[] { LoginScene.Name, MainScene.Name, ShopScene.Name, AiLobbyScene.Name, AiMatchScene.Name })
         {
             foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080) })
             {
