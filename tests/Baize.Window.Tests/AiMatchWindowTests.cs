@@ -126,8 +126,12 @@ public sealed class AiMatchWindowTests
         var head = PoolTableBuilder.HeadSpot;
         Assert.True(MatchShot.Ivory(shot.AtTable(head.X, head.Z)), $"the cue ball sits on the head spot, got {shot.AtTable(head.X, head.Z)}");
         var apex = PoolTableBuilder.FootSpot;
-        var one = shot.AtTable(apex.X - 0.17f, apex.Z);
+        // The guide is on show before any drag and its ghost ball lies over the apex, nearer the screen's bottom: the 1
+        // is looked for in the ball's upper part.
+        var one = shot.AtTable(apex.X, apex.Z + (0.6f * PoolTableBuilder.BallRadius));
         Assert.True(one.R > 150 && one.G > 110 && one.B < 120, $"the yellow 1 is at the apex of the rack, got {one}");
+        var midway = AiMatchScene.ScreenOf((head.X + apex.X) / 2f, head.Z);
+        Assert.True(shot.Count(midway - new Vector2(3, 3), midway + new Vector2(3, 3), Pixels.Bright) > 3, "the guide line runs from the cue ball to the rack");
 
         // The cue lies to the left of the cue ball, drawn in wood and brass, not cloth.
         var butt = AiMatchScene.ScreenOf(head.X - 3f, head.Z);

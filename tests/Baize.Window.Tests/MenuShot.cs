@@ -13,10 +13,17 @@ public sealed class MenuShot : IDisposable
     public const int Frames = 120;
 
     private readonly Dictionary<string, RectF> rects = new(StringComparer.Ordinal);
+    private readonly List<string> buttons = [];
     private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("baize-menu-shot-");
     private readonly string scene;
 
     public MenuShot(string scene, int coins, int avatar, params (string Key, int Value)[] more)
+        : this(scene, 1280, 720, coins, avatar, more)
+    {
+    }
+
+    /// <summary>The shot in a window of the given first size.</summary>
+    public MenuShot(string scene, int width, int height, int coins, int avatar, params (string Key, int Value)[] more)
     {
         this.scene = scene;
         string data = Path.Combine(dir.FullName, "data");
@@ -34,7 +41,7 @@ public sealed class MenuShot : IDisposable
         }
 
         using (var settings = SettingsStore.Open(data))
-        using (var host = new HeadlessHost(settings: settings))
+        using (var host = new HeadlessHost(settings: settings, width: width, height: height))
         {
             GameScenes.RegisterAll(host.Engine);
             GameScenes.RegisterTemplates(host.Engine);
@@ -43,19 +50,27 @@ public sealed class MenuShot : IDisposable
             foreach (var w in host.Engine.Ui.DrawList)
             {
                 rects.TryAdd(PathOf(w), w.Rect.ScreenRect);
+                if (w.SceneObject.GetComponent<Button>() is not null && !buttons.Contains(PathOf(w)))
+                {
+                    buttons.Add(PathOf(w));
+                }
             }
         }
 
         ShotPath = Path.Combine(dir.FullName, $"{scene}.png");
         var (code, output) = GameProcess.Run(["--scene", scene, "--screenshot", ShotPath, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)],
-            env => env["BAIZE_DATA_DIR"] = data);
+            env =>
+            {
+                env["BAIZE_DATA_DIR"] = data;
+                env["BAIZE_WINDOW_SIZE"] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}");
+            });
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         Assert.True(File.Exists(ShotPath), $"no screenshot was written:\n{output}");
         var keep = Environment.GetEnvironmentVariable("BAIZE_KEEP_SCREENSHOTS");
         if (!string.IsNullOrEmpty(keep))
         {
             Directory.CreateDirectory(keep);
-            File.Copy(ShotPath, Path.Combine(keep, $"{scene}.png"), overwrite: true);
+            File.Copy(ShotPath, Path.Combine(keep, $"{scene}-{width}x{height}.png"), overwrite: true);
         }
 
         Image = PngImage.Load(ShotPath);
@@ -69,6 +84,9 @@ public sealed class MenuShot : IDisposable
     public RectF Rect(string path) => rects.TryGetValue(path, out var r) ? r : throw new KeyNotFoundException($"no widget {path} in {scene}");
 
     public bool Has(string path) => rects.ContainsKey(path);
+
+    /// <summary>The paths of the buttons drawn, in drawing order.</summary>
+    public IReadOnlyList<string> Buttons => buttons;
 
     /// <summary>Pixels of a widget's rectangle that pass a test.</summary>
     public int Count(string path, Func<(int R, int G, int B), bool> test)

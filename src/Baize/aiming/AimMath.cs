@@ -56,4 +56,14 @@ public static class AimMath
         var n = MathX.Normalized(outline - ball);
         return new Vector3(n.X * magnitude, verticalVelocity, n.Z * magnitude);
     }
+
+    /// <summary><paramref name="point"/> turned by <paramref name="degrees"/> about <paramref name="center"/> in the
+    /// table plane, counter-clockwise as the guide line's angle counts.</summary>
+    public static Vector3 TurnedAbout(Vector3 point, Vector3 center, float degrees)
+    {
+        float a = degrees * MathX.Deg2Rad;
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        float dx = point.X - center.X, dz = point.Z - center.Z;
+        return new Vector3(center.X + (dx * c) - (dz * s), point.Y, center.Z + (dx * s) + (dz * c));
+    }
 }

@@ -25,7 +25,7 @@ public static class AimingRig
     public const string ThresholdName = "Threshold";
     public const string SpinIconName = "Cue Spin";
     public const string BlackRectName = "blackRect";
-    public const float BallRadius = PoolTable.BallRadius;
+    public const float BallRadius = PoolTableBuilder.BallRadius;
 
     /// <summary>The spin picture's outer ring, where the dot's disc ends, as a share of the picture's radius.</summary>
     private const float SpinRingShare = 186f / 256f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Drawing;
+using Baize.Platform.Inputs;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 
@@ -17,6 +18,15 @@ public abstract class CueBallLauncher : Behaviour
 {
     public const string BallTag = "Ball";
     public const string CueTag = "Cue";
+
+    /// <summary>Share of the pointer's travel the aim point follows while Shift is held (the fine aim).</summary>
+    public const float FineShare = 0.2f;
+
+    /// <summary>Degrees one notch of the wheel turns the aim about the cue ball.</summary>
+    public const float WheelDegrees = 0.5f;
+
+    /// <summary>Degrees a frame the arrow keys turn the aim about the cue ball.</summary>
+    public const float KeyDegrees = 0.25f;
 
     public float speed = 1f;
     public SceneObject? outline;
@@ -47,6 +57,10 @@ public abstract class CueBallLauncher : Behaviour
     private SphereCollider? sphere;
     private AudioSource? launchSource;
 
+    // Set by a shot; the turn's resting aim waits until the balls have moved or the turn has gone, so the frame
+    // after the stroke does not bring the guide back.
+    private bool shotTaken;
+
     public TableBounds Bounds => new(tableXLeft, tableXRight, tableYUp, tableYDown);
 
     /// <summary>The audio source the launch sound plays on (its own, so the ball's contact sound keeps its clip).</summary>
@@ -71,6 +85,15 @@ public abstract class CueBallLauncher : Behaviour
     /// <summary>The cue object that follows the ball while aiming.</summary>
     protected abstract SceneObject? FindCue();
 
+    /// <summary>The local player is on turn and every ball is still: the aim is shown before any drag.</summary>
+    protected abstract bool LocalPlayerOnTurn();
+
+    /// <summary>Some ball of the table is rolling.</summary>
+    protected abstract bool TableMoving();
+
+    /// <summary>The centre of the object ball on the table nearest to <paramref name="from"/>.</summary>
+    protected abstract bool NearestObjectBall(Vector3 from, out Vector3 centre);
+
     /// <summary>The press on the cue ball has been released.</summary>
     protected abstract void OnPlacementReleased();
 
@@ -81,6 +104,7 @@ public abstract class CueBallLauncher : Behaviour
 
     public void EnableAim()
     {
+        shotTaken = false;
         aim = true;
         initStartPos = startPos = GetMousePosRaw();
         mouseDown = true;
@@ -124,8 +148,10 @@ public abstract class CueBallLauncher : Behaviour
         return AimMath.ShotVelocity(o, Transform.Position, magnitude, Body?.Velocity.Y ?? 0f);
     }
 
+    /// <summary>Clears the guides after a shot; the turn's resting aim keeps away until the shot has run.</summary>
     public void ResetLine()
     {
+        shotTaken = true;
         if (lineRenderer is not null)
         {
             lineRenderer.SetPosition(0, Vector3.Zero);
@@ -150,7 +176,24 @@ public abstract class CueBallLauncher : Behaviour
     public Vector3 GetMousePosRaw() =>
         CurrentCamera() is { } cam ? AimPointer.Raw(cam, Input.PointerPosition, Transform.Position.Y, speed, ScalesRawZ) : Vector3.Zero;
 
+    /// <summary>Where the aim rests at the start of a turn: a full hit on the nearest object ball, else up the table.</summary>
+    public Vector3 RestingAimPoint()
+    {
+        var ball = Transform.Position;
+        if (NearestObjectBall(ball, out var centre) && centre - ball is { } d && d.LengthSquared() > 1e-6f)
+        {
+            var n = MathX.Normalized(new Vector3(d.X, 0f, d.Z));
+            return Bounds.Clamp(new Vector3(centre.X - (n.X * 2f * AimingRig.BallRadius), ball.Y, centre.Z - (n.Z * 2f * AimingRig.BallRadius)));
+        }
+
+        return Bounds.Clamp(new Vector3(ball.X, ball.Y, ball.Z + ((tableYUp - tableYDown) / 2f)));
+    }
+
+    /// <summary>Fine aim is on while Shift is held.</summary>
+    public static bool FineAim => Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+
     protected void PlayLaunchSound() => launchSource?.Play();
+
 
     protected override void Start()
     {
@@ -208,6 +251,10 @@ public abstract class CueBallLauncher : Behaviour
         {
             AimFrame(ball);
         }
+        else
+        {
+            RestingAim(ball);
+        }
 
         BallHint();
     }
@@ -247,11 +294,12 @@ public abstract class CueBallLauncher : Behaviour
         {
             endPos = GetMousePosRaw();
             var o = outline.Transform.Position;
-            threshold.Position = AimMath.DraggedAimPoint(o, endPos, startPos, ball.Y, Bounds);
+            float share = FineAim ? FineShare : 1f;
+            threshold.Position = AimMath.DraggedAimPoint(o, startPos + ((endPos - startPos) * share), startPos, ball.Y, Bounds);
             if (snappedOnBall)
             {
                 var m = GetMousePosRaw();
-                circleAngle = AimMath.TurnedCircleAngle(circleAngle, m, startPos);
+                circleAngle = AimMath.TurnedCircleAngle(circleAngle, startPos + ((m - startPos) * share), startPos);
                 threshold.Position = AimMath.CirclePoint(K, r, circleAngle, ball.Y);
                 if (AimMath.ShouldDetach(m, initStartPos))
                 {
@@ -266,11 +314,97 @@ public abstract class CueBallLauncher : Behaviour
             }
         }
 
+        else
+        {
+            FineTurn(ball);
+        }
+
         lineRenderer?.SetPosition(0, ball);
         outline.SetActive(true);
         lineRenderer?.SetPosition(1, threshold.Position);
         outline.Transform.Position = threshold.Position;
         CalculateAngle();
+    }
+
+    /// <summary>
+    /// Between drags of the local player's turn the aim stays on show: at the turn's start (the ghost ball hidden by
+    /// the last shot or by a placement) it rests on a full hit of the nearest ball, and the wheel and the arrow keys
+    /// turn it finely about the cue ball.
+    /// </summary>
+    private void RestingAim(Vector3 ball)
+    {
+        if (shotTaken)
+        {
+            shotTaken = !TableMoving() && LocalPlayerOnTurn();
+            return;
+        }
+
+        if (threshold is null || outline is null || !LocalPlayerOnTurn())
+        {
+            return;
+        }
+
+        if (FindCue() is { } cue)
+        {
+            cue.Transform.Position = ball;
+        }
+
+        bool turned = FineTurn(ball);
+        if (!outline.ActiveSelf)
+        {
+            snappedOnBall = false;
+            threshold.Position = RestingAimPoint();
+            turned = true;
+        }
+
+        lineRenderer?.SetPosition(0, ball);
+        if (turned)
+        {
+            outline.SetActive(true);
+            outline.Transform.Position = threshold.Position;
+            lineRenderer?.SetPosition(1, threshold.Position);
+        }
+
+        CalculateAngle();
+    }
+
+    /// <summary>Turns the aim point about the cue ball by the wheel's notches and the held arrow keys (a fifth as
+    /// far with Shift). A locked aim point lets go first.</summary>
+    private bool FineTurn(Vector3 ball)
+    {
+        if (threshold is null)
+        {
+            return false;
+        }
+
+        float degrees = Input.GetAxis("Mouse ScrollWheel") * WheelDegrees;
+        if (Input.GetKey(Key.Left))
+        {
+            degrees += KeyDegrees;
+        }
+
+        if (Input.GetKey(Key.Right))
+        {
+            degrees -= KeyDegrees;
+        }
+
+        if (degrees == 0f)
+        {
+            return false;
+        }
+
+        if (FineAim)
+        {
+            degrees *= FineShare;
+        }
+
+        if (snappedOnBall)
+        {
+            Detach();
+        }
+
+        threshold.Position = Bounds.Clamp(AimMath.TurnedAbout(threshold.Position, ball, degrees));
+        return true;
     }
 
     private void BallHint()

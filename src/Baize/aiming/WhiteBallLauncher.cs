@@ -115,6 +115,49 @@ public sealed class WhiteBallLauncher : CueBallLauncher
         Transform.Position = pos;
     }
 
+    protected override bool LocalPlayerOnTurn()
+    {
+        if (Controller() is not { MatchRunning: true } || SceneObject.FindObjectOfType<Table>() is not { allBallsAreStill: true } table || table.AnyBallMoving())
+        {
+            return false;
+        }
+
+        var all = Players();
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i] is { IsDestroyed: false, hasTurn: true } p && p.IsMine)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected override bool TableMoving() => SceneObject.FindObjectOfType<Table>() is { } t && (!t.allBallsAreStill || t.AnyBallMoving());
+
+    protected override bool NearestObjectBall(Vector3 from, out Vector3 centre)
+    {
+        centre = default;
+        float best = float.MaxValue;
+        if (SceneObject.FindObjectOfType<Table>() is not { } table)
+        {
+            return false;
+        }
+
+        foreach (var b in table.balls)
+        {
+            if (b is { IsDestroyed: false, IsWhite: false, InPocket: false } && b.SceneObject.ActiveInHierarchy
+                && Vector3.DistanceSquared(b.Transform.Position, from) is var d && d < best)
+            {
+                best = d;
+                centre = b.Transform.Position;
+            }
+        }
+
+        return best < float.MaxValue;
+    }
+
     /// <summary>Ball in hand is taken only while every ball is still.</summary>
     protected override bool CanPickUp() => SceneObject.FindObjectOfType<Table>() is not { } t || (t.allBallsAreStill && !t.AnyBallMoving());
 

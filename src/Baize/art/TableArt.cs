@@ -9,6 +9,9 @@ public static class TableArt
 {
     public const int ClothSize = 512;
 
+    /// <summary>Diameter in pixels of the dark hole of the pocket picture (inside its leather rim).</summary>
+    public const float PocketHolePixels = 92f;
+
     public static Color ClothBase(ClothColor color) => color switch
     {
         ClothColor.Blue => Color.FromHex(0x1F5C9E),

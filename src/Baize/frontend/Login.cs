@@ -22,6 +22,10 @@ public sealed class Login : Behaviour
 
     public bool Connecting { get; private set; }
 
+    /// <summary>This run's sign-in was the player's first on this computer (the grant was paid): the menu welcomes
+    /// a new player rather than one coming back.</summary>
+    public static bool NewPlayer { get; set; }
+
     public void LoginToMaster(bool offline)
     {
         string name = usernameInput?.Text ?? string.Empty;
@@ -102,8 +106,8 @@ public sealed class Login : Behaviour
         if (connectingUI is not null)
         {
             int dots = (int)(connectingFor * 3f) % 4;
-            string wait = connectingFor > 8f ? "\nThe server is slow to answer; you can cancel and play offline." : string.Empty;
-            connectingUI.Text = $"Connecting to the room server at {RoomService.Address}{new string('.', dots)}{wait}";
+            string wait = connectingFor > 8f ? "\nThe game server is slow to answer; you can cancel and play offline." : string.Empty;
+            connectingUI.Text = $"Connecting to Baize online play{new string('.', dots)}{wait}";
         }
     }
 
@@ -115,8 +119,11 @@ public sealed class Login : Behaviour
         SavedData.SaveUsername(name);
         if (SavedData.GetFirstLogin() != 0)
         {
+            NewPlayer = false;
             return;
         }
+
+        NewPlayer = true;
 
         var bank = SceneObject.FindObjectOfType<Bank>();
         if (bank is not null)

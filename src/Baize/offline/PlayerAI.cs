@@ -3,6 +3,7 @@ using System.Numerics;
 using Baize.Match;
 using Baize.Platform;
 using Baize.Platform.Diagnostics;
+using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
 using Baize.Platform.Ui;
@@ -22,6 +23,17 @@ public sealed class PlayerAI : Behaviour
     public const string CategoryKey = "Category";
     public const float ComputerPower = 0.875f;
     public const float ComputerThinkSeconds = 0.2f;
+
+    /// <summary>The computer's stroke as the player sees it: its cue and guide turn onto the shot, then the cue is
+    /// drawn back and pushed through, one step a frame at 60 frames a second.</summary>
+    public const int ComputerTurnSteps = 36;
+    public const int ComputerDrawSteps = 21;
+    public const int ComputerStrokeSteps = 5;
+    private const float ShowStepSeconds = 1f / 60f;
+
+    /// <summary>Where the computer's cue starts its turn when no guide was on show: a short way off the shot (no
+    /// random draw, so the shots that follow are chosen as before).</summary>
+    private const float ComputerSwingDegrees = 30f;
 
     /// <summary>How far the cue is drawn back at full power, in world units.</summary>
     public const float CuePullBack = 4f;
@@ -426,13 +438,70 @@ public sealed class PlayerAI : Behaviour
         {
             var d = MathX.Normalized(target.Transform.Position - whiteBall.Transform.Position);
             float speed = ComputerPower * maxVelocity;
+            var white = whiteBall.Transform.Position;
+            float reach = MathF.Max(Vector3.Distance(white, target.Transform.Position) - (2f * Aiming.AimingRig.BallRadius), Aiming.AimingRig.BallRadius);
+            float to = MathF.Atan2(d.Z, d.X) * MathX.Rad2Deg;
+            float from = launcher.outline is { ActiveSelf: true } ? launcher.angle : to + ComputerSwingDegrees;
+            var rest = cueSprite?.LocalPosition ?? Vector3.Zero;
+            for (int i = 1; i <= ComputerTurnSteps; i++)
+            {
+                float t = i / (float)ComputerTurnSteps;
+                ShowComputerCue(launcher, white, from + (AngleBetween(from, to) * t * t * (3f - (2f * t))), reach, rest);
+                yield return Wait.Seconds(ShowStepSeconds);
+            }
+
+            for (int i = 1; i <= ComputerDrawSteps; i++)
+            {
+                ShowComputerCue(launcher, white, to, reach, rest - new Vector3(CuePullBack * ComputerPower * i / ComputerDrawSteps, 0, 0));
+                yield return Wait.Seconds(ShowStepSeconds);
+            }
+
+            for (int i = ComputerStrokeSteps - 1; i >= 0; i--)
+            {
+                ShowComputerCue(launcher, white, to, reach, rest - new Vector3(CuePullBack * ComputerPower * i / ComputerStrokeSteps, 0, 0));
+                yield return Wait.Seconds(ShowStepSeconds);
+            }
+
             launcher.LaunchAI(new Vector3(d.X * speed, 0, d.Z * speed));
+            launcher.ResetLine();
+            if (cueSprite is not null)
+            {
+                cueSprite.LocalPosition = rest;
+            }
+
+            if (cue is not null)
+            {
+                cue.Transform.Position = OutOfSight;
+            }
         }
 
         freeBall = false;
         cueSet = false;
         SpinController.instance?.resetPositions();
         HandleNextTurn();
+    }
+
+    /// <summary>Signed degrees from <paramref name="from"/> to <paramref name="to"/> the short way round.</summary>
+    private static float AngleBetween(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+    }
+
+    private void ShowComputerCue(WhiteBallLauncherAI launcher, Vector3 white, float degrees, float reach, Vector3 cueAt)
+    {
+        float a = degrees * MathX.Deg2Rad;
+        launcher.ShowShotGuide(new Vector3(white.X + (MathF.Cos(a) * reach), white.Y, white.Z + (MathF.Sin(a) * reach)));
+        if (cue is not null)
+        {
+            cue.Transform.Position = white;
+            cue.Transform.Rotation = MathX.Euler(0, -launcher.angle, 0);
+        }
+
+        if (cueSprite is not null)
+        {
+            cueSprite.LocalPosition = cueAt;
+        }
     }
 
     private void AimCue()

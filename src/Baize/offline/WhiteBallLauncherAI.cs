@@ -54,6 +54,22 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
         PlayLaunchSound();
     }
 
+    /// <summary>Shows the guide line and the ghost ball of a shot the player does not aim (the computer's).</summary>
+    public void ShowShotGuide(Vector3 aimPoint)
+    {
+        if (threshold is null || outline is null)
+        {
+            return;
+        }
+
+        threshold.Position = Bounds.Clamp(aimPoint);
+        outline.SetActive(true);
+        outline.Transform.Position = threshold.Position;
+        lineRenderer?.SetPosition(0, Transform.Position);
+        lineRenderer?.SetPosition(1, threshold.Position);
+        CalculateAngle();
+    }
+
     public void SendVelocity(Vector3 v)
     {
         if (Body is { } rb)
@@ -74,6 +90,49 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
                 p.BallLaunched();
             }
         }
+    }
+
+    protected override bool LocalPlayerOnTurn()
+    {
+        if (Controller() is not { gameStarted: true } || SceneObject.FindObjectOfType<TableAI>() is not { allBallsAreStill: true })
+        {
+            return false;
+        }
+
+        var all = Players();
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i] is { IsDestroyed: false, isLocal: true, hasTurn: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected override bool TableMoving() => SceneObject.FindObjectOfType<TableAI>() is { allBallsAreStill: false };
+
+    protected override bool NearestObjectBall(Vector3 from, out Vector3 centre)
+    {
+        centre = default;
+        float best = float.MaxValue;
+        if (SceneObject.FindObjectOfType<TableAI>() is not { } table)
+        {
+            return false;
+        }
+
+        foreach (var b in table.balls)
+        {
+            if (b is { IsDestroyed: false, IsWhite: false, InPocket: false } && b.SceneObject.ActiveInHierarchy
+                && Vector3.DistanceSquared(b.Transform.Position, from) is var d && d < best)
+            {
+                best = d;
+                centre = b.Transform.Position;
+            }
+        }
+
+        return best < float.MaxValue;
     }
 
     protected override LineRenderer? FindGuideLine() => SceneObject.Find(GuideLineName)?.GetComponent<LineRenderer>();

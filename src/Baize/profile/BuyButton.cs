@@ -18,6 +18,9 @@ public sealed class BuyButton : Behaviour
     public Sprite? aqua;
     public Sprite? blue;
     public Label? cuePriceUI;
+
+    /// <summary>Says why the cue cannot be bought yet: how many coins are missing.</summary>
+    public Label? needUI;
     public int cueId;
 
     private Image? image;
@@ -30,7 +33,9 @@ public sealed class BuyButton : Behaviour
             return;
         }
 
-        switch (StatusOf(cueId))
+        int status = StatusOf(cueId);
+        ShowNeed(status is 0 or 1 && TryPrice(out int price) ? price - SavedData.GetCoins() : 0);
+        switch (status)
         {
             case 1:
                 Show(green, BuyText);
@@ -111,12 +116,26 @@ public sealed class BuyButton : Behaviour
         }
     }
 
+    /// <summary>The text for coins still missing: empty when none are.</summary>
+    public static string NeedText(int missing) =>
+        missing > 0 ? string.Create(CultureInfo.InvariantCulture, $"You need {missing:N0} more coin{(missing == 1 ? string.Empty : "s")}") : string.Empty;
+
+    private void ShowNeed(int missing)
+    {
+        if (needUI is not null)
+        {
+            needUI.Text = NeedText(missing);
+        }
+    }
+
+    private bool TryPrice(out int price) =>
+        int.TryParse(cuePriceUI?.Text ?? string.Empty, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out price);
+
     private void Buy()
     {
-        string priceText = cuePriceUI?.Text ?? string.Empty;
-        if (!int.TryParse(priceText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int price))
+        if (!TryPrice(out int price))
         {
-            Log.Error($"cue {cueId} not bought: its price \"{priceText}\" is not a plain integer");
+            Log.Error($"cue {cueId} not bought: its price \"{cuePriceUI?.Text}\" is not a plain integer");
             return;
         }
 

@@ -50,7 +50,8 @@ public static class LoginScene
         confirm.SetActive(false);
         UiKit.Button(root, "Erase All", "Erase all data", UiKit.BottomRight, new Vector2(-24, -24), new Vector2(220, 50), () => confirm.SetActive(true), UiKit.Panel, 22);
 
-        var connecting = UiKit.PanelBox(root, "Connecting", UiKit.Center, new Vector2(0, 70), new Vector2(600, 300), UiKit.PanelLight).SceneObject;
+        // Opaque: the sign-in form under it must not show through while the connection is made.
+        var connecting = UiKit.PanelBox(root, "Connecting", UiKit.Center, new Vector2(0, 70), new Vector2(600, 300), UiKit.PanelLight.WithAlpha(1f)).SceneObject;
         var status = UiKit.Label(connecting.Transform, "Status", "Connecting...", UiKit.Top, new Vector2(0, 130), new Vector2(540, 90), 26);
         var spinner = UiKit.Picture(connecting.Transform, "Spinner", SpriteCache.Get("icon.timer", IconArt.TimerRing), UiKit.Top, new Vector2(0, 30), new Vector2(90, 90));
         spinner.Fill = ImageFill.Radial360;

@@ -71,7 +71,8 @@ public static class MainScene
         var avatar = UiKit.Picture(card, "Avatar", null, new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(92, 92));
         avatar.Rect.Pivot = new Vector2(0, 0.5f);
         avatar.SceneObject.Tag = AvatarManager.DisplayTag;
-        UiKit.Label(card, "Welcome", "Welcome back", UiKit.TopLeft, new Vector2(120, 16), new Vector2(260, 28), 20, TextAlign.Left, UiKit.TextDim);
+        var welcome = UiKit.Label(card, "Welcome", WelcomeLabel.Returning, UiKit.TopLeft, new Vector2(120, 16), new Vector2(260, 28), 20, TextAlign.Left, UiKit.TextDim);
+        welcome.SceneObject.AddComponent<WelcomeLabel>();
         var name = UiKit.Label(card, "Player Name", string.Empty, UiKit.TopLeft, new Vector2(120, 46), new Vector2(264, 48), 34, TextAlign.Left, bold: true);
         name.Wrap = false;
         name.SceneObject.AddComponent<PlayerName>();
@@ -86,7 +87,7 @@ public static class MainScene
         var dim = options.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0.62f);
 
-        var panel = UiKit.PanelBox(options.Transform, "Options Panel", UiKit.Center, Vector2.Zero, new Vector2(560, 430), MenuParts.PopupFelt).Transform;
+        var panel = UiKit.PanelBox(options.Transform, "Options Panel", UiKit.Center, Vector2.Zero, new Vector2(560, 490), MenuParts.PopupFelt).Transform;
         UiKit.Label(panel, "Heading", "Settings", UiKit.Top, new Vector2(0, 24), new Vector2(480, 54), 40, color: UiKit.Gold, bold: true);
         var toggle = UiKit.Button(panel, "Music", "Music: on", UiKit.Top, new Vector2(0, 104), new Vector2(400, 66), music.StopMusic, UiKit.Accept, 28,
             SpriteCache.Get("icon.music", IconArt.MusicNote));
@@ -99,6 +100,8 @@ public static class MainScene
         UiKit.Button(panel, "Privacy Policy", "Privacy Policy", UiKit.Top, new Vector2(0, 186), new Vector2(400, 60), policy.UrlInfo, MenuParts.Wood, 26);
         UiKit.Button(panel, "Rate", "Rate Baize", UiKit.Top, new Vector2(-104, 262), new Vector2(192, 60), levels.ratmmeee, MenuParts.Wood, 26);
         UiKit.Button(panel, "More Games", "More Games", UiKit.Top, new Vector2(104, 262), new Vector2(192, 60), levels.more, MenuParts.Wood, 26);
+        var notice = UiKit.Label(panel, "Link Notice", string.Empty, UiKit.Top, new Vector2(0, 330), new Vector2(520, 48), 18, color: UiKit.Gold);
+        notice.SceneObject.Tag = LinkNotice.Tag;
         UiKit.Button(panel, "Close", "Close", UiKit.Bottom, new Vector2(0, -30), new Vector2(240, 66), popups.SettingsOff);
         options.SetActive(false);
     }

@@ -38,7 +38,9 @@ public sealed class PoolTableParts
 /// </summary>
 public static class PoolTableBuilder
 {
-    public const float BallRadius = 0.25f;
+    /// <summary>Balls are drawn and simulated a fifth larger than true scale, so their numbers read on a laptop
+    /// screen; the pockets keep their size, a little over one and a half balls across.</summary>
+    public const float BallRadius = 0.3f;
     public const float Length = 22.22f;
     public const float Width = 11.11f;
     public const float CushionHeight = 0.4f;
@@ -387,7 +389,8 @@ public static class PoolTableBuilder
     private static SceneObject[] BuildPockets(SceneObject table)
     {
         var holes = new SceneObject("Pockets", table.Transform);
-        var picture = SpriteCache.Get("table.pocket", () => TableArt.Pocket(), 128f / 1.9f);
+        // The picture's dark hole is the opening the balls fall through, no larger.
+        var picture = SpriteCache.Get("table.pocket", () => TableArt.Pocket(), TableArt.PocketHolePixels / (2f * CornerPocketRadius));
         var pockets = new SceneObject[6];
         for (int i = 0; i < 6; i++)
         {

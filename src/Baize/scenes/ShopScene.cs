@@ -35,7 +35,7 @@ public static class ShopScene
         MenuParts.Title(root, "Cue Shop");
         MenuParts.BackButton(root, shop.GoBackToLobby);
         MenuParts.CoinPanel(root);
-        UiKit.Label(root, "Subtitle", "Win matches to earn coins, then pick the cue you play with.", UiKit.Top, new Vector2(0, 100), new Vector2(900, 34), 24, color: UiKit.TextDim);
+        UiKit.Label(root, "Subtitle", "Every cue plays alike: win coins, then choose the one you like the look of.", UiKit.Top, new Vector2(0, 100), new Vector2(900, 34), 24, color: UiKit.TextDim);
 
         for (int i = 0; i < 3; i++)
         {
@@ -45,7 +45,7 @@ public static class ShopScene
 
     private static void BuildCard(Transform root, int cueId, Vector2 position)
     {
-        var card = UiKit.PanelBox(root, $"Cue {cueId}", UiKit.Center, position, new Vector2(372, 452), raycast: false).Transform;
+        var card = UiKit.PanelBox(root, $"Cue {cueId}", UiKit.Center, position, new Vector2(372, 480), raycast: false).Transform;
         var picture = UiKit.Picture(card, "Picture", MenuPictures.CueCard(cueId), UiKit.Top, new Vector2(0, 18), new Vector2(336, 168));
         picture.Shape = ImageShape.Rounded;
         picture.CornerRadius = 14;
@@ -57,12 +57,15 @@ public static class ShopScene
         var price = UiKit.Label(priceRow, "Amount", Prices[cueId - 1].ToString(CultureInfo.InvariantCulture), new Vector2(0, 0.5f), new Vector2(54, 0), new Vector2(166, 48), 34, TextAlign.Left, UiKit.Gold, bold: true);
         price.Rect.Pivot = new Vector2(0, 0.5f);
 
+        var need = UiKit.Label(card, "Need", string.Empty, UiKit.Top, new Vector2(0, 336), new Vector2(340, 30), 21, color: UiKit.Danger, bold: true);
+
         var o = new SceneObject("Buy Button", card);
         o.AddComponent<RectLayout>().Place(UiKit.Bottom, new Vector2(0, -26), new Vector2(280, 84));
         var face = o.AddComponent<Image>();
         face.Sprite = MenuPictures.GreenButton;
         var button = o.AddComponent<Button>();
         button.TargetGraphic = face;
+        o.AddComponent<PressFeel>();
         var text = new SceneObject("Text", o.Transform);
         text.AddComponent<RectLayout>().Stretch(bottom: 6);
         var label = text.AddComponent<Label>();
@@ -76,6 +79,7 @@ public static class ShopScene
         buy.aqua = MenuPictures.AquaButton;
         buy.blue = MenuPictures.BlueButton;
         buy.cuePriceUI = price;
+        buy.needUI = need;
         buy.cueId = cueId;
         button.OnClick.AddListener(buy.OnButtonPressed);
     }

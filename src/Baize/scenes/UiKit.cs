@@ -115,6 +115,7 @@ public static class UiKit
         img.DropShadow = true;
         var b = o.AddComponent<Button>();
         b.TargetGraphic = img;
+        o.AddComponent<PressFeel>();
         if (onClick is not null)
         {
             b.OnClick.AddListener(onClick);
@@ -157,6 +158,7 @@ public static class UiKit
         bg.DropShadow = true;
         var b = o.AddComponent<Button>();
         b.TargetGraphic = bg;
+        o.AddComponent<PressFeel>();
         if (onClick is not null)
         {
             b.OnClick.AddListener(onClick);

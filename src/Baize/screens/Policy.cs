@@ -7,5 +7,5 @@ public sealed class Policy : Behaviour
 {
     public string url = " ";
 
-    public void UrlInfo() => Engine.Device.OpenUrl(url);
+    public void UrlInfo() => LinkNotice.Open(url);
 }

@@ -10,7 +10,7 @@ public sealed class Quit : Behaviour
 
     public void ExitButton() => Engine.Device.Quit();
 
-    public void more() => Engine.Device.OpenUrl(developerPage);
+    public void more() => LinkNotice.Open(developerPage);
 
-    public void ratmmeee() => Engine.Device.OpenUrl(gamePage);
+    public void ratmmeee() => LinkNotice.Open(gamePage);
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Baize.Aiming;
 using Baize.Match;
 using Baize.Offline;
+using Baize.Platform;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
+using Baize.Platform.Inputs;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
@@ -101,6 +104,120 @@ public sealed class AiSceneAimingTests
         Assert.True(m.Host.StepUntil(() => m.Launcher.trickShotAdd == Vector3.Zero, 240));
         Assert.Equal(c1, spin.circle1.Transform.LocalPosition);
         Assert.Equal(c2, spin.circle2.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void TheAimShowsAtEachTurnsStartWithoutADragAndKeepsAwayWhileTheShotRuns()
+    {
+        using var m = new AiScene();
+        Assert.True(m.Host.StepUntil(() => m.Table.allBallsAreStill && m.Human.hasTurn, 120));
+        m.Host.Step();
+        var outline = m.Launcher.outline!;
+        var line = m.Launcher.lineRenderer!;
+        var white = m.Ball(0)!.Transform.Position;
+
+        // The break: before any press the guide runs from the cue ball to a full hit on the nearest ball.
+        Assert.True(outline.ActiveSelf);
+        Assert.False(m.Launcher.aim);
+        Assert.Equal(white, line.GetPosition(0));
+        var nearest = NearestObjectBall(m, white);
+        var toBall = Vector3.Normalize(nearest - white);
+        var toAim = Vector3.Normalize(line.GetPosition(1) - white);
+        Assert.True(Vector3.Dot(toBall, toAim) > 0.999f, $"aim {toAim} is not at the nearest ball {toBall}");
+        Assert.Equal(AimMath.LineAngle(white, line.GetPosition(1)), m.Launcher.angle, 0.01f);
+        var cue = m.Human.cue!.Transform;
+        Assert.Equal(white, cue.Position);
+        Assert.Equal(MathX.Euler(0, -m.Launcher.angle, 0), cue.Rotation);
+
+        // The stroke hides the guides; they stay away while the balls run and through the computer's turn.
+        m.Human.launchSlider!.Value = 0.3f;
+        m.Human.LaunchBall();
+        m.Computer.calculatingLaunch = true;
+        for (int i = 0; i < 600 && (m.Human.hasTurn || !m.Table.allBallsAreStill); i++)
+        {
+            m.Host.Step();
+            Assert.False(outline.ActiveSelf && m.Human.hasTurn && !m.Table.allBallsAreStill, "the guide came back while the balls ran");
+        }
+
+        if (m.Human.hasTurn)
+        {
+            m.GM.GiveNextTurn(false);
+        }
+
+        m.Host.Step(3);
+        Assert.False(m.Human.hasTurn);
+        Assert.False(outline.ActiveSelf);
+
+        // The human's next turn shows the aim at once, from where the cue ball now lies.
+        m.GM.GiveNextTurn(false);
+        m.Host.Step(2);
+        Assert.True(m.Human.hasTurn);
+        Assert.True(outline.ActiveSelf);
+        Assert.Equal(m.Ball(0)!.Transform.Position, line.GetPosition(0));
+    }
+
+    [Fact]
+    public void ShiftSlowsTheDragToAFifthAndTheWheelAndArrowsTurnTheAimFinely()
+    {
+        using var m = new AiScene();
+        Assert.True(m.Host.StepUntil(() => m.Table.allBallsAreStill && m.Human.hasTurn, 120));
+        m.Host.Step();
+        var line = m.Launcher.lineRenderer!;
+        var white = line.GetPosition(0);
+
+        // Two notches of the wheel: one degree; a held arrow key turns the other way a quarter degree a frame.
+        float before = m.Launcher.angle;
+        m.Host.Input.Scroll(2f);
+        m.Host.Step();
+        Assert.Equal(before + 1f, m.Launcher.angle, 0.05f);
+        m.Host.Input.HoldKey(Key.Right);
+        m.Host.Step(4);
+        m.Host.Input.ReleaseKey(Key.Right);
+        m.Host.Step();
+        Assert.Equal(before, m.Launcher.angle, 0.05f);
+
+        // The same drag moves the aim point a fifth as far with Shift held.
+        float Drag(bool fine)
+        {
+            m.Launcher.EnableAim();
+            if (fine)
+            {
+                m.Host.Input.HoldKey(Key.LeftShift);
+            }
+
+            m.Host.Step();
+            var from = m.Launcher.outline!.Transform.Position;
+            m.Host.Input.MoveBy(0f, -20f);
+            m.Host.Step();
+            var moved = m.Launcher.threshold!.Position - from;
+            m.Host.Input.ReleaseKey(Key.LeftShift);
+            m.Launcher.DisableAim();
+            m.Host.Step();
+            return moved.Length();
+        }
+
+        m.Host.Input.MoveTo(400f, 300f);
+        float coarse = Drag(false);
+        float fine = Drag(true);
+        Assert.True(coarse > 0.3f, $"the drag moved the aim only {coarse}");
+        Assert.Equal(coarse * CueBallLauncher.FineShare, fine, 0.02f);
+        Assert.Equal(white, line.GetPosition(0));
+    }
+
+    private static Vector3 NearestObjectBall(AiScene m, Vector3 from)
+    {
+        var best = Vector3.Zero;
+        float d = float.MaxValue;
+        foreach (var b in m.Table.balls)
+        {
+            if (!b.IsWhite && Vector3.DistanceSquared(b.Transform.Position, from) < d)
+            {
+                d = Vector3.DistanceSquared(b.Transform.Position, from);
+                best = b.Transform.Position;
+            }
+        }
+
+        return best;
     }
 
     private static void DragSlider(AiScene m, Slider slider, float to)

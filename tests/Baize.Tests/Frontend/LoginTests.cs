@@ -73,6 +73,29 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
+    public void TheMenuWelcomesANewPlayerAndGreetsAReturningOne()
+    {
+        host.Engine.Scenes.Register("Welcome Menu", MainScene.Build);
+        string Greeting()
+        {
+            host.Engine.Scenes.LoadNow("Welcome Menu");
+            host.Step();
+            return SceneObject.Find("Canvas/Profile/Welcome")!.GetComponent<Label>()!.Text;
+        }
+
+        NameField.Text = "Ann";
+        Login.LoginToMaster(offline: true);
+        host.Step();
+        Assert.Equal(WelcomeLabel.NewPlayer, Greeting());
+
+        host.Engine.Scenes.LoadNow(LoginScene.Name);
+        host.Step();
+        Login.LoginToMaster(offline: true);
+        host.Step();
+        Assert.Equal(WelcomeLabel.Returning, Greeting());
+    }
+
+    [Fact]
     public void EraseAllMakesTheNextSignInAFirstOneAgain()
     {
         NameField.Text = "Ann";
@@ -106,6 +129,10 @@ public sealed class LoginTests : IDisposable
         Assert.Equal(LoginScene.Name, host.Engine.Scenes.ActiveName);
         Assert.True(Login.Connecting);
         Assert.True(Login.connectingPanel!.ActiveSelf);
+        Assert.Equal(1f, Login.connectingPanel.GetComponent<Image>()!.Color.A);
+        host.Step();
+        Assert.StartsWith("Connecting to Baize online play", Login.connectingUI!.Text);
+        Assert.DoesNotContain("127.0.0.1", Login.connectingUI.Text);
 
         Assert.True(StepUntil(() => host.Engine.Scenes.ActiveName == "Main"), "the menu opens once connected");
         Assert.False(RoomService.Client.OfflineMode);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Baize.Match;
 using Baize.Offline;
+using Baize.Platform;
 using Baize.Platform.Physics;
 using Baize.Scenes;
 using Xunit;
@@ -101,7 +102,30 @@ public sealed class ComputerTests
         m.Host.Step(6);
         Assert.False(m.Computer.launched);
         Assert.Equal(spot, white.Transform.Position);
-        Assert.True(m.Host.StepUntil(() => m.Computer.launched, 30));
+
+        // It shows the shot before it plays it: the guide and the cue turn onto the shot, the cue draws back and
+        // goes through, and only then the ball moves.
+        var launcher = m.Launcher;
+        var cue = m.Computer.cue!.Transform;
+        var angles = new List<float>();
+        int frames = 0;
+        while (!m.Computer.launched && frames++ < 30 + PlayerAI.ComputerTurnSteps + PlayerAI.ComputerDrawSteps + PlayerAI.ComputerStrokeSteps)
+        {
+            m.Host.Step();
+            if (!m.Computer.launched && launcher.outline!.ActiveSelf)
+            {
+                angles.Add(launcher.angle);
+                Assert.Equal(spot, cue.Position);
+                Assert.True(Quaternion.Dot(MathX.Euler(0, -launcher.angle, 0), cue.Rotation) > 0.99999f, "the cue is not turned with the guide");
+            }
+        }
+
+        Assert.True(m.Computer.launched);
+        Assert.True(angles.Count >= PlayerAI.ComputerTurnSteps, $"the shot was shown for {angles.Count} frames only");
+        var target = m.Computer.LastTarget!.Transform.Position;
+        float shot = MathF.Atan2(target.Z - spot.Z, target.X - spot.X) * MathX.Rad2Deg;
+        Assert.Equal(shot, angles[^1], 0.5f);
+        Assert.True(MathF.Abs(angles[0] - shot) > 5f, "the guide did not turn onto the shot");
         Assert.Equal(spot, white.Transform.Position);
         m.Host.Step();
         Assert.False(m.Table.allBallsAreStill);

@@ -54,6 +54,30 @@ public sealed class CueShopTests : IDisposable
     }
 
     [Fact]
+    public void ACueTooDearSaysHowManyCoinsAreMissingUntilTheBalanceCoversIt()
+    {
+        OpenShop(1200, cue1: 3);
+        Label Need(int cue) => MenuHost.Get<Label>($"Canvas/Cue {cue}/Need");
+        Assert.Equal(string.Empty, Need(1).Text);
+        Assert.Equal("You need 1,300 more coins", Need(2).Text);
+        Assert.Equal("You need 8,800 more coins", Need(3).Text);
+
+        menu.Click(Card(2));
+        Assert.Equal(1200, SavedData.GetCoins());
+        Assert.Equal("You need 1,300 more coins", Need(2).Text);
+
+        SavedData.SaveCoins(2499);
+        menu.Host.Step();
+        Assert.Equal("You need 1 more coin", Need(2).Text);
+        SavedData.SaveCoins(2500);
+        menu.Host.Step();
+        Assert.Equal(string.Empty, Need(2).Text);
+        menu.Click(Card(2));
+        menu.Host.Step();
+        Assert.Equal(("Choose", string.Empty), (ButtonText(2).Text, Need(2).Text));
+    }
+
+    [Fact]
     public void ButtonsFollowEveryStatus()
     {
         OpenShop(0, cue1: 2, cue2: 1, cue3: 3);

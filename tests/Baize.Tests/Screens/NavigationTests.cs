@@ -1,6 +1,7 @@
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Inputs;
 using Baize.Platform.Scenes;
+using Baize.Platform.Ui;
 using Baize.Scenes;
 using Baize.Screens;
 using Xunit;
@@ -97,6 +98,50 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(
             [OutsidePages.PrivacyPolicy, OutsidePages.GamePage, OutsidePages.DeveloperPage, OutsidePages.DeveloperPage, OutsidePages.GamePage],
             menu.Host.OpenedUrls.Select(u => u.AbsoluteUri));
+    }
+
+    [Fact]
+    public void AnOutsideLinkWithoutABrowserSaysSoOnTheSettingsPanelAndAWorkingOneClearsIt()
+    {
+        menu.Open(MainScene.Name);
+        menu.Click("Canvas/Settings");
+        var notice = MenuHost.Get<Label>("Canvas Global/Options/Options Panel/Link Notice");
+        Assert.Equal(string.Empty, notice.Text);
+        var opener = menu.Engine.Device.Opener;
+        menu.Engine.Device.Opener = _ => throw new System.ComponentModel.Win32Exception(2, "no browser");
+        menu.Click("Canvas Global/Options/Options Panel/Rate");
+        Assert.Equal(LinkNotice.Unopened(OutsidePages.GamePage), notice.Text);
+        Assert.Contains(OutsidePages.GamePage, notice.Text);
+
+        menu.Engine.Device.Opener = opener;
+        menu.Click("Canvas Global/Options/Options Panel/More Games");
+        Assert.Equal(string.Empty, notice.Text);
+        Assert.Equal([OutsidePages.DeveloperPage], menu.Host.OpenedUrls.Select(u => u.AbsoluteUri));
+    }
+
+    [Fact]
+    public void HoverAndPressShowARingAndAShadeOnTheButton()
+    {
+        menu.Open(MainScene.Name);
+        var button = MenuHost.Get<Button>("Canvas/Play Computer");
+        var face = (Image)button.TargetGraphic!;
+        float rest = face.OutlineWidth;
+        menu.Host.Input.MoveTo(button.Rect.ScreenRect.Center);
+        menu.Host.Step(2);
+        Assert.Equal(SelectableState.Hover, button.State);
+        Assert.Equal(PressFeel.RingWidth, face.OutlineWidth);
+        Assert.Equal(PressFeel.HoverTint, button.CurrentTint);
+
+        menu.Host.Input.Press();
+        menu.Host.Step(2);
+        Assert.Equal(SelectableState.Pressed, button.State);
+        Assert.Equal(UiKit.Gold, face.OutlineColor);
+        Assert.Equal(PressFeel.PressedTint, button.CurrentTint);
+
+        menu.Host.Input.MoveTo(0, 0);
+        menu.Host.Input.Release();
+        menu.Host.Step(2);
+        Assert.Equal(rest, face.OutlineWidth);
     }
 
     [Fact]
