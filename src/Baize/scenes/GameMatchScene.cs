@@ -101,7 +101,9 @@ public static class GameMatchScene
         }
 
         // The other peer's balls follow the leading peer's simulation.
-        Networked(parts.Cloth, TableView).AddComponent<BallSync>().balls = Bodies(balls);
+        var sync = Networked(parts.Cloth, TableView).AddComponent<BallSync>();
+        sync.balls = Bodies(balls);
+        sync.ballRadius = PoolTableBuilder.BallRadius;
 
         var rolling = Networked(new SceneObject("Rolling Script"), RollingView).AddComponent<RollingScript>();
         var entry = new SceneObject("Rack Entry");
