@@ -35,8 +35,8 @@ public sealed class OpponentLeavesTests
         ann.WaitFor("shot", 60);
         pair.Bob.Kill();
 
-        var text = ann.WaitFor("info", 60, ann.IndexOf(ann.Last("shot")!));
-        Assert.Equal("Player left. You won!", text.Str("text"));
+        // Bob's seat is kept for the grace first; other texts of the match (the groups, say) may come meanwhile.
+        ann.WaitFor(e => e.Is("info", "text", "Player left. You won!"), 60, "the opponent-left win", ann.IndexOf(ann.Last("shot")!));
         ann.WaitFor("winner", 10);
         ann.WaitForScene("Lobby", 30);
         Assert.Equal([0, 1200, 1100, 1300], ann.All("coins").Select(e => e.Int("value")));
