@@ -91,8 +91,29 @@ public abstract class CueBallLauncher : Behaviour
     /// <summary>Some ball of the table is rolling.</summary>
     protected abstract bool TableMoving();
 
+    /// <summary>The object balls still on the table (the white one and pocketed ones left out), for the resting aim.</summary>
+    protected abstract void ObjectBallsOnTable(List<Vector3> centres);
+
+    private readonly List<Vector3> ballCentres = new(16);
+
     /// <summary>The centre of the object ball on the table nearest to <paramref name="from"/>.</summary>
-    protected abstract bool NearestObjectBall(Vector3 from, out Vector3 centre);
+    private bool NearestObjectBall(Vector3 from, out Vector3 centre)
+    {
+        ballCentres.Clear();
+        ObjectBallsOnTable(ballCentres);
+        centre = default;
+        float best = float.MaxValue;
+        foreach (var c in ballCentres)
+        {
+            if (Vector3.DistanceSquared(c, from) is var d && d < best)
+            {
+                best = d;
+                centre = c;
+            }
+        }
+
+        return best < float.MaxValue;
+    }
 
     /// <summary>The press on the cue ball has been released.</summary>
     protected abstract void OnPlacementReleased();

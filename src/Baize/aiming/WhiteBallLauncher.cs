@@ -21,6 +21,8 @@ public sealed class WhiteBallLauncher : CueBallLauncher
     public Player[] players = [];
     public Player? player;
 
+    private Table? table;
+
     protected override bool ScalesRawZ => false;
 
     protected override Vector3 BallHintOffset => new(0f, 0f, 0.2f);
@@ -77,7 +79,7 @@ public sealed class WhiteBallLauncher : CueBallLauncher
             return;
         }
 
-        if (SceneObject.FindObjectOfType<Table>() is { } table && table.AnyBallMoving())
+        if (Tbl() is { } table && table.AnyBallMoving())
         {
             Log.Info("shot ignored: the balls are still moving");
             return;
@@ -98,7 +100,7 @@ public sealed class WhiteBallLauncher : CueBallLauncher
     {
         if (Controller() is { isLeader: true } gm && NetCalls.Sender != 0)
         {
-            var table = SceneObject.FindObjectOfType<Table>();
+            var table = Tbl();
             bool fromShooter = false;
             foreach (var p in Players())
             {
@@ -117,7 +119,7 @@ public sealed class WhiteBallLauncher : CueBallLauncher
 
     protected override bool LocalPlayerOnTurn()
     {
-        if (Controller() is not { MatchRunning: true } || SceneObject.FindObjectOfType<Table>() is not { allBallsAreStill: true } table || table.AnyBallMoving())
+        if (Controller() is not { MatchRunning: true } || Tbl() is not { allBallsAreStill: true } table || table.AnyBallMoving())
         {
             return false;
         }
@@ -134,32 +136,26 @@ public sealed class WhiteBallLauncher : CueBallLauncher
         return false;
     }
 
-    protected override bool TableMoving() => SceneObject.FindObjectOfType<Table>() is { } t && (!t.allBallsAreStill || t.AnyBallMoving());
+    protected override bool TableMoving() => Tbl() is { } t && (!t.allBallsAreStill || t.AnyBallMoving());
 
-    protected override bool NearestObjectBall(Vector3 from, out Vector3 centre)
+    protected override void ObjectBallsOnTable(List<Vector3> centres)
     {
-        centre = default;
-        float best = float.MaxValue;
-        if (SceneObject.FindObjectOfType<Table>() is not { } table)
+        if (Tbl() is not { } table)
         {
-            return false;
+            return;
         }
 
         foreach (var b in table.balls)
         {
-            if (b is { IsDestroyed: false, IsWhite: false, InPocket: false } && b.SceneObject.ActiveInHierarchy
-                && Vector3.DistanceSquared(b.Transform.Position, from) is var d && d < best)
+            if (b is { IsDestroyed: false, IsWhite: false, InPocket: false } && b.SceneObject.ActiveInHierarchy)
             {
-                best = d;
-                centre = b.Transform.Position;
+                centres.Add(b.Transform.Position);
             }
         }
-
-        return best < float.MaxValue;
     }
 
     /// <summary>Ball in hand is taken only while every ball is still.</summary>
-    protected override bool CanPickUp() => SceneObject.FindObjectOfType<Table>() is not { } t || (t.allBallsAreStill && !t.AnyBallMoving());
+    protected override bool CanPickUp() => Tbl() is not { } t || (t.allBallsAreStill && !t.AnyBallMoving());
 
     protected override void OnPlacementReleased()
     {
@@ -208,6 +204,8 @@ public sealed class WhiteBallLauncher : CueBallLauncher
 
         return players;
     }
+
+    private Table? Tbl() => table is { IsDestroyed: false } ? table : table = SceneObject.FindObjectOfType<Table>();
 
     private GameManager? Controller()
     {

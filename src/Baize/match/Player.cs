@@ -193,9 +193,7 @@ public sealed class Player : Behaviour
             return;
         }
 
-        restMark = sync?.RestReportsReceived ?? 0;
-        StartGuard();
-        launched = true;
+        Confirm();
     }
 
     public void SetInfoUIText_Global(string text) => MatchCalls.Rpc(this, "SetInfoUIText_RPC", RpcTarget.AllBuffered, text);
@@ -215,10 +213,16 @@ public sealed class Player : Behaviour
     {
         if (ShotTaken && !launched && IsMine)
         {
-            restMark = sync?.RestReportsReceived ?? 0;
-            StartGuard();
-            launched = true;
+            Confirm();
         }
+    }
+
+    /// <summary>The shot is confirmed: judged after the guard and, on the follower, the leader's next rest report.</summary>
+    private void Confirm()
+    {
+        restMark = sync?.RestReportsReceived ?? 0;
+        StartGuard();
+        launched = true;
     }
 
     /// <summary>Whether a shot may be taken now: on turn, owned here, the table still, the match running and not

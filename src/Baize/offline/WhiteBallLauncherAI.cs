@@ -15,6 +15,7 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
 
     private PlayerAI[] players = [];
     private GameManagerAI? gm;
+    private TableAI? table;
 
     protected override bool ScalesRawZ => true;
 
@@ -94,7 +95,7 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
 
     protected override bool LocalPlayerOnTurn()
     {
-        if (Controller() is not { gameStarted: true } || SceneObject.FindObjectOfType<TableAI>() is not { allBallsAreStill: true })
+        if (Controller() is not { gameStarted: true } || Tbl() is not { allBallsAreStill: true })
         {
             return false;
         }
@@ -111,28 +112,22 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
         return false;
     }
 
-    protected override bool TableMoving() => SceneObject.FindObjectOfType<TableAI>() is { allBallsAreStill: false };
+    protected override bool TableMoving() => Tbl() is { allBallsAreStill: false };
 
-    protected override bool NearestObjectBall(Vector3 from, out Vector3 centre)
+    protected override void ObjectBallsOnTable(List<Vector3> centres)
     {
-        centre = default;
-        float best = float.MaxValue;
-        if (SceneObject.FindObjectOfType<TableAI>() is not { } table)
+        if (Tbl() is not { } table)
         {
-            return false;
+            return;
         }
 
         foreach (var b in table.balls)
         {
-            if (b is { IsDestroyed: false, IsWhite: false, InPocket: false } && b.SceneObject.ActiveInHierarchy
-                && Vector3.DistanceSquared(b.Transform.Position, from) is var d && d < best)
+            if (b is { IsDestroyed: false, IsWhite: false, InPocket: false } && b.SceneObject.ActiveInHierarchy)
             {
-                best = d;
-                centre = b.Transform.Position;
+                centres.Add(b.Transform.Position);
             }
         }
-
-        return best < float.MaxValue;
     }
 
     protected override LineRenderer? FindGuideLine() => SceneObject.Find(GuideLineName)?.GetComponent<LineRenderer>();
@@ -170,6 +165,8 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
 
         return players;
     }
+
+    private TableAI? Tbl() => table is { IsDestroyed: false } ? table : table = SceneObject.FindObjectOfType<TableAI>();
 
     private GameManagerAI? Controller()
     {
