@@ -111,7 +111,9 @@ public sealed class HostileTrafficTests
         h.PumpUntil(() => refused is not null, "the third from the address is refused");
         Assert.Equal(DisconnectCause.ServerFull, refused!.Cause);
         Assert.Contains("your address", refused.Message);
-        Assert.Equal(1, h.Server.Counters.RefusedPerAddress);
+        // The client repeats its connect request until the refusal reaches it; on a busy machine that may be more
+        // than once, and each repeat is refused and counted again.
+        Assert.True(h.Server.Counters.RefusedPerAddress >= 1, "the refusal is counted");
         Assert.Equal(2, h.Server.PlayersOnline);
     }
 

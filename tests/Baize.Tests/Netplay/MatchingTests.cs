@@ -61,7 +61,8 @@ public sealed class MatchingTests : IDisposable
         Assert.True(StepUntil(() => loaded is not null), "the joiner is told to load the match");
         Assert.Equal("Game", loaded);
         Assert.Equal("Ann' Game", bob.Room!.Name);
-        Assert.Equal(2, RoomService.Client.Room!.PlayerCount);
+        // Bob's news reaches this game on its own way: wait for it rather than expect it with the scene load.
+        Assert.True(StepUntil(() => RoomService.Client.Room!.PlayerCount == 2), "the room's first player sees the joiner");
     }
 
     [Fact]
