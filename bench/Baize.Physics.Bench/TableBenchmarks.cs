@@ -65,7 +65,7 @@ public class TableBenchmarks
         Console.WriteLine($"// {moving} of 16 balls still moving after the {MovingSteps} measured steps");
     }
 
-    private static int StepsToRest(PhysicsWorld world, List<PhysicsBody> balls)
+    public static int StepsToRest(PhysicsWorld world, List<PhysicsBody> balls)
     {
         var steps = 0;
         while (!Still(balls) && steps < 120 * 60)

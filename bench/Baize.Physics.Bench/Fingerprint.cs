@@ -1,0 +1,59 @@
+using System.Numerics;
+using Baize.Platform.Physics;
+
+namespace Baize.Physics.Bench;
+
+/// <summary>
+/// A hash of every ball's state and every report after each step of the benchmarks' worlds: a change meant only to
+/// make the engine faster must leave it unchanged, bit for bit.
+/// </summary>
+public static class Fingerprint
+{
+    public static void Print()
+    {
+        var (breakWorld, breakBalls) = TableBenchmarks.Break();
+        Console.WriteLine($"break: {Run(breakWorld, breakBalls, 1500):X16}");
+        foreach (var count in new[] { 16, 32, 64, 256 })
+        {
+            var (world, balls) = ScaleTable.Build(count);
+            Console.WriteLine($"scale {count}: {Run(world, balls, 600):X16}");
+        }
+    }
+
+    private static ulong Run(PhysicsWorld world, List<PhysicsBody> balls, int steps)
+    {
+        var hash = 14695981039346656037UL;
+        for (var step = 0; step < steps; step++)
+        {
+            world.Step(PhysicsWorld.DefaultStep);
+            foreach (var b in balls)
+            {
+                hash = Mix(hash, b.Position);
+                hash = Mix(hash, b.Velocity);
+                hash = Mix(hash, b.AngularVelocity);
+                var q = b.Rotation;
+                hash = Mix(hash, new Vector3(q.X, q.Y, q.Z));
+            }
+
+            foreach (var r in world.Reports)
+            {
+                hash = Mix(hash, (ulong)r.Kind);
+                hash = Mix(hash, (ulong)r.A.Id << 32 | (uint)r.B.Id);
+                hash = Mix(hash, r.RelativeVelocity);
+                hash = Mix(hash, r.Point);
+                hash = Mix(hash, r.Normal);
+            }
+        }
+
+        return hash;
+    }
+
+    private static ulong Mix(ulong hash, Vector3 v)
+    {
+        hash = Mix(hash, BitConverter.SingleToUInt32Bits(v.X));
+        hash = Mix(hash, BitConverter.SingleToUInt32Bits(v.Y));
+        return Mix(hash, BitConverter.SingleToUInt32Bits(v.Z));
+    }
+
+    private static ulong Mix(ulong hash, ulong value) => (hash ^ value) * 1099511628211UL;
+}

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Baize.Platform.Physics;
+
+namespace Baize.Physics.Bench;
+
+/// <summary>
+/// A quick look at the cost of a step by ball count, outside the benchmark runner: the same 60 steps as
+/// <see cref="ScaleBenchmarks"/>, repeated, with the fastest, median and slowest run and the events handled.
+/// Meant to be run under a profiler; the benchmark runner's figures are the ones to quote.
+/// </summary>
+public static class ScaleProfile
+{
+    private const int Steps = 60;
+
+    public static void Run(int[] counts, int rounds)
+    {
+        foreach (var count in counts)
+        {
+            var (world, _) = ScaleTable.Build(count);
+            var start = world.Capture();
+            long events = 0;
+            var times = new double[rounds];
+            for (var round = -rounds / 4 - 1; round < rounds; round++)
+            {
+                world.Restore(start);
+                events = 0;
+                var clock = Stopwatch.StartNew();
+                for (var i = 0; i < Steps; i++)
+                {
+                    world.Step(PhysicsWorld.DefaultStep);
+                    events += world.LastStepEvents;
+                }
+
+                if (round >= 0)
+                {
+                    times[round] = clock.Elapsed.TotalMicroseconds / Steps;
+                }
+            }
+
+            Array.Sort(times);
+            Console.WriteLine(
+                $"{count,4} balls: {times[0],8:F2} / {times[rounds / 2],8:F2} / {times[^1],8:F2} us a step (min / median / max), "
+                + $"{times[rounds / 2] / count:F3} us a ball, {events / (double)Steps / count:F3} events a ball and step");
+        }
+    }
+
+    /// <summary>The benchmark's break until rest, repeated: fastest, median and slowest run.</summary>
+    public static void Break(int rounds)
+    {
+        var (world, balls) = TableBenchmarks.Break();
+        var start = world.Capture();
+        var times = new double[rounds];
+        var steps = 0;
+        for (var round = -rounds / 4 - 1; round < rounds; round++)
+        {
+            world.Restore(start);
+            var clock = Stopwatch.StartNew();
+            steps = TableBenchmarks.StepsToRest(world, balls);
+            if (round >= 0)
+            {
+                times[round] = clock.Elapsed.TotalMilliseconds;
+            }
+        }
+
+        Array.Sort(times);
+        Console.WriteLine(
+            $"break: {times[0]:F3} / {times[rounds / 2]:F3} / {times[^1]:F3} ms (min / median / max), {steps} steps, "
+            + $"{times[rounds / 2] * 1000 / steps:F2} us a step");
+    }
+}
