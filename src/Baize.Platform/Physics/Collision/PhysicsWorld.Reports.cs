@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsReport> _reports = new();
     private readonly List<PhysicsReport> _pending = new();
     private int _touchSeq;
+    private PairRecord[] _sortScratch = new PairRecord[64];
 
     /// <summary>The reports of the last step, in the order they were delivered.</summary>
     public IReadOnlyList<PhysicsReport> Reports => _reports;
@@ -207,37 +208,47 @@ public sealed partial class PhysicsWorld
         _curTriggers.Add(new PairRecord { Key = PairKey(a, b), Seq = _curTriggers.Count, A = a, B = b });
     }
 
-    /// <summary>Orders by pair, first record first, and keeps one record per pair. The lists arrive nearly sorted.</summary>
-    private static void SortUnique(List<PairRecord> list)
+    /// <summary>
+    /// Orders by pair, first record first, and keeps one record per pair. A step's records arrive as a few sorted
+    /// runs (its impacts, the balls on the cloth in slot order, the contacts kept from the step before), so runs
+    /// are merged pairwise: linear in the records while the runs stay few.
+    /// </summary>
+    private void SortUnique(List<PairRecord> list)
     {
-        if (list.Count < 2)
+        var n = list.Count;
+        if (n < 2)
         {
             return;
         }
 
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        if (span.Length > 32)
+        if (RunEnd(span, 0) < n)
         {
-            // The records of a step's impacts come before those of the balls on the cloth: not nearly sorted.
-            span.Sort(static (x, y) => Before(x, y) ? -1 : Before(y, x) ? 1 : 0);
-        }
-
-        for (var i = 1; i < span.Length; i++)
-        {
-            if (Before(span[i - 1], span[i]))
+            Grow(ref _sortScratch, n);
+            var from = span;
+            var into = _sortScratch.AsSpan(0, n);
+            int runs;
+            do
             {
-                continue;
-            }
+                runs = 0;
+                for (var i = 0; i < n; runs++)
+                {
+                    var mid = RunEnd(from, i);
+                    var end = mid < n ? RunEnd(from, mid) : n;
+                    MergeRuns(from[i..mid], from[mid..end], into[i..end]);
+                    i = end;
+                }
 
-            var item = span[i];
-            var j = i - 1;
-            while (j >= 0 && Before(item, span[j]))
+                var swap = from;
+                from = into;
+                into = swap;
+            }
+            while (runs > 1);
+
+            if (from != span)
             {
-                span[j + 1] = span[j];
-                j--;
+                from.CopyTo(span);
             }
-
-            span[j + 1] = item;
         }
 
         var w = 1;
@@ -250,6 +261,29 @@ public sealed partial class PhysicsWorld
         }
 
         list.RemoveRange(w, list.Count - w);
+    }
+
+    private static int RunEnd(Span<PairRecord> span, int start)
+    {
+        var i = start + 1;
+        while (i < span.Length && Before(span[i - 1], span[i]))
+        {
+            i++;
+        }
+
+        return i;
+    }
+
+    private static void MergeRuns(Span<PairRecord> a, Span<PairRecord> b, Span<PairRecord> into)
+    {
+        int i = 0, j = 0, k = 0;
+        while (i < a.Length && j < b.Length)
+        {
+            into[k++] = Before(b[j], a[i]) ? b[j++] : a[i++];
+        }
+
+        a[i..].CopyTo(into[k..]);
+        b[j..].CopyTo(into[(k + a.Length - i)..]);
     }
 
     private static bool Before(in PairRecord x, in PairRecord y) => x.Key < y.Key || (x.Key == y.Key && x.Seq < y.Seq);
