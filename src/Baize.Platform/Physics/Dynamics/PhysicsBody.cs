@@ -382,10 +382,7 @@ public sealed class PhysicsBody
     internal PhysicsShape? NextShape;
     internal int NextStamp;
     internal int SegmentStamp;
-    internal int GridStamp;
-    internal int QueryMark;
     internal int HeapIndex = -1;
-    internal bool Wide;
     internal Vector3 SweepMin;
     internal Vector3 SweepMax;
 

@@ -23,13 +23,18 @@ public sealed partial class PhysicsWorld
     private float _invCell = 1;
     private int[] _gridHead = [];
     private int _gridMask;
-    private int[] _entryBall = new int[256];
-    private int[] _entryNext = new int[256];
-    private int[] _entryStamp = new int[256];
+    private GridEntry[] _entries = new GridEntry[256];
     private int _entryCount;
     private int[] _wide = new int[16];
     private int _wideCount;
     private int _queryMark;
+
+    // Per ball slot, next to each other rather than in the bodies, so that walking a cell's entries reads no body
+    // until it finds one to return: the filing that is current, the last query that returned the ball, and whether
+    // it is on the short list.
+    private int[] _gridStamps = [];
+    private int[] _queryMarks = [];
+    private bool[] _isWide = [];
     private PhysicsBody[] _found = new PhysicsBody[64];
     private PhysicsBody[] _touched = new PhysicsBody[64];
     private int[] _heap = [];
@@ -65,9 +70,15 @@ public sealed partial class PhysicsWorld
 
         _gridMask = buckets - 1;
         Array.Fill(_gridHead, -1);
-        for (var i = 0; i < _ballCount; i++)
+        if (_gridStamps.Length < _ballCount)
         {
-            _balls[i].Wide = false;
+            _gridStamps = new int[_ballCount];
+            _queryMarks = new int[_ballCount];
+            _isWide = new bool[_ballCount];
+        }
+        else
+        {
+            Array.Clear(_isWide, 0, _ballCount);
         }
 
         _entryCount = 0;
@@ -81,22 +92,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Files the ball under the cells of its current sweep box; earlier filings go stale.</summary>
     private void GridInsert(PhysicsBody b)
     {
-        b.GridStamp++;
+        var slot = b.Slot;
+        var stamp = ++_gridStamps[slot];
         var ix0 = Cell(b.SweepMin.X, _invCell);
         var ix1 = Cell(b.SweepMax.X, _invCell);
         var iz0 = Cell(b.SweepMin.Z, _invCell);
         var iz1 = Cell(b.SweepMax.Z, _invCell);
         if ((long)(ix1 - ix0 + 1) * (iz1 - iz0 + 1) > MaxCellsPerBall)
         {
-            if (!b.Wide)
+            if (!_isWide[slot])
             {
-                b.Wide = true;
+                _isWide[slot] = true;
                 if (_wideCount == _wide.Length)
                 {
                     Array.Resize(ref _wide, _wide.Length * 2);
                 }
 
-                _wide[_wideCount++] = b.Slot;
+                _wide[_wideCount++] = slot;
             }
 
             return;
@@ -106,17 +118,13 @@ public sealed partial class PhysicsWorld
         {
             for (var iz = iz0; iz <= iz1; iz++)
             {
-                if (_entryCount == _entryBall.Length)
+                if (_entryCount == _entries.Length)
                 {
-                    Array.Resize(ref _entryBall, _entryCount * 2);
-                    Array.Resize(ref _entryNext, _entryCount * 2);
-                    Array.Resize(ref _entryStamp, _entryCount * 2);
+                    Array.Resize(ref _entries, _entryCount * 2);
                 }
 
                 var bucket = Bucket(ix, iz);
-                _entryBall[_entryCount] = b.Slot;
-                _entryStamp[_entryCount] = b.GridStamp;
-                _entryNext[_entryCount] = _gridHead[bucket];
+                _entries[_entryCount] = new GridEntry(slot, stamp, _gridHead[bucket]);
                 _gridHead[bucket] = _entryCount++;
             }
         }
@@ -129,7 +137,7 @@ public sealed partial class PhysicsWorld
         var count = 0;
         for (var i = 0; i < _wideCount; i++)
         {
-            Take(_balls[_wide[i]], mark, ref into, ref count);
+            Take(_wide[i], mark, ref into, ref count);
         }
 
         var ix0 = Cell(min.X, _invCell);
@@ -140,7 +148,7 @@ public sealed partial class PhysicsWorld
         {
             for (var i = 0; i < _ballCount; i++)
             {
-                Take(_balls[i], mark, ref into, ref count);
+                Take(i, mark, ref into, ref count);
             }
 
             return count;
@@ -150,13 +158,16 @@ public sealed partial class PhysicsWorld
         {
             for (var iz = iz0; iz <= iz1; iz++)
             {
-                for (var e = _gridHead[Bucket(ix, iz)]; e >= 0; e = _entryNext[e])
+                // An entry filed before the ball's latest filing is stale; a ball on the short list was taken above.
+                for (var e = _gridHead[Bucket(ix, iz)]; e >= 0;)
                 {
-                    var o = _balls[_entryBall[e]];
-                    if (_entryStamp[e] == o.GridStamp && !o.Wide)
+                    ref readonly var entry = ref _entries[e];
+                    if (entry.Stamp == _gridStamps[entry.Slot])
                     {
-                        Take(o, mark, ref into, ref count);
+                        Take(entry.Slot, mark, ref into, ref count);
                     }
+
+                    e = entry.Next;
                 }
             }
         }
@@ -164,21 +175,23 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
-    private static void Take(PhysicsBody o, int mark, ref PhysicsBody[] into, ref int count)
+    private void Take(int slot, int mark, ref PhysicsBody[] into, ref int count)
     {
-        if (o.QueryMark == mark)
+        if (_queryMarks[slot] == mark)
         {
             return;
         }
 
-        o.QueryMark = mark;
+        _queryMarks[slot] = mark;
         if (count == into.Length)
         {
             Array.Resize(ref into, count * 2);
         }
 
-        into[count++] = o;
+        into[count++] = _balls[slot];
     }
+
+    private readonly record struct GridEntry(int Slot, int Stamp, int Next);
 
     // The event heap: ball slots ordered by next event time, then by slot, so that ties resolve as a scan would.
     private void BuildHeap()
