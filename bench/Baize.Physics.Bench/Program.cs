@@ -1,37 +1,40 @@
+using System.Globalization;
 using Baize.Physics.Bench;
 using BenchmarkDotNet.Running;
 
-// "cushions" prints the cushion comparison, "shots N" runs N audited random shots; "scale N"
-// times N runs of the scale steps and the break, "fingerprint" hashes every step of the benchmarks' worlds; anything else goes to the
-// benchmark runner.
-if (args.Length > 0 && args[0] == "cushions")
-{
-    CushionComparison.Print();
-    return;
-}
+// "cushions" prints the cushion comparison, "shots N" runs N audited random shots, "scale N [balls...]" times N runs
+// of the scale steps and of the break outside the runner, "break" shows what sets the break's length, "fingerprint"
+// hashes every step of the benchmarks' worlds; anything else goes to the benchmark runner.
+var command = args.Length > 0 ? args[0] : "";
+int Number(int index, int fallback) =>
+    args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : fallback;
 
-if (args.Length > 0 && args[0] == "shots")
+switch (command)
 {
-    var count = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10_000;
-    ShotRun.Run(count);
-    return;
+    case "cushions":
+        CushionComparison.Print();
+        return;
+    case "shots":
+        ShotRun.Run(Number(1, 10_000));
+        return;
+    case "scale":
+        {
+            var rounds = Number(1, 200);
+            int[] counts = args.Length > 2
+                ? [.. args.Skip(2).Select(a => int.Parse(a, CultureInfo.InvariantCulture))]
+                : [16, 32, 64, 128, 256];
+            ScaleProfile.Run(counts, rounds);
+            ScaleProfile.Split(8, 32, rounds);
+            ScaleProfile.Break(Math.Max(rounds / 10, 5));
+            return;
+        }
+    case "break":
+        BreakLength.Print();
+        return;
+    case "fingerprint":
+        Fingerprint.Print();
+        return;
+    default:
+        BenchmarkSwitcher.FromAssembly(typeof(TableBenchmarks).Assembly).Run(args);
+        return;
 }
-
-if (args.Length > 0 && args[0] == "fingerprint")
-{
-    Fingerprint.Print();
-    return;
-}
-
-if (args.Length > 0 && args[0] == "scale")
-{
-    var rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200;
-    int[] counts = args.Length > 2
-        ? [.. args.Skip(2).Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture))]
-        : [16, 32, 64, 128, 256, 512];
-    ScaleProfile.Run(counts, rounds);
-    ScaleProfile.Break(Math.Max(rounds / 10, 5));
-    return;
-}
-
-BenchmarkSwitcher.FromAssembly(typeof(TableBenchmarks).Assembly).Run(args);

@@ -20,8 +20,15 @@ public static class ScaleProfile
             var start = world.Capture();
             long events = 0;
             var times = new double[rounds];
-            for (var round = -rounds / 4 - 1; round < rounds; round++)
+            var warm = Stopwatch.StartNew();
+            for (var round = -1; round < rounds; round++)
             {
+                // Warm up for long enough that the JIT has finished with the step's code.
+                if (round == 0 && warm.ElapsedMilliseconds < 1000)
+                {
+                    round = -1;
+                }
+
                 world.Restore(start);
                 events = 0;
                 var clock = Stopwatch.StartNew();
@@ -44,6 +51,54 @@ public static class ScaleProfile
         }
     }
 
+    /// <summary>
+    /// Several small worlds stepped in turn, as many balls in all as one large world: what the same work costs when
+    /// each world's data is small. A large world costing about the same per ball grows linearly in its work.
+    /// </summary>
+    public static void Split(int worlds, int count, int rounds)
+    {
+        var set = new List<(PhysicsWorld World, PhysicsSnapshot Start)>();
+        for (var k = 0; k < worlds; k++)
+        {
+            var (world, _) = ScaleTable.Build(count, 11 + k);
+            set.Add((world, world.Capture()));
+        }
+
+        var times = new double[rounds];
+        var warm = Stopwatch.StartNew();
+        for (var round = -1; round < rounds; round++)
+        {
+            if (round == 0 && warm.ElapsedMilliseconds < 1000)
+            {
+                round = -1;
+            }
+
+            foreach (var (world, start) in set)
+            {
+                world.Restore(start);
+            }
+
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < Steps; i++)
+            {
+                foreach (var (world, _) in set)
+                {
+                    world.Step(PhysicsWorld.DefaultStep);
+                }
+            }
+
+            if (round >= 0)
+            {
+                times[round] = clock.Elapsed.TotalMicroseconds / Steps;
+            }
+        }
+
+        Array.Sort(times);
+        Console.WriteLine(
+            $"{worlds} x {count} balls: {times[0],8:F2} / {times[rounds / 2],8:F2} / {times[^1],8:F2} us a step of all of them "
+            + $"(min / median / max), {times[rounds / 2] / (worlds * count):F3} us a ball");
+    }
+
     /// <summary>The benchmark's break until rest, repeated: fastest, median and slowest run.</summary>
     public static void Break(int rounds)
     {
@@ -51,8 +106,14 @@ public static class ScaleProfile
         var start = world.Capture();
         var times = new double[rounds];
         var steps = 0;
-        for (var round = -rounds / 4 - 1; round < rounds; round++)
+        var warm = Stopwatch.StartNew();
+        for (var round = -1; round < rounds; round++)
         {
+            if (round == 0 && warm.ElapsedMilliseconds < 1000)
+            {
+                round = -1;
+            }
+
             world.Restore(start);
             var clock = Stopwatch.StartNew();
             steps = TableBenchmarks.StepsToRest(world, balls);
