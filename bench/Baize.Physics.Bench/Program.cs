@@ -3,7 +3,7 @@ using Baize.Physics.Bench;
 using BenchmarkDotNet.Running;
 
 // "cushions" prints the cushion comparison, "shots N" runs N audited random shots, "scale N [balls...]" times N runs
-// of the scale steps and of the break outside the runner, "break" shows what sets the break's length, "fingerprint"
+// of the scale steps and of the break outside the runner, "break [N]" shows what sets the break's length and times it N times, "fingerprint"
 // hashes every step of the benchmarks' worlds; anything else goes to the benchmark runner.
 var command = args.Length > 0 ? args[0] : "";
 int Number(int index, int fallback) =>
@@ -24,12 +24,15 @@ switch (command)
                 ? [.. args.Skip(2).Select(a => int.Parse(a, CultureInfo.InvariantCulture))]
                 : [16, 32, 64, 128, 256];
             ScaleProfile.Run(counts, rounds);
+            Console.WriteLine("with the caches flooded before each step:");
+            ScaleProfile.Run(counts, rounds, cold: true);
             ScaleProfile.Split(8, 32, rounds);
             ScaleProfile.Break(Math.Max(rounds / 10, 5));
             return;
         }
     case "break":
         BreakLength.Print();
+        ScaleProfile.Break(Number(1, 20));
         return;
     case "fingerprint":
         Fingerprint.Print();

@@ -12,7 +12,9 @@ public static class ScaleProfile
 {
     private const int Steps = 60;
 
-    public static void Run(int[] counts, int rounds)
+    private static readonly byte[] Flood = new byte[4 << 20];
+
+    public static void Run(int[] counts, int rounds, bool cold = false)
     {
         foreach (var count in counts)
         {
@@ -31,16 +33,27 @@ public static class ScaleProfile
 
                 world.Restore(start);
                 events = 0;
-                var clock = Stopwatch.StartNew();
+                var elapsed = 0L;
                 for (var i = 0; i < Steps; i++)
                 {
+                    if (cold)
+                    {
+                        // Another world's worth of data through the caches between steps.
+                        for (var k = 0; k < Flood.Length; k += 64)
+                        {
+                            Flood[k]++;
+                        }
+                    }
+
+                    var before = Stopwatch.GetTimestamp();
                     world.Step(PhysicsWorld.DefaultStep);
+                    elapsed += Stopwatch.GetTimestamp() - before;
                     events += world.LastStepEvents;
                 }
 
                 if (round >= 0)
                 {
-                    times[round] = clock.Elapsed.TotalMicroseconds / Steps;
+                    times[round] = elapsed * 1e6 / Stopwatch.Frequency / Steps;
                 }
             }
 
