@@ -50,6 +50,7 @@ public sealed class RewardMangerTimerMode : Behaviour
 
     private BaseGameManager.OnGameOver? _overHandler;
     private bool _paid;
+    private double _nextTickAt;
 
     /// <summary>The controller of the loaded scene; one of an unloaded scene no longer counts.</summary>
     public static RewardMangerTimerMode? instance => _current is { IsDestroyed: false } ? _current : null;
@@ -73,6 +74,11 @@ public sealed class RewardMangerTimerMode : Behaviour
     /// <summary>Starts the countdown of a challenge.</summary>
     public void StartGame()
     {
+        if (!isStart)
+        {
+            _nextTickAt = Engine.Clock.Time + 1;
+        }
+
         isStart = true;
         StartingPanel?.SetActive(false);
     }
@@ -173,8 +179,11 @@ public sealed class RewardMangerTimerMode : Behaviour
 
     private IEnumerator Tick()
     {
+        // Each second is due a whole second after the one before, not a second after the frame that started its
+        // wait, so the clock keeps time at any frame rate.
         check = true;
-        yield return Wait.Seconds(1f);
+        yield return Wait.Seconds((float)(_nextTickAt - Engine.Clock.Time));
+        _nextTickAt += 1;
 
         // Won while this second was running: the clock stops where the 9 dropped.
         if (isGameWin)

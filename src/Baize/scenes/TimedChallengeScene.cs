@@ -54,9 +54,11 @@ public static class TimedChallengeScene
         BuildBadge(root, seconds);
         BuildTitleCard(root);
         BuildIcons(root);
-        var pause = BuildPause(root, timer);
         timer.StartingPanel = BuildStartingPanel(root, timer, seconds);
         timer.GameOverPanel = BuildGameOverPanel(root, timer);
+
+        // Last, so that the pause panel lies over the starting panel.
+        var pause = BuildPause(root, timer);
         var keys = controller.AddComponent<TimedTableKeys>();
         keys.cue = cue;
         keys.powerSlider = timer.CueSlider;
