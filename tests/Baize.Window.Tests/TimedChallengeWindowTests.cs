@@ -38,6 +38,7 @@ public sealed class TimedChallengeWindowTests
         Assert.True(shot.Count("Challenge HUD/Game Over Panel/Reward", Light) > 300, "the reward line is written");
         Assert.True(shot.Count("Challenge HUD/Clock/Seconds", Red) > 150, "the clock shows its last second in red");
         Assert.False(shot.Has("Challenge HUD/Game Over Panel/Coin"), "nothing was paid, so no coin is shown");
+        Assert.True(shot.Count("Challenge HUD/Game Over Panel/Tomorrow", c => c.R > 150 && c.G > 150) > 200, "the player is told to come back tomorrow");
         Assert.False(shot.Has("Challenge HUD/Fire"), "the fire button is gone");
         Assert.False(shot.Has("Challenge HUD/Pause"), "the pause button is gone");
         Assert.True(shot.Count("Challenge HUD/Game Over Panel/Main Menu", Pixels.Gold) > 2000, "the way back to the menu is offered");

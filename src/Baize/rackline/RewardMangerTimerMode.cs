@@ -16,8 +16,8 @@ namespace Baize.Rackline;
 /// </summary>
 /// <remarks>
 /// In a challenge the controller also answers the game's end: a win pays the prize once and freezes the clock; a
-/// 9 pocketed early shows the loss while the clock runs on to its own time-out. Once the time is out, a 9 that
-/// drops later (a shot still rolling, or one played with the keyboard) no longer pays.
+/// 9 pocketed early shows the loss while the clock runs on to its own time-out. Once the time is out the player
+/// can shoot no more, and a 9 that drops later (a shot still rolling) no longer pays.
 /// </remarks>
 public sealed class RewardMangerTimerMode : Behaviour
 {
@@ -199,12 +199,26 @@ public sealed class RewardMangerTimerMode : Behaviour
         else
         {
             currentTime = 0;
-            TimedOut = true;
+            if (!TimedOut)
+            {
+                TimedOut = true;
+                StopPlayers();
+            }
+
             onGameOver(TimeOutStatus);
         }
 
         ShowTime();
         check = false;
+    }
+
+    /// <summary>The fire button goes with the game-over panel; the keys that shoot go too.</summary>
+    private static void StopPlayers()
+    {
+        foreach (var player in SceneObject.FindObjectsOfType<BasePlayer>())
+        {
+            player.m_gameOver = true;
+        }
     }
 
     private void PayOnce()

@@ -148,8 +148,13 @@ public sealed class TimedChallengeTests : IDisposable
         Shot(1, 1, 2, 3, 4, 5, 6, 7, 8);
         At(3 + 30 + 1.5);
         Assert.True(Timer.TimedOut);
+        var human = SceneObject.FindObjectOfType<HumanPlayer>()!;
+        Assert.True(human.m_gameOver);
+        _game.Host.Input.TapKey(Key.Space);
+        _game.Host.Step(2);
+        Assert.NotEqual(PoolGameScript.State.ROLLING, Rules.m_state);
 
-        // A shot still rolling at the time-out, or one played with the keyboard after it.
+        // A shot still rolling at the time-out.
         Shot(9, 9);
         Assert.True(Rules.m_gameover);
         Assert.Equal(RewardMangerTimerMode.TimeOutStatus, Timer.winningText!.Text);
