@@ -92,7 +92,7 @@ public sealed class RewardMangerTimerMode : Behaviour
             if (isGameWin && !TimedOut)
             {
                 SetText(rewardText, RewardedText);
-                PayOnce();
+                PayPrize();
             }
             else
             {
@@ -105,6 +105,28 @@ public sealed class RewardMangerTimerMode : Behaviour
         Pause?.SceneObject.SetActive(false);
         CueSlider?.SceneObject.SetActive(false);
         fireCue?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Pays the prize of a challenge won in time, once however often it is asked; whatever else reacts to
+    /// the game's end pays through here. True when this call paid.</summary>
+    public bool PayPrize()
+    {
+        if (_paid || !isTimerMode || !isGameWin || TimedOut)
+        {
+            return false;
+        }
+
+        _paid = true;
+        if (bank is null)
+        {
+            Log.Error("the challenge was won but the scene has no bank to pay it");
+            return false;
+        }
+
+        bank.AddCoins(Prize);
+        counter?.CountTo(Prize);
+        Log.Info($"challenge won with {currentTime} s left: {Prize} coins paid");
+        return true;
     }
 
     /// <summary>The hub's game over, raised by the nine-ball rules when the 9 drops.</summary>
@@ -219,25 +241,6 @@ public sealed class RewardMangerTimerMode : Behaviour
         {
             player.m_gameOver = true;
         }
-    }
-
-    private void PayOnce()
-    {
-        if (_paid)
-        {
-            return;
-        }
-
-        _paid = true;
-        if (bank is null)
-        {
-            Log.Error("the challenge was won but the scene has no bank to pay it");
-            return;
-        }
-
-        bank.AddCoins(Prize);
-        counter?.CountTo(Prize);
-        Log.Info($"challenge won with {currentTime} s left: {Prize} coins paid");
     }
 
     private void ShowTime() => SetText(Timer, currentTime.ToString(CultureInfo.InvariantCulture));

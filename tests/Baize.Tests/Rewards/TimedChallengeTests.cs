@@ -95,6 +95,10 @@ public sealed class TimedChallengeTests : IDisposable
         Assert.InRange(counted, 0, RewardMangerTimerMode.Prize - 1);
         string stopped = Clock;
 
+        // Anything else that answers the game's end (a results panel) asks through the same door: paid already.
+        Assert.False(Timer.PayPrize());
+        Assert.Equal(Start + RewardMangerTimerMode.Prize, _game.Coins);
+
         // Well past the time the clock would have run out: the same second, the same pay, the win still shown.
         _game.Host.StepSeconds(40);
         Assert.Equal(stopped, Clock);
@@ -160,6 +164,8 @@ public sealed class TimedChallengeTests : IDisposable
         Assert.Equal(RewardMangerTimerMode.TimeOutStatus, Timer.winningText!.Text);
         Assert.Equal(RewardMangerTimerMode.NoRewardText, Timer.rewardText!.Text);
         Assert.False(Timer.Paid);
+        Assert.True(Timer.isGameWin);
+        Assert.False(Timer.PayPrize());
         Assert.Equal(Start, _game.Coins);
     }
 
