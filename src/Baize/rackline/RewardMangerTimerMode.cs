@@ -44,7 +44,7 @@ public sealed class RewardMangerTimerMode : Behaviour
     public Bank? bank;
 
     /// <summary>Counts the prize up on the game-over panel when it is paid.</summary>
-    public CoinCounter? counter;
+    public CoinCounter? Counter;
 
     private static RewardMangerTimerMode? _current;
 
@@ -124,13 +124,13 @@ public sealed class RewardMangerTimerMode : Behaviour
         }
 
         bank.AddCoins(Prize);
-        counter?.CountTo(Prize);
+        Counter?.CountTo(Prize);
         Log.Info($"challenge won with {currentTime} s left: {Prize} coins paid");
         return true;
     }
 
     /// <summary>The hub's game over, raised by the nine-ball rules when the 9 drops.</summary>
-    public void onTableGameOver(string results)
+    public void OnTableGameOver(string results)
     {
         if (!isTimerMode || TimedOut)
         {
@@ -161,7 +161,7 @@ public sealed class RewardMangerTimerMode : Behaviour
 
     protected override void OnEnable()
     {
-        _overHandler ??= onTableGameOver;
+        _overHandler ??= OnTableGameOver;
         BaseGameManager.onGameOver += _overHandler;
     }
 

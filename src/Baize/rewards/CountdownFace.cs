@@ -14,17 +14,17 @@ namespace Baize.Rewards;
 /// </summary>
 public sealed class CountdownFace : Behaviour
 {
-    public Label? label;
-    public Image? ring;
-    public Image? face;
-    public AudioClip? tick;
-    public int total = 60;
-    public int urgentFrom = 10;
-    public Color calm = Color.FromHex(0xF4F1E8);
-    public Color urgent = Color.FromHex(0xFF4B3A);
-    public Color ringCalm = Color.FromHex(0xE8B64C);
-    public Color faceCalm = Color.FromHex(0x0B1E17, 0.9f);
-    public Color faceUrgent = Color.FromHex(0x5A0E0A, 0.92f);
+    public Label? Label;
+    public Image? Ring;
+    public Image? Face;
+    public AudioClip? Tick;
+    public int Total = 60;
+    public int UrgentFrom = 10;
+    public Color CalmColor = Color.FromHex(0xF4F1E8);
+    public Color UrgentColor = Color.FromHex(0xFF4B3A);
+    public Color RingColor = Color.FromHex(0xE8B64C);
+    public Color FaceColor = Color.FromHex(0x0B1E17, 0.9f);
+    public Color FaceUrgentColor = Color.FromHex(0x5A0E0A, 0.92f);
 
     private string? _seen;
     private int _seconds = -1;
@@ -33,47 +33,47 @@ public sealed class CountdownFace : Behaviour
     /// <summary>The seconds the label shows; -1 before it shows a number.</summary>
     public int Seconds => _seconds;
 
-    public bool Urgent => _seconds >= 0 && _seconds <= urgentFrom;
+    public bool IsUrgent => _seconds >= 0 && _seconds <= UrgentFrom;
 
     protected override void Update()
     {
-        if (label is null)
+        if (Label is null)
         {
             return;
         }
 
         // A new text is a new string object: a reference test each frame, a parse only when a second goes by.
-        if (!ReferenceEquals(label.Text, _seen))
+        if (!ReferenceEquals(Label.Text, _seen))
         {
-            _seen = label.Text;
+            _seen = Label.Text;
             if (int.TryParse(_seen, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) && s != _seconds)
             {
                 bool started = _seconds >= 0;
                 _seconds = s;
                 _sinceChange = 0f;
-                if (started && Urgent)
+                if (started && IsUrgent)
                 {
-                    GetComponent<AudioSource>()?.PlayOneShot(tick, s <= 3 ? 1f : 0.6f);
+                    GetComponent<AudioSource>()?.PlayOneShot(Tick, s <= 3 ? 1f : 0.6f);
                 }
             }
         }
 
         _sinceChange += Time.DeltaTime;
-        float pop = Urgent ? 0.3f * MathF.Max(0f, 1f - (_sinceChange / 0.35f)) : 0f;
-        label.Transform.LocalScale = new Vector3(1f + pop, 1f + pop, 1f);
+        float pop = IsUrgent ? 0.3f * MathF.Max(0f, 1f - (_sinceChange / 0.35f)) : 0f;
+        Label.Transform.LocalScale = new Vector3(1f + pop, 1f + pop, 1f);
 
         // The last seconds glow on each beat, brightest as the second turns.
-        float beat = Urgent ? MathF.Max(0f, 1f - _sinceChange) : 0f;
-        label.Color = Urgent ? Color.Lerp(urgent, Color.White, 0.35f * beat) : calm;
-        if (face is not null)
+        float beat = IsUrgent ? MathF.Max(0f, 1f - _sinceChange) : 0f;
+        Label.Color = IsUrgent ? Color.Lerp(UrgentColor, Color.White, 0.35f * beat) : CalmColor;
+        if (Face is not null)
         {
-            face.Color = Urgent ? Color.Lerp(faceCalm, faceUrgent, 0.55f + (0.45f * beat)) : faceCalm;
+            Face.Color = IsUrgent ? Color.Lerp(FaceColor, FaceUrgentColor, 0.55f + (0.45f * beat)) : FaceColor;
         }
 
-        if (ring is not null && _seconds >= 0)
+        if (Ring is not null && _seconds >= 0)
         {
-            ring.FillAmount = total > 0 ? Math.Clamp(_seconds / (float)total, 0f, 1f) : 0f;
-            ring.Color = Urgent ? urgent : ringCalm;
+            Ring.FillAmount = Total > 0 ? Math.Clamp(_seconds / (float)Total, 0f, 1f) : 0f;
+            Ring.Color = IsUrgent ? UrgentColor : RingColor;
         }
     }
 }

@@ -60,9 +60,9 @@ public static class TimedChallengeScene
         // Last, so that the pause panel lies over the starting panel.
         var pause = BuildPause(root, timer);
         var keys = controller.AddComponent<TimedTableKeys>();
-        keys.cue = cue;
-        keys.powerSlider = timer.CueSlider;
-        keys.pausePanel = pause;
+        keys.Cue = cue;
+        keys.PowerSlider = timer.CueSlider;
+        keys.PausePanel = pause;
         return timer;
     }
 
@@ -150,12 +150,12 @@ public static class TimedChallengeScene
         timer.Timer = digits;
 
         var look = clock.SceneObject.AddComponent<CountdownFace>();
-        look.label = digits;
-        look.ring = ring;
-        look.face = face;
-        look.total = seconds;
-        look.urgentFrom = Math.Min(10, Math.Max(3, seconds / 3));
-        look.tick = RewardSounds.PointerTick();
+        look.Label = digits;
+        look.Ring = ring;
+        look.Face = face;
+        look.Total = seconds;
+        look.UrgentFrom = Math.Min(10, Math.Max(3, seconds / 3));
+        look.Tick = RewardSounds.PointerTick();
         clock.SceneObject.AddComponent<AudioSource>();
     }
 
@@ -234,13 +234,13 @@ public static class TimedChallengeScene
         counter.tick = RewardSounds.CounterBlip();
         counter.done = RewardSounds.CounterDone();
         panel.AddComponent<AudioSource>();
-        timer.counter = counter;
+        timer.Counter = counter;
         var tomorrow = UiKit.Label(p, "Tomorrow", "Come back tomorrow for another try.", UiKit.Top, new Vector2(0, 168), new Vector2(540, 40), 26, color: UiKit.TextDim);
         var shown = panel.AddComponent<PrizeShown>();
-        shown.timer = timer;
-        shown.coin = coin.SceneObject;
-        shown.amount = amount.SceneObject;
-        shown.tomorrow = tomorrow.SceneObject;
+        shown.Timer = timer;
+        shown.Coin = coin.SceneObject;
+        shown.Amount = amount.SceneObject;
+        shown.Tomorrow = tomorrow.SceneObject;
         UiKit.Button(p, "Main Menu", "Main Menu", UiKit.Bottom, new Vector2(0, -24), new Vector2(240, 62), Leave, fontSize: 28);
         return panel;
     }
@@ -266,27 +266,27 @@ public static class TimedChallengeScene
         return box.SceneObject;
     }
 
-    /// <summary>The game-over panel shows the coin and the counted prize when the prize was paid, and otherwise when
-    /// the player may try again.</summary>
+    /// <summary>The game-over panel shows the coin and the counted prize when the prize was paid, and otherwise tells
+    /// the player when to try again.</summary>
     private sealed class PrizeShown : Behaviour
     {
-        public RewardMangerTimerMode? timer;
-        public SceneObject? coin;
-        public SceneObject? amount;
-        public SceneObject? tomorrow;
+        public RewardMangerTimerMode? Timer;
+        public SceneObject? Coin;
+        public SceneObject? Amount;
+        public SceneObject? Tomorrow;
 
         protected override void Update()
         {
-            bool paid = timer is { Paid: true };
-            if (coin is not null && coin.ActiveSelf != paid)
+            bool paid = Timer is { Paid: true };
+            if (Coin is not null && Coin.ActiveSelf != paid)
             {
-                coin.SetActive(paid);
-                amount?.SetActive(paid);
+                Coin.SetActive(paid);
+                Amount?.SetActive(paid);
             }
 
-            if (tomorrow is not null && tomorrow.ActiveSelf == paid)
+            if (Tomorrow is not null && Tomorrow.ActiveSelf == paid)
             {
-                tomorrow.SetActive(!paid);
+                Tomorrow.SetActive(!paid);
             }
         }
     }
@@ -295,22 +295,22 @@ public static class TimedChallengeScene
     /// slider while it is aimed), Escape pauses and resumes.</summary>
     private sealed class TimedTableKeys : Behaviour
     {
-        public PoolCue? cue;
-        public Slider? powerSlider;
-        public SceneObject? pausePanel;
-        public float turnSpeed = 30f;
-        public float powerSpeed = 0.6f;
+        public PoolCue? Cue;
+        public Slider? PowerSlider;
+        public SceneObject? PausePanel;
+        public float TurnSpeed = 30f;
+        public float PowerSpeed = 0.6f;
 
         private HumanPlayer? _human;
 
         protected override void Update()
         {
-            if (Input.GetKeyDown(Key.Escape) && pausePanel is not null && RewardMangerTimerMode.instance is { GameOverPanel.ActiveSelf: false })
+            if (Input.GetKeyDown(Key.Escape) && PausePanel is not null && RewardMangerTimerMode.instance is { GameOverPanel.ActiveSelf: false })
             {
-                SetPaused(pausePanel, !pausePanel.ActiveSelf);
+                SetPaused(PausePanel, !PausePanel.ActiveSelf);
             }
 
-            if (Time.TimeScale == 0f || cue is null || cue.m_state != PoolCue.State.ROTATE)
+            if (Time.TimeScale == 0f || Cue is null || Cue.m_state != PoolCue.State.ROTATE)
             {
                 return;
             }
@@ -328,19 +328,19 @@ public static class TimedChallengeScene
             float turn = Input.GetAxis("Horizontal");
             if (turn != 0)
             {
-                float speed = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? turnSpeed / 5 : turnSpeed;
+                float speed = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? TurnSpeed / 5 : TurnSpeed;
                 ball.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn * speed * Time.DeltaTime * MathX.Deg2Rad) * ball.Transform.Rotation;
-                cue.requestRotateRPC();
+                Cue.requestRotateRPC();
             }
 
             float up = Input.GetAxis("Vertical");
-            if (up != 0 && powerSlider is not null)
+            if (up != 0 && PowerSlider is not null)
             {
-                powerSlider.Value += up * powerSpeed * Time.DeltaTime;
+                PowerSlider.Value += up * PowerSpeed * Time.DeltaTime;
             }
 
             // Whatever fires the shot (button, Space), it goes with the power on the slider.
-            cue.SetCue();
+            Cue.SetCue();
         }
     }
 }

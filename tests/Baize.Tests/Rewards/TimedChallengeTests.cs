@@ -90,8 +90,8 @@ public sealed class TimedChallengeTests : IDisposable
         Assert.True(Timer.GameOverPanel.ActiveSelf);
         Assert.Equal("Player" + FoulTexts.Wins, Timer.winningText!.Text);
         Assert.Equal(RewardMangerTimerMode.RewardedText, Timer.rewardText!.Text);
-        Assert.True(Timer.counter!.Counting);
-        int counted = Timer.counter.Shown;
+        Assert.True(Timer.Counter!.Counting);
+        int counted = Timer.Counter.Shown;
         Assert.InRange(counted, 0, RewardMangerTimerMode.Prize - 1);
         string stopped = Clock;
 
@@ -102,7 +102,7 @@ public sealed class TimedChallengeTests : IDisposable
         // Well past the time the clock would have run out: the same second, the same pay, the win still shown.
         _game.Host.StepSeconds(40);
         Assert.Equal(stopped, Clock);
-        Assert.Equal("+500", Timer.counter.label!.Text);
+        Assert.Equal("+500", Timer.Counter.label!.Text);
         Assert.Equal(Start + RewardMangerTimerMode.Prize, _game.Coins);
         Assert.Equal("Player" + FoulTexts.Wins, Timer.winningText.Text);
         Assert.True(RewardHost.Object("Challenge HUD/Game Over Panel/Coin").ActiveSelf);
