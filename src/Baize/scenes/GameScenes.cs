@@ -30,6 +30,7 @@ public static class GameScenes
         scenes.Register(RacklineScenes.EightBall, RacklineScenes.Build8Ball);
         scenes.Register(RacklineScenes.NineBall, RacklineScenes.Build9Ball);
         RacklineScenes.RegisterLaunchers(scenes);
+        TimedChallengeScene.Register(scenes);
     }
 
     /// <summary>Templates created by name (networked players, pocketed-ball copies, ...).</summary>

@@ -45,18 +45,20 @@ public sealed class ChallengeEntryTests
     }
 
     [Fact]
-    public void Without_their_tables_in_the_build_the_timed_challenges_have_no_controls_and_use_up_no_day()
+    public void In_a_build_without_their_tables_the_timed_challenges_have_no_controls_and_use_up_no_day()
     {
-        using var game = new RewardHost();
+        using var game = new RewardHost(onlyMain: true);
         game.Open(MainScene.Name);
         Assert.Null(SceneObject.Find("Canvas/Rewards/Nine Ball 60"));
         Assert.Null(SceneObject.Find("Canvas/Rewards/Nine Ball 30"));
 
         var loader = SceneObject.FindObjectOfType<CoinsRewardLoader>()!;
         loader.LoadSceneNineBall60Sec();
+        loader.LoadSceneNineBall30Sec();
         game.Host.Step();
         Assert.Equal(MainScene.Name, game.Active);
         Assert.Equal(0, SavedData.GetLastDayRewarded60Sec());
+        Assert.Equal(0, SavedData.GetLastDayRewarded30Sec());
         Assert.True(Log.Contains("not in this build", LogLevel.Error));
     }
 

@@ -16,6 +16,12 @@ internal sealed class RewardHost : IDisposable
     public static readonly DateTime MidDecember = new(2026, 12, 15, 10, 0, 0);
 
     public RewardHost(DateTime? today = null, int seed = 1, float frameTime = 1f / 60f, params string[] standIns)
+        : this(onlyMain: false, today, seed, frameTime, standIns)
+    {
+    }
+
+    /// <param name="onlyMain">A build of "Main" alone, as a build without the other reward scenes would be.</param>
+    public RewardHost(bool onlyMain, DateTime? today = null, int seed = 1, float frameTime = 1f / 60f, params string[] standIns)
     {
         Assert.True(MenuMusic.Compose().Wait(TimeSpan.FromSeconds(60)), "the menu music was not made within a minute");
         Log.ToConsole = false;
@@ -23,8 +29,16 @@ internal sealed class RewardHost : IDisposable
         Today = today ?? MidDecember;
         Host = new HeadlessHost(seed, frameTime: frameTime);
         Host.Engine.Device.Now = () => Today;
-        GameScenes.RegisterAll(Host.Engine);
-        GameScenes.RegisterTemplates(Host.Engine);
+        if (onlyMain)
+        {
+            Host.Engine.Scenes.Register(MainScene.Name, MainScene.Build);
+        }
+        else
+        {
+            GameScenes.RegisterAll(Host.Engine);
+            GameScenes.RegisterTemplates(Host.Engine);
+        }
+
         foreach (var name in standIns)
         {
             Host.Engine.Scenes.Register(name, _ => { });
