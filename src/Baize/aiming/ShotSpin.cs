@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Baize.Aiming;
+
+/// <summary>
+/// What the spin dot does to the shot, relative to the shot's direction. The correction the control writes is
+/// (0, -dx / 20, -dy / 20) of the dot's offset; as a share of the largest offset it becomes side (dot to the right:
+/// positive) and follow (dot up: positive; down is draw).
+/// Side is struck into the cue ball as spin about the vertical, which the cushions turn into a change of the rebound
+/// angle. Follow and draw act at the cue ball's first contact with another ball: the ball goes on (or comes back) along
+/// its line of travel at a share of the speed it met the ball with, rolling.
+/// </summary>
+public static class ShotSpin
+{
+    /// <summary>The largest component of the correction the dot can write.</summary>
+    public const float MaxCorrection = SpinDisc.Radius / SpinDivisor;
+
+    /// <summary>Share of the impact speed that full follow or draw gives the cue ball after the contact.</summary>
+    public const float FollowShare = 0.6f;
+
+    /// <summary>Surface speed of full side spin as a share of the shot's speed (a tip struck half a radius out).</summary>
+    public const float SideShare = 1.25f;
+
+    private const float SpinDivisor = SpinDisc.SpinDivisor;
+
+    /// <summary>A correction a peer sent: finite and inside what the dot can write.</summary>
+    public static bool IsValid(Vector3 correction) =>
+        float.IsFinite(correction.X) && float.IsFinite(correction.Y) && float.IsFinite(correction.Z) && correction.X == 0f
+        && MathF.Sqrt((correction.Y * correction.Y) + (correction.Z * correction.Z)) <= MaxCorrection * 1.001f;
+
+    /// <summary>Side (x) and follow (y), each in -1..1, of a correction.</summary>
+    public static Vector2 Amount(Vector3 correction)
+    {
+        var a = new Vector2(-correction.Y / MaxCorrection, -correction.Z / MaxCorrection);
+        float len = a.Length();
+        return len > 1f ? a / len : a;
+    }
+
+    /// <summary>Spin about the vertical for side <paramref name="side"/> on a shot of this velocity. Right side
+    /// turns the ball anticlockwise seen from above, so it leaves a cushion further to the shooter's right.</summary>
+    public static float SideSpin(Vector3 velocity, float side, float radius)
+    {
+        float speed = new Vector2(velocity.X, velocity.Z).Length();
+        return radius > 0f ? side * SideShare * speed / radius : 0f;
+    }
+
+    /// <summary>The cue ball's velocity after its first ball contact with follow <paramref name="follow"/>: the
+    /// velocity the contact left it plus its line of travel before the contact times the share.</summary>
+    public static Vector3 AfterContact(Vector3 after, Vector3 before, float follow)
+    {
+        var travel = new Vector3(before.X, 0f, before.Z);
+        float speed = travel.Length();
+        return speed < 1e-6f ? after : after + (travel * (follow * FollowShare));
+    }
+
+    /// <summary>The spin of a ball rolling without slip at this velocity on the cloth (vertical spin kept).</summary>
+    public static Vector3 Rolling(Vector3 velocity, float radius, float verticalSpin) =>
+        radius > 0f ? new Vector3(velocity.Z / radius, verticalSpin, -velocity.X / radius) : new Vector3(0f, verticalSpin, 0f);
+}
