@@ -36,12 +36,13 @@ public static class ShotSpin
         return len > 1f ? a / len : a;
     }
 
-    /// <summary>Spin about the vertical for side <paramref name="side"/> on a shot of this velocity. Right side
-    /// turns the ball anticlockwise seen from above, so it leaves a cushion further to the shooter's right.</summary>
+    /// <summary>Spin about the vertical for side <paramref name="side"/> on a shot of this velocity: right side is
+    /// negative about the up axis, which sends the ball off a cushion further to the shooter's right as the table is
+    /// seen on screen.</summary>
     public static float SideSpin(Vector3 velocity, float side, float radius)
     {
         float speed = new Vector2(velocity.X, velocity.Z).Length();
-        return radius > 0f ? side * SideShare * speed / radius : 0f;
+        return radius > 0f ? -side * SideShare * speed / radius : 0f;
     }
 
     /// <summary>The cue ball's velocity after its first ball contact with follow <paramref name="follow"/>: the
