@@ -41,9 +41,6 @@ public abstract class SpinDotControl : Behaviour
     /// <summary>Finds the launcher on "White Ball".</summary>
     protected abstract void FindLauncher();
 
-    /// <summary>The launcher this control writes.</summary>
-    public abstract CueBallLauncher? Launcher { get; }
-
     public void hideController()
     {
         firstTouchDone = false;

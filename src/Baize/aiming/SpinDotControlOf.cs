@@ -15,8 +15,6 @@ public abstract class SpinDotControl<TSelf, TLauncher> : SpinDotControl
 
     public TLauncher? cueControllerScript;
 
-    public override CueBallLauncher? Launcher => cueControllerScript;
-
     protected override void Awake()
     {
         if (instance is null || instance.IsDestroyed || instance.SceneObject.Engine != SceneObject.Engine)
