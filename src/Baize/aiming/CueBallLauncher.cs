@@ -348,9 +348,9 @@ public abstract class CueBallLauncher : Behaviour
 
         float follow = pendingFollow;
         pendingFollow = 0f;
-        var v = ShotSpin.AfterContact(rb.Velocity, contact.RelativeVelocity, follow);
-        rb.Velocity = v;
-        rb.AngularVelocity = ShotSpin.Rolling(v, BallRadius(), rb.AngularVelocity.Y);
+        var kick = ShotSpin.ContactKick(contact.RelativeVelocity, follow);
+        rb.Velocity += kick;
+        rb.AngularVelocity += ShotSpin.RollingSpin(kick, BallRadius());
     }
 
     /// <summary>Whether the cue ball may be picked up now (the match's table is still).</summary>

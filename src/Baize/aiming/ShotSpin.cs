@@ -7,16 +7,20 @@ namespace Baize.Aiming;
 /// (0, -dx / 20, -dy / 20) of the dot's offset; as a share of the largest offset it becomes side (dot to the right:
 /// positive) and follow (dot up: positive; down is draw).
 /// Side is struck into the cue ball as spin about the vertical, which the cushions turn into a change of the rebound
-/// angle. Follow and draw act at the cue ball's first contact with another ball: the ball goes on (or comes back) along
-/// its line of travel at a share of the speed it met the ball with, rolling.
+/// angle. Follow and draw act at the cue ball's first contact with another ball: along its line of travel it goes on
+/// faster, or comes back, by a share of the speed it met the ball with.
 /// </summary>
 public static class ShotSpin
 {
     /// <summary>The largest component of the correction the dot can write.</summary>
     public const float MaxCorrection = SpinDisc.Radius / SpinDivisor;
 
-    /// <summary>Share of the impact speed that full follow or draw gives the cue ball after the contact.</summary>
-    public const float FollowShare = 0.6f;
+    /// <summary>Share of the impact speed full follow adds after the contact: on top of the roll a ball already has,
+    /// it stays slower than the object ball it follows.</summary>
+    public const float FollowShare = 0.3f;
+
+    /// <summary>Share of the impact speed full draw takes off after the contact: enough to bring a rolling ball back.</summary>
+    public const float DrawShare = 0.7f;
 
     /// <summary>Surface speed of full side spin as a share of the shot's speed (a tip struck half a radius out).</summary>
     public const float SideShare = 1.25f;
@@ -45,16 +49,18 @@ public static class ShotSpin
         return radius > 0f ? -side * SideShare * speed / radius : 0f;
     }
 
-    /// <summary>The cue ball's velocity after its first ball contact with follow <paramref name="follow"/>: the
-    /// velocity the contact left it plus its line of travel before the contact times the share.</summary>
-    public static Vector3 AfterContact(Vector3 after, Vector3 before, float follow)
+    /// <summary>
+    /// What follow <paramref name="follow"/> adds to the cue ball at its first ball contact: its line of travel before
+    /// the contact, scaled by the share. It is added as rolling (see <see cref="RollingSpin"/>), so the cloth does to
+    /// the rest of the motion what it would have done without spin, and the ball ends that much further on or back.
+    /// </summary>
+    public static Vector3 ContactKick(Vector3 before, float follow)
     {
         var travel = new Vector3(before.X, 0f, before.Z);
-        float speed = travel.Length();
-        return speed < 1e-6f ? after : after + (travel * (follow * FollowShare));
+        return travel * (follow * (follow > 0f ? FollowShare : DrawShare));
     }
 
-    /// <summary>The spin of a ball rolling without slip at this velocity on the cloth (vertical spin kept).</summary>
-    public static Vector3 Rolling(Vector3 velocity, float radius, float verticalSpin) =>
-        radius > 0f ? new Vector3(velocity.Z / radius, verticalSpin, -velocity.X / radius) : new Vector3(0f, verticalSpin, 0f);
+    /// <summary>The spin that keeps a velocity change rolling without slip on the cloth (none about the vertical).</summary>
+    public static Vector3 RollingSpin(Vector3 velocity, float radius) =>
+        radius > 0f ? new Vector3(velocity.Z / radius, 0f, -velocity.X / radius) : Vector3.Zero;
 }

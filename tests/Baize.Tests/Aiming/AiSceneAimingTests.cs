@@ -207,39 +207,31 @@ public sealed class AiSceneAimingTests
     /// <summary>Side (right positive) and follow (up positive) as the correction the dot writes.</summary>
     private static Vector3 Correction(float side, float follow) => new(0f, -side * ShotSpin.MaxCorrection, -follow * ShotSpin.MaxCorrection);
 
-    [Theory]
-    [InlineData(-1f)]
-    [InlineData(0f)]
-    [InlineData(1f)]
-    public void AfterAStraightHitDrawBringsTheCueBallBackAndFollowTakesItOn(float follow)
+    [Fact]
+    public void AfterAStraightHitFullDrawBringsTheCueBallBackAndFullFollowTakesItOnFurther()
     {
-        using var m = new AiScene();
-        var (white, target) = StraightShotLane(m, new Vector3(-1f, 0f, 0f), new Vector3(-5f, 0f, 0f));
-        m.Launcher.trickShotAdd = Correction(0f, follow);
-        float speed = Shoot(m, target.Transform.Position, 0.4f);
-
-        Assert.True(m.Host.StepUntil(() => target.Body!.Velocity.Length() > 0.5f, 240), "the cue ball did not reach the object ball");
-        float atContact = white.Transform.Position.X;
-        m.Host.Step(20);
-
-        // The shot runs towards -x: coming back means a larger x than at the contact, going on a smaller one.
-        float travel = atContact - white.Transform.Position.X;
-        float along = -white.Body!.Velocity.X;
-        if (follow < 0f)
+        // The shot runs towards -x; each result is how far the cue ball has gone on along it a third of a second
+        // after the contact, and at what speed, as a share of its speed at the stroke.
+        (float Travel, float Speed) Run(float follow)
         {
-            Assert.True(travel < -1f && along < -0.3f * speed, $"full draw: the cue ball moved {travel} along the shot at {along}");
-        }
-        else if (follow > 0f)
-        {
-            Assert.True(travel > 1f && along > 0.3f * speed, $"full follow: the cue ball moved {travel} along the shot at {along}");
-        }
-        else
-        {
-            Assert.True(MathF.Abs(travel) < 1f, $"a centre-ball hit moved the cue ball {travel}");
+            using var m = new AiScene();
+            var (white, target) = StraightShotLane(m, new Vector3(-1f, 0f, 0f), new Vector3(-5f, 0f, 0f));
+            m.Launcher.trickShotAdd = Correction(0f, follow);
+            float speed = Shoot(m, target.Transform.Position, 0.4f);
+            Assert.True(m.Host.StepUntil(() => target.Body!.Velocity.Length() > 0.5f, 240), "the cue ball did not reach the object ball");
+            float atContact = white.Transform.Position.X;
+            m.Host.Step(20);
+            Assert.Equal(Vector3.Zero, m.Launcher.trickShotAdd);
+            Assert.Equal(0, m.Engine.ExceptionCount);
+            return (atContact - white.Transform.Position.X, -white.Body!.Velocity.X / speed);
         }
 
-        Assert.Equal(Vector3.Zero, m.Launcher.trickShotAdd);
-        Assert.Equal(0, m.Engine.ExceptionCount);
+        var draw = Run(-1f);
+        var centre = Run(0f);
+        var follow = Run(1f);
+        Assert.True(draw.Travel < -1f && draw.Speed < -0.3f, $"full draw: {draw}, centre: {centre}");
+        Assert.True(follow.Travel > centre.Travel + 1f && follow.Speed > centre.Speed + 0.2f, $"full follow: {follow}, centre: {centre}");
+        Assert.True(follow.Speed < 0.9f, $"the cue ball overtakes the object ball: {follow}");
     }
 
     [Theory]
