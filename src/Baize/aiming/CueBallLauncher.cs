@@ -59,7 +59,7 @@ public abstract class CueBallLauncher : Behaviour
     private AudioSource? launchSource;
 
     // The follow or draw of the shot in play, given at the cue ball's first contact with another ball.
-    private float pendingFollow;
+    private float _pendingFollow;
 
     // Set by a shot; the turn's resting aim waits until the balls have moved or the turn has gone, so the frame
     // after the stroke does not bring the guide back.
@@ -145,7 +145,7 @@ public abstract class CueBallLauncher : Behaviour
     public void ApplyShot(Vector3 velocity, Vector3 spin)
     {
         var amount = ShotSpin.Amount(spin);
-        pendingFollow = amount.Y;
+        _pendingFollow = amount.Y;
         if (Body is not { } rb)
         {
             return;
@@ -341,13 +341,13 @@ public abstract class CueBallLauncher : Behaviour
     /// <summary>The cue ball's first contact with another ball after the shot takes the follow or draw.</summary>
     protected override void OnContactBegin(Contact contact)
     {
-        if (pendingFollow == 0f || AimTargets.BallOf(contact.Other) is null || Body is not { } rb)
+        if (_pendingFollow == 0f || AimTargets.BallOf(contact.Other) is null || Body is not { } rb)
         {
             return;
         }
 
-        float follow = pendingFollow;
-        pendingFollow = 0f;
+        float follow = _pendingFollow;
+        _pendingFollow = 0f;
         var kick = ShotSpin.ContactKick(contact.RelativeVelocity, follow);
         rb.Velocity += kick;
         rb.AngularVelocity += ShotSpin.RollingSpin(kick, BallRadius());

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Baize.Platform.Scenes;
 
 namespace Baize.Aiming;
@@ -43,5 +44,18 @@ public static class Scan
         }
 
         return found;
+    }
+
+    /// <summary>Adds the centres of the live, active items that pass the test.</summary>
+    public static void Centres<T>(T[]? items, Func<T, bool> test, List<Vector3> centres)
+        where T : Behaviour
+    {
+        foreach (var item in items ?? [])
+        {
+            if (!item.IsDestroyed && item.SceneObject.ActiveInHierarchy && test(item))
+            {
+                centres.Add(item.Transform.Position);
+            }
+        }
     }
 }

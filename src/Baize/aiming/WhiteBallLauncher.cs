@@ -20,16 +20,16 @@ public sealed class WhiteBallLauncher : CueBallLauncher
     public Player? player;
 
     private Table? table;
-    private RemoteShot? effects;
+    private RemoteShot? _effects;
 
     // On the leading peer: the spin the shooter sent for the shot that follows it.
-    private Vector3 shooterSpin;
+    private Vector3 _shooterSpin;
 
     protected override bool ScalesRawZ => false;
 
     protected override Vector3 BallHintOffset => new(0f, 0f, 0.2f);
 
-    protected override IShotEffects Effects => effects ??= new RemoteShot(this);
+    protected override IShotEffects Effects => _effects ??= new RemoteShot(this);
 
     public override bool LocalPlayerHasFreeBall() => Scan.Last(Players(), static p => p.freeBall && p.IsMine) is not null;
 
@@ -49,7 +49,7 @@ public sealed class WhiteBallLauncher : CueBallLauncher
             return;
         }
 
-        shooterSpin = spin;
+        _shooterSpin = spin;
     }
 
     /// <summary>The shot reaches every peer; the leading peer alone applies it, with the spin its shooter sent, and
@@ -62,8 +62,8 @@ public sealed class WhiteBallLauncher : CueBallLauncher
             return;
         }
 
-        var spin = shooterSpin;
-        shooterSpin = Vector3.Zero;
+        var spin = _shooterSpin;
+        _shooterSpin = Vector3.Zero;
         if (Shooter() is not { } shooter)
         {
             Log.Info($"shot from actor {NetCalls.Sender} ignored: not the player on turn");
@@ -100,16 +100,8 @@ public sealed class WhiteBallLauncher : CueBallLauncher
 
     protected override bool TableMoving() => Tbl() is { } t && (!t.allBallsAreStill || t.AnyBallMoving());
 
-    protected override void ObjectBallsOnTable(List<Vector3> centres)
-    {
-        foreach (var b in Tbl()?.balls ?? [])
-        {
-            if (b is { IsDestroyed: false, IsWhite: false, InPocket: false } && b.SceneObject.ActiveInHierarchy)
-            {
-                centres.Add(b.Transform.Position);
-            }
-        }
-    }
+    protected override void ObjectBallsOnTable(List<Vector3> centres) =>
+        Scan.Centres(Tbl()?.balls, static b => b is { IsWhite: false, InPocket: false }, centres);
 
     /// <summary>Ball in hand is taken only while every ball is still.</summary>
     protected override bool CanPickUp() => !TableMoving();

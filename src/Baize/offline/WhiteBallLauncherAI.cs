@@ -13,13 +13,13 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
     private PlayerAI[] players = [];
     private GameManagerAI? gm;
     private TableAI? table;
-    private DirectShot? effects;
+    private DirectShot? _effects;
 
     protected override bool ScalesRawZ => true;
 
     protected override Vector3 BallHintOffset => new(0f, 0f, -0.2f);
 
-    protected override IShotEffects Effects => effects ??= new DirectShot(this);
+    protected override IShotEffects Effects => _effects ??= new DirectShot(this);
 
     public override bool LocalPlayerHasFreeBall() => Scan.Last(Players(), static p => p is { isLocal: true, freeBall: true }) is not null;
 
@@ -62,16 +62,8 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
 
     protected override bool TableMoving() => Tbl() is { allBallsAreStill: false };
 
-    protected override void ObjectBallsOnTable(List<Vector3> centres)
-    {
-        foreach (var b in Tbl()?.balls ?? [])
-        {
-            if (b is { IsDestroyed: false, IsWhite: false, InPocket: false } && b.SceneObject.ActiveInHierarchy)
-            {
-                centres.Add(b.Transform.Position);
-            }
-        }
-    }
+    protected override void ObjectBallsOnTable(List<Vector3> centres) =>
+        Scan.Centres(Tbl()?.balls, static b => b is { IsWhite: false, InPocket: false }, centres);
 
     protected override void RemoveAllLinesFromBalls() => Scan.One(ref gm)?.RemoveAllLinesFromBalls();
 
