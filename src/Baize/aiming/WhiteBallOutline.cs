@@ -39,7 +39,8 @@ public sealed class WhiteBallOutline : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (Launcher is not { } launcher || AimTargets.BallOf(other) is not { } ball)
+        // The cue ball itself is no target: an aim point beside it predicts nothing and keeps the lock.
+        if (Launcher is not { } launcher || AimTargets.BallOf(other) is not { } ball || ball == launcher.SceneObject)
         {
             return;
         }
