@@ -1,5 +1,3 @@
-using Baize.Match;
-using Baize.Offline;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 
@@ -8,15 +6,18 @@ namespace Baize.Aiming;
 /// <summary>Recognises the balls among the colliders the guides meet.</summary>
 public static class AimTargets
 {
-    /// <summary>The ball object (offline or networked) a collider belongs to, or null when it is not a ball's.</summary>
+    /// <summary>The object ball a collider belongs to (the collider's own object or a parent tagged "Ball"), or null
+    /// when it is not a ball's.</summary>
     public static SceneObject? BallOf(Collider? collider)
     {
-        if (collider is null)
+        for (var t = collider?.SceneObject.Transform; t is not null; t = t.Parent)
         {
-            return null;
+            if (t.SceneObject.CompareTag(CueBallLauncher.BallTag))
+            {
+                return t.SceneObject;
+            }
         }
 
-        var o = collider.SceneObject;
-        return o.GetComponentInParent<BallAI>()?.SceneObject ?? o.GetComponentInParent<Ball>()?.SceneObject;
+        return null;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Baize.Art;
-using Baize.Offline;
 using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Drawing.Animation;
@@ -35,23 +34,6 @@ public static class AimingRig
 
     /// <summary>Diameter of the large spin picture in world units: its outer ring is the dot's disc.</summary>
     public static float SpinBigSize => 2f * SpinDisc.Radius / SpinRingShare;
-
-    /// <summary>The rig of the match against the computer, with its offline classes.</summary>
-    public static OfflineAimingRig BuildOffline(Scene scene, Canvas canvas, SceneObject whiteBall, AimingRigOptions options)
-    {
-        var parts = Build<WhiteBallLauncherAI, LaunchButtonAI, SpinController, CueSpinShow, CueSpinBackgroundController>(scene, canvas, whiteBall, options);
-        return new OfflineAimingRig(
-            (WhiteBallLauncherAI)parts.Launcher,
-            parts.Line,
-            parts.Outline,
-            parts.Threshold,
-            parts.Cue,
-            parts.LaunchSlider,
-            (LaunchButtonAI)parts.LaunchButton,
-            (SpinController)parts.Spin,
-            (CueSpinShow)parts.SpinShow,
-            (CueSpinBackgroundController)parts.SpinBackdrop);
-    }
 
     /// <summary>
     /// The rig with the given launcher, launch control and spin classes. The guide line is the root object "Line"
@@ -100,7 +82,7 @@ public static class AimingRig
 
     private static SceneObject BuildGuideLine(AimingRigOptions options)
     {
-        var o = new SceneObject(WhiteBallLauncherAI.GuideLineName) { Layer = Layers.IgnoreRaycast };
+        var o = new SceneObject(CueBallLauncher.GuideLineName) { Layer = Layers.IgnoreRaycast };
         var line = o.AddComponent<LineRenderer>();
         line.StartWidth = line.EndWidth = options.GuideWidth;
         line.StartColor = options.GuideColor;

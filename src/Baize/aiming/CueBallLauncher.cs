@@ -17,6 +17,7 @@ namespace Baize.Aiming;
 public abstract class CueBallLauncher : Behaviour
 {
     public const string BallTag = "Ball";
+    public const string GuideLineName = "Line";
     public const string CueTag = "Cue";
 
     /// <summary>Share of the pointer's travel the aim point follows while Shift is held (the fine aim).</summary>
@@ -57,6 +58,9 @@ public abstract class CueBallLauncher : Behaviour
     private SphereCollider? sphere;
     private AudioSource? launchSource;
 
+    // The follow or draw of the shot in play, given at the cue ball's first contact with another ball.
+    private float _pendingFollow;
+
     // Set by a shot; the turn's resting aim waits until the balls have moved or the turn has gone, so the frame
     // after the stroke does not bring the guide back.
     private bool shotTaken;
@@ -77,10 +81,11 @@ public abstract class CueBallLauncher : Behaviour
     /// <summary>The local player has the right to place the cue ball.</summary>
     public abstract bool LocalPlayerHasFreeBall();
 
-    public abstract void Launch(float magnitude);
+    /// <summary>Where the shot and the placement go: remote calls in the networked match, direct changes offline.</summary>
+    protected abstract IShotEffects Effects { get; }
 
-    /// <summary>Takes the guide line (the networked launcher's own child, the offline one's "Line" object).</summary>
-    protected abstract LineRenderer? FindGuideLine();
+    /// <summary>Clears the object balls' path lines and warning marks (the match controller's).</summary>
+    protected abstract void RemoveAllLinesFromBalls();
 
     /// <summary>The cue object that follows the ball while aiming.</summary>
     protected abstract SceneObject? FindCue();
@@ -115,12 +120,40 @@ public abstract class CueBallLauncher : Behaviour
         return best < float.MaxValue;
     }
 
-    /// <summary>The press on the cue ball has been released.</summary>
-    protected abstract void OnPlacementReleased();
-
     /// <summary>Start of the aiming branch of a frame, before the cue is moved.</summary>
     protected virtual void BeginAimFrame()
     {
+    }
+
+    /// <summary>The shot: its velocity along the aim and the spin the control set go to the match's effects.</summary>
+    public void Launch(float magnitude)
+    {
+        mouseDown = false;
+        aim = false;
+        var v = CalculateVelocity(magnitude);
+        Effects.Shoot(v, trickShotAdd);
+        PlayLaunchSound();
+        snappedOnBall = false;
+        RemoveAllLinesFromBalls();
+        ResetLine();
+    }
+
+    /// <summary>
+    /// Puts a shot into this peer's simulation: the velocity, the side spin struck with it, and the follow or draw the
+    /// cue ball takes at its first contact with another ball.
+    /// </summary>
+    public void ApplyShot(Vector3 velocity, Vector3 spin)
+    {
+        var amount = ShotSpin.Amount(spin);
+        _pendingFollow = amount.Y;
+        if (Body is not { } rb)
+        {
+            return;
+        }
+
+        rb.Velocity = velocity;
+        var w = rb.AngularVelocity;
+        rb.AngularVelocity = new Vector3(w.X, ShotSpin.SideSpin(velocity, amount.X, BallRadius()), w.Z);
     }
 
     public void EnableAim()
@@ -218,7 +251,7 @@ public abstract class CueBallLauncher : Behaviour
 
     protected override void Start()
     {
-        lineRenderer = FindGuideLine();
+        lineRenderer = SceneObject.Find(GuideLineName)?.GetComponent<LineRenderer>();
         mainCamera = Camera.Main;
         if (arrows is not null)
         {
@@ -293,7 +326,32 @@ public abstract class CueBallLauncher : Behaviour
         freeBall = true;
     }
 
-    protected override void OnPointerUp() => OnPlacementReleased();
+    /// <summary>The press on the cue ball is released: a placement in progress ends where the ball is.</summary>
+    protected override void OnPointerUp()
+    {
+        if (!freeBall)
+        {
+            return;
+        }
+
+        Effects.PlaceCueBall(Transform.Position);
+        freeBall = false;
+    }
+
+    /// <summary>The cue ball's first contact with another ball after the shot takes the follow or draw.</summary>
+    protected override void OnContactBegin(Contact contact)
+    {
+        if (_pendingFollow == 0f || AimTargets.BallOf(contact.Other) is null || Body is not { } rb)
+        {
+            return;
+        }
+
+        float follow = _pendingFollow;
+        _pendingFollow = 0f;
+        var kick = ShotSpin.ContactKick(contact.RelativeVelocity, follow);
+        rb.Velocity += kick;
+        rb.AngularVelocity += ShotSpin.RollingSpin(kick, BallRadius());
+    }
 
     /// <summary>Whether the cue ball may be picked up now (the match's table is still).</summary>
     protected virtual bool CanPickUp() => true;
@@ -458,4 +516,10 @@ public abstract class CueBallLauncher : Behaviour
     }
 
     private Camera? CurrentCamera() => mainCamera ??= Camera.Main;
+
+    private float BallRadius()
+    {
+        sphere ??= GetComponent<SphereCollider>();
+        return sphere is null ? 0f : sphere.Radius * Transform.LossyScale.X;
+    }
 }

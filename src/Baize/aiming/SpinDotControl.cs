@@ -108,17 +108,34 @@ public abstract class SpinDotControl : Behaviour
         }
 
         mouseDown = true;
+        MoveDot(onlyOnBall: true);
     }
 
-    /// <summary>Only a moving pointer drags: a press held still, or released where it went down, leaves the dot.</summary>
+    /// <summary>A press sets the dot where it lands; then only a moving pointer drags, so a press held still keeps
+    /// the dot where the press put it.</summary>
     protected override void OnPointerOver()
     {
-        if (!mouseDown || Input.PointerDelta == Vector2.Zero || circle1 is null || circle2 is null || Camera.Main is not { } cam)
+        if (mouseDown && Input.PointerDelta != Vector2.Zero)
+        {
+            MoveDot(onlyOnBall: false);
+        }
+    }
+
+    /// <summary>Puts the dot under the pointer, kept inside its disc; a press away from the ball leaves it.</summary>
+    private void MoveDot(bool onlyOnBall)
+    {
+        if (circle1 is null || circle2 is null || Camera.Main is not { } cam)
         {
             return;
         }
 
-        var p = SpinDisc.ClampToDisc(SpinDisc.PointerOnPlane(cam, Input.PointerPosition, centerStart), centerStart);
+        var under = SpinDisc.PointerOnPlane(cam, Input.PointerPosition, centerStart);
+        if (onlyOnBall && Vector3.Distance(under, centerStart) > SpinDisc.Radius)
+        {
+            return;
+        }
+
+        var p = SpinDisc.ClampToDisc(under, centerStart);
         circle1.Transform.Position = p;
         var d = p - initialPos;
 

@@ -3,77 +3,68 @@ using Baize.Frontend;
 using Baize.Match;
 using Baize.Network;
 using Baize.Platform.Diagnostics;
-using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
 using Baize.Rooms;
 
 namespace Baize.Aiming;
 
 /// <summary>
-/// The cue ball's launcher in the networked match. Each peer aims only for its own player; the shot's velocity goes
-/// to both peers and only the leading peer puts it into its simulation, which the other peer follows.
+/// The cue ball's launcher in the networked match. Each peer aims only for its own player; the shot's velocity (and
+/// its spin, when the shooter set some) goes to both peers and only the leading peer puts it into its simulation,
+/// which the other peer follows.
 /// </summary>
 public sealed class WhiteBallLauncher : CueBallLauncher
 {
-    public const string GuideLineName = "Line";
-
     public GameManager? GM;
     public Player[] players = [];
     public Player? player;
 
     private Table? table;
+    private RemoteShot? _effects;
+
+    // On the leading peer: the spin the shooter sent for the shot that follows it.
+    private Vector3 _shooterSpin;
 
     protected override bool ScalesRawZ => false;
 
     protected override Vector3 BallHintOffset => new(0f, 0f, 0.2f);
 
-    public override bool LocalPlayerHasFreeBall()
+    protected override IShotEffects Effects => _effects ??= new RemoteShot(this);
+
+    public override bool LocalPlayerHasFreeBall() => Scan.Last(Players(), static p => p.freeBall && p.IsMine) is not null;
+
+    /// <summary>The spin of the shot the shooter is about to send. Only the leading peer keeps it, from the peer of
+    /// the player on turn, onto a still table, and only a value the spin control can give.</summary>
+    public void SendSpin_RPC(Vector3 spin)
     {
-        var all = Players();
-        for (int i = 0; i < all.Length; i++)
+        if (Controller() is not { isLeader: true } || Shooter() is null)
         {
-            if (all[i] is { IsDestroyed: false, freeBall: true } p && p.IsMine)
-            {
-                return true;
-            }
+            Log.Info($"spin from actor {NetCalls.Sender} ignored: not the player on turn");
+            return;
         }
 
-        return false;
+        if (!ShotSpin.IsValid(spin) || TableMoving())
+        {
+            Log.Info($"spin from actor {NetCalls.Sender} ignored");
+            return;
+        }
+
+        _shooterSpin = spin;
     }
 
-    public override void Launch(float magnitude)
-    {
-        mouseDown = false;
-        aim = false;
-        var v = CalculateVelocity(magnitude);
-        MatchCalls.Rpc(this, "SendVelocity_RPC", RpcTarget.AllBuffered, v);
-        PlayLaunchSound();
-        snappedOnBall = false;
-        Controller()?.RemoveAllLinesFromBalls();
-        ResetLine();
-    }
-
-    /// <summary>The shot reaches every peer; the leading peer alone applies it and confirms it to the shooter. Only
-    /// the peer of the player on turn may shoot, and only onto a still table: a late repeat of a shot must not stop
-    /// the balls of the one already rolling.</summary>
+    /// <summary>The shot reaches every peer; the leading peer alone applies it, with the spin its shooter sent, and
+    /// confirms it to the shooter. Only the peer of the player on turn may shoot, and only onto a still table: a late
+    /// repeat of a shot must not stop the balls of the one already rolling.</summary>
     public void SendVelocity_RPC(Vector3 v)
     {
-        if (Controller() is not { isLeader: true } gm)
+        if (Controller() is not { isLeader: true })
         {
             return;
         }
 
-        Player? shooter = null;
-        var all = Players();
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i] is { IsDestroyed: false } p && p.id == gm.playerHasTurn)
-            {
-                shooter = p;
-            }
-        }
-
-        if (shooter is null || !gm.MatchRunning || !SentBy(shooter))
+        var spin = _shooterSpin;
+        _shooterSpin = Vector3.Zero;
+        if (Shooter() is not { } shooter)
         {
             Log.Info($"shot from actor {NetCalls.Sender} ignored: not the player on turn");
             return;
@@ -85,11 +76,7 @@ public sealed class WhiteBallLauncher : CueBallLauncher
             return;
         }
 
-        if (Body is { } rb)
-        {
-            rb.Velocity = v;
-        }
-
+        ApplyShot(v, spin);
         SceneObject.FindObjectOfType<BallSync>()?.ShotApplied();
         shooter.BallLaunched();
     }
@@ -98,85 +85,28 @@ public sealed class WhiteBallLauncher : CueBallLauncher
     /// it, and never while the balls move.</summary>
     public void SetPosition_RPC(Vector3 pos)
     {
-        if (Controller() is { isLeader: true } gm && NetCalls.Sender != 0)
+        if (Controller() is { isLeader: true } && NetCalls.Sender != 0 && (Shooter(needsRunning: false) is null || Tbl() is { } t && t.AnyBallMoving()))
         {
-            var table = Tbl();
-            bool fromShooter = false;
-            foreach (var p in Players())
-            {
-                fromShooter |= !p.IsDestroyed && p.id == gm.playerHasTurn && SentBy(p);
-            }
-
-            if (!fromShooter || table is { } t && t.AnyBallMoving())
-            {
-                Log.Info($"cue ball placement from actor {NetCalls.Sender} ignored");
-                return;
-            }
+            Log.Info($"cue ball placement from actor {NetCalls.Sender} ignored");
+            return;
         }
 
         Transform.Position = pos;
     }
 
-    protected override bool LocalPlayerOnTurn()
-    {
-        if (Controller() is not { MatchRunning: true } || Tbl() is not { allBallsAreStill: true } table || table.AnyBallMoving())
-        {
-            return false;
-        }
-
-        var all = Players();
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i] is { IsDestroyed: false, hasTurn: true } p && p.IsMine)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    protected override bool LocalPlayerOnTurn() =>
+        Controller() is { MatchRunning: true } && Tbl() is { allBallsAreStill: true } table && !table.AnyBallMoving()
+        && Scan.Last(Players(), static p => p.hasTurn && p.IsMine) is not null;
 
     protected override bool TableMoving() => Tbl() is { } t && (!t.allBallsAreStill || t.AnyBallMoving());
 
-    protected override void ObjectBallsOnTable(List<Vector3> centres)
-    {
-        if (Tbl() is not { } table)
-        {
-            return;
-        }
-
-        foreach (var b in table.balls)
-        {
-            if (b is { IsDestroyed: false, IsWhite: false, InPocket: false } && b.SceneObject.ActiveInHierarchy)
-            {
-                centres.Add(b.Transform.Position);
-            }
-        }
-    }
+    protected override void ObjectBallsOnTable(List<Vector3> centres) =>
+        Scan.Centres(Tbl()?.balls, static b => b is { IsWhite: false, InPocket: false }, centres);
 
     /// <summary>Ball in hand is taken only while every ball is still.</summary>
-    protected override bool CanPickUp() => Tbl() is not { } t || (t.allBallsAreStill && !t.AnyBallMoving());
+    protected override bool CanPickUp() => !TableMoving();
 
-    protected override void OnPlacementReleased()
-    {
-        if (!freeBall)
-        {
-            return;
-        }
-
-        MatchCalls.Rpc(this, "SetPosition_RPC", RpcTarget.AllBuffered, Transform.Position);
-        freeBall = false;
-    }
-
-    /// <summary>The call being run was sent by the peer that owns this player (or runs here, sent by this peer).</summary>
-    private static bool SentBy(Player p)
-    {
-        int sender = NetCalls.Sender;
-        var client = RoomService.Client;
-        return sender == 0 || sender == client.LocalActor ? p.IsMine : p.GetComponent<NetView>() is { } view && view.OwnerActor == sender;
-    }
-
-    protected override LineRenderer? FindGuideLine() => SceneObject.Find(GuideLineName)?.GetComponent<LineRenderer>();
+    protected override void RemoveAllLinesFromBalls() => Controller()?.RemoveAllLinesFromBalls();
 
     protected override SceneObject? FindCue()
     {
@@ -194,26 +124,46 @@ public sealed class WhiteBallLauncher : CueBallLauncher
         Players();
     }
 
-    /// <summary>Both players, looked up again while fewer than two are known or one has gone.</summary>
-    private Player[] Players()
+    /// <summary>The player on turn, when the call being run comes from its peer (and, for a shot, the match runs).</summary>
+    private Player? Shooter(bool needsRunning = true)
     {
-        if (players.Length < 2 || players[0].IsDestroyed || players[1].IsDestroyed)
+        if (Controller() is not { } gm || (needsRunning && !gm.MatchRunning))
         {
-            players = [.. SceneObject.FindObjectsOfType<Player>()];
+            return null;
         }
 
-        return players;
+        var shooter = Scan.Last(Players(), p => p.id == gm.playerHasTurn);
+        return shooter is not null && SentBy(shooter) ? shooter : null;
     }
 
-    private Table? Tbl() => table is { IsDestroyed: false } ? table : table = SceneObject.FindObjectOfType<Table>();
-
-    private GameManager? Controller()
+    /// <summary>The call being run was sent by the peer that owns this player (or runs here, sent by this peer).</summary>
+    private static bool SentBy(Player p)
     {
-        if (GM is null || GM.IsDestroyed)
+        int sender = NetCalls.Sender;
+        var client = RoomService.Client;
+        return sender == 0 || sender == client.LocalActor ? p.IsMine : p.GetComponent<NetView>() is { } view && view.OwnerActor == sender;
+    }
+
+    private Player[] Players() => Scan.Both(ref players);
+
+    private Table? Tbl() => Scan.One(ref table);
+
+    private GameManager? Controller() => Scan.One(ref GM);
+
+    /// <summary>The networked match's effects: the buffered remote calls that take the shot and the placement to both
+    /// peers. A shot without spin sends the velocity alone.</summary>
+    private sealed class RemoteShot(WhiteBallLauncher launcher) : IShotEffects
+    {
+        public void Shoot(Vector3 velocity, Vector3 spin)
         {
-            GM = SceneObject.FindObjectOfType<GameManager>();
+            if (spin != Vector3.Zero)
+            {
+                MatchCalls.Rpc(launcher, "SendSpin_RPC", RpcTarget.AllBuffered, spin);
+            }
+
+            MatchCalls.Rpc(launcher, "SendVelocity_RPC", RpcTarget.AllBuffered, velocity);
         }
 
-        return GM;
+        public void PlaceCueBall(Vector3 position) => MatchCalls.Rpc(launcher, "SetPosition_RPC", RpcTarget.AllBuffered, position);
     }
 }

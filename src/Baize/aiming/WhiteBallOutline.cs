@@ -1,5 +1,4 @@
 using System.Numerics;
-using Baize.Offline;
 using Baize.Platform.Drawing;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
@@ -14,7 +13,8 @@ public sealed class WhiteBallOutline : Behaviour
 {
     public const string OutlineName = "White Ball Outline";
 
-    public WhiteBallLauncherAI? WballLauncher_AI;
+    /// <summary>The offline launcher (the one that is not the networked one), held by the shared type.</summary>
+    public CueBallLauncher? WballLauncher_AI;
     public WhiteBallLauncher? WballLauncher;
     public LineRenderer? line1;
 
@@ -23,14 +23,24 @@ public sealed class WhiteBallOutline : Behaviour
 
     protected override void Start()
     {
-        WballLauncher_AI = SceneObject.FindObjectOfType<WhiteBallLauncherAI>();
-        WballLauncher = SceneObject.FindObjectOfType<WhiteBallLauncher>();
+        foreach (var l in SceneObject.FindObjectsOfType<CueBallLauncher>())
+        {
+            if (l is WhiteBallLauncher online)
+            {
+                WballLauncher ??= online;
+            }
+            else
+            {
+                WballLauncher_AI ??= l;
+            }
+        }
         line1 = GetComponent<LineRenderer>();
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (Launcher is not { } launcher || AimTargets.BallOf(other) is not { } ball)
+        // The cue ball itself is no target: an aim point beside it predicts nothing and keeps the lock.
+        if (Launcher is not { } launcher || AimTargets.BallOf(other) is not { } ball || ball == launcher.SceneObject)
         {
             return;
         }

@@ -136,11 +136,6 @@ public sealed class Ball : Behaviour
         var other = contact.Other.SceneObject.GetComponent<Ball>();
         if (other is not null)
         {
-            if (launcher is not null)
-            {
-                body.Velocity -= launcher.trickShotAdd;
-            }
-
             if (audioSource is { Enabled: true } && other.audioSource is { } otherSource)
             {
                 otherSource.Enabled = false;

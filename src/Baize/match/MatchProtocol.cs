@@ -49,6 +49,9 @@ public static class MatchProtocol
         new("WriteMessage_RPC", [typeof(int), typeof(string)], AllBuffered, typeof(Chat)),
         new("SetPosition_RPC", [typeof(Vector3)], AllBuffered, typeof(WhiteBallLauncher)),
         new("SendVelocity_RPC", [typeof(Vector3)], AllBuffered, typeof(WhiteBallLauncher)),
+
+        // Sent before "SendVelocity_RPC" when the shooter set spin, so the leading peer strikes the shot with it.
+        new("SendSpin_RPC", [typeof(Vector3)], AllBuffered, typeof(WhiteBallLauncher)),
     ];
 
     /// <summary>Makes exactly these calls reachable from the other peer.</summary>

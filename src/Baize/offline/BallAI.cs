@@ -136,11 +136,6 @@ public sealed class BallAI : Behaviour
         var other = contact.Other.SceneObject.GetComponent<BallAI>();
         if (other is not null)
         {
-            if (whiteballlauncher is { } launcher)
-            {
-                body.Velocity -= launcher.trickShotAdd;
-            }
-
             if (audioSource is { Enabled: true } && other.audioSource is { } otherSource)
             {
                 otherSource.Enabled = false;

@@ -1,52 +1,27 @@
 using System.Numerics;
 using Baize.Aiming;
-using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
 
 namespace Baize.Offline;
 
 /// <summary>
 /// The cue ball's launcher in the match against the computer: the human aims and shoots through it, the computer
-/// shoots through <see cref="LaunchAI"/>. There is one simulation, so every velocity is applied at once.
+/// shoots through <see cref="LaunchAI"/>. There is one simulation, so every shot is applied at once.
 /// </summary>
 public sealed class WhiteBallLauncherAI : CueBallLauncher
 {
-    public const string GuideLineName = "Line";
-
     private PlayerAI[] players = [];
     private GameManagerAI? gm;
     private TableAI? table;
+    private DirectShot? _effects;
 
     protected override bool ScalesRawZ => true;
 
     protected override Vector3 BallHintOffset => new(0f, 0f, -0.2f);
 
-    public override bool LocalPlayerHasFreeBall()
-    {
-        var all = Players();
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i] is { IsDestroyed: false, isLocal: true, freeBall: true })
-            {
-                return true;
-            }
-        }
+    protected override IShotEffects Effects => _effects ??= new DirectShot(this);
 
-        return false;
-    }
-
-    public override void Launch(float magnitude)
-    {
-        mouseDown = false;
-        aim = false;
-        var v = CalculateVelocity(magnitude);
-        SendVelocity(v);
-        lineRenderer?.SetPosition(1, lineRenderer.GetPosition(0));
-        PlayLaunchSound();
-        Controller()?.RemoveAllLinesFromBalls();
-        snappedOnBall = false;
-        ResetLine();
-    }
+    public override bool LocalPlayerHasFreeBall() => Scan.Last(Players(), static p => p is { isLocal: true, freeBall: true }) is not null;
 
     /// <summary>The computer's shot: the velocity and the launch sound; the guides are left as they are.</summary>
     public void LaunchAI(Vector3 velocity)
@@ -71,66 +46,26 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
         CalculateAngle();
     }
 
-    public void SendVelocity(Vector3 v)
+    /// <summary>Applies a shot and tells the player on turn that it is under way.</summary>
+    public void SendVelocity(Vector3 v, Vector3 spin = default)
     {
-        if (Body is { } rb)
+        ApplyShot(v, spin);
+        if (Scan.One(ref gm) is { } controller)
         {
-            rb.Velocity = v;
-        }
-
-        if (Controller() is not { } controller)
-        {
-            return;
-        }
-
-        var all = Players();
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i] is { IsDestroyed: false } p && p.id == controller.playerHasTurn)
-            {
-                p.BallLaunched();
-            }
+            Scan.Last(Players(), p => p.id == controller.playerHasTurn)?.BallLaunched();
         }
     }
 
-    protected override bool LocalPlayerOnTurn()
-    {
-        if (Controller() is not { gameStarted: true } || Tbl() is not { allBallsAreStill: true })
-        {
-            return false;
-        }
-
-        var all = Players();
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i] is { IsDestroyed: false, isLocal: true, hasTurn: true })
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    protected override bool LocalPlayerOnTurn() =>
+        Scan.One(ref gm) is { gameStarted: true } && Tbl() is { allBallsAreStill: true }
+        && Scan.Last(Players(), static p => p is { isLocal: true, hasTurn: true }) is not null;
 
     protected override bool TableMoving() => Tbl() is { allBallsAreStill: false };
 
-    protected override void ObjectBallsOnTable(List<Vector3> centres)
-    {
-        if (Tbl() is not { } table)
-        {
-            return;
-        }
+    protected override void ObjectBallsOnTable(List<Vector3> centres) =>
+        Scan.Centres(Tbl()?.balls, static b => b is { IsWhite: false, InPocket: false }, centres);
 
-        foreach (var b in table.balls)
-        {
-            if (b is { IsDestroyed: false, IsWhite: false, InPocket: false } && b.SceneObject.ActiveInHierarchy)
-            {
-                centres.Add(b.Transform.Position);
-            }
-        }
-    }
-
-    protected override LineRenderer? FindGuideLine() => SceneObject.Find(GuideLineName)?.GetComponent<LineRenderer>();
+    protected override void RemoveAllLinesFromBalls() => Scan.One(ref gm)?.RemoveAllLinesFromBalls();
 
     protected override SceneObject? FindCue()
     {
@@ -146,8 +81,6 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
         }
     }
 
-    protected override void OnPlacementReleased() => freeBall = false;
-
     protected override void Start()
     {
         base.Start();
@@ -155,26 +88,17 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
         gm = SceneObject.FindObjectOfType<GameManagerAI>();
     }
 
-    /// <summary>Both players, looked up again while fewer than two are known.</summary>
-    private PlayerAI[] Players()
+    private PlayerAI[] Players() => Scan.Both(ref players);
+
+    private TableAI? Tbl() => Scan.One(ref table);
+
+    /// <summary>The offline match's effects: the shot is applied here and now; a placed ball is already where it lies.</summary>
+    private sealed class DirectShot(WhiteBallLauncherAI launcher) : IShotEffects
     {
-        if (players.Length < 2)
+        public void Shoot(Vector3 velocity, Vector3 spin) => launcher.SendVelocity(velocity, spin);
+
+        public void PlaceCueBall(Vector3 position)
         {
-            players = [.. SceneObject.FindObjectsOfType<PlayerAI>()];
         }
-
-        return players;
-    }
-
-    private TableAI? Tbl() => table is { IsDestroyed: false } ? table : table = SceneObject.FindObjectOfType<TableAI>();
-
-    private GameManagerAI? Controller()
-    {
-        if (gm is null || gm.IsDestroyed)
-        {
-            gm = SceneObject.FindObjectOfType<GameManagerAI>();
-        }
-
-        return gm;
     }
 }

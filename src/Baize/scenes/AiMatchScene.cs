@@ -141,7 +141,7 @@ public static class AiMatchScene
         }
 
         presenter = MatchOverlay.Build(canvas, root, Panel(first), Panel(computer), () => OfflineStatus.Read(gm), gm.LeaveGame, stake => Rematch(stake, demo));
-        AimingRig.BuildOffline(scene, canvas, white!, new AimingRigOptions
+        OfflineAimingRig.Build(scene, canvas, white!, new AimingRigOptions
         {
             Camera = camera,
             TableXLeft = -PoolTableBuilder.InsideHalfLength,

@@ -204,6 +204,124 @@ public sealed class AiSceneAimingTests
         Assert.Equal(white, line.GetPosition(0));
     }
 
+    /// <summary>Side (right positive) and follow (up positive) as the correction the dot writes.</summary>
+    private static Vector3 Correction(float side, float follow) => new(0f, -side * ShotSpin.MaxCorrection, -follow * ShotSpin.MaxCorrection);
+
+    [Fact]
+    public void AfterAStraightHitFullDrawBringsTheCueBallBackAndFullFollowTakesItOnFurther()
+    {
+        // The shot runs towards -x; each result is how far the cue ball has gone on along it a third of a second
+        // after the contact, and at what speed, as a share of its speed at the stroke.
+        (float Travel, float Speed) Run(float follow)
+        {
+            using var m = new AiScene();
+            var (white, target) = StraightShotLane(m, new Vector3(-1f, 0f, 0f), new Vector3(-5f, 0f, 0f));
+            m.Launcher.trickShotAdd = Correction(0f, follow);
+            float speed = Shoot(m, target.Transform.Position, 0.4f);
+            Assert.True(m.Host.StepUntil(() => target.Body!.Velocity.Length() > 0.5f, 240), "the cue ball did not reach the object ball");
+            float atContact = white.Transform.Position.X;
+            m.Host.Step(20);
+            Assert.Equal(Vector3.Zero, m.Launcher.trickShotAdd);
+            Assert.Equal(0, m.Engine.ExceptionCount);
+            return (atContact - white.Transform.Position.X, -white.Body!.Velocity.X / speed);
+        }
+
+        var draw = Run(-1f);
+        var centre = Run(0f);
+        var follow = Run(1f);
+        Assert.True(draw.Travel < -1f && draw.Speed < -0.3f, $"full draw: {draw}, centre: {centre}");
+        Assert.True(follow.Travel > centre.Travel + 1f && follow.Speed > centre.Speed + 0.2f, $"full follow: {follow}, centre: {centre}");
+        Assert.True(follow.Speed < 0.9f, $"the cue ball overtakes the object ball: {follow}");
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void SideTurnsTheCueBallOffACushionToTheSideOfTheDot(float side)
+    {
+        using var m = new AiScene();
+        var cam = Platform.Drawing.Camera.Main!;
+        Vector2 Screen(Vector3 w)
+        {
+            var s = cam.WorldToScreenPoint(w);
+            return new Vector2(s.X, s.Y);
+        }
+
+        var (white, _) = StraightShotLane(m, new Vector3(3f, 0f, -1f), null);
+        var start = white.Transform.Position;
+        m.Launcher.trickShotAdd = Correction(side, 0f);
+        Shoot(m, start + new Vector3(0f, 0f, -3f), 0.4f);
+        Assert.True(m.Host.StepUntil(() => white.Body!.Velocity.Z > 0.5f, 240), "the cue ball did not come off the cushion");
+        m.Host.Step(10);
+
+        // On screen, the way the ball leaves the cushion sideways is the way the dot was moved, seen from the shooter.
+        var shot = Screen(start + new Vector3(0f, 0f, -1f)) - Screen(start);
+        var v = white.Body!.Velocity;
+        var sideways = Screen(white.Transform.Position + new Vector3(v.X, 0f, 0f)) - Screen(white.Transform.Position);
+        float cross = (shot.X * sideways.Y) - (shot.Y * sideways.X);
+        Assert.True(MathF.Sign(cross) == MathF.Sign(side), $"side {side} left the cushion the other way ({v})");
+        Assert.True(MathF.Abs(v.X) > 0.25f * v.Z, $"side {side} turned the cue ball only to {v}");
+    }
+
+    [Fact]
+    public void ATapBelowTheCentreOfTheBigBallGivesDraw()
+    {
+        using var m = new AiScene();
+        Assert.True(m.Host.StepUntil(() => m.Table.allBallsAreStill, 120));
+        var spin = SpinController.instance!;
+        var cam = Platform.Drawing.Camera.Main!;
+        Vector2 Screen(Vector3 w)
+        {
+            var s = cam.WorldToScreenPoint(w);
+            return new Vector2(s.X, s.Y);
+        }
+
+        m.Host.Click(Screen(spin.circle2!.Transform.Parent!.Position));
+        m.Host.Step(20);
+        var centre = Screen(spin.circle1!.Transform.Position);
+        var edge = Screen(spin.circle1.Transform.Position + new Vector3(SpinDisc.Radius, 0f, 0f));
+        float radius = Vector2.Distance(centre, edge);
+        m.Host.Click(centre + new Vector2(radius * 0.4f, radius * 0.8f));
+
+        var amount = ShotSpin.Amount(m.Launcher.trickShotAdd);
+        Assert.True(amount.Y < -0.7f, $"a tap low on the ball gave follow {amount.Y}");
+        Assert.True(amount.X > 0.3f, $"a tap right of the centre gave side {amount.X}");
+    }
+
+    /// <summary>Puts the cue ball (and an object ball, if asked) on a lane of its own, the rest of the rack along the
+    /// far long cushion, and waits for the table to rest.</summary>
+    private static (BallAI White, BallAI Target) StraightShotLane(AiScene m, Vector3 white, Vector3? target)
+    {
+        Assert.True(m.Host.StepUntil(() => m.Table.allBallsAreStill, 120));
+        float y = m.Ball(0)!.Transform.Position.Y;
+        float edge = (PoolTableBuilder.Width / 2f) - PoolTableBuilder.BallRadius - 0.1f;
+        for (int n = 1; n <= 15; n++)
+        {
+            m.Ball(n)!.Transform.Position = new Vector3(-8.4f + (n * 1.05f), y, edge);
+        }
+
+        m.Ball(0)!.Transform.Position = white with { Y = y };
+        if (target is { } t)
+        {
+            m.Ball(3)!.Transform.Position = t with { Y = y };
+        }
+
+        m.Host.Step(2);
+        Assert.True(m.Host.StepUntil(() => m.Table.allBallsAreStill, 120));
+        return (m.Ball(0)!, m.Ball(3)!);
+    }
+
+    /// <summary>The human's shot at the point with the slider at the power given; returns the cue ball's speed.</summary>
+    private static float Shoot(AiScene m, Vector3 at, float power)
+    {
+        m.Launcher.outline!.Transform.Position = at with { Y = m.Ball(0)!.Transform.Position.Y };
+        m.Human.launchSlider!.Value = power;
+        m.Human.LaunchBall();
+        var v = m.Ball(0)!.Body!.Velocity;
+        Assert.True(m.Human.launched);
+        return new Vector2(v.X, v.Z).Length();
+    }
+
     private static Vector3 NearestObjectBall(AiScene m, Vector3 from)
     {
         var best = Vector3.Zero;

@@ -155,7 +155,7 @@ internal sealed class AimFixture : IDisposable
 
         var canvas = UiKit.Canvas();
         Options.Camera ??= Camera;
-        Rig = AimingRig.BuildOffline(Host.Engine.Scenes.ActiveScene, canvas, WhiteBall, Options);
+        Rig = OfflineAimingRig.Build(Host.Engine.Scenes.ActiveScene, canvas, WhiteBall, Options);
         Cloth.launcher = Rig.Launcher;
         extra?.Invoke();
     }

@@ -112,6 +112,17 @@ public sealed class AimGuideTests
         Assert.Equal(Vector3.Zero, SceneObject.Find("Post")!.GetComponent<LineRenderer>()!.GetPosition(1));
     }
 
+    [Fact]
+    public void TheCueBallItselfIsNoTargetOfTheGhostBall()
+    {
+        using var f = new AimFixture();
+        f.Launcher.snappedOnBall = true;
+        PlaceGhost(f, f.WhiteBall.Transform.Position + new Vector3(0f, 0f, 0.4f));
+        var line1 = f.Rig.Outline.GetComponent<LineRenderer>()!;
+        Assert.Equal(Vector3.Zero, line1.GetPosition(1));
+        Assert.True(f.Launcher.snappedOnBall);
+    }
+
     [Theory]
     [InlineData(0.35f, 0.3f, false)]
     [InlineData(0.35f, -0.3f, true)]

@@ -69,10 +69,15 @@ public sealed class SpinControlTests
         Assert.Equal(new Vector3(0f, -dir.X, -dir.Z) * SpinDisc.Radius / 20f, f.Launcher.trickShotAdd, new Vector3Near(1e-4f));
         f.Release();
 
-        // A later press that is released without moving keeps the spin where the dot was.
-        var kept = f.Launcher.trickShotAdd;
+        // A tap on the ball puts the dot where it lands; a tap away from the ball leaves it.
         ShowControl(f);
         f.Press(f.Screen(center + new Vector3(0.3f, 0f, 0.1f)));
+        f.Release();
+        Assert.Equal(center + new Vector3(0.3f, 0f, 0.1f), spin.circle1.Transform.Position, new Vector3Near(1e-3f));
+        Assert.Equal(new Vector3(0f, -0.3f, -0.1f) / 20f, f.Launcher.trickShotAdd, new Vector3Near(1e-4f));
+        var kept = f.Launcher.trickShotAdd;
+        ShowControl(f);
+        f.Press(f.Screen(center + new Vector3(SpinDisc.Radius + 1f, 0f, 0f)));
         f.Release();
         Assert.Equal(kept, f.Launcher.trickShotAdd);
 

@@ -13,8 +13,10 @@ public sealed class ProtocolTests
     [Fact]
     public void Every_call_of_the_table_has_its_receiver_with_exactly_its_arguments()
     {
-        Assert.Equal(29, MatchProtocol.Calls.Length);
-        Assert.Equal(29, MatchProtocol.Calls.Select(c => c.Name).Distinct().Count());
+        // The match's 29 calls and the shot's spin.
+        Assert.Equal(30, MatchProtocol.Calls.Length);
+        Assert.Equal(30, MatchProtocol.Calls.Select(c => c.Name).Distinct().Count());
+        Assert.Equal("SendSpin_RPC", MatchProtocol.Calls[^1].Name);
         foreach (var call in MatchProtocol.Calls)
         {
             var m = call.On.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(x => x.Name == call.Name).ToList();
@@ -44,9 +46,10 @@ public sealed class ProtocolTests
     }
 
     [Fact]
-    public void A_match_sends_all_29_calls_each_with_its_own_arguments_target_and_object()
+    public void A_match_sends_every_call_each_with_its_own_arguments_target_and_object()
     {
         using var m = new NetMatchHost("Lobby2");
+        SceneObject.FindObjectOfType<Baize.Aiming.WhiteBallLauncher>()!.trickShotAdd = new System.Numerics.Vector3(0f, 0.02f, 0f);
         m.Chat.WriteMessage1(1);
         SceneObject.FindObjectsOfType<Hole>().First().Choose();
 
