@@ -8,7 +8,7 @@ using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Camera = Baize.Platform.Drawing.Camera;
 
-namespace Baize.Labs;
+namespace Baize.Showcase.Labs;
 
 /// <summary>
 /// A table to try the physics on: a full rack, a cue ball shot with the mouse (press, drag away from the ball for
