@@ -71,7 +71,7 @@ public sealed class LabCueShot : Behaviour
             return false;
         }
 
-        var t = (PoolTable.BallRadius - ray.Origin.Y) / ray.Direction.Y;
+        var t = (PhysicsLab.Table.BallRadius - ray.Origin.Y) / ray.Direction.Y;
         point = ray.GetPoint(t);
         return t > 0;
     }

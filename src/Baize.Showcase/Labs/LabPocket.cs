@@ -25,7 +25,7 @@ public sealed class LabPocket : Behaviour
         {
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
-            ball.Transform.Position = PoolTable.HeadSpot + new Vector3(0, 0.5f, 0);
+            ball.Transform.Position = PhysicsLab.Table.HeadSpot + new Vector3(0, 0.5f, 0);
             return;
         }
 

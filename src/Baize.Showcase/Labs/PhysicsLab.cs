@@ -6,6 +6,7 @@ using Baize.Platform.Hosting;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using Baize.Tables;
 using Camera = Baize.Platform.Drawing.Camera;
 
 namespace Baize.Showcase.Labs;
@@ -18,15 +19,18 @@ public static class PhysicsLab
 {
     public const string Name = "Physics Lab";
 
-    private const float R = PoolTable.BallRadius;
+    /// <summary>The table in the eight-ball scenes' unit, with balls of true size, its long side along z.</summary>
+    public static TableLayout Table { get; } = TableLayout.Standard.Scaled(EightBallTable.UnitsPerMetre);
+
+    private static readonly float R = Table.BallRadius;
 
     public static void Build(Scene scene)
     {
-        var table = new PoolTable();
-        table.ApplyMaterials(Engine.Current.Physics);
+        var materials = new TableMaterials();
+        materials.Apply(Engine.Current.Physics);
         BuildCamera();
-        BuildTable(table);
-        var balls = BuildRack(table);
+        BuildTable(materials);
+        var balls = BuildRack(materials);
         var lab = new SceneObject("Lab");
         var arrows = lab.AddComponent<LabSpeedArrows>();
         arrows.Track(balls);
@@ -49,117 +53,77 @@ public static class PhysicsLab
             right.X, right.Y, right.Z, 0, up.X, up.Y, up.Z, 0, forward.X, forward.Y, forward.Z, 0, 0, 0, 0, 1));
     }
 
-    private static void BuildTable(PoolTable table)
+    private static void BuildTable(TableMaterials materials)
     {
-        var cloth = new SceneObject("Cloth");
-        var bed = cloth.AddComponent<TableBedCollider>();
-        bed.Size = new Vector2(PoolTable.Width + 2 * PoolTable.CushionDepth + 1, PoolTable.Length + 2 * PoolTable.CushionDepth + 1);
-        var openings = new PocketOpening[6];
-        for (var i = 0; i < 6; i++)
-        {
-            openings[i] = new PocketOpening(PoolTable.PocketCentres[i], i is 2 or 3 ? PoolTable.SidePocketRadius : PoolTable.CornerPocketRadius);
-        }
-
-        bed.Openings = openings;
-        bed.Material = table.Cloth;
+        var root = new SceneObject("Table");
+        var built = TableColliders.Build(Table, root.Transform, materials);
         var clothTex = new Texture("lab cloth", TableArt.Cloth(ClothColor.Green), TextureFilter.Trilinear, mipmaps: true) { Repeat = true };
-        var surface = new SceneObject("Cloth Surface", cloth.Transform);
-        surface.Transform.LocalScale = new Vector3(PoolTable.Width + 1.3f, 1, PoolTable.Length + 1.3f);
+        var surface = new SceneObject("Cloth Surface", built.Bed.Transform);
+        float rim = 2 * (Table.CushionDepth + Table.RailWidth);
+        surface.Transform.LocalScale = new Vector3(Table.PlayWidth + rim, 1, Table.PlayLength + rim);
         Mesh(surface, MeshKind.Plane, new Material(Color.White, clothTex, "Cloth") { Specular = 0.02f, TextureScale = new Vector2(2, 4) });
 
         var pocketMat = new Material(Color.FromHex(0x050607), null, "Pocket") { Specular = 0 };
-        for (var i = 0; i < 6; i++)
+        foreach (var p in built.Pockets)
         {
-            var c = PoolTable.PocketCentres[i];
-            var d = 2 * openings[i].Radius;
-            var hole = new SceneObject($"Pocket {i}");
-            hole.Transform.Position = new Vector3(c.X, 0.005f, c.Y);
+            var d = 2 * p.Radius;
+            var hole = new SceneObject(p.Name);
+            hole.Transform.Position = new Vector3(p.Centre.X, 0.005f, p.Centre.Y);
             hole.Transform.LocalScale = new Vector3(d, 0.01f, d);
             Mesh(hole, MeshKind.Cylinder, pocketMat);
 
-            var catcher = new SceneObject($"Pocket Catcher {i}");
-            catcher.Transform.Position = new Vector3(c.X, -1.2f, c.Y);
-            catcher.Transform.LocalScale = new Vector3(1.2f, 0.8f, 1.2f);
+            var catcher = new SceneObject(p.Name + " Catcher");
+            catcher.Transform.Position = new Vector3(p.Centre.X, -Table.PocketDepth / 2, p.Centre.Y);
+            catcher.Transform.LocalScale = new Vector3(d, Table.PocketDepth / 2, d);
             catcher.AddComponent<BoxCollider>().IsTrigger = true;
             catcher.AddComponent<LabPocket>();
         }
 
+        // The cushions as built, drawn only up to the rubber's height; the rail covers the rest of each block.
         var cushionMat = new Material(Color.FromHex(0x1E6B3A), null, "Cushion") { Specular = 0.05f };
-        const float corner = 0.62f;
-        const float side = 0.5f;
-        var y = PoolTable.CushionHeight / 2;
-        var halfW = PoolTable.Width / 2 + PoolTable.CushionDepth / 2;
-        var halfL = PoolTable.Length / 2 + PoolTable.CushionDepth / 2;
-        var longSpan = PoolTable.Length / 2 - corner - side;
-        foreach (var sx in new[] { -1f, 1f })
+        foreach (var piece in built.Cushions)
         {
-            foreach (var sz in new[] { -1f, 1f })
-            {
-                Cushion(table, cushionMat, new Vector3(sx * halfW, y, sz * (side + longSpan / 2)), 0, new Vector3(PoolTable.CushionDepth, PoolTable.CushionHeight, longSpan));
-                var x = sx * (PoolTable.Width / 2 + 0.2f);
-                Cushion(table, cushionMat, new Vector3(x, y, sz * (PoolTable.Length / 2 - corner + 0.08f)), sx * sz * 45f, new Vector3(0.2f, PoolTable.CushionHeight, 0.5f));
-                Cushion(table, cushionMat, new Vector3(x, y, sz * (side - 0.06f)), -sx * sz * 30f, new Vector3(0.2f, PoolTable.CushionHeight, 0.4f));
-                Cushion(table, cushionMat, new Vector3(sx * (PoolTable.Width / 2 - corner + 0.08f), y, sz * (PoolTable.Length / 2 + 0.2f)), -sx * sz * 45f, new Vector3(0.5f, PoolTable.CushionHeight, 0.2f));
-            }
-        }
-
-        foreach (var sz in new[] { -1f, 1f })
-        {
-            Cushion(table, cushionMat, new Vector3(0, y, sz * halfL), 0, new Vector3(PoolTable.Width - 2 * corner, PoolTable.CushionHeight, PoolTable.CushionDepth));
+            var o = new SceneObject("Cushion");
+            o.Transform.Position = piece.Centre with { Y = Table.CushionHeight / 2 };
+            o.Transform.Rotation = MathX.Euler(0, piece.Yaw, 0);
+            o.Transform.LocalScale = piece.Size with { Y = Table.CushionHeight };
+            Mesh(o, MeshKind.Box, cushionMat);
         }
 
         var woodTex = new Texture("lab wood", TableArt.Wood(), TextureFilter.Trilinear, mipmaps: true) { Repeat = true };
         var wood = new Material(Color.White, woodTex, "Wood") { Specular = 0.25f, Shininess = 24f, TextureScale = new Vector2(4, 1) };
-        const float back = 0.65f;
-        const float rail = 0.5f;
-        foreach (var sx in new[] { -1f, 1f })
+        float inX = Table.HalfWidth + Table.CushionDepth, inZ = Table.HalfLength + Table.CushionDepth, rail = Table.RailWidth;
+        foreach (var s in new[] { -1f, 1f })
         {
-            Cushion(table, wood, new Vector3(sx * (PoolTable.Width / 2 + back + rail / 2), 0.25f, 0), 0, new Vector3(rail, 0.5f, PoolTable.Length + 2 * back + 2 * rail));
+            Rail(wood, new Vector3(s * (inX + (rail / 2)), Table.RailHeight / 2, 0), new Vector3(rail, Table.RailHeight, 2 * (inZ + rail)));
+            Rail(wood, new Vector3(0, Table.RailHeight / 2, s * (inZ + (rail / 2))), new Vector3(2 * inX, Table.RailHeight, rail));
         }
-
-        foreach (var sz in new[] { -1f, 1f })
-        {
-            Cushion(table, wood, new Vector3(0, 0.25f, sz * (PoolTable.Length / 2 + back + rail / 2)), 0, new Vector3(PoolTable.Width + 2 * back, 0.5f, rail));
-        }
-
-        var floor = new SceneObject("Floor");
-        floor.Transform.Position = new Vector3(0, -PoolTable.FloorDepth, 0);
-        floor.AddComponent<TableBedCollider>().Size = new Vector2(60, 60);
     }
 
-    private static void Cushion(PoolTable table, Material look, Vector3 at, float yawDegrees, Vector3 size)
+    private static void Rail(Material look, Vector3 at, Vector3 size)
     {
-        var o = new SceneObject(look.Name == "Wood" ? "Rail" : "Cushion");
+        var o = new SceneObject("Rail");
         o.Transform.Position = at;
-        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180);
         o.Transform.LocalScale = size;
-        o.AddComponent<BoxCollider>().Material = table.Cushion;
         Mesh(o, MeshKind.Box, look);
     }
 
-    private static List<RigidBody> BuildRack(PoolTable table)
+    private static List<RigidBody> BuildRack(TableMaterials materials)
     {
         var balls = new List<RigidBody>(16);
-        var d = 2 * R + 1e-4f;
-        var rowStep = d * MathF.Sqrt(3) / 2;
-        int[] order = [1, 9, 2, 10, 8, 3, 11, 4, 12, 5, 13, 6, 14, 7, 15];
-        var n = 0;
-        for (var row = 0; row < 5; row++)
+        var rack = RackLayout.EightBall(Table);
+        for (int n = 1; n < rack.Length; n++)
         {
-            for (var k = 0; k <= row; k++)
-            {
-                var at = new Vector3((k - row / 2f) * d, R, PoolTable.FootSpot.Z + row * rowStep);
-                balls.Add(Ball(table, order[n++], at));
-            }
+            balls.Add(Ball(materials, n, rack[n]));
         }
 
-        var cue = Ball(table, 0, PoolTable.HeadSpot);
+        var cue = Ball(materials, 0, Table.HeadSpot);
         cue.SceneObject.AddComponent<LabCueShot>();
         balls.Add(cue);
         return balls;
     }
 
-    private static RigidBody Ball(PoolTable table, int number, Vector3 at)
+    private static RigidBody Ball(TableMaterials materials, int number, Vector3 at)
     {
         var o = new SceneObject(number == 0 ? LabPocket.CueBallName : $"Ball {number}");
         o.Transform.Position = at;
@@ -168,7 +132,7 @@ public static class PhysicsLab
         Mesh(o, MeshKind.Sphere, new Material(Color.White, tex, $"Ball {number}") { Shininess = 64f, Specular = 0.55f });
         var sphere = o.AddComponent<SphereCollider>();
         sphere.Radius = 0.5f;
-        sphere.Material = table.Ball;
+        sphere.Material = materials.Ball;
         return o.AddComponent<RigidBody>();
     }
 
