@@ -54,7 +54,7 @@ internal sealed class BallSurface
     {
         var pixels = new Pixmap(256, 256);
         float h = label.Length > 1 ? 128f : 150f;
-        float weight = (label.Length > 1 ? 0.2f : 0.19f) * (bold ? 1.3f : 1f);
+        float weight = (label.Length > 1 ? 0.2f : 0.19f) * (bold ? 1.45f : 1f);
         StrokeFont.DrawCentered(pixels, label, 128, 128, h, Color.White, weight);
         return pixels;
     }
