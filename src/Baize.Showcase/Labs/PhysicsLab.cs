@@ -68,7 +68,8 @@ public static class PhysicsLab
         {
             var d = 2 * p.Radius;
             var hole = new SceneObject(p.Name);
-            hole.Transform.Position = new Vector3(p.Centre.X, 0.005f, p.Centre.Y);
+            // Drawn over the rail, which the hole cuts into.
+            hole.Transform.Position = new Vector3(p.Centre.X, Table.RailHeight + 0.005f, p.Centre.Y);
             hole.Transform.LocalScale = new Vector3(d, 0.01f, d);
             Mesh(hole, MeshKind.Cylinder, pocketMat);
 
@@ -79,14 +80,15 @@ public static class PhysicsLab
             catcher.AddComponent<LabPocket>();
         }
 
-        // The cushions as built, drawn only up to the rubber's height; the rail covers the rest of each block.
+        // The rubber as seen: the same pieces as the colliders, only as deep as the cushion (the colliders reach
+        // back under the rail) and as high as its top.
         var cushionMat = new Material(Color.FromHex(0x1E6B3A), null, "Cushion") { Specular = 0.05f };
-        foreach (var piece in built.Cushions)
+        foreach (var piece in TableColliders.CushionPieces(Table, Table.CushionDepth, Table.CushionHeight))
         {
             var o = new SceneObject("Cushion");
-            o.Transform.Position = piece.Centre with { Y = Table.CushionHeight / 2 };
+            o.Transform.Position = piece.Centre;
             o.Transform.Rotation = MathX.Euler(0, piece.Yaw, 0);
-            o.Transform.LocalScale = piece.Size with { Y = Table.CushionHeight };
+            o.Transform.LocalScale = piece.Size;
             Mesh(o, MeshKind.Box, cushionMat);
         }
 
