@@ -68,7 +68,8 @@ public static partial class WindowMeasurement
 
     private static (int Code, string? Line) RunOnce(string scene, int frames)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Baize.dll");
+        // The showcase build holds every scene of the game besides its own.
+        var dll = Path.Combine(AppContext.BaseDirectory, "Baize.Showcase.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { dll, "--scene", scene, "--uncapped", "--stats", "--frames", frames.ToString(CultureInfo.InvariantCulture) })
         {

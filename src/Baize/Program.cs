@@ -11,7 +11,11 @@ namespace Baize;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null, null);
+
+    /// <summary>Runs the game with <paramref name="register"/> adding scenes of its own (a tool built on the game
+    /// does), opening <paramref name="firstScene"/> when the command line names none.</summary>
+    public static int Run(string[] args, Action<Engine>? register, string? firstScene)
     {
         var started = Process.GetCurrentProcess().StartTime;
         Log.Info("starting");
@@ -50,11 +54,12 @@ public static class Program
             });
             GameScenes.RegisterAll(engine);
             GameScenes.RegisterTemplates(engine);
+            register?.Invoke(engine);
             Bots.HeadlessGame.ConfigureRoomService(cmd);
             RoomService.Attach(engine);
             RoomService.StartEmbeddedServerIfNeeded();
             Profile.SavedData.CheckStoredKinds();
-            string scene = cmd.Scene ?? GameScenes.FirstScene;
+            string scene = cmd.Scene ?? firstScene ?? GameScenes.FirstScene;
             if (!engine.Scenes.LoadNow(scene))
             {
                 return 2;

@@ -7,17 +7,22 @@ namespace Baize.Window.Tests;
 /// <summary>Runs the built game as its own process (one window per process), with a bound on how long it may take.</summary>
 public static class GameProcess
 {
-    public static string GameDll
+    /// <summary>The shipping game.</summary>
+    public const string Game = "Baize.dll";
+
+    /// <summary>The game with the showcase and the lab scenes.</summary>
+    public const string Showcase = "Baize.Showcase.dll";
+
+    public static string GameDll => Built(Game);
+
+    public static string Built(string program)
     {
-        get
-        {
-            var path = Path.Combine(AppContext.BaseDirectory, "Baize.dll");
-            Assert.True(File.Exists(path), $"the game is not built next to the tests: {path}");
-            return path;
-        }
+        var path = Path.Combine(AppContext.BaseDirectory, program);
+        Assert.True(File.Exists(path), $"{program} is not built next to the tests: {path}");
+        return path;
     }
 
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutMs = 90_000)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutMs = 90_000, string program = Game)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -25,7 +30,7 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(Built(program));
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

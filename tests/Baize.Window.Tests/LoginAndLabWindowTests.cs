@@ -3,6 +3,7 @@ using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;
 using Baize.Scenes;
+using Baize.Showcase;
 using Xunit;
 
 namespace Baize.Window.Tests;
@@ -37,7 +38,7 @@ public sealed class LabWindowTests
         try
         {
             string shot = Path.Combine(dir.FullName, "lab.png");
-            var (code, output) = GameProcess.Run(["--scene", "Physics Lab", "--screenshot", shot, "--frames", "30"]);
+            var (code, output) = GameProcess.Run(["--scene", "Physics Lab", "--screenshot", shot, "--frames", "30"], program: GameProcess.Showcase);
             Assert.True(code == 0 && File.Exists(shot), $"no screenshot (exit {code}):\n{output}");
             var image = PngImage.Load(shot);
 
@@ -45,6 +46,7 @@ public sealed class LabWindowTests
             using (var host = new HeadlessHost())
             {
                 GameScenes.RegisterAll(host.Engine);
+                ShowcaseProgram.Register(host.Engine);
                 host.Engine.Scenes.LoadNow("Physics Lab");
                 host.Step(30);
                 var cam = Camera.Main!;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Scenes;
+using Baize.Showcase;
 using Xunit;
 using Camera = Baize.Platform.Drawing.Camera;
 
@@ -66,7 +66,7 @@ public sealed class ShowcaseShot : IDisposable
 
     private PngImage Take()
     {
-        var (code, output) = GameProcess.Run(["--scene", "Showcase", "--screenshot", Path, "--frames", "30"]);
+        var (code, output) = GameProcess.Run(["--scene", "Showcase", "--screenshot", Path, "--frames", "30"], program: GameProcess.Showcase);
         Output = output;
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         Assert.True(File.Exists(Path), $"no screenshot was written:\n{output}");

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Baize.Platform.Ui;
-using Baize.Scenes;
+using Baize.Showcase;
 using Xunit;
 
 namespace Baize.Window.Tests;
@@ -137,7 +137,7 @@ public sealed class NoDisplayTests
         {
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
-        });
+        }, program: GameProcess.Showcase);
         Assert.Equal(3, code);
         Assert.Contains("Baize needs a graphical display", output);
         Assert.DoesNotContain("Unhandled exception", output);

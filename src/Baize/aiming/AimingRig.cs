@@ -9,6 +9,7 @@ using Baize.Platform.Ui;
 using Baize.Profile;
 using Baize.Scenes;
 using Baize.Screens;
+using Baize.Tables;
 using Camera = Baize.Platform.Drawing.Camera;
 using Image = Baize.Platform.Ui.Image;
 
@@ -24,7 +25,7 @@ public static class AimingRig
     public const string ThresholdName = "Threshold";
     public const string SpinIconName = "Cue Spin";
     public const string BlackRectName = "blackRect";
-    public const float BallRadius = PoolTableBuilder.BallRadius;
+    public const float BallRadius = EightBallTable.BallRadius;
 
     /// <summary>The spin picture's outer ring, where the dot's disc ends, as a share of the picture's radius.</summary>
     private const float SpinRingShare = 186f / 256f;

@@ -2,17 +2,18 @@ using System.Numerics;
 using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Drawing;
-using Baize.Platform.Physics;
+using Baize.Tables;
 
 namespace Baize.Aiming;
 
 /// <summary>Scene values of the aiming objects. Every one has a default that suits the reference table.</summary>
 public sealed class AimingRigOptions
 {
-    /// <summary>Ball centres inside the cushions of the reference table.</summary>
-    public static readonly float HalfWidthInside = (PoolTable.Width / 2f) - PoolTable.BallRadius;
+    /// <summary>Ball centres inside the cushions of the eight-ball table, in its description's own axes (x across,
+    /// z along); a scene that lays the table along x gives its bounds from <see cref="EightBallTable"/>.</summary>
+    public static readonly float HalfWidthInside = EightBallTable.InsideHalfWidth;
 
-    public static readonly float HalfLengthInside = (PoolTable.Length / 2f) - PoolTable.BallRadius;
+    public static readonly float HalfLengthInside = EightBallTable.InsideHalfLength;
 
     /// <summary>The scene's main camera (looking straight down); the spin control is placed on its screen.</summary>
     public Camera? Camera { get; set; }

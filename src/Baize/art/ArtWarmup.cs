@@ -51,12 +51,9 @@ public static class ArtWarmup
             return running;
         }
 
-        if (firstScene == Scenes.ShowcaseScene.Name || firstScene == Scenes.AiMatchScene.Name)
+        if (firstScene == Scenes.AiMatchScene.Name)
         {
-            // Each piece on its own worker, in the order the scene asks for them.
-            var pieces = firstScene == Scenes.ShowcaseScene.Name ? Showcase() : MatchTable();
-            running = Task.WhenAll(Array.ConvertAll(pieces, f => Task.Run(f)));
-            return running;
+            return Begin(MatchTable());
         }
 
         var first = Array.ConvertAll(FirstScreens, f => Task.Run(f));
@@ -64,8 +61,16 @@ public static class ArtWarmup
         return running;
     }
 
+    /// <summary>Starts making <paramref name="pieces"/>, each on its own worker in the order the first scene asks
+    /// for them, unless the work has already begun; returns at once.</summary>
+    public static Task Begin(Func<object>[] pieces)
+    {
+        running ??= Task.WhenAll(Array.ConvertAll(pieces, f => Task.Run(f)));
+        return running;
+    }
+
     /// <summary>The value of <c>--scene</c> among the program's arguments (the first is the program itself).</summary>
-    internal static string? SceneOnCommandLine(string[] args)
+    public static string? SceneOnCommandLine(string[] args)
     {
         for (int i = 1; i + 1 < args.Length; i++)
         {
@@ -131,33 +136,6 @@ public static class ArtWarmup
         pieces.Add(SoundArt.LoseSting);
         pieces.Add(() => TableArt.Cloth(ClothColor.Red));
         pieces.Add(() => TableArt.Cloth(ClothColor.Green));
-        return pieces.ToArray();
-    }
-
-    private static Func<object>[] Showcase()
-    {
-        var pieces = new List<Func<object>>
-        {
-            () => TableArt.Cloth(ClothColor.Green),
-            () => TableArt.Wood(),
-        };
-        int[] rack = { 1, 9, 2, 10, 8, 3, 11, 4, 12, 5, 13, 6, 14, 7, 15, 0 };
-        foreach (int n in rack)
-        {
-            pieces.Add(() => BallArt.EquirectTexture(n));
-        }
-
-        pieces.Add(IconArt.TargetRing);
-        pieces.Add(IconArt.GhostBall);
-        pieces.Add(IconArt.Coin);
-        pieces.Add(IconArt.TimerRing);
-        pieces.Add(() => AvatarArt.Get(2));
-        for (int n = 1; n <= 9; n++)
-        {
-            int number = n;
-            pieces.Add(() => BallArt.Icon(number));
-        }
-
         return pieces.ToArray();
     }
 }

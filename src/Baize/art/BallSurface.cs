@@ -10,11 +10,17 @@ namespace Baize.Art;
 /// </summary>
 internal sealed class BallSurface
 {
-    public const float TableSpot = 0.39f;
+    /// <summary>Angular radius of the number spots on the table's balls: larger than on a real ball, so that from
+    /// above the spot covers more than half the ball's width and its number reads on a ball 24 pixels across.</summary>
+    public const float TableSpot = 0.62f;
     public const float IconSpot = 0.47f;
 
     private const float StripeHalfHeight = 0.55f;
-    private const float LabelSize = 0.6f;
+
+    /// <summary>Half the label's square as a share of the spot's radius: on the table the number fills the spot,
+    /// on an icon (drawn far larger) it keeps a margin.</summary>
+    private const float TableLabelSize = 0.86f;
+    private const float IconLabelSize = 0.6f;
 
     private static readonly Vector3[] SpotCentres = [Vector3.UnitZ, -Vector3.UnitZ];
 
@@ -24,27 +30,31 @@ internal sealed class BallSurface
     private readonly bool _spots;
     private readonly Pixmap? _label;
     private readonly float _spotAngle;
+    private readonly float _labelSize;
 
     /// <param name="spotAngle">Angular radius of the number spots; icons use larger spots than the table so small numbers stay legible.</param>
     public BallSurface(Color color, bool stripe, string? label, bool spots = true, float spotAngle = TableSpot)
     {
         _spotAngle = spotAngle;
+        _labelSize = spotAngle >= TableSpot ? TableLabelSize : IconLabelSize;
         _base = color;
         _stripe = stripe;
         _spots = spots && label is not null;
         _ink = Color.FromHex(0x141418);
         if (label is not null)
         {
-            _label = ArtCache.Get($"ball.label.{label}", () => RenderLabel(label));
+            bool bold = spotAngle >= TableSpot;
+            _label = ArtCache.Get(bold ? $"ball.label.bold.{label}" : $"ball.label.{label}", () => RenderLabel(label, bold));
         }
     }
 
-    /// <summary>The number in white on a clear 256x256 square; the table texture and the icon of a ball share it.</summary>
-    private static Pixmap RenderLabel(string label)
+    /// <summary>The number in white on a clear 256x256 square; the table's balls draw it in heavier strokes, which
+    /// stay legible when the ball is small on screen.</summary>
+    private static Pixmap RenderLabel(string label, bool bold)
     {
         var pixels = new Pixmap(256, 256);
         float h = label.Length > 1 ? 128f : 150f;
-        float weight = label.Length > 1 ? 0.2f : 0.19f;
+        float weight = (label.Length > 1 ? 0.2f : 0.19f) * (bold ? 1.45f : 1f);
         StrokeFont.DrawCentered(pixels, label, 128, 128, h, Color.White, weight);
         return pixels;
     }
@@ -120,8 +130,8 @@ internal sealed class BallSurface
 
             // East and north at the spot, so the number reads correctly in the texture's own layout.
             var east = new Vector3(-centre.Z, 0, centre.X);
-            float lx = Vector3.Dot(d, east) / MathF.Sin(_spotAngle) / LabelSize;
-            float ly = d.Y / MathF.Sin(_spotAngle) / LabelSize;
+            float lx = Vector3.Dot(d, east) / MathF.Sin(_spotAngle) / _labelSize;
+            float ly = d.Y / MathF.Sin(_spotAngle) / _labelSize;
             float ink = _label.SampleBilinear((lx * 128f) + 128f, (-ly * 128f) + 128f, false).A;
             var inside = Color.Lerp(white, _ink, ink);
             c = Color.Lerp(c, inside, spot);

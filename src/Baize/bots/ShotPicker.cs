@@ -2,6 +2,7 @@ using System.Numerics;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Scenes;
+using Baize.Tables;
 
 namespace Baize.Bots;
 
@@ -15,7 +16,7 @@ public readonly record struct Shot(SceneObject Target, int Pocket, Vector3 AimPo
 /// </summary>
 public static class ShotPicker
 {
-    public const float BallRadius = PoolTableBuilder.BallRadius;
+    public const float BallRadius = EightBallTable.BallRadius;
 
     /// <summary>Cuts thinner than this are not tried while anything better exists.</summary>
     public const float MaxCutDegrees = 70f;
@@ -27,9 +28,9 @@ public static class ShotPicker
         foreach (var target in targets)
         {
             var t = target.Transform.Position;
-            for (int p = 0; p < PoolTableBuilder.PocketCentres.Length; p++)
+            for (int p = 0; p < EightBallTable.PocketCentres.Length; p++)
             {
-                var pc = PoolTableBuilder.PocketCentres[p];
+                var pc = EightBallTable.PocketCentres[p];
                 var pocket = new Vector3(pc.X, t.Y, pc.Y);
                 var toPocket = pocket - t;
                 if (toPocket.LengthSquared() < 1e-6f)

@@ -13,8 +13,6 @@ public static class GameScenes
         Match.MatchProtocol.Register();
         var scenes = engine.Scenes;
         scenes.Register(LoginScene.Name, LoginScene.Build);
-        scenes.Register("Showcase", ShowcaseScene.Build);
-        scenes.Register(Labs.PhysicsLab.Name, Labs.PhysicsLab.Build);
         scenes.Register(MainScene.Name, MainScene.Build);
         scenes.Register(ShopScene.Name, ShopScene.Build);
         scenes.Register(AvatarScene.Name, AvatarScene.Build);

@@ -7,6 +7,7 @@ using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
+using Baize.Tables;
 
 namespace Baize.Scenes;
 
@@ -39,48 +40,38 @@ public sealed class PoolTableParts
 public static class PoolTableBuilder
 {
     /// <summary>Balls are drawn and simulated a fifth larger than true scale, so their numbers read on a laptop
-    /// screen; the pockets keep their size, a little over one and a half balls across.</summary>
-    public const float BallRadius = 0.3f;
-    public const float Length = 22.22f;
-    public const float Width = 11.11f;
-    public const float CushionHeight = 0.4f;
-    public const float CushionDepth = 0.5f;
-    public const float RailWidth = 0.95f;
-    public const float RailHeight = 0.46f;
-    public const float CornerPocketRadius = 0.5f;
-    public const float SidePocketRadius = 0.48f;
+    /// screen; the pockets grow with them (the table's description says how).</summary>
+    public const float BallRadius = EightBallTable.BallRadius;
+
+    public static readonly float Length = EightBallTable.Length;
+    public static readonly float Width = EightBallTable.Width;
+    public static readonly float CushionHeight = EightBallTable.Layout.CushionHeight;
+    public static readonly float CushionDepth = EightBallTable.Layout.CushionDepth;
+    public static readonly float RailWidth = EightBallTable.Layout.RailWidth;
+    public static readonly float RailHeight = EightBallTable.Layout.RailHeight;
+    public static readonly float CornerPocketRadius = EightBallTable.Layout.CornerPocketRadius;
+    public static readonly float SidePocketRadius = EightBallTable.Layout.SidePocketRadius;
 
     /// <summary>Ball objects are this big; their unit sphere and collider scale with it, so a ball's world scale is
     /// its diameter (the snap circle of the aim uses it as the ghost ball's distance).</summary>
     public const float BallScale = 2 * BallRadius;
 
     /// <summary>Highest and lowest x and z a ball centre may take on the cloth.</summary>
-    public const float InsideHalfLength = (Length / 2) - BallRadius;
+    public static readonly float InsideHalfLength = EightBallTable.InsideHalfLength;
 
-    public const float InsideHalfWidth = (Width / 2) - BallRadius;
+    public static readonly float InsideHalfWidth = EightBallTable.InsideHalfWidth;
 
     /// <summary>Where the pocketed balls roll: a trough beside the right-hand rail, entered at the top.</summary>
     public static readonly Vector3 RackEntry = new((Length / 2) + CushionDepth + RailWidth + 1.0f, 0.9f, 5.2f);
 
     /// <summary>Pocket centres (x, z) by pocket number 1 to 6: right far, right near, left near, left far, far side,
     /// near side ("far" is +z, the top of the screen).</summary>
-    public static readonly Vector2[] PocketCentres =
-    [
-        new((Length / 2) + 0.12f, (Width / 2) + 0.12f),
-        new((Length / 2) + 0.12f, -(Width / 2) - 0.12f),
-        new(-(Length / 2) - 0.12f, -(Width / 2) - 0.12f),
-        new(-(Length / 2) - 0.12f, (Width / 2) + 0.12f),
-        new(0, (Width / 2) + 0.22f),
-        new(0, -(Width / 2) - 0.22f),
-    ];
+    public static readonly Vector2[] PocketCentres = EightBallTable.PocketCentres;
 
     /// <summary>The cue ball's spot at the break and the rack's apex.</summary>
-    public static readonly Vector3 HeadSpot = new(-Length / 4, BallRadius, 0);
+    public static readonly Vector3 HeadSpot = EightBallTable.HeadSpot;
 
-    public static readonly Vector3 FootSpot = new(Length / 4, BallRadius, 0);
-
-    /// <summary>Rack order, apex first, row by row: the eight in the middle, a solid and a stripe in the back corners.</summary>
-    private static readonly int[] RackOrder = [1, 10, 2, 3, 8, 11, 12, 4, 13, 5, 6, 14, 7, 15, 9];
+    public static readonly Vector3 FootSpot = EightBallTable.FootSpot;
 
     private static readonly Quaternion Flat = MathX.Euler(90, 0, 0);
 
@@ -88,23 +79,7 @@ public static class PoolTableBuilder
     private static readonly Quaternion NumberUp = Quaternion.CreateFromRotationMatrix(new Matrix4x4(0, 1, 0, 0, 0, 0, 1, 0, 1, 0, 0, 0, 0, 0, 0, 1));
 
     /// <summary>Positions of balls 0 (the cue ball on the head spot) to 15 (racked on the foot spot).</summary>
-    public static Vector3[] BreakPositions(float gap = 0.002f)
-    {
-        var at = new Vector3[BallSet.Count];
-        at[0] = HeadSpot;
-        float d = (2 * BallRadius) + gap;
-        float rowStep = d * MathF.Sqrt(3) / 2;
-        int n = 0;
-        for (int row = 0; row < 5; row++)
-        {
-            for (int k = 0; k <= row; k++)
-            {
-                at[RackOrder[n++]] = new Vector3(FootSpot.X + (row * rowStep), BallRadius, (k - (row / 2f)) * d);
-            }
-        }
-
-        return at;
-    }
+    public static Vector3[] BreakPositions() => EightBallTable.BreakPositions();
 
     public static PoolTableParts Build()
     {
@@ -123,12 +98,12 @@ public static class PoolTableBuilder
 
         var cloth = new SceneObject("Cloth", table.Transform);
         var bed = cloth.AddComponent<TableBedCollider>();
-        bed.Size = new Vector2(Length + (2 * CushionDepth) + 1, Width + (2 * CushionDepth) + 1);
+        bed.Size = 2 * (BackWalls() + new Vector2(0.5f, 0.5f));
         bed.Thickness = 0.5f;
         var openings = new PocketOpening[6];
         for (int i = 0; i < 6; i++)
         {
-            openings[i] = new PocketOpening(PocketCentres[i], i >= 4 ? SidePocketRadius : CornerPocketRadius);
+            openings[i] = new PocketOpening(PocketCentres[i], EightBallTable.Pockets[i].Radius);
         }
 
         bed.Openings = openings;
@@ -265,55 +240,41 @@ public static class PoolTableBuilder
     private static List<MeshRenderer> BuildCushions(SceneObject table, PhysicsMaterial cushionMat, Material look)
     {
         var looks = new List<MeshRenderer>();
-        const float corner = 0.62f;
-        const float side = 0.5f;
-        float y = CushionHeight / 2;
-        float halfW = (Width / 2) + (CushionDepth / 2);
-        float halfL = (Length / 2) + (CushionDepth / 2);
-        float longSpan = (Length / 2) - corner - side;
         var cushions = new SceneObject("Cushions", table.Transform);
-        foreach (var sx in new[] { -1f, 1f })
+        foreach (var piece in TableColliders.CushionPieces(EightBallTable.Layout, CushionDepth, CushionHeight))
         {
-            foreach (var sz in new[] { -1f, 1f })
-            {
-                Cushion(cushions, "Rail Cushion", new Vector3(sx * (side + (longSpan / 2)), y, sz * halfW), 0, new Vector3(longSpan, CushionHeight, CushionDepth), cushionMat, look, looks);
-            }
+            string name = !piece.Nose ? "Jaw" : piece.Yaw == 0 ? "Rail Cushion" : "End Cushion";
+            Cushion(cushions, name, EightBallTable.Lay(piece.Centre), EightBallTable.LayYaw(piece.Yaw), piece.Size, cushionMat, look, looks);
         }
 
-        float shortSpan = Width - (2 * corner);
-        foreach (var sx in new[] { -1f, 1f })
-        {
-            Cushion(cushions, "End Cushion", new Vector3(sx * halfL, y, 0), 0, new Vector3(CushionDepth, CushionHeight, shortSpan), cushionMat, look, looks);
-        }
-
-        // Jaws: short angled blocks where a cushion meets a pocket.
-        foreach (var sx in new[] { -1f, 1f })
-        {
-            foreach (var sz in new[] { -1f, 1f })
-            {
-                float z = sz * ((Width / 2) + 0.2f);
-                Cushion(cushions, "Jaw", new Vector3(sx * ((Length / 2) - corner + 0.08f), y, z), -sx * sz * 45f, new Vector3(0.5f, CushionHeight, 0.2f), cushionMat, look, looks);
-                Cushion(cushions, "Jaw", new Vector3(sx * (side - 0.06f), y, z), sx * sz * 30f, new Vector3(0.4f, CushionHeight, 0.2f), cushionMat, look, looks);
-                float x = sx * ((Length / 2) + 0.2f);
-                Cushion(cushions, "Jaw", new Vector3(x, y, sz * ((Width / 2) - corner + 0.08f)), sx * sz * 45f, new Vector3(0.2f, CushionHeight, 0.5f), cushionMat, look, looks);
-            }
-        }
-
-        // Behind the pockets the rail closes the table, so a ball cannot fly out through a pocket mouth.
-        const float back = 0.65f;
+        // Behind the pockets a wall closes the table, so a ball cannot fly out through a pocket mouth.
+        var back = BackWalls();
         const float wall = 0.5f;
         const float wallHeight = 3f;
         foreach (var sz in new[] { -1f, 1f })
         {
-            Cushion(cushions, "Back Wall", new Vector3(0, (wallHeight / 2) - 0.5f, sz * ((Width / 2) + back + (wall / 2))), 0, new Vector3(Length + (2 * back) + (2 * wall), wallHeight + 1, wall), cushionMat, null, looks);
+            Cushion(cushions, "Back Wall", new Vector3(0, (wallHeight / 2) - 0.5f, sz * (back.Y + (wall / 2))), 0, new Vector3((2 * back.X) + (2 * wall), wallHeight + 1, wall), cushionMat, null, looks);
         }
 
         foreach (var sx in new[] { -1f, 1f })
         {
-            Cushion(cushions, "Back Wall", new Vector3(sx * ((Length / 2) + back + (wall / 2)), (wallHeight / 2) - 0.5f, 0), 0, new Vector3(wall, wallHeight + 1, Width + (2 * back)), cushionMat, null, looks);
+            Cushion(cushions, "Back Wall", new Vector3(sx * (back.X + (wall / 2)), (wallHeight / 2) - 0.5f, 0), 0, new Vector3(wall, wallHeight + 1, 2 * back.Y), cushionMat, null, looks);
         }
 
         return looks;
+    }
+
+    /// <summary>Half the length and half the width inside the walls behind the pockets: clear of every pocket's
+    /// hole by half a ball.</summary>
+    private static Vector2 BackWalls()
+    {
+        var inner = new Vector2((Length / 2) + CushionDepth, (Width / 2) + CushionDepth);
+        foreach (var p in EightBallTable.Pockets)
+        {
+            inner = Vector2.Max(inner, new Vector2(MathF.Abs(p.Centre.X), MathF.Abs(p.Centre.Y)) + new Vector2(p.Radius + (BallRadius / 2)));
+        }
+
+        return inner;
     }
 
     private static void Cushion(SceneObject parent, string name, Vector3 at, float yaw, Vector3 size, PhysicsMaterial mat, Material? look, List<MeshRenderer> looks)
@@ -327,8 +288,9 @@ public static class PoolTableBuilder
         if (look is not null)
         {
             // The rubber meets a ball at its nose, above the ball's centre; below the nose it slopes away.
-            box.Size = size with { Y = size.Y - PoolTable.NoseHeight };
-            box.Center = new Vector3(0, PoolTable.NoseHeight / 2, 0);
+            float nose = EightBallTable.Layout.NoseHeight;
+            box.Size = size with { Y = size.Y - nose };
+            box.Center = new Vector3(0, nose / 2, 0);
             var visual = new SceneObject(name + " Rubber", o.Transform);
             visual.Transform.LocalScale = size;
             var r = visual.AddComponent<MeshRenderer>();
@@ -395,14 +357,15 @@ public static class PoolTableBuilder
         for (int i = 0; i < 6; i++)
         {
             var c = PocketCentres[i];
-            float scale = i >= 4 ? SidePocketRadius / CornerPocketRadius : 1f;
+            float radius = EightBallTable.Pockets[i].Radius;
+            float scale = radius / CornerPocketRadius;
             var mouth = FlatSprite(holes, $"Pocket Mouth {i + 1}", picture, new Vector3(c.X, RailHeight + 0.01f, c.Y), 3);
             mouth.Transform.LocalScale = new Vector3(scale, scale, 1);
 
             var pocket = new SceneObject($"Pocket {i + 1}", holes.Transform);
             pocket.Transform.Position = new Vector3(c.X, -0.5f, c.Y);
             var box = pocket.AddComponent<BoxCollider>();
-            box.Size = new Vector3(1.1f, 0.6f, 1.1f);
+            box.Size = new Vector3(2.2f * radius, 0.6f, 2.2f * radius);
             box.IsTrigger = true;
             pocket.Layer = Layers.IgnoreRaycast;
             pocket.AddComponent<AudioSource>();

@@ -36,37 +36,15 @@ public static class TableColliders
         bed.Openings = openings;
         bed.Material = materials.Cloth;
 
-        var pieces = new List<CushionPiece>();
         var cushions = new SceneObject("Cushions", parent);
-        float depth = outer;
-        float h = t.WallHeight;
-        float cornerCut = t.CornerMouth / MathF.Sqrt(2);
-        float sideCut = t.SideMouth / 2;
+        var pieces = CushionPieces(t, t.CushionDepth + t.RailWidth, t.WallHeight);
+        foreach (var piece in pieces)
+        {
+            Box(cushions, piece.Nose ? "Cushion Wall" : "Jaw Wall", piece.Centre, piece.Yaw, piece.Size, materials.Cushion);
+        }
+
+        float depth = t.CushionDepth + t.RailWidth;
         float hw = t.HalfWidth, hl = t.HalfLength;
-
-        // Long cushions: two a side, from the corner mouth to the side mouth.
-        foreach (float sx in (float[])[-1f, 1f])
-        {
-            foreach (float sz in (float[])[-1f, 1f])
-            {
-                float near = sz * sideCut, far = sz * (hl - cornerCut);
-                var centre = new Vector3(sx * (hw + (depth / 2)), h / 2, (near + far) / 2);
-                Add(cushions, "Cushion Wall", new CushionPiece(centre, 0, new Vector3(depth, h, MathF.Abs(far - near)), true), materials, pieces);
-                Jaw(cushions, new Vector2(sx * hw, far), new Vector2(-sx, 0), new Vector2(0, sz), 1f, depth, h, materials, pieces);
-                Jaw(cushions, new Vector2(sx * hw, near), new Vector2(-sx, 0), new Vector2(0, -sz), 0.3f, depth, h, materials, pieces);
-            }
-        }
-
-        // End cushions, one at each end between the corner mouths.
-        foreach (float sz in (float[])[-1f, 1f])
-        {
-            var centre = new Vector3(0, h / 2, sz * (hl + (depth / 2)));
-            Add(cushions, "Cushion Wall", new CushionPiece(centre, 90, new Vector3(depth, h, t.PlayWidth - (2 * cornerCut)), true), materials, pieces);
-            foreach (float sx in (float[])[-1f, 1f])
-            {
-                Jaw(cushions, new Vector2(sx * (hw - cornerCut), sz * hl), new Vector2(0, -sz), new Vector2(sx, 0), 1f, depth, h, materials, pieces);
-            }
-        }
 
         // A frame round the outside keeps a ball that leaves the cloth from flying off the table.
         float frameInner = Math.Max(hw + depth, pockets[2].Centre.X * -1 + pockets[2].Radius) + (t.BallRadius * 0.5f);
@@ -89,13 +67,48 @@ public static class TableColliders
         return new TableBuild(bedObject, floor, pockets, pieces);
     }
 
+    /// <summary>The cushion blocks of a table, <paramref name="depth"/> deep from the nose back and
+    /// <paramref name="height"/> tall from the bed: two long cushions a side from the corner mouth to the side mouth,
+    /// one at each end between the corner mouths, and an angled jaw where each meets a pocket.</summary>
+    public static List<CushionPiece> CushionPieces(TableLayout t, float depth, float height)
+    {
+        var pieces = new List<CushionPiece>();
+        float h = height;
+        float cornerCut = t.CornerMouth / MathF.Sqrt(2);
+        float sideCut = t.SideMouth / 2;
+        float hw = t.HalfWidth, hl = t.HalfLength;
+        foreach (float sx in (float[])[-1f, 1f])
+        {
+            foreach (float sz in (float[])[-1f, 1f])
+            {
+                float near = sz * sideCut, far = sz * (hl - cornerCut);
+                var centre = new Vector3(sx * (hw + (depth / 2)), h / 2, (near + far) / 2);
+                pieces.Add(new CushionPiece(centre, 0, new Vector3(depth, h, MathF.Abs(far - near)), true));
+                pieces.Add(Jaw(new Vector2(sx * hw, far), new Vector2(-sx, 0), new Vector2(0, sz), 1f, depth, h));
+                pieces.Add(Jaw(new Vector2(sx * hw, near), new Vector2(-sx, 0), new Vector2(0, -sz), 0.3f, depth, h));
+            }
+        }
+
+        foreach (float sz in (float[])[-1f, 1f])
+        {
+            var centre = new Vector3(0, h / 2, sz * (hl + (depth / 2)));
+            pieces.Add(new CushionPiece(centre, 90, new Vector3(depth, h, t.PlayWidth - (2 * cornerCut)), true));
+            foreach (float sx in (float[])[-1f, 1f])
+            {
+                pieces.Add(Jaw(new Vector2(sx * (hw - cornerCut), sz * hl), new Vector2(0, -sz), new Vector2(sx, 0), 1f, depth, h));
+            }
+        }
+
+        return pieces;
+    }
+
     /// <summary>The direction from the cloth out through a pocket, in the bed's plane.</summary>
     public static Vector2 Outward(PocketSpot p) =>
         Vector2.Normalize(new Vector2(MathF.Sign(p.Centre.X), p.Corner ? MathF.Sign(p.Centre.Y) : 0));
 
     /// <summary>A jaw: a block whose face turns from the cushion's end into the pocket, away from <paramref name="inward"/>
     /// bent towards the pocket by <paramref name="bend"/> (1 is 45 degrees).</summary>
-    private static void Jaw(SceneObject parent, Vector2 end, Vector2 inward, Vector2 towardPocket, float bend, float depth, float h, TableMaterials materials, List<CushionPiece> pieces)
+    private static CushionPiece Jaw(Vector2 end, Vector2 inward, Vector2 towardPocket, float bend, float depth, float h)
     {
         var dir = Vector2.Normalize((inward * -1) + (towardPocket * bend));
         float length = depth * MathF.Sqrt(1 + (bend * bend));
@@ -109,13 +122,7 @@ public static class TableColliders
 
         var c = end + (dir * (length / 2)) + (normal * (thick / 2));
         float yaw = MathF.Atan2(dir.X, dir.Y) * MathX.Rad2Deg;
-        Add(parent, "Jaw Wall", new CushionPiece(new Vector3(c.X, h / 2, c.Y), yaw, new Vector3(thick, h, length), false), materials, pieces);
-    }
-
-    private static void Add(SceneObject parent, string name, CushionPiece piece, TableMaterials materials, List<CushionPiece> pieces)
-    {
-        Box(parent, name, piece.Centre, piece.Yaw, piece.Size, materials.Cushion);
-        pieces.Add(piece);
+        return new CushionPiece(new Vector3(c.X, h / 2, c.Y), yaw, new Vector3(thick, h, length), false);
     }
 
     private static SceneObject Box(SceneObject parent, string name, Vector3 at, float yaw, Vector3 size, PhysicsMaterial material)

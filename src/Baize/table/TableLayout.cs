@@ -76,6 +76,28 @@ public sealed record TableLayout
         ];
     }
 
+    /// <summary>Height of the cushion's nose above the bed: 63.5 % of a ball's diameter, the middle of what tables
+    /// are built to. A ball meets the cushion there, above its centre, so the cushion presses it down.</summary>
+    public float NoseHeight => 0.635f * 2 * BallRadius;
+
+    /// <summary>The same table played with balls of another radius: the pockets, the cushions' height and the cups
+    /// keep their size relative to the ball, so a larger ball drops as easily as a true one.</summary>
+    public TableLayout WithBallRadius(float radius)
+    {
+        float k = radius / BallRadius;
+        return this with
+        {
+            BallRadius = radius,
+            CushionHeight = CushionHeight * k,
+            WallHeight = WallHeight * k,
+            CornerMouth = CornerMouth * k,
+            SideMouth = SideMouth * k,
+            CornerPocketRadius = CornerPocketRadius * k,
+            SidePocketRadius = SidePocketRadius * k,
+            PocketDepth = PocketDepth * k,
+        };
+    }
+
     /// <summary>The same table with every length multiplied by <paramref name="unitsPerMetre"/>.</summary>
     public TableLayout Scaled(float unitsPerMetre) => this with
     {

@@ -74,6 +74,39 @@ public class BallArtTests
         }
     }
 
+    /// <summary>Seen from above, a ball on the table is its spot with the number: the spot covers more than half
+    /// the ball's width and the number, dark on white, stands more than a third of the spot's height.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(11)]
+    [InlineData(15)]
+    public void TheNumberFillsASpotWideEnoughToReadFromAbove(int number)
+    {
+        Assert.True(MathF.Sin(BallSurface.TableSpot) > 0.55f, "the spot spans more than half the ball's width from above");
+        var tex = BallArt.EquirectTexture(number);
+        int spot = (int)(BallSurface.TableSpot / MathF.PI * 256);
+        int top = int.MaxValue, bottom = int.MinValue;
+        float darkest = 1f;
+        for (int y = 128 - spot; y <= 128 + spot; y++)
+        {
+            for (int x = 128 - spot; x <= 128 + spot; x++)
+            {
+                var c = tex.GetPixel(x, y);
+                float luma = (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B);
+                if (luma < 0.3f && Math.Abs(x - 128) < spot / 2 && Math.Abs(y - 128) < spot * 0.7f)
+                {
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                    darkest = Math.Min(darkest, luma);
+                }
+            }
+        }
+
+        Assert.True(bottom - top > 2 * spot * 0.35f, $"ball {number}: the number is {bottom - top} texels tall in a spot {2 * spot} across");
+        Assert.True(darkest < 0.15f, $"ball {number}: the ink is not dark against the spot ({darkest})");
+    }
+
     [Fact]
     public void NumbersSitInWhiteSpotsOnOppositeSides()
     {
@@ -82,8 +115,9 @@ public class BallArtTests
             var tex = BallArt.EquirectTexture(n);
             foreach (int cx in (int[])[128, 384])
             {
-                // The spot's rim is white; its middle carries dark ink.
-                Assert.True(Distance(tex.GetPixel(cx, 128 - 28), Ivory) < 0.05, $"ball {n}: no white spot at {cx}");
+                // The spot's rim, beyond the number, is white; its middle carries dark ink.
+                int rim = (int)(BallSurface.TableSpot / MathF.PI * 256 * 0.85f);
+                Assert.True(Distance(tex.GetPixel(cx, 128 - rim), Ivory) < 0.05, $"ball {n}: no white spot at {cx}");
                 bool ink = false;
                 for (int dx = -14; dx <= 14 && !ink; dx++)
                 {

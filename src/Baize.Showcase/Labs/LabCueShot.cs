@@ -6,7 +6,7 @@ using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Camera = Baize.Platform.Drawing.Camera;
 
-namespace Baize.Labs;
+namespace Baize.Showcase.Labs;
 
 /// <summary>Shoots the cue ball away from the pointer: the drag's length sets the speed, up to the table's limit.</summary>
 public sealed class LabCueShot : Behaviour
@@ -71,75 +71,8 @@ public sealed class LabCueShot : Behaviour
             return false;
         }
 
-        var t = (PoolTable.BallRadius - ray.Origin.Y) / ray.Direction.Y;
+        var t = (PhysicsLab.Table.BallRadius - ray.Origin.Y) / ray.Direction.Y;
         point = ray.GetPoint(t);
         return t > 0;
-    }
-}
-
-/// <summary>While V is held, an arrow on every moving ball shows its velocity (a tenth of a second of travel).</summary>
-public sealed class LabSpeedArrows : Behaviour
-{
-    private readonly List<RigidBody> balls = new();
-    private readonly List<LineRenderer> arrows = new();
-
-    public void Track(List<RigidBody> tracked)
-    {
-        foreach (var b in tracked)
-        {
-            balls.Add(b);
-            var o = new SceneObject($"Speed Arrow {b.SceneObject.Name}");
-            var line = o.AddComponent<LineRenderer>();
-            line.StartWidth = 0.07f;
-            line.EndWidth = 0.01f;
-            line.StartColor = new Color(1, 0.3f, 0.25f, 0.95f);
-            line.EndColor = new Color(1, 0.8f, 0.2f, 0.95f);
-            line.Enabled = false;
-            arrows.Add(line);
-        }
-    }
-
-    protected override void Update()
-    {
-        var show = Input.GetKey(Key.V);
-        for (var i = 0; i < balls.Count; i++)
-        {
-            var b = balls[i];
-            var line = arrows[i];
-            if (b.IsDestroyed || !show || b.Velocity.LengthSquared() < 1e-4f)
-            {
-                line.Enabled = false;
-                continue;
-            }
-
-            var p = b.Transform.Position + new Vector3(0, 0.3f, 0);
-            line.Enabled = true;
-            line.SetPositions([p, p + b.Velocity * 0.1f]);
-        }
-    }
-}
-
-/// <summary>The volume under a pocket: object balls that reach it are gone, the cue ball goes back to its spot.</summary>
-public sealed class LabPocket : Behaviour
-{
-    public const string CueBallName = "Cue Ball";
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var ball = other.SceneObject;
-        if (ball.GetComponent<RigidBody>() is not { } body)
-        {
-            return;
-        }
-
-        if (ball.Name == CueBallName)
-        {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-            ball.Transform.Position = PoolTable.HeadSpot + new Vector3(0, 0.5f, 0);
-            return;
-        }
-
-        SceneObject.Destroy(ball);
     }
 }

@@ -9,7 +9,7 @@ using Baize.Platform.Ui;
 using Camera = Baize.Platform.Drawing.Camera;
 using Image = Baize.Platform.Ui.Image;
 
-namespace Baize.Scenes;
+namespace Baize.Showcase;
 
 /// <summary>
 /// Every widget and every kind of renderer on one screen: a lit table with its balls in perspective on the left, the
@@ -27,6 +27,34 @@ public static class ShowcaseScene
 
     private static readonly Color Ink = Color.FromHex(0xF2F5F8);
     private static readonly Color Muted = Color.FromHex(0x9AA7B5);
+
+    /// <summary>The pictures the scene asks for, in that order, to be made while the window opens.</summary>
+    public static Func<object>[] ArtPieces()
+    {
+        var pieces = new List<Func<object>>
+        {
+            () => TableArt.Cloth(ClothColor.Green),
+            () => TableArt.Wood(),
+        };
+        int[] rack = { 1, 9, 2, 10, 8, 3, 11, 4, 12, 5, 13, 6, 14, 7, 15, 0 };
+        foreach (int n in rack)
+        {
+            pieces.Add(() => BallArt.EquirectTexture(n));
+        }
+
+        pieces.Add(IconArt.TargetRing);
+        pieces.Add(IconArt.GhostBall);
+        pieces.Add(IconArt.Coin);
+        pieces.Add(IconArt.TimerRing);
+        pieces.Add(() => AvatarArt.Get(2));
+        for (int n = 1; n <= 9; n++)
+        {
+            int number = n;
+            pieces.Add(() => BallArt.Icon(number));
+        }
+
+        return pieces.ToArray();
+    }
 
     public static void Build(Scene scene)
     {
