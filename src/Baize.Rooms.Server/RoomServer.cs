@@ -246,7 +246,8 @@ public sealed class RoomServer : IClientSink, IDisposable
         {
             if (_clock.ElapsedMilliseconds >= nextDropCount)
             {
-                nextDropCount = _clock.ElapsedMilliseconds + 1000;
+                // The system's table lists every UDP socket of the machine: read it only now and then.
+                nextDropCount = _clock.ElapsedMilliseconds + 5000;
                 CountUnread();
             }
             Core.Tick();

@@ -45,10 +45,9 @@ public static class UdpKernelDrops
             // Columns: sl local rem st tx:rx tr:when retrnsmt uid timeout inode ref pointer drops.
             foreach (var line in File.ReadLines("/proc/net/udp"))
             {
-                var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (fields.Length >= 13
-                    && long.TryParse(fields[9], NumberStyles.Integer, CultureInfo.InvariantCulture, out var inode) && inodes.Contains(inode)
-                    && long.TryParse(fields[12], NumberStyles.Integer, CultureInfo.InvariantCulture, out var dropped))
+                if (long.TryParse(Field(line, 9), NumberStyles.Integer, CultureInfo.InvariantCulture, out var inode)
+                    && inodes.Contains(inode)
+                    && long.TryParse(Field(line, 12), NumberStyles.Integer, CultureInfo.InvariantCulture, out var dropped))
                 {
                     drops += dropped;
                 }
@@ -59,6 +58,19 @@ public static class UdpKernelDrops
             return 0;
         }
         return drops;
+    }
+
+    /// <summary>The field at <paramref name="index"/> of a line of fields separated by runs of spaces; empty past the end.</summary>
+    private static ReadOnlySpan<char> Field(string line, int index)
+    {
+        var rest = line.AsSpan().TrimStart(' ');
+        for (var i = 0; i < index && rest.Length > 0; i++)
+        {
+            var gap = rest.IndexOf(' ');
+            rest = gap < 0 ? [] : rest[gap..].TrimStart(' ');
+        }
+        var end = rest.IndexOf(' ');
+        return end < 0 ? rest : rest[..end];
     }
 
     private static long InodeOfLink(string path)

@@ -17,7 +17,7 @@ public sealed class ServerCounters
     public long DroppedHelloBudget;
     public long HellosAnswered;
 
-    /// <summary>Dropped by the system before a socket read them, its receive buffer full; refreshed by the host every second.</summary>
+    /// <summary>Dropped by the system before a socket read them, its receive buffer full; refreshed by the host every few seconds.</summary>
     public long DroppedUnread;
     public long ProbesAnswered;
 
