@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Baize.Rooms.Server;
 using Baize.Rooms.Sync;
 
 namespace Baize.Rooms.Bench;
@@ -159,12 +160,18 @@ public static class BotBench
         }
         cpuBefore = ServerCpuSeconds(s.ServerPid);
         wallBefore = Now;
+        var serverSockets = s.ServerPid > 0 ? UdpKernelDrops.SocketsOf(s.ServerPid) : [];
+        var botSockets = UdpKernelDrops.SocketsOf(Environment.ProcessId);
+        var serverUnreadBefore = UdpKernelDrops.Sum(serverSockets);
+        var botUnreadBefore = UdpKernelDrops.Sum(botSockets);
         while (Now < windowEnd)
         {
             Thread.Sleep(10);
         }
         var cpuAfter = ServerCpuSeconds(s.ServerPid);
         var wallAfter = Now;
+        var serverUnread = UdpKernelDrops.Sum(serverSockets) - serverUnreadBefore;
+        var botUnread = UdpKernelDrops.Sum(botSockets) - botUnreadBefore;
         foreach (var t in threads)
         {
             t.Join();
@@ -191,6 +198,8 @@ public static class BotBench
         {
             Console.WriteLine($"  server: {(cpuAfter - cpuBefore) / (wallAfter - wallBefore):F2} cores, RSS {ServerRssMb(s.ServerPid):F0} MB");
         }
+        // Where lost snapshots went: a full receive buffer drops datagrams before anyone reads them.
+        Console.WriteLine($"  dropped unread by the system in the window (receive buffer full): server sockets {serverUnread}, bot sockets {botUnread}");
         var ok = total.SnapshotsSent == total.SnapshotsReceived && total.CallsSent == total.CallsReceived && total.Disconnects == 0
             && total.Snapshot.Percentile(99) < 20 && total.Call.Percentile(99) < 20;
         Console.WriteLine(ok ? "RESULT: held (nothing lost, p99 under 20 ms)" : "RESULT: not held");

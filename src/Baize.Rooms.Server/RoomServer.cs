@@ -15,7 +15,7 @@ namespace Baize.Rooms.Server;
 /// </summary>
 public sealed class RoomServer : IClientSink, IDisposable
 {
-    private sealed record Shard(int Index, NetManager Manager);
+    private sealed record Shard(int Index, ShardNetManager Manager);
 
     private readonly record struct Client(NetPeer Peer, int Shard, IPEndPoint EndPoint);
 
@@ -105,11 +105,17 @@ public sealed class RoomServer : IClientSink, IDisposable
                 return false;
             }
             port = shard.Manager.LocalPort;
+            shard.Manager.GrowReceiveBuffer(_options.ReceiveBufferBytes);
         }
         _port = port;
         _running = true;
         _ticker = new Thread(TickLoop) { IsBackground = true, Name = "room-server-tick" };
         _ticker.Start();
+        var granted = _shards.Min(s => s.Manager.ReceiveBufferBytes);
+        if (granted < _options.ReceiveBufferBytes)
+        {
+            Log($"The system gave each socket a receive buffer of {granted} bytes, not {_options.ReceiveBufferBytes}: under bursts datagrams may be dropped unread (raise net.core.rmem_max).");
+        }
         Log($"Room server listening on {_options.Address}:{Port} with {_shards.Length} socket(s) (app version {_options.Limits.AppVersion}, max {_options.Limits.MaxClients} players, {_options.MaxClientsPerAddress} per address).");
         return true;
     }
@@ -149,6 +155,7 @@ public sealed class RoomServer : IClientSink, IDisposable
             }
             Thread.Sleep(500);
         }
+        CountUnread();
         foreach (var shard in _shards)
         {
             shard.Manager.Stop(true);
@@ -213,7 +220,7 @@ public sealed class RoomServer : IClientSink, IDisposable
     private Shard CreateShard(int index)
     {
         var listener = new EventBasedNetListener();
-        var manager = new NetManager(listener, new DatagramGate(_known, Counters))
+        var manager = new ShardNetManager(listener, new DatagramGate(_known, Counters))
         {
             ChannelsCount = Wire.ChannelCount,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
@@ -234,14 +241,31 @@ public sealed class RoomServer : IClientSink, IDisposable
 
     private void TickLoop()
     {
+        var nextDropCount = 0L;
         while (_running)
         {
+            if (_clock.ElapsedMilliseconds >= nextDropCount)
+            {
+                // The system's table lists every UDP socket of the machine: read it only now and then.
+                nextDropCount = _clock.ElapsedMilliseconds + 5000;
+                CountUnread();
+            }
             Core.Tick();
             _refusals.Tick();
             Volatile.Write(ref Counters.TransportFaults, SilentNetLogger.Errors);
             FlushIfSent();
             Thread.Sleep(50);
         }
+    }
+
+    private void CountUnread()
+    {
+        long unread = 0;
+        foreach (var shard in _shards)
+        {
+            unread += shard.Manager.KernelDrops;
+        }
+        Volatile.Write(ref Counters.DroppedUnread, unread);
     }
 
     private void OnConnectionRequest(int shard, ConnectionRequest request)

@@ -28,6 +28,12 @@ public sealed record RoomServerOptions
     /// </summary>
     public int Sockets { get; init; } = 1;
 
+    /// <summary>
+    /// Receive buffer asked for each socket: datagrams wait here while its reader is held up (a busy machine,
+    /// a collection); past it the system drops them unread, and snapshots, sent once, are lost.
+    /// </summary>
+    public int ReceiveBufferBytes { get; init; } = 8 << 20;
+
     /// <summary>Connections at once from one IP address (players behind one router share theirs).</summary>
     public int MaxClientsPerAddress { get; init; } = 32;
 

@@ -22,6 +22,8 @@ public static class ServerCommandLine
             (o, v) => v.Length > 0 ? o with { Limits = o.Limits with { AppVersion = v } } : null),
         new("--sockets", "BAIZE_ROOMS_SOCKETS", "sockets (and reader threads) sharing the port (default: cores, at most 4)",
             (o, v) => Int(v, 1, 64) is { } n ? o with { Sockets = n } : null),
+        new("--receive-buffer-bytes", "BAIZE_ROOMS_RECEIVE_BUFFER_BYTES", "receive buffer asked for each socket (default 8388608)",
+            (o, v) => Int(v, 65536, 1 << 30) is { } n ? o with { ReceiveBufferBytes = n } : null),
         new("--disconnect-timeout-ms", "BAIZE_ROOMS_DISCONNECT_TIMEOUT_MS", "silence after which a client is dropped (default 4000)",
             (o, v) => Int(v, 500, 600_000) is { } n ? o with { DisconnectTimeoutMs = n } : null),
         new("--reconnect-grace-ms", "BAIZE_ROOMS_RECONNECT_GRACE_MS", "how long a dropped player's seat is kept for it to come back (default 30000; 0 none)",
@@ -40,7 +42,7 @@ public static class ServerCommandLine
 
     public static string Usage()
     {
-        var lines = new List<string> { "Usage: Baize.Rooms.Server [options]", "Each option can also be set by its environment variable; the command line wins.", "" };
+        var lines = new List<string> { "Usage: Baize.Rooms.Server.Host [options]", "Each option can also be set by its environment variable; the command line wins.", "" };
         foreach (var o in Options)
         {
             lines.Add($"  {o.Flag,-26} {o.Variable,-36} {o.Help}");

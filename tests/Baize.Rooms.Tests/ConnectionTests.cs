@@ -30,7 +30,8 @@ public sealed class ConnectionTests
         Assert.Equal(DisconnectCause.AppVersionRefused, info.Cause);
         Assert.Contains("0.9", info.Message);
         Assert.Contains("1.0", info.Message);
-        Assert.Equal(1, h.Server.Counters.RefusedAppVersion);
+        // The connect request is repeated until the refusal reaches the client: on a busy machine it may be refused twice.
+        Assert.True(h.Server.Counters.RefusedAppVersion >= 1, "the refusal is counted");
         Assert.Equal(0, h.Server.PlayersOnline);
     }
 

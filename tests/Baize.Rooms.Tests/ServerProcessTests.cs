@@ -21,7 +21,7 @@ public sealed class ServerProcessTests
     public void A_signal_tells_every_client_the_server_is_restarting_and_the_process_exits_with_0(string signal)
     {
         var port = FreePort();
-        var dll = typeof(RoomServer).Assembly.Location;
+        var dll = Path.Combine(AppContext.BaseDirectory, "Baize.Rooms.Server.Host.dll");
         using var server = Process.Start(new ProcessStartInfo("dotnet", $"\"{dll}\" --address 127.0.0.1 --port {port} --sockets 2")
         {
             RedirectStandardOutput = true,

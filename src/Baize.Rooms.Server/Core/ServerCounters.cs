@@ -16,6 +16,9 @@ public sealed class ServerCounters
     public long DroppedBadCookie;
     public long DroppedHelloBudget;
     public long HellosAnswered;
+
+    /// <summary>Dropped by the system before a socket read them, its receive buffer full; refreshed by the host every few seconds.</summary>
+    public long DroppedUnread;
     public long ProbesAnswered;
 
     // Messages the transport delivered to the server.
@@ -51,7 +54,7 @@ public sealed class ServerCounters
     public long Rejoined;
     public long RejoinRefused;
 
-    /// <summary>Every dropped datagram, whatever the reason.</summary>
+    /// <summary>Every dropped datagram of those the sockets read, whatever the reason (see also <see cref="DroppedUnread"/>).</summary>
     public long DatagramsDropped =>
         Read(ref DroppedBadHeader) + Read(ref DroppedStranger) + Read(ref DroppedUnconnected) + Read(ref DroppedNoCookie)
         + Read(ref DroppedBadCookie) + Read(ref DroppedHelloBudget);
@@ -59,7 +62,7 @@ public sealed class ServerCounters
     public override string ToString()
     {
         var b = new StringBuilder();
-        b.Append($"datagrams {Read(ref Datagrams)} passed {Read(ref DatagramsPassed)} hellos {Read(ref HellosAnswered)} probes {Read(ref ProbesAnswered)} ")
+        b.Append($"datagrams {Read(ref Datagrams)} unread {Read(ref DroppedUnread)} passed {Read(ref DatagramsPassed)} hellos {Read(ref HellosAnswered)} probes {Read(ref ProbesAnswered)} ")
             .Append($"dropped {DatagramsDropped} (header {Read(ref DroppedBadHeader)} stranger {Read(ref DroppedStranger)} unconnected {Read(ref DroppedUnconnected)} ")
             .Append($"no-cookie {Read(ref DroppedNoCookie)} bad-cookie {Read(ref DroppedBadCookie)} hello-budget {Read(ref DroppedHelloBudget)}); ")
             .Append($"messages in {Read(ref MessagesIn)} out {Read(ref MessagesOut)} snapshots {Read(ref SnapshotsRelayed)} ")

@@ -51,7 +51,7 @@ public sealed class NetworkManager : Behaviour
 
     public void JoinRandomRoom() => Client.JoinRandomRoom();
 
-    public void CreateRoom() => Client.CreateRoom(SavedData.GetUsername() + "' Game", 2, publishUserIds: true);
+    public void CreateRoom() => Client.CreateRoom(RoomClient.FitName(SavedData.GetUsername() + "' Game"), 2, publishUserIds: true);
 
     /// <summary>The one manager that handles the service's notifications: the first one created, kept across scene
     /// loads, so that a connection lost on any screen is seen there. Managers of later scenes offer their operations
