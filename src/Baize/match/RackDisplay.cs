@@ -17,25 +17,8 @@ public abstract class RackDisplay : Behaviour
         return all.Count > 0 ? all[0] : null;
     }
 
-    /// <summary>The colour of the first lit icon, or of the last one (<paramref name="last"/>); blue when none is lit.</summary>
-    public BallColor LitColor(bool last)
-    {
-        var color = BallColor.blue;
-        var all = IconList;
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i].scored)
-            {
-                color = all[i].ballColor;
-                if (!last)
-                {
-                    break;
-                }
-            }
-        }
-
-        return color;
-    }
+    /// <summary>The icons under this rack, in child order.</summary>
+    public IReadOnlyList<RackIcon> RackIcons => IconList;
 
     /// <summary>Lights the first icon of the colour.</summary>
     public void LightFirst(BallColor color)

@@ -16,9 +16,9 @@ public abstract class RackIcon : Behaviour
     public BallKind ballKind;
     public bool scored;
 
-    private Image? image;
+    private Image? _image;
 
-    private Image? Picture => image ??= GetComponent<Image>();
+    private Image? Picture => _image ??= GetComponent<Image>();
 
     /// <summary>The rack this icon sits under.</summary>
     protected abstract RackDisplay? OwnRack { get; }
