@@ -63,6 +63,9 @@ public abstract class MatchPlayer : Behaviour
     /// <summary>The opponent put the black ball down too early: this player wins.</summary>
     public abstract void WinByBlackBallScore();
 
+    /// <summary>The local player's shot, at the power of the launch slider.</summary>
+    public abstract void LaunchBall();
+
     /// <summary>Puts the cue at the cue ball, at rest.</summary>
     public abstract void SetCue();
 

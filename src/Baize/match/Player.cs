@@ -209,7 +209,7 @@ public sealed class Player : MatchPlayer
     public void WinByWrongHole_RPC() => WinBy(WinTexts.WrongHole(DisplayName));
 
     /// <summary>The shot, from the launch control or the turn timer: power from the slider.</summary>
-    public void LaunchBall()
+    public override void LaunchBall()
     {
         if (!CanShoot)
         {

@@ -144,7 +144,7 @@ public sealed class PlayerAI : MatchPlayer
     /// <summary>The name on this player's panel, which the win texts use.</summary>
     public string PanelName => properties?.usernameUI?.Text ?? username;
 
-    public void LaunchBall()
+    public override void LaunchBall()
     {
         if (table is not { allBallsAreStill: true } || !hasTurn || !isLocal || GM is not { gameStarted: true })
         {
