@@ -12,12 +12,12 @@ namespace Baize.Match;
 /// was found in, numbers the players, starts the match once both are there, ends the match and sends both peers
 /// back to the stake screen.
 /// </summary>
-public sealed class GameManager : MatchController
+public sealed class GameManager() : MatchController(NetMatchState.Seams())
 {
     public const string PlayerTemplate = "Player";
     public const string LobbyScene = "Lobby";
 
-    private readonly NetMatchState _match = new();
+    private readonly PlayerList players = new();
     private bool ended;
     private bool kicked;
     private bool returning;
@@ -39,10 +39,6 @@ public sealed class GameManager : MatchController
 
     /// <summary>Play waits: a player's link is down and the room keeps his seat.</summary>
     public bool Paused { get; set; }
-
-    protected override IMatchState Match => _match;
-
-    protected override IMatchEffects Effects => _match.Effects;
 
     protected override string ReturnScene => LobbyScene;
 
@@ -181,7 +177,7 @@ public sealed class GameManager : MatchController
     /// then would give the first turn to whichever "player 1" came first.</summary>
     private bool BothPlayersPresent()
     {
-        var all = _match.NetPlayers;
+        var all = players.Get();
         return all.Length == 2 && !all[0].IsDestroyed && !all[1].IsDestroyed && all[0].IdAssigned && all[1].IdAssigned && all[0].id != all[1].id;
     }
 }

@@ -11,9 +11,15 @@ public abstract class GroupChoice : Behaviour
     public bool choosing;
     public bool messageDisplayed;
 
-    protected abstract IMatchState Match { get; }
+    protected GroupChoice(MatchSeams seams)
+    {
+        Match = seams.State;
+        Effects = seams.Effects;
+    }
 
-    protected abstract IMatchEffects Effects { get; }
+    protected IMatchState Match { get; }
+
+    protected IMatchEffects Effects { get; }
 
     /// <summary>The swap remembers each rack's last lit icon rather than its first, and logs every lit icon it passes.</summary>
     protected virtual bool SwapsByLastLit => false;

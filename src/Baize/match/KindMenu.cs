@@ -4,18 +4,12 @@ namespace Baize.Match;
 
 /// <summary>The group choice of the networked match: its flags change on both peers, and each player is told his
 /// group on his own screen.</summary>
-public sealed class KindMenu : GroupChoice
+public sealed class KindMenu() : GroupChoice(NetMatchState.Seams())
 {
     /// <summary>Scene-set; no code drives them.</summary>
     public Button? solidButton;
 
     public Button? stripeButton;
-
-    private readonly NetMatchState _match = new();
-
-    protected override IMatchState Match => _match;
-
-    protected override IMatchEffects Effects => _match.Effects;
 
     public void SetChoseKind_RPC(bool value) => choseKind = value;
 

@@ -39,9 +39,15 @@ public abstract class MatchBall : Behaviour
     /// <summary>The pocket floor has taken this ball off the table.</summary>
     internal bool Shredded { get; set; }
 
-    protected abstract IMatchState Match { get; }
+    protected MatchBall(MatchSeams seams)
+    {
+        Match = seams.State;
+        Effects = seams.Effects;
+    }
 
-    protected abstract IMatchEffects Effects { get; }
+    protected IMatchState Match { get; }
+
+    protected IMatchEffects Effects { get; }
 
     protected override void Awake()
     {

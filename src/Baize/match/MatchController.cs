@@ -27,9 +27,15 @@ public abstract class MatchController : Behaviour
     public int wage;
     public bool paidEntry;
 
-    protected abstract IMatchState Match { get; }
+    protected MatchController(MatchSeams seams)
+    {
+        Match = seams.State;
+        Effects = seams.Effects;
+    }
 
-    protected abstract IMatchEffects Effects { get; }
+    protected IMatchState Match { get; }
+
+    protected IMatchEffects Effects { get; }
 
     /// <summary>The scene the match returns to.</summary>
     protected abstract string ReturnScene { get; }

@@ -45,9 +45,15 @@ public abstract class MatchPlayer : Behaviour
     /// <summary>The cue's picture, drawn back along the cue by the power.</summary>
     internal Transform? CueSprite => _cueSprite;
 
-    protected abstract IMatchState Match { get; }
+    protected MatchPlayer(MatchSeams seams)
+    {
+        Match = seams.State;
+        Effects = seams.Effects;
+    }
 
-    protected abstract IMatchEffects Effects { get; }
+    protected IMatchState Match { get; }
+
+    protected IMatchEffects Effects { get; }
 
     public abstract void TakeTurn();
 

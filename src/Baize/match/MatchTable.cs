@@ -1,4 +1,5 @@
 using System.Numerics;
+using Baize.Aiming;
 using Baize.Platform.Drawing;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
@@ -9,22 +10,27 @@ namespace Baize.Match;
 /// The cloth of the match: colours itself by the stake, tells when every ball has come to rest, hands the finished
 /// shot on (the twin says to whom), and turns a press on the cloth into aiming.
 /// </summary>
-public abstract class MatchTable<TBall> : Behaviour
+public abstract class MatchTable<TBall, TLauncher> : Behaviour
     where TBall : MatchBall
+    where TLauncher : CueBallLauncher
 {
     public Material? blueTable;
     public Material? redTable;
     public Material? greenTable;
     public bool allBallsAreStill = true;
     public TBall[] balls = [];
+    public TLauncher? whiteballlauncher;
 
     private RigidBody?[] _bodies = [];
     private MeshRenderer? _cloth;
 
-    protected abstract IMatchState Match { get; }
+    protected MatchTable(IMatchState match) => Match = match;
+
+    protected IMatchState Match { get; }
 
     protected override void Start()
     {
+        whiteballlauncher = SceneObject.FindObjectOfType<TLauncher>();
         balls = [.. SceneObject.FindObjectsOfType<TBall>()];
         _bodies = new RigidBody?[balls.Length];
         for (int i = 0; i < balls.Length; i++)
@@ -117,7 +123,7 @@ public abstract class MatchTable<TBall> : Behaviour
 
     protected override void OnPointerDown()
     {
-        if (!allBallsAreStill || !LocalPlayerHasTurn() || Match.Launcher is not { } launcher)
+        if (!allBallsAreStill || !LocalPlayerHasTurn() || whiteballlauncher is not { } launcher)
         {
             return;
         }
@@ -131,7 +137,7 @@ public abstract class MatchTable<TBall> : Behaviour
 
     protected override void OnPointerUp()
     {
-        if (Match.Launcher is { } launcher)
+        if (whiteballlauncher is { } launcher)
         {
             launcher.mouseDown = false;
             launcher.aim = false;

@@ -21,13 +21,18 @@ public sealed class NetMatchState : IMatchState
     /// <summary>The remote calls this match's logic sends.</summary>
     public NetMatchEffects Effects => _effects ??= new NetMatchEffects(this);
 
+    /// <summary>The seams for one behaviour of this match.</summary>
+    public static MatchSeams Seams()
+    {
+        var state = new NetMatchState();
+        return new MatchSeams(state, state.Effects);
+    }
+
     public GameManager? Gm => Cached(ref _gm);
 
     public Shredder? Shredder => Cached(ref _shredder);
 
     public KindMenu? KindMenu => Cached(ref _kindMenu);
-
-    public Player[] NetPlayers => _players.Get();
 
     public MatchController? Controller => Gm;
 

@@ -18,7 +18,7 @@ namespace Baize.Match;
 /// the player's shared state is a remote call to both. The owned player takes the shot and, once the leading peer
 /// has confirmed it and the table is still, has it judged; and it ends the match for a player who is left alone.
 /// </summary>
-public sealed class Player : MatchPlayer
+public sealed class Player() : MatchPlayer(NetMatchState.Seams())
 {
     /// <summary>How long after a launch the shot may be evaluated: the leading peer's simulation needs that long to
     /// have the balls moving on both peers.</summary>
@@ -36,7 +36,6 @@ public sealed class Player : MatchPlayer
     public Player[] Players = [];
 
     private readonly List<Routine> guards = new(2);
-    private readonly NetMatchState _match = new();
     private BallSync? sync;
     private int restMark;
 
@@ -47,10 +46,6 @@ public sealed class Player : MatchPlayer
     public bool IsMine => MatchCalls.IsMine(this);
 
     public override bool IsLocal => IsMine;
-
-    protected override IMatchState Match => _match;
-
-    protected override IMatchEffects Effects => _match.Effects;
 
     /// <summary>The name this peer shows for itself: the room service's display name, else the stored user name.</summary>
     public static string DisplayName

@@ -15,9 +15,15 @@ public abstract class PocketFloor : Behaviour
     public bool blackBallScored;
     public bool whiteBallScored;
 
-    protected abstract IMatchState Match { get; }
+    protected PocketFloor(MatchSeams seams)
+    {
+        Match = seams.State;
+        Effects = seams.Effects;
+    }
 
-    protected abstract IMatchEffects Effects { get; }
+    protected IMatchState Match { get; }
+
+    protected IMatchEffects Effects { get; }
 
     /// <summary>A pocketed white ball is made kinematic until the launcher frees it again.</summary>
     protected virtual bool HoldsCueBall => false;

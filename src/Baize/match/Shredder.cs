@@ -2,14 +2,8 @@ namespace Baize.Match;
 
 /// <summary>The pocket floor of the networked match: it acts on the leading peer only, and each flag it sets is a
 /// remote call to both peers.</summary>
-public sealed class Shredder : PocketFloor
+public sealed class Shredder() : PocketFloor(NetMatchState.Seams())
 {
-    private readonly NetMatchState _match = new();
-
-    protected override IMatchState Match => _match;
-
-    protected override IMatchEffects Effects => _match.Effects;
-
     public void SetWhiteBallScored_RPC(bool value) => whiteBallScored = value;
 
     public void SetBlackBallScored_RPC(bool value) => blackBallScored = value;

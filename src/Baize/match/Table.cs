@@ -6,19 +6,13 @@ namespace Baize.Match;
 
 /// <summary>The cloth of the networked match: stillness is this peer's, and the finished shot goes to the owned
 /// player who shot it.</summary>
-public sealed class Table : MatchTable<Ball>
+public sealed class Table() : MatchTable<Ball, WhiteBallLauncher>(new NetMatchState())
 {
     public Player[] players = [];
     public GameManager? GM;
-    public WhiteBallLauncher? whiteballlauncher;
-
-    private readonly NetMatchState _match = new();
-
-    protected override IMatchState Match => _match;
 
     protected override void Start()
     {
-        whiteballlauncher = SceneObject.FindObjectOfType<WhiteBallLauncher>();
         base.Start();
         findPlayersFix();
         GM = SceneObject.FindObjectOfType<GameManager>();

@@ -4,17 +4,11 @@ using Baize.Platform.Scenes;
 namespace Baize.Offline;
 
 /// <summary>One ball of the match against the computer; its aim-guide answers are for the human.</summary>
-public sealed class BallAI : MatchBall
+public sealed class BallAI() : MatchBall(OfflineMatchState.Seams())
 {
     public WhiteBallLauncherAI? whiteballlauncher;
     public GameManagerAI? GMAI;
     public PlayerAI[] players = [];
-
-    private readonly OfflineMatchState _match = new();
-
-    protected override IMatchState Match => _match;
-
-    protected override IMatchEffects Effects => _match.Effects;
 
     protected override void Start()
     {

@@ -5,7 +5,7 @@ namespace Baize.Offline;
 /// <summary>
 /// The match controller of the game against the computer: takes the stake, starts the match at once and ends it.
 /// </summary>
-public sealed class GameManagerAI : MatchController
+public sealed class GameManagerAI() : MatchController(OfflineMatchState.Seams())
 {
     public const string LobbyScene = "AI Lobby";
 
@@ -15,12 +15,6 @@ public sealed class GameManagerAI : MatchController
     public int wage4 = 5000;
     public int wage5 = 20000;
     public int wage6 = 50000;
-
-    private readonly OfflineMatchState _match = new();
-
-    protected override IMatchState Match => _match;
-
-    protected override IMatchEffects Effects => _match.Effects;
 
     protected override string ReturnScene => LobbyScene;
 

@@ -4,14 +4,8 @@ namespace Baize.Offline;
 
 /// <summary>The group choice of the match against the computer: an open choice's deciding ball goes to the human,
 /// and only the human is told his group.</summary>
-public sealed class KindMenuAI : GroupChoice
+public sealed class KindMenuAI() : GroupChoice(OfflineMatchState.Seams())
 {
-    private readonly OfflineMatchState _match = new();
-
-    protected override IMatchState Match => _match;
-
-    protected override IMatchEffects Effects => _match.Effects;
-
     protected override bool SwapsByLastLit => true;
 
     public override void DisplayMessage()

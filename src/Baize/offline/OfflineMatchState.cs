@@ -21,6 +21,13 @@ public sealed class OfflineMatchState : IMatchState
     /// <summary>The field writes this match's logic makes.</summary>
     public OfflineMatchEffects Effects => _effects ??= new OfflineMatchEffects(this);
 
+    /// <summary>The seams for one behaviour of this match.</summary>
+    public static MatchSeams Seams()
+    {
+        var state = new OfflineMatchState();
+        return new MatchSeams(state, state.Effects);
+    }
+
     public GameManagerAI? Gm => Cached(ref _gm);
 
     public ShredderAI? Shredder => Cached(ref _shredder);

@@ -48,21 +48,17 @@ public sealed class PlayerAI : MatchPlayer
     public bool isLaunched;
     public BallAI? whiteBall;
 
-    private readonly OfflineMatchState _match = new();
     private readonly ComputerShot computer;
     private bool winHandled;
     private int loggedScoredBalls = -1;
 
-    public PlayerAI() => computer = new ComputerShot(this);
+    public PlayerAI()
+        : base(OfflineMatchState.Seams()) => computer = new ComputerShot(this);
 
     /// <summary>The computer's last target, for whoever watches it play.</summary>
     public BallAI? LastTarget => computer.LastTarget;
 
     public override bool IsLocal => isLocal;
-
-    protected override IMatchState Match => _match;
-
-    protected override IMatchEffects Effects => _match.Effects;
 
     protected override void Start()
     {

@@ -5,19 +5,13 @@ using Baize.Platform.Scenes;
 namespace Baize.Offline;
 
 /// <summary>The cloth of the match against the computer: the finished shot goes to the player on turn, whoever he is.</summary>
-public sealed class TableAI : MatchTable<BallAI>
+public sealed class TableAI() : MatchTable<BallAI, WhiteBallLauncherAI>(new OfflineMatchState())
 {
     public PlayerAI[] Players = [];
     public GameManagerAI? GMAI;
-    public WhiteBallLauncherAI? whiteballlauncher;
-
-    private readonly OfflineMatchState _match = new();
-
-    protected override IMatchState Match => _match;
 
     protected override void Start()
     {
-        whiteballlauncher = SceneObject.FindObjectOfType<WhiteBallLauncherAI>();
         GMAI = SceneObject.FindObjectOfType<GameManagerAI>();
         base.Start();
         Players = [.. SceneObject.FindObjectsOfType<PlayerAI>()];
