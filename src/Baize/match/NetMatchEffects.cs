@@ -11,15 +11,15 @@ public sealed class NetMatchEffects(NetMatchState match) : IMatchEffects
 {
     public void SetPlayerHasTurn(int playerId) => match.Gm?.SetPlayerHasTurn(playerId);
 
-    public void SetChoosing(bool value) => Send(match.KindMenu, "SetChoosing_RPC", value);
+    public void SetChoosing(bool value) => Send(match.Groups, "SetChoosing_RPC", value);
 
-    public void SetChoseKind(bool value) => Send(match.KindMenu, "SetChoseKind_RPC", value);
+    public void SetChoseKind(bool value) => Send(match.Groups, "SetChoseKind_RPC", value);
 
-    public void SetWhiteBallScored(bool value) => Send(match.Shredder, "SetWhiteBallScored_RPC", value);
+    public void SetWhiteBallScored(bool value) => Send(match.Floor, "SetWhiteBallScored_RPC", value);
 
-    public void SetBlackBallScored(bool value) => Send(match.Shredder, "SetBlackBallScored_RPC", value);
+    public void SetBlackBallScored(bool value) => Send(match.Floor, "SetBlackBallScored_RPC", value);
 
-    public void SetFirstBallScored(bool value) => Send(match.Shredder, "SetFirstBallScored_RPC", value);
+    public void SetFirstBallScored(bool value) => Send(match.Floor, "SetFirstBallScored_RPC", value);
 
     public void RemoveBall(MatchBall ball)
     {

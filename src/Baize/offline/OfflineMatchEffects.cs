@@ -5,11 +5,11 @@ namespace Baize.Offline;
 
 /// <summary>The match against the computer's shared changes: the same fields the networked calls set, written
 /// directly.</summary>
-public sealed class OfflineMatchEffects(OfflineMatchState match) : IMatchEffects
+public sealed class OfflineMatchEffects(IMatchState match) : IMatchEffects
 {
     public void SetPlayerHasTurn(int playerId)
     {
-        if (match.Gm is { } gm)
+        if (match.Controller is { } gm)
         {
             gm.playerHasTurn = playerId;
         }
@@ -17,41 +17,41 @@ public sealed class OfflineMatchEffects(OfflineMatchState match) : IMatchEffects
 
     public void SetChoosing(bool value)
     {
-        if (match.KindMenu is { } k)
+        if (match.Groups is { } groups)
         {
-            k.choosing = value;
+            groups.choosing = value;
         }
     }
 
     public void SetChoseKind(bool value)
     {
-        if (match.KindMenu is { } k)
+        if (match.Groups is { } groups)
         {
-            k.choseKind = value;
+            groups.choseKind = value;
         }
     }
 
     public void SetWhiteBallScored(bool value)
     {
-        if (match.Shredder is { } s)
+        if (match.Floor is { } floor)
         {
-            s.whiteBallScored = value;
+            floor.whiteBallScored = value;
         }
     }
 
     public void SetBlackBallScored(bool value)
     {
-        if (match.Shredder is { } s)
+        if (match.Floor is { } floor)
         {
-            s.blackBallScored = value;
+            floor.blackBallScored = value;
         }
     }
 
     public void SetFirstBallScored(bool value)
     {
-        if (match.Shredder is { } s)
+        if (match.Floor is { } floor)
         {
-            s.isFirstBallScored = value;
+            floor.isFirstBallScored = value;
         }
     }
 

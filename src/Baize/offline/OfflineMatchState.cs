@@ -1,4 +1,3 @@
-using Baize.Aiming;
 using Baize.Match;
 using static Baize.Match.SceneLookup;
 
@@ -6,47 +5,18 @@ namespace Baize.Offline;
 
 /// <summary>The match against the computer as its logic reads it: everything is in the scene from the start, the
 /// human is the local player and this device records every pocket.</summary>
-public sealed class OfflineMatchState : IMatchState
+public sealed class OfflineMatchState : MatchState
 {
-    private GameManagerAI? _gm;
-    private ShredderAI? _shredder;
-    private KindMenuAI? _kindMenu;
     private TableAI? _table;
-    private WhiteBallLauncherAI? _launcher;
-    private BallsUIAI[]? _racks;
     private PlayerAI[]? _players;
-    private PlayerPropertiesAI[]? _panels;
-    private OfflineMatchEffects? _effects;
 
-    /// <summary>The field writes this match's logic makes.</summary>
-    public OfflineMatchEffects Effects => _effects ??= new OfflineMatchEffects(this);
+    public override MatchBall[] Balls => Cached(ref _table)?.balls ?? [];
 
-    /// <summary>The seams for one behaviour of this match.</summary>
-    public static MatchSeams Seams()
-    {
-        var state = new OfflineMatchState();
-        return new MatchSeams(state, state.Effects);
-    }
+    public override bool AllBallsStill => Cached(ref _table)?.allBallsAreStill ?? true;
 
-    public GameManagerAI? Gm => Cached(ref _gm);
+    public override MatchPlayer[] Players => Once(ref _players);
 
-    public ShredderAI? Shredder => Cached(ref _shredder);
-
-    public KindMenuAI? KindMenu => Cached(ref _kindMenu);
-
-    public MatchController? Controller => Gm;
-
-    public PocketFloor? Floor => Shredder;
-
-    public GroupChoice? Groups => KindMenu;
-
-    public MatchBall[] Balls => Cached(ref _table)?.balls ?? [];
-
-    public bool AllBallsStill => Cached(ref _table)?.allBallsAreStill ?? true;
-
-    public MatchPlayer[] Players => Once(ref _players);
-
-    public MatchPlayer? Local
+    public override MatchPlayer? Local
     {
         get
         {
@@ -62,26 +32,16 @@ public sealed class OfflineMatchState : IMatchState
         }
     }
 
-    public bool Seated => true;
+    public override bool Seated => true;
 
-    public RackDisplay[] Racks => Once(ref _racks);
+    public override bool Leads => true;
 
-    public CueBallLauncher? Launcher => Cached(ref _launcher);
+    public override bool Paused => false;
 
-    public bool Leads => true;
-
-    public bool Paused => false;
-
-    public string PanelName(int player)
+    /// <summary>The seams for one behaviour of this match.</summary>
+    public static MatchSeams Seams()
     {
-        foreach (var p in Once(ref _panels))
-        {
-            if (p.id == player && !p.IsDestroyed)
-            {
-                return p.usernameUI?.Text ?? string.Empty;
-            }
-        }
-
-        return string.Empty;
+        var state = new OfflineMatchState();
+        return new MatchSeams(state, new OfflineMatchEffects(state));
     }
 }
