@@ -5,21 +5,16 @@ namespace Baize.Match;
 
 /// <summary>The group choice: whether the groups are settled, whether a choice is open, the swap that resolves an
 /// open choice for the local player's group, and the group texts.</summary>
-public abstract class GroupChoice : Behaviour
+public abstract class GroupChoice : MatchBehaviour
 {
     public bool choseKind;
     public bool choosing;
     public bool messageDisplayed;
 
     protected GroupChoice(MatchSeams seams)
+        : base(seams)
     {
-        Match = seams.State;
-        Effects = seams.Effects;
     }
-
-    protected IMatchState Match { get; }
-
-    protected IMatchEffects Effects { get; }
 
     /// <summary>The swap remembers each rack's last lit icon rather than its first, and logs every lit icon it passes.</summary>
     protected virtual bool SwapsByLastLit => false;

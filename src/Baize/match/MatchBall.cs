@@ -11,7 +11,7 @@ namespace Baize.Match;
 /// ball-to-ball contact, and its answer to the aim guides of the local player on turn (snap target, wrong-ball
 /// warning).
 /// </summary>
-public abstract class MatchBall : Behaviour
+public abstract class MatchBall : MatchBehaviour
 {
     public const string LineColliderName = "Line Collider";
     public const string OutlineName = "White Ball Outline";
@@ -40,14 +40,9 @@ public abstract class MatchBall : Behaviour
     internal bool Shredded { get; set; }
 
     protected MatchBall(MatchSeams seams)
+        : base(seams)
     {
-        Match = seams.State;
-        Effects = seams.Effects;
     }
-
-    protected IMatchState Match { get; }
-
-    protected IMatchEffects Effects { get; }
 
     protected override void Awake()
     {

@@ -11,7 +11,7 @@ namespace Baize.Match;
 /// The match controller: the stake, whose turn it is, handing the turn from one player to the other, and the way
 /// back after the match. How the match starts and ends is the twin's (online both peers must be there).
 /// </summary>
-public abstract class MatchController : Behaviour
+public abstract class MatchController : MatchBehaviour
 {
     public const string RewardScene = "RewardCoinsScene";
     public const float ReturnSeconds = 3f;
@@ -28,14 +28,9 @@ public abstract class MatchController : Behaviour
     public bool paidEntry;
 
     protected MatchController(MatchSeams seams)
+        : base(seams)
     {
-        Match = seams.State;
-        Effects = seams.Effects;
     }
-
-    protected IMatchState Match { get; }
-
-    protected IMatchEffects Effects { get; }
 
     /// <summary>The scene the match returns to.</summary>
     protected abstract string ReturnScene { get; }

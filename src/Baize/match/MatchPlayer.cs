@@ -11,7 +11,7 @@ namespace Baize.Match;
 /// and turn passing once the table is still, the black-ball judgement and the pay-out. When a shot may be taken and
 /// judged, and how a change of the player's state travels, is the twin's.
 /// </summary>
-public abstract class MatchPlayer : Behaviour
+public abstract class MatchPlayer : MatchBehaviour
 {
     public const string CueTag = "Cue";
     public const string LaunchSliderTag = "Launch Slider";
@@ -46,14 +46,9 @@ public abstract class MatchPlayer : Behaviour
     internal Transform? CueSprite => _cueSprite;
 
     protected MatchPlayer(MatchSeams seams)
+        : base(seams)
     {
-        Match = seams.State;
-        Effects = seams.Effects;
     }
-
-    protected IMatchState Match { get; }
-
-    protected IMatchEffects Effects { get; }
 
     public abstract void TakeTurn();
 
@@ -134,11 +129,16 @@ public abstract class MatchPlayer : Behaviour
     public void ChooseHole()
     {
         Match.Launcher?.DisableAim();
-        ShowPocketButtons();
+        foreach (var hole in Pockets)
+        {
+            hole.ActivateSelection();
+        }
+
         choseHole = true;
     }
 
-    protected abstract void ShowPocketButtons();
+    /// <summary>The pockets' call buttons, as collected before the first frame.</summary>
+    protected abstract PocketButton[] Pockets { get; }
 
     /// <summary>The cue and the launch slider of the scene, the cue's picture where it rests.</summary>
     protected void FindCue()

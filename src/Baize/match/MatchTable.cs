@@ -10,7 +10,7 @@ namespace Baize.Match;
 /// The cloth of the match: colours itself by the stake, tells when every ball has come to rest, hands the finished
 /// shot on (the twin says to whom), and turns a press on the cloth into aiming.
 /// </summary>
-public abstract class MatchTable<TBall, TLauncher> : Behaviour
+public abstract class MatchTable<TBall, TLauncher> : MatchBehaviour
     where TBall : MatchBall
     where TLauncher : CueBallLauncher
 {
@@ -24,9 +24,10 @@ public abstract class MatchTable<TBall, TLauncher> : Behaviour
     private RigidBody?[] _bodies = [];
     private MeshRenderer? _cloth;
 
-    protected MatchTable(IMatchState match) => Match = match;
-
-    protected IMatchState Match { get; }
+    protected MatchTable(MatchSeams seams)
+        : base(seams)
+    {
+    }
 
     protected override void Start()
     {

@@ -379,11 +379,5 @@ public sealed class Player() : MatchPlayer(NetMatchState.Seams())
         return null;
     }
 
-    protected override void ShowPocketButtons()
-    {
-        foreach (var hole in holes)
-        {
-            hole.ActivateSelection();
-        }
-    }
+    protected override PocketButton[] Pockets => holes;
 }

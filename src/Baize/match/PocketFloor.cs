@@ -9,21 +9,16 @@ namespace Baize.Match;
 /// white, black and first-ball events, gives the racks their groups at the first pocketed ball, lights the ball's
 /// icon and takes the ball off the table (the white ball goes back to its spot).
 /// </summary>
-public abstract class PocketFloor : Behaviour
+public abstract class PocketFloor : MatchBehaviour
 {
     public bool isFirstBallScored;
     public bool blackBallScored;
     public bool whiteBallScored;
 
     protected PocketFloor(MatchSeams seams)
+        : base(seams)
     {
-        Match = seams.State;
-        Effects = seams.Effects;
     }
-
-    protected IMatchState Match { get; }
-
-    protected IMatchEffects Effects { get; }
 
     /// <summary>A pocketed white ball is made kinematic until the launcher frees it again.</summary>
     protected virtual bool HoldsCueBall => false;

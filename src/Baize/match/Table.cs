@@ -6,7 +6,7 @@ namespace Baize.Match;
 
 /// <summary>The cloth of the networked match: stillness is this peer's, and the finished shot goes to the owned
 /// player who shot it.</summary>
-public sealed class Table() : MatchTable<Ball, WhiteBallLauncher>(new NetMatchState())
+public sealed class Table() : MatchTable<Ball, WhiteBallLauncher>(NetMatchState.Seams())
 {
     public Player[] players = [];
     public GameManager? GM;
@@ -14,7 +14,6 @@ public sealed class Table() : MatchTable<Ball, WhiteBallLauncher>(new NetMatchSt
     protected override void Start()
     {
         base.Start();
-        findPlayersFix();
         GM = SceneObject.FindObjectOfType<GameManager>();
     }
 

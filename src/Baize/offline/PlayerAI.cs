@@ -224,13 +224,7 @@ public sealed class PlayerAI : MatchPlayer
 
     private bool PocketCallAllowed() => Engine.Settings.GetInt(CategoryKey, 0) != 1;
 
-    protected override void ShowPocketButtons()
-    {
-        foreach (var hole in holes)
-        {
-            hole.ActivateSelection();
-        }
-    }
+    protected override PocketButton[] Pockets => holes;
 
     protected override void OnWhiteBallInHand() => Log.Error("CueReset1");
 

@@ -5,7 +5,7 @@ using Baize.Platform.Scenes;
 namespace Baize.Offline;
 
 /// <summary>The cloth of the match against the computer: the finished shot goes to the player on turn, whoever he is.</summary>
-public sealed class TableAI() : MatchTable<BallAI, WhiteBallLauncherAI>(new OfflineMatchState())
+public sealed class TableAI() : MatchTable<BallAI, WhiteBallLauncherAI>(OfflineMatchState.Seams())
 {
     public PlayerAI[] Players = [];
     public GameManagerAI? GMAI;
