@@ -29,6 +29,11 @@ public abstract class MatchBall : MatchBehaviour
     private AudioSource? _audioSource;
     private LineRenderer? _line;
 
+    protected MatchBall(MatchSeams seams)
+        : base(seams)
+    {
+    }
+
     public bool IsWhite => ballColor == BallColor.white;
 
     public RigidBody? Body => _body;
@@ -38,11 +43,6 @@ public abstract class MatchBall : MatchBehaviour
 
     /// <summary>The pocket floor has taken this ball off the table.</summary>
     internal bool Shredded { get; set; }
-
-    protected MatchBall(MatchSeams seams)
-        : base(seams)
-    {
-    }
 
     protected override void Awake()
     {

@@ -39,16 +39,16 @@ public abstract class MatchPlayer : MatchBehaviour
 
     private Transform? _cueSprite;
 
+    protected MatchPlayer(MatchSeams seams)
+        : base(seams)
+    {
+    }
+
     /// <summary>This device plays this player: online the peer owns it, against the computer it is the human.</summary>
     public abstract bool IsLocal { get; }
 
     /// <summary>The cue's picture, drawn back along the cue by the power.</summary>
     internal Transform? CueSprite => _cueSprite;
-
-    protected MatchPlayer(MatchSeams seams)
-        : base(seams)
-    {
-    }
 
     public abstract void TakeTurn();
 

@@ -47,6 +47,8 @@ public sealed class Player() : MatchPlayer(NetMatchState.Seams())
 
     public override bool IsLocal => IsMine;
 
+    protected override PocketButton[] Pockets => holes;
+
     /// <summary>The name this peer shows for itself: the room service's display name, else the stored user name.</summary>
     public static string DisplayName
     {
@@ -378,6 +380,4 @@ public sealed class Player() : MatchPlayer(NetMatchState.Seams())
 
         return null;
     }
-
-    protected override PocketButton[] Pockets => holes;
 }

@@ -19,11 +19,6 @@ namespace Baize.Offline;
 public sealed class PlayerAI : MatchPlayer
 {
     public const string CategoryKey = "Category";
-    public const float ComputerPower = ComputerShot.Power;
-    public const float ComputerThinkSeconds = ComputerShot.ThinkSeconds;
-    public const int ComputerTurnSteps = ComputerShot.TurnSteps;
-    public const int ComputerDrawSteps = ComputerShot.DrawSteps;
-    public const int ComputerStrokeSteps = ComputerShot.StrokeSteps;
 
     /// <summary>Shown for a human who never signed in (the match was opened directly).</summary>
     public const string UnnamedPlayer = "You";
@@ -48,17 +43,19 @@ public sealed class PlayerAI : MatchPlayer
     public bool isLaunched;
     public BallAI? whiteBall;
 
-    private readonly ComputerShot computer;
+    private readonly ComputerShot _computer;
     private bool winHandled;
     private int loggedScoredBalls = -1;
 
     public PlayerAI()
-        : base(OfflineMatchState.Seams()) => computer = new ComputerShot(this);
+        : base(OfflineMatchState.Seams()) => _computer = new ComputerShot(this);
 
     /// <summary>The computer's last target, for whoever watches it play.</summary>
-    public BallAI? LastTarget => computer.LastTarget;
+    public BallAI? LastTarget => _computer.LastTarget;
 
     public override bool IsLocal => isLocal;
+
+    protected override PocketButton[] Pockets => holes;
 
     protected override void Start()
     {
@@ -220,13 +217,11 @@ public sealed class PlayerAI : MatchPlayer
     public override void RemoveFreeBall() => freeBall = false;
 
     /// <summary>The computer's shot (see <see cref="ComputerShot"/>).</summary>
-    public IEnumerator CalculateLaunchAI() => computer.Play();
-
-    private bool PocketCallAllowed() => Engine.Settings.GetInt(CategoryKey, 0) != 1;
-
-    protected override PocketButton[] Pockets => holes;
+    public IEnumerator CalculateLaunchAI() => _computer.Play();
 
     protected override void OnWhiteBallInHand() => Log.Error("CueReset1");
+
+    private bool PocketCallAllowed() => Engine.Settings.GetInt(CategoryKey, 0) != 1;
 
     private BallAI? FindWhiteBall()
     {
