@@ -1,13 +1,10 @@
 using System.Collections;
-using System.Numerics;
 using Baize.Aiming;
 using Baize.Frontend;
 using Baize.Network;
-using Baize.Platform;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
-using Baize.Platform.Ui;
 using Baize.Profile;
 using Baize.Rooms;
 

@@ -1,7 +1,6 @@
 using Baize.Aiming;
 using Baize.Platform;
 using Baize.Platform.Scenes;
-using Baize.Platform.Ui;
 using Baize.Profile;
 using Baize.Rooms;
 

@@ -4,7 +4,6 @@ using Baize.Aiming;
 using Baize.Match;
 using Baize.Platform;
 using Baize.Platform.Hosting;
-using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
 
 namespace Baize.Offline;

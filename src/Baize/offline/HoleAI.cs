@@ -1,6 +1,5 @@
 using System.Numerics;
 using Baize.Match;
-using Baize.Platform;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;

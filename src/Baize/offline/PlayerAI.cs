@@ -1,11 +1,7 @@
 using System.Collections;
-using System.Numerics;
 using Baize.Match;
-using Baize.Platform;
 using Baize.Platform.Diagnostics;
-using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
-using Baize.Platform.Timing;
 using Baize.Platform.Ui;
 using Baize.Profile;
 

@@ -1,6 +1,5 @@
 using Baize.Match;
 using Baize.Platform.Scenes;
-using Baize.Platform.Ui;
 using Baize.Profile;
 
 namespace Baize.Offline;
