@@ -1,39 +1,21 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Baize.Frontend;
 using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
-using Baize.Platform.Timing;
-using Baize.Platform.Ui;
-using Baize.Profile;
 using Baize.Rooms;
 
 namespace Baize.Match;
 
 /// <summary>
 /// The match controller of the networked match: creates this peer's player, takes the stake of the lobby the room
-/// was found in, numbers the players, starts the match once both are there, hands the turn from one to the other,
-/// ends the match and sends both peers back to the stake screen.
+/// was found in, numbers the players, starts the match once both are there, ends the match and sends both peers
+/// back to the stake screen.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager() : MatchController(NetMatchState.Seams())
 {
     public const string PlayerTemplate = "Player";
     public const string LobbyScene = "Lobby";
-    public const string RewardScene = "RewardCoinsScene";
-    public const float ReturnSeconds = 3f;
-
-    public Label? wageUI;
-    public int wage1 = 100;
-    public int wage2 = 500;
-    public int wage3 = 1000;
-    public bool isLeader;
-    public bool holeDeclaration;
-    public bool gameStarted;
-    public int playerHasTurn;
-    public int wage;
-    public bool paidEntry;
 
     private readonly PlayerList players = new();
     private bool ended;
@@ -58,6 +40,8 @@ public sealed class GameManager : Behaviour
     /// <summary>Play waits: a player's link is down and the room keeps his seat.</summary>
     public bool Paused { get; set; }
 
+    protected override string ReturnScene => LobbyScene;
+
     protected override void Start() => SetupWhenJoined();
 
     public void SetupWhenJoined()
@@ -80,10 +64,7 @@ public sealed class GameManager : Behaviour
             wage = wage3;
         }
 
-        if (wageUI is not null)
-        {
-            wageUI.Text = (wage * 2).ToString(CultureInfo.InvariantCulture);
-        }
+        ShowStake();
 
         // The room's first player is player 1 and leads. Counting the players at this moment would number both
         // peers 2 when the second joins while the first is still building the scene.
@@ -128,37 +109,6 @@ public sealed class GameManager : Behaviour
         GiveNextTurn(false);
     }
 
-    public void PayTheEntry()
-    {
-        if (Engine.Scenes.ActiveName == RewardScene)
-        {
-            return;
-        }
-
-        SceneObject.FindObjectOfType<Bank>()?.RemoveCoins(wage);
-    }
-
-    public void GiveNextTurn(bool freeBall)
-    {
-        foreach (var p in players.Get())
-        {
-            p.RemoveTurn();
-        }
-
-        if (playerHasTurn == 1)
-        {
-            GiveTurnToPlayer2(freeBall);
-        }
-        else
-        {
-            GiveTurnToPlayer1(freeBall);
-        }
-    }
-
-    public void GiveTurnToPlayer1(bool freeBall) => GiveTurnTo(1, freeBall);
-
-    public void GiveTurnToPlayer2(bool freeBall) => GiveTurnTo(2, freeBall);
-
     public void SetPlayerHasTurn(int playerId) => MatchCalls.Rpc(this, "SetPlayerHasTurn_RPC", RpcTarget.AllBuffered, playerId);
 
     public void SetPlayerHasTurn_RPC(int playerId) => playerHasTurn = playerId;
@@ -184,7 +134,7 @@ public sealed class GameManager : Behaviour
     /// <summary>The shot decided the match for the other player, whose peer pays and ends it; until then no shot is taken here.</summary>
     public void AwaitResult() => Decided = true;
 
-    public void EndGame()
+    public override void EndGame()
     {
         if (kicked)
         {
@@ -220,13 +170,7 @@ public sealed class GameManager : Behaviour
         Engine.Scenes.Load(LobbyScene);
     }
 
-    public void RemoveAllLinesFromBalls()
-    {
-        foreach (var ball in SceneObject.FindObjectsOfType<Ball>())
-        {
-            ball.RemoveLine();
-        }
-    }
+    protected override void NoPlayerFor(int id) => Log.Error($"no player {id} to give the turn to");
 
     /// <summary>Both players are here and numbered. The other peer's player can appear before its number does (its
     /// creation and its number travel apart on a lossy link), and until then it reads as player 1 too: a match started
@@ -235,31 +179,5 @@ public sealed class GameManager : Behaviour
     {
         var all = players.Get();
         return all.Length == 2 && !all[0].IsDestroyed && !all[1].IsDestroyed && all[0].IdAssigned && all[1].IdAssigned && all[0].id != all[1].id;
-    }
-
-    private void GiveTurnTo(int id, bool freeBall)
-    {
-        SetPlayerHasTurn(id);
-        foreach (var p in players.Get())
-        {
-            if (p.id == id)
-            {
-                p.TakeTurn();
-                if (freeBall)
-                {
-                    p.TakeFreeBall();
-                }
-
-                return;
-            }
-        }
-
-        Log.Error($"no player {id} to give the turn to");
-    }
-
-    private IEnumerator ReturnToLobby()
-    {
-        yield return Wait.Seconds(ReturnSeconds);
-        Engine.Scenes.Load(LobbyScene);
     }
 }

@@ -11,24 +11,15 @@ namespace Baize.Match;
 /// peers, carries the pocket's call button, and on the shooter's own peer judges the black ball when the pocket call
 /// decides the match.
 /// </summary>
-public sealed class Hole : Behaviour
+public sealed class Hole : PocketButton
 {
-    /// <summary>The pocket this player called: green, mostly see-through.</summary>
-    public static readonly Color CalledColor = new(0, 1, 0, 80f / 255f);
-
     /// <summary>The pocket the opponent called: red, mostly see-through.</summary>
     public static readonly Color OpponentCalledColor = new(1, 0, 0, 80f / 255f);
 
-    public Button? chooseButton;
-    public bool declared;
     public Player? player1;
     public Player? player2;
 
     protected override void Start() => DeactivateSelection();
-
-    public void ActivateSelection() => chooseButton?.SceneObject.SetActive(true);
-
-    public void DeactivateSelection() => chooseButton?.SceneObject.SetActive(false);
 
     /// <summary>The shooter calls this pocket for the black ball.</summary>
     public void Choose()

@@ -1,13 +1,10 @@
 using System.Collections;
-using System.Numerics;
 using Baize.Aiming;
 using Baize.Frontend;
 using Baize.Network;
-using Baize.Platform;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
-using Baize.Platform.Ui;
 using Baize.Profile;
 using Baize.Rooms;
 
@@ -15,39 +12,16 @@ namespace Baize.Match;
 
 /// <summary>
 /// A player of the networked match. Each peer creates and owns one; the other peer holds a copy, and every change of
-/// the player's shared state is a remote call to both. The owned player shows and draws back the cue on its turn,
-/// takes the shot, evaluates it once the table is still, decides who plays next and who has won.
+/// the player's shared state is a remote call to both. The owned player takes the shot and, once the leading peer
+/// has confirmed it and the table is still, has it judged; and it ends the match for a player who is left alone.
 /// </summary>
-public sealed class Player : Behaviour
+public sealed class Player() : MatchPlayer(NetMatchState.Seams())
 {
-    public const string CueTag = "Cue";
-    public const string LaunchSliderTag = "Launch Slider";
-
     /// <summary>How long after a launch the shot may be evaluated: the leading peer's simulation needs that long to
     /// have the balls moving on both peers.</summary>
     public const float GuardSeconds = 2f;
 
-    /// <summary>How far the cue is drawn back at full power, in world units.</summary>
-    public const float CuePullBack = 4f;
-
-    private static readonly Vector3 OutOfSight = new(0, 100, 0);
-
-    public int id = 1;
-    public bool hasTurn;
-    public bool freeBall;
-    public bool isWinner;
-    public bool launched;
     public bool handledLaunch;
-    public int scoredBalls;
-    public bool choseHole;
-    public float maxVelocity = 30f;
-    public SceneObject? cue;
-    public Slider? launchSlider;
-    public Vector3 initialPos;
-    public float cueAngle;
-    public bool cueSet;
-    public int lastScoredBallCount;
-    public int lastScoredBallCount2;
     public Table? table;
     public GameManager? GM;
     public WhiteBallLauncher? WhiteBalllauncher;
@@ -59,7 +33,6 @@ public sealed class Player : Behaviour
     public Player[] Players = [];
 
     private readonly List<Routine> guards = new(2);
-    private Transform? cueSprite;
     private BallSync? sync;
     private int restMark;
 
@@ -68,6 +41,10 @@ public sealed class Player : Behaviour
 
     /// <summary>This peer created this player.</summary>
     public bool IsMine => MatchCalls.IsMine(this);
+
+    public override bool IsLocal => IsMine;
+
+    protected override PocketButton[] Pockets => holes;
 
     /// <summary>The name this peer shows for itself: the room service's display name, else the stored user name.</summary>
     public static string DisplayName
@@ -91,13 +68,7 @@ public sealed class Player : Behaviour
         holes = [.. SceneObject.FindObjectsOfType<Hole>()];
         Players = [.. SceneObject.FindObjectsOfType<Player>()];
         sync = SceneObject.FindObjectOfType<BallSync>();
-        cue = SceneObject.FindWithTag(CueTag);
-        launchSlider = SceneObject.FindWithTag(LaunchSliderTag)?.GetComponent<Slider>();
-        if (cue is not null && cue.Transform.ChildCount > 0)
-        {
-            cueSprite = cue.Transform.GetChild(0);
-            initialPos = cueSprite.Position;
-        }
+        FindCue();
 
         if (IsMine && cue is not null)
         {
@@ -107,15 +78,13 @@ public sealed class Player : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetMouseButtonUp(0) && launchSlider is not null)
-        {
-            launchSlider.Value = 0f;
-        }
-
+        ReleaseSliderOnPointerUp();
         bool mine = IsMine;
         if (mine && hasTurn && table is { allBallsAreStill: true })
         {
-            AimCue();
+            // On the peer that follows the leader's simulation the cue ball may still be put right by the ball sync
+            // after the table has come to rest, so the cue keeps to the ball rather than to where it was then.
+            AimCue(keepToBall: true);
         }
 
         if (GM is null)
@@ -161,11 +130,11 @@ public sealed class Player : Behaviour
     /// <summary>The player's number has arrived (the field's default of 1 is no number yet).</summary>
     public bool IdAssigned { get; private set; }
 
-    public void TakeTurn() => MatchCalls.Rpc(this, "TakeTurn_RPC", RpcTarget.AllBuffered);
+    public override void TakeTurn() => MatchCalls.Rpc(this, "TakeTurn_RPC", RpcTarget.AllBuffered);
 
     public void TakeTurn_RPC() => hasTurn = true;
 
-    public void RemoveTurn() => MatchCalls.Rpc(this, "RemoveTurn_RPC", RpcTarget.AllBuffered);
+    public override void RemoveTurn() => MatchCalls.Rpc(this, "RemoveTurn_RPC", RpcTarget.AllBuffered);
 
     public void RemoveTurn_RPC()
     {
@@ -173,11 +142,11 @@ public sealed class Player : Behaviour
         freeBall = false;
     }
 
-    public void TakeFreeBall() => MatchCalls.Rpc(this, "TakeFreeBall_RPC", RpcTarget.AllBuffered);
+    public override void TakeFreeBall() => MatchCalls.Rpc(this, "TakeFreeBall_RPC", RpcTarget.AllBuffered);
 
     public void TakeFreeBall_RPC() => freeBall = true;
 
-    public void RemoveFreeBall() => MatchCalls.Rpc(this, "RemoveFreeBall_RPC", RpcTarget.AllBuffered);
+    public override void RemoveFreeBall() => MatchCalls.Rpc(this, "RemoveFreeBall_RPC", RpcTarget.AllBuffered);
 
     public void RemoveFreeBall_RPC() => freeBall = false;
 
@@ -198,11 +167,11 @@ public sealed class Player : Behaviour
 
     public void SetInfoUIText_Global(string text) => MatchCalls.Rpc(this, "SetInfoUIText_RPC", RpcTarget.AllBuffered, text);
 
-    public void SetInfoUIText_Local(string text) => MatchCalls.Rpc(this, "SetInfoUIText_RPC", RpcTarget.Owner, text);
+    public override void SetInfoUIText_Local(string text) => MatchCalls.Rpc(this, "SetInfoUIText_RPC", RpcTarget.Owner, text);
 
     public void SetInfoUIText_RPC(string text) => InfoLine.Show(this, text);
 
-    public void WinByBlackBallScore() => MatchCalls.Rpc(this, "WinByBlackBallScore_RPC", RpcTarget.Owner);
+    public override void WinByBlackBallScore() => MatchCalls.Rpc(this, "WinByBlackBallScore_RPC", RpcTarget.Owner);
 
     public void WinByBlackBallScore_RPC() => WinBy(WinTexts.BlackBallScored(DisplayName));
 
@@ -234,7 +203,7 @@ public sealed class Player : Behaviour
     public void WinByWrongHole_RPC() => WinBy(WinTexts.WrongHole(DisplayName));
 
     /// <summary>The shot, from the launch control or the turn timer: power from the slider.</summary>
-    public void LaunchBall()
+    public override void LaunchBall()
     {
         if (!CanShoot)
         {
@@ -242,15 +211,7 @@ public sealed class Player : Behaviour
         }
 
         Log.Info("Launch");
-        if (cueSprite is not null)
-        {
-            cueSprite.LocalPosition = initialPos;
-        }
-
-        if (cue is not null)
-        {
-            cue.Transform.Position = OutOfSight;
-        }
+        PutCueAway();
 
         // Taken before it leaves: on the leading peer the confirmation comes back within the launch.
         ShotTaken = true;
@@ -260,10 +221,9 @@ public sealed class Player : Behaviour
         HandleNextTurn();
     }
 
-    public void HandleNextTurn()
+    public override void HandleNextTurn()
     {
-        lastScoredBallCount = OwnCount();
-        lastScoredBallCount2 = OtherCount();
+        base.HandleNextTurn();
         if (IsMine)
         {
             ShotTaken = true;
@@ -292,45 +252,9 @@ public sealed class Player : Behaviour
             return;
         }
 
-        int own = OwnCount();
-        int other = OtherCount();
-        bool white = shredder?.whiteBallScored ?? false;
-        var groups = TurnRules.SettleGroups(kindmenu?.choseKind ?? true, lastScoredBallCount, own, other, white);
-        if (groups == GroupDecision.OpenChoice)
+        if (!SettleShot(GM))
         {
-            if (kindmenu is not null)
-            {
-                MatchCalls.Rpc(kindmenu, "SetChoosing_RPC", RpcTarget.AllBuffered, true);
-            }
-
             PanelOf(id)?.ResetTimer();
-            EndShot();
-            return;
-        }
-
-        if (groups == GroupDecision.Settle && kindmenu is not null)
-        {
-            MatchCalls.Rpc(kindmenu, "SetChoseKind_RPC", RpcTarget.AllBuffered, true);
-            MatchCalls.Rpc(kindmenu, "SetChoosing_RPC", RpcTarget.AllBuffered, false);
-            kindmenu.DisplayMessage();
-        }
-
-        switch (TurnRules.NextTurn(white, lastScoredBallCount, own, lastScoredBallCount2, other))
-        {
-            case TurnDecision.WhiteBallInHand:
-                if (shredder is not null)
-                {
-                    MatchCalls.Rpc(shredder, "SetWhiteBallScored_RPC", RpcTarget.AllBuffered, false);
-                }
-
-                GM.GiveNextTurn(true);
-                break;
-            case TurnDecision.OpponentBallInHand:
-                GM.GiveNextTurn(true);
-                break;
-            case TurnDecision.Pass:
-                GM.GiveNextTurn(false);
-                break;
         }
 
         EndShot();
@@ -349,51 +273,6 @@ public sealed class Player : Behaviour
         }
 
         GM?.AwaitResult();
-    }
-
-    public bool HasPlayerWon()
-    {
-        if (GM is null || shredder is null)
-        {
-            return false;
-        }
-
-        var rack = RackOf(id);
-        if (rack is null || id != GM.playerHasTurn)
-        {
-            return false;
-        }
-
-        scoredBalls = rack.scoredBalls;
-        switch (TurnRules.JudgeBlackBall(shredder.blackBallScored, GM.holeDeclaration, scoredBalls))
-        {
-            case BlackBallOutcome.Won:
-                return true;
-            case BlackBallOutcome.LostEarly:
-                foreach (var p in AllPlayers())
-                {
-                    if (p != this && !p.IsDestroyed)
-                    {
-                        p.WinByBlackBallScore();
-                    }
-                }
-
-                return false;
-            default:
-                return false;
-        }
-    }
-
-    /// <summary>Pays twice the stake, on the owning peer only and only once.</summary>
-    public void Win()
-    {
-        if (!IsMine || isWinner || GM is null)
-        {
-            return;
-        }
-
-        SceneObject.FindObjectOfType<Bank>()?.AddCoins(GM.wage * 2);
-        isWinner = true;
     }
 
     public void WinDeclaration()
@@ -439,37 +318,7 @@ public sealed class Player : Behaviour
         GM.EndGame();
     }
 
-    /// <summary>The kind of this player's group: the kind of the first icon of his rack.</summary>
-    public BallKind GetBallKind() => RackOf(id)?.FirstIcon()?.ballKind ?? BallKind.solid;
-
-    public void ChooseHole()
-    {
-        WhiteBalllauncher?.DisableAim();
-        foreach (var hole in holes)
-        {
-            hole.ActivateSelection();
-        }
-
-        choseHole = true;
-    }
-
-    public void SetCue()
-    {
-        if (launchSlider is not null)
-        {
-            launchSlider.Value = 0f;
-        }
-
-        if (cue is not null && WhiteBalllauncher is not null)
-        {
-            cue.Transform.Position = WhiteBalllauncher.Transform.Position;
-        }
-
-        if (cueSprite is not null)
-        {
-            initialPos = cueSprite.LocalPosition;
-        }
-    }
+    public override void SetCue() => SetCueAt(Match.Launcher?.Transform);
 
     /// <summary>Both players, collected again while fewer than two are known or one has gone.</summary>
     public Player[] AllPlayers()
@@ -492,37 +341,6 @@ public sealed class Player : Behaviour
         Win();
         SetInfoUIText_Global(text);
         GM.EndGame();
-    }
-
-    private void AimCue()
-    {
-        if (!cueSet)
-        {
-            SetCue();
-            cueSet = true;
-        }
-
-        if (WhiteBalllauncher is not null)
-        {
-            cueAngle = WhiteBalllauncher.angle;
-        }
-
-        if (cue is not null)
-        {
-            // On the peer that follows the leader's simulation the cue ball may still be put right by the ball sync
-            // after the table has come to rest, so the cue keeps to the ball rather than to where it was then.
-            if (WhiteBalllauncher is not null)
-            {
-                cue.Transform.Position = WhiteBalllauncher.Transform.Position;
-            }
-
-            cue.Transform.Rotation = MathX.Euler(0, -cueAngle, 0);
-        }
-
-        if (cueSprite is not null)
-        {
-            cueSprite.LocalPosition = initialPos - new Vector3(CuePullBack * (launchSlider?.Value ?? 0f), 0, 0);
-        }
     }
 
     private void StartGuard() => guards.Add(StartRoutine(Guard()));
@@ -558,33 +376,5 @@ public sealed class Player : Behaviour
         }
 
         return null;
-    }
-
-    private BallsUI? RackOf(int playerId)
-    {
-        foreach (var rack in Balluis)
-        {
-            if (rack.player == playerId)
-            {
-                return rack;
-            }
-        }
-
-        return null;
-    }
-
-    private int OwnCount() => RackOf(id)?.scoredBalls ?? 0;
-
-    private int OtherCount()
-    {
-        foreach (var rack in Balluis)
-        {
-            if (rack.player != id)
-            {
-                return rack.scoredBalls;
-            }
-        }
-
-        return 0;
     }
 }

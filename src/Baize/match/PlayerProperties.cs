@@ -1,7 +1,6 @@
 using Baize.Aiming;
 using Baize.Platform;
 using Baize.Platform.Scenes;
-using Baize.Platform.Ui;
 using Baize.Profile;
 using Baize.Rooms;
 
@@ -12,13 +11,8 @@ namespace Baize.Match;
 /// drives it and sends its state to the other peer; when the ring has run down it takes the shot with whatever power
 /// is set at that moment.
 /// </summary>
-public sealed class PlayerProperties : Behaviour
-{
-    public int id;
-    public Label? usernameUI;
-    public Image? timer;
-    public Image? avatar;
-    public float initialTime = 30f;
+public sealed class PlayerProperties : PlayerPanel
+{    public float initialTime = 30f;
     public float time = 30f;
     public Player[] Players = [];
     public AvatarManager? avatarM;

@@ -1,73 +1,21 @@
 using Baize.Match;
-using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
-using Baize.Platform.Ui;
 
 namespace Baize.Offline;
 
-/// <summary>One ball icon of a rack display; lit when a ball of its colour and kind has been pocketed.</summary>
-public sealed class BallUITextureAI : Behaviour
+/// <summary>One ball icon of a rack display in the match against the computer; each change applies at once.</summary>
+public sealed class BallUITextureAI : RackIcon
 {
-    public Sprite? solid;
-    public Sprite? stripe;
-    public BallColor ballColor;
-    public BallKind ballKind;
-    public bool scored;
-
-    private Image? image;
-
-    private Image? Picture => image ??= GetComponent<Image>();
-
     /// <summary>The rack this icon sits under.</summary>
     public BallsUIAI? Rack => Transform.Parent?.SceneObject.GetComponentInParent<BallsUIAI>();
 
-    protected override void Start() => DisableTexture();
+    protected override RackDisplay? OwnRack => Rack;
 
-    public void EnableTexture()
-    {
-        if (Picture is { } p)
-        {
-            p.Enabled = true;
-        }
+    public override void EnableTexture() => ShowLit();
 
-        scored = true;
-        if (Rack is { } rack)
-        {
-            rack.scoredBalls++;
-        }
-    }
+    public override void DisableTexture() => ShowUnlit();
 
-    public void DisableTexture()
-    {
-        if (Picture is { } p)
-        {
-            p.Enabled = false;
-        }
+    public override void SetSolidTexture() => ShowKind(BallKind.solid);
 
-        scored = false;
-        if (Rack is { scoredBalls: > 0 } rack)
-        {
-            rack.scoredBalls--;
-        }
-    }
-
-    public void SetSolidTexture()
-    {
-        if (Picture is { } p)
-        {
-            p.Sprite = solid;
-        }
-
-        ballKind = BallKind.solid;
-    }
-
-    public void SetStripeTexture()
-    {
-        if (Picture is { } p)
-        {
-            p.Sprite = stripe;
-        }
-
-        ballKind = BallKind.stripe;
-    }
+    public override void SetStripeTexture() => ShowKind(BallKind.stripe);
 }

@@ -1,14 +1,12 @@
+using Baize.Match;
 using Baize.Platform.Scenes;
 
 namespace Baize.Offline;
 
-/// <summary>A player's rack display: seven ball icons of the player's group; its count is the number lit.</summary>
-public sealed class BallsUIAI : Behaviour
+/// <summary>A player's rack display in the match against the computer.</summary>
+public sealed class BallsUIAI : RackDisplay
 {
-    public int player = 1;
-    public int scoredBalls;
-
-    /// <summary>The icons under this rack, in child order.</summary>
+    /// <summary>The icons under this rack, in child order (collected afresh at each use).</summary>
     public List<BallUITextureAI> Icons
     {
         get
@@ -19,57 +17,7 @@ public sealed class BallsUIAI : Behaviour
         }
     }
 
-    public BallUITextureAI? FirstIcon()
-    {
-        var all = Icons;
-        return all.Count > 0 ? all[0] : null;
-    }
-
-    public void MakeBallsSolidOnly()
-    {
-        foreach (var icon in Icons)
-        {
-            icon.SetSolidTexture();
-        }
-    }
-
-    public void MakeBallsStripeOnly()
-    {
-        foreach (var icon in Icons)
-        {
-            icon.SetStripeTexture();
-        }
-    }
-
-    public void MakeBallsSolid()
-    {
-        foreach (var rack in SceneObject.FindObjectsOfType<BallsUIAI>())
-        {
-            if (rack.player == player)
-            {
-                rack.MakeBallsSolidOnly();
-            }
-            else
-            {
-                rack.MakeBallsStripeOnly();
-            }
-        }
-    }
-
-    public void MakeBallsStripe()
-    {
-        foreach (var rack in SceneObject.FindObjectsOfType<BallsUIAI>())
-        {
-            if (rack.player == player)
-            {
-                rack.MakeBallsStripeOnly();
-            }
-            else
-            {
-                rack.MakeBallsSolidOnly();
-            }
-        }
-    }
+    protected override IReadOnlyList<RackIcon> IconList => Icons;
 
     private static void Collect(Transform t, List<BallUITextureAI> into)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Baize.Match;
-using Baize.Platform;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
@@ -12,13 +11,8 @@ namespace Baize.Offline;
 /// One of the six pockets: sends a ball that drops in to the pocketed-ball rack and pushes it down, carries the
 /// pocket's call button, and judges the black ball when the pocket call decides the match.
 /// </summary>
-public sealed class HoleAI : Behaviour
+public sealed class HoleAI : PocketButton
 {
-    /// <summary>The called pocket's button: green, mostly see-through.</summary>
-    public static readonly Color CalledColor = new(0, 1, 0, 80f / 255f);
-
-    public Button? chooseButton;
-    public bool declared;
     public int id;
     public Vector3 velocity = Vector3.One;
 
@@ -40,10 +34,6 @@ public sealed class HoleAI : Behaviour
         6 => new Vector3(0, 0, -1),
         _ => Vector3.Zero,
     };
-
-    public void ActivateSelection() => chooseButton?.SceneObject.SetActive(true);
-
-    public void DeactivateSelection() => chooseButton?.SceneObject.SetActive(false);
 
     public void Choose()
     {

@@ -1,17 +1,12 @@
+using Baize.Match;
 using Baize.Platform.Scenes;
-using Baize.Platform.Ui;
 using Baize.Profile;
 
 namespace Baize.Offline;
 
 /// <summary>A player's panel: name, avatar and the ring that shows while he is on turn.</summary>
-public sealed class PlayerPropertiesAI : Behaviour
+public sealed class PlayerPropertiesAI : PlayerPanel
 {
-    public int id;
-    public Label? usernameUI;
-    public Image? timer;
-    public Image? avatar;
-
     private PlayerAI? player;
 
     protected override void Update()

@@ -109,7 +109,7 @@ public sealed class ComputerTests
         var cue = m.Computer.cue!.Transform;
         var angles = new List<float>();
         int frames = 0;
-        while (!m.Computer.launched && frames++ < 30 + PlayerAI.ComputerTurnSteps + PlayerAI.ComputerDrawSteps + PlayerAI.ComputerStrokeSteps)
+        while (!m.Computer.launched && frames++ < 30 + ComputerShot.TurnSteps + ComputerShot.DrawSteps + ComputerShot.StrokeSteps)
         {
             m.Host.Step();
             if (!m.Computer.launched && launcher.outline!.ActiveSelf)
@@ -121,7 +121,7 @@ public sealed class ComputerTests
         }
 
         Assert.True(m.Computer.launched);
-        Assert.True(angles.Count >= PlayerAI.ComputerTurnSteps, $"the shot was shown for {angles.Count} frames only");
+        Assert.True(angles.Count >= ComputerShot.TurnSteps, $"the shot was shown for {angles.Count} frames only");
         var target = m.Computer.LastTarget!.Transform.Position;
         float shot = MathF.Atan2(target.Z - spot.Z, target.X - spot.X) * MathX.Rad2Deg;
         Assert.Equal(shot, angles[^1], 0.5f);
