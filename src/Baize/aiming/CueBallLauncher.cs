@@ -75,6 +75,9 @@ public abstract class CueBallLauncher : Behaviour
     /// <summary>Whether the z of the raw pointer point is scaled by <see cref="speed"/> as well as x.</summary>
     protected abstract bool ScalesRawZ { get; }
 
+    /// <summary>True for the networked match's launcher.</summary>
+    public virtual bool Networked => false;
+
     /// <summary>Where the ball hint puts the outline relative to the ball the aim points at.</summary>
     protected abstract Vector3 BallHintOffset { get; }
 

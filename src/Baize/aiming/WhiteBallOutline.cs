@@ -15,7 +15,8 @@ public sealed class WhiteBallOutline : Behaviour
 
     /// <summary>The offline launcher (the one that is not the networked one), held by the shared type.</summary>
     public CueBallLauncher? WballLauncher_AI;
-    public WhiteBallLauncher? WballLauncher;
+    /// <summary>The networked launcher, held by the shared type.</summary>
+    public CueBallLauncher? WballLauncher;
     public LineRenderer? line1;
 
     /// <summary>The launcher the guide belongs to: the offline one when the scene has it, else the networked one.</summary>
@@ -25,9 +26,9 @@ public sealed class WhiteBallOutline : Behaviour
     {
         foreach (var l in SceneObject.FindObjectsOfType<CueBallLauncher>())
         {
-            if (l is WhiteBallLauncher online)
+            if (l.Networked)
             {
-                WballLauncher ??= online;
+                WballLauncher ??= l;
             }
             else
             {

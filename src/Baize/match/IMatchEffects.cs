@@ -23,6 +23,9 @@ public interface IMatchEffects
     /// <summary>Takes a pocketed object ball off the table (online off both tables).</summary>
     void RemoveBall(MatchBall ball);
 
+    /// <summary>Shows an object ball in the rack of pocketed balls (online on both peers).</summary>
+    void ShowInRack(MatchBall ball);
+
     /// <summary>Takes the spin off the spin control once the cue ball has met another ball.</summary>
     void ResetSpin();
 }

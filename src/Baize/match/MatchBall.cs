@@ -36,6 +36,26 @@ public abstract class MatchBall : MatchBehaviour
 
     public bool IsWhite => ballColor == BallColor.white;
 
+    /// <summary>
+    /// A ball that left the table counts as pocketed: an object ball is shown in the rack, once. Only the table
+    /// that judges the match (online the leading peer's) does this; answers whether this table took the ball.
+    /// </summary>
+    internal bool TakeOffTable()
+    {
+        if (Shredded || !Match.Leads)
+        {
+            return false;
+        }
+
+        if (!IsWhite && !InPocket)
+        {
+            InPocket = true;
+            Effects.ShowInRack(this);
+        }
+
+        return true;
+    }
+
     public RigidBody? Body => _body;
 
     /// <summary>A pocket has taken this ball; cleared when the white ball is put back on the table.</summary>
@@ -130,11 +150,6 @@ public abstract class MatchBall : MatchBehaviour
         var other = contact.Other.SceneObject.GetComponent<MatchBall>();
         if (other is not null)
         {
-            if (Match.Launcher is { } launcher)
-            {
-                body.Velocity -= launcher.trickShotAdd;
-            }
-
             if (_audioSource is { Enabled: true } && other._audioSource is { } otherSource)
             {
                 otherSource.Enabled = false;

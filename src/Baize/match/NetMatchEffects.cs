@@ -30,6 +30,14 @@ public sealed class NetMatchEffects(NetMatchState match) : IMatchEffects
         }
     }
 
+    public void ShowInRack(MatchBall ball)
+    {
+        if (RollingScript.instance is { } rack)
+        {
+            MatchCalls.Rpc(rack, "SetBall_Position", RpcTarget.All, ball.Name);
+        }
+    }
+
     public void ResetSpin() => SpinControllerAI.instance?.resetPositions();
 
     private static void Send(Behaviour? on, string method, bool value)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Baize.Offline;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Rooms;
@@ -8,7 +7,7 @@ namespace Baize.Match;
 
 /// <summary>
 /// On the floor volume under the pockets. A ball the physics reports off the table (over a rail, onto the floor) is
-/// dropped into this volume, so that the floor's own behaviour (<see cref="Shredder"/>, <see cref="ShredderAI"/>)
+/// dropped into this volume, so that the floor's own behaviour (the networked or offline <see cref="PocketFloor"/>)
 /// treats it as it treats a ball that went down a pocket: the white ball back on its spot as after a scratch, with
 /// ball in hand; an object ball pocketed, shown in the rack as a pocket shows it. In the networked match only the
 /// leading peer, whose floor records the pocketed balls, does this.
@@ -40,33 +39,7 @@ public sealed class OffTableCatcher : Behaviour
         }
 
         var ball = rb.SceneObject;
-        if (ball.GetComponent<Ball>() is { } networked)
-        {
-            if (networked.Shredded || SceneObject.FindObjectOfType<GameManager>() is not { isLeader: true })
-            {
-                return;
-            }
-
-            if (!networked.IsWhite && !networked.InPocket && RollingScript.instance is { } rack)
-            {
-                networked.InPocket = true;
-                MatchCalls.Rpc(rack, "SetBall_Position", RpcTarget.All, networked.Name);
-            }
-        }
-        else if (ball.GetComponent<BallAI>() is { } offline)
-        {
-            if (offline.Shredded)
-            {
-                return;
-            }
-
-            if (!offline.IsWhite && !offline.InPocket)
-            {
-                offline.InPocket = true;
-                RollingScript.instance?.SetBall_Position(offline.Name);
-            }
-        }
-        else
+        if (ball.GetComponent<MatchBall>() is not { } matchBall || !matchBall.TakeOffTable())
         {
             return;
         }

@@ -57,5 +57,7 @@ public sealed class OfflineMatchEffects(IMatchState match) : IMatchEffects
 
     public void RemoveBall(MatchBall ball) => SceneObject.Destroy(ball.SceneObject);
 
+    public void ShowInRack(MatchBall ball) => RollingScript.instance?.SetBall_Position(ball.Name);
+
     public void ResetSpin() => SpinController.instance?.resetPositions();
 }

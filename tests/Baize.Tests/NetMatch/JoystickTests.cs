@@ -1,4 +1,5 @@
 using Baize.Aiming;
+using Baize.Match;
 using Xunit;
 
 namespace Baize.Tests.NetMatch;

@@ -49,7 +49,7 @@ public sealed class ProtocolTests
     public void A_match_sends_every_call_each_with_its_own_arguments_target_and_object()
     {
         using var m = new NetMatchHost("Lobby2");
-        SceneObject.FindObjectOfType<Baize.Aiming.WhiteBallLauncher>()!.trickShotAdd = new System.Numerics.Vector3(0f, 0.02f, 0f);
+        SceneObject.FindObjectOfType<WhiteBallLauncher>()!.trickShotAdd = new System.Numerics.Vector3(0f, 0.02f, 0f);
         m.Chat.WriteMessage1(1);
         SceneObject.FindObjectsOfType<Hole>().First().Choose();
 

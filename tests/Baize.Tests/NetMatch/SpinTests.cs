@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Aiming;
+using Baize.Match;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Rooms;

@@ -1,4 +1,5 @@
 using Baize.Aiming;
+using Baize.Match;
 using Baize.Platform.Scenes;
 using Xunit;
 

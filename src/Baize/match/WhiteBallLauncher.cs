@@ -1,12 +1,12 @@
 using System.Numerics;
+using Baize.Aiming;
 using Baize.Frontend;
-using Baize.Match;
 using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
 using Baize.Rooms;
 
-namespace Baize.Aiming;
+namespace Baize.Match;
 
 /// <summary>
 /// The cue ball's launcher in the networked match. Each peer aims only for its own player; the shot's velocity (and
@@ -26,6 +26,8 @@ public sealed class WhiteBallLauncher : CueBallLauncher
     private Vector3 _shooterSpin;
 
     protected override bool ScalesRawZ => false;
+
+    public override bool Networked => true;
 
     protected override Vector3 BallHintOffset => new(0f, 0f, 0.2f);
 

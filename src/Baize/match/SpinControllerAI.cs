@@ -1,4 +1,6 @@
-namespace Baize.Aiming;
+using Baize.Aiming;
+
+namespace Baize.Match;
 
 /// <summary>The spin control of the networked match. It takes presses at any time, also during the opponent's turn,
 /// and writes only this peer's launcher; the launcher sends the value with the shot.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 
-namespace Baize.Aiming;
+namespace Baize.Match;
 
 /// <summary>
 /// An on-screen joystick for the networked match: the knob follows the pointer inside its base, and letting go takes

@@ -1,7 +1,7 @@
-using Baize.Match;
+using Baize.Aiming;
 using Baize.Platform.Scenes;
 
-namespace Baize.Aiming;
+namespace Baize.Match;
 
 /// <summary>The launch control of the networked match: the shot goes through the player this peer owns.</summary>
 public sealed class LaunchButton : LaunchControl
