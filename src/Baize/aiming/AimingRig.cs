@@ -1,12 +1,13 @@
 using System.Numerics;
 using Baize.Art;
+using Baize.Kit;
 using Baize.Offline;
-using Baize.Platform;
-using Baize.Platform.Drawing;
 using Baize.Platform.Drawing.Animation;
+using Baize.Platform.Drawing;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using Baize.Platform;
 using Baize.Profile;
 using Baize.Scenes;
 using Baize.Screens;

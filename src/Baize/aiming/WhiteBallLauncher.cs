@@ -1,5 +1,4 @@
 using System.Numerics;
-using Baize.Frontend;
 using Baize.Match;
 using Baize.Network;
 using Baize.Platform.Diagnostics;

@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Baize.Frontend;
-using Baize.Platform;
+using Baize.Kit;
+using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using Baize.Platform;
 
 namespace Baize.Bots;
 
@@ -84,13 +85,13 @@ public sealed class BotDriver : Behaviour
 
         switch (active)
         {
-            case "Login":
+            case SceneNames.Login:
                 SignIn();
                 break;
-            case "Main":
+            case SceneNames.Main:
                 Press("Canvas/Play Online");
                 break;
-            case "Lobby":
+            case SceneNames.Lobby:
                 if (matchesPlayed < script.Rounds && !held)
                 {
                     Press($"Lobby Menu/Stake {script.StakeButton}/Play {script.StakeButton}");

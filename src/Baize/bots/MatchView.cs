@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Aiming;
+using Baize.Kit;
 using Baize.Match;
 using Baize.Offline;
 using Baize.Platform.Scenes;
@@ -89,8 +90,8 @@ public abstract class MatchView
     /// <summary>The reading for the scene now open, or null when it is no match.</summary>
     public static MatchView? For(string scene) => scene switch
     {
-        "Game" => new NetMatchView(),
-        "AI" or "AI Demo" => new ComputerMatchView(),
+        SceneNames.Game => new NetMatchView(),
+        SceneNames.Ai or SceneNames.AiDemo => new ComputerMatchView(),
         _ => null,
     };
 
@@ -327,7 +328,7 @@ public sealed class NetMatchView : MatchView
         }
 
         local = null;
-        if (!Frontend.RoomService.Client.InRoom)
+        if (!Network.RoomService.Client.InRoom)
         {
             return null;
         }

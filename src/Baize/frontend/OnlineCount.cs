@@ -1,7 +1,8 @@
 using System.Globalization;
-using Baize.Platform;
+using Baize.Network;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using Baize.Platform;
 
 namespace Baize.Frontend;
 

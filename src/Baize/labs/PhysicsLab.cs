@@ -1,11 +1,12 @@
 using System.Numerics;
 using Baize.Art;
-using Baize.Platform;
+using Baize.Kit;
 using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using Baize.Platform;
 using Camera = Baize.Platform.Drawing.Camera;
 
 namespace Baize.Labs;
@@ -16,7 +17,7 @@ namespace Baize.Labs;
 /// </summary>
 public static class PhysicsLab
 {
-    public const string Name = "Physics Lab";
+    public const string Name = SceneNames.PhysicsLab;
 
     private const float R = PoolTable.BallRadius;
 

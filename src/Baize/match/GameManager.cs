@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Baize.Frontend;
+using Baize.Kit;
 using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
@@ -20,8 +20,8 @@ namespace Baize.Match;
 public sealed class GameManager : Behaviour
 {
     public const string PlayerTemplate = "Player";
-    public const string LobbyScene = "Lobby";
-    public const string RewardScene = "RewardCoinsScene";
+    public const string LobbyScene = SceneNames.Lobby;
+    public const string RewardScene = SceneNames.RewardCoins;
     public const float ReturnSeconds = 3f;
 
     public Label? wageUI;

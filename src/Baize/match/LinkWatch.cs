@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Globalization;
-using Baize.Frontend;
-using Baize.Platform;
+using Baize.Kit;
+using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
 using Baize.Platform.Ui;
+using Baize.Platform;
 using Baize.Rooms;
 
 namespace Baize.Match;
@@ -19,7 +20,7 @@ namespace Baize.Match;
 public sealed class LinkWatch : Behaviour
 {
     public const string LostText = "Connection lost.";
-    public const string LoginScene = "Login";
+    public const string LoginScene = SceneNames.Login;
 
     public GameManager? GM;
     public SceneObject? notice;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Baize.Aiming;
-using Baize.Frontend;
 using Baize.Network;
 using Baize.Platform;
 using Baize.Platform.Diagnostics;

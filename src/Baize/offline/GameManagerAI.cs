@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Baize.Kit;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
 using Baize.Platform.Ui;
@@ -13,8 +14,8 @@ namespace Baize.Offline;
 /// </summary>
 public sealed class GameManagerAI : Behaviour
 {
-    public const string LobbyScene = "AI Lobby";
-    public const string RewardScene = "RewardCoinsScene";
+    public const string LobbyScene = SceneNames.AiLobby;
+    public const string RewardScene = SceneNames.RewardCoins;
     public const float ReturnSeconds = 3f;
 
     /// <summary>The stake the computer stake screen chose; carried into the match scene.</summary>

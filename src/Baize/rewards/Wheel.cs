@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Globalization;
-using Baize.Platform;
+using Baize.Kit;
 using Baize.Platform.Audio;
 using Baize.Platform.Physics2D;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
 using Baize.Platform.Ui;
+using Baize.Platform;
 using Baize.Profile;
 
 namespace Baize.Rewards;
@@ -16,7 +17,7 @@ namespace Baize.Rewards;
 /// </summary>
 public sealed class Wheel : Behaviour
 {
-    public const string MainScene = "Main";
+    public const string MainScene = SceneNames.Main;
 
     public SceneObject? wheel;
     public SceneObject? rewardGO;

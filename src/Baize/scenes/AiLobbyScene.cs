@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Baize.Art;
 using Baize.Frontend;
+using Baize.Kit;
 using Baize.Match;
-using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using Baize.Platform;
 using Baize.Profile;
 using Baize.Screens;
 
@@ -15,7 +16,7 @@ namespace Baize.Scenes;
 /// balance, the refusal line and the way back to the main menu.</summary>
 public static class AiLobbyScene
 {
-    public const string Name = "AI Lobby";
+    public const string Name = SceneNames.AiLobby;
 
     private const float CardWidth = 360f;
     private const float CardHeight = 214f;

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Baize.Aiming;
 using Baize.Art;
+using Baize.Kit;
 using Baize.Match;
 using Baize.Offline;
-using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using Baize.Platform;
 using Baize.Profile;
 using Camera = Baize.Platform.Drawing.Camera;
 using Image = Baize.Platform.Ui.Image;
@@ -21,10 +22,10 @@ namespace Baize.Scenes;
 /// </summary>
 public static class AiMatchScene
 {
-    public const string Name = "AI";
+    public const string Name = SceneNames.Ai;
 
     /// <summary>The computer against itself, for watching (and for measuring): no bank, so nothing is staked or paid.</summary>
-    public const string DemoName = "AI Demo";
+    public const string DemoName = SceneNames.AiDemo;
 
     public const string ComputerName = "Computer";
 

@@ -2,13 +2,14 @@ using System.Numerics;
 using Baize.Aiming;
 using Baize.Art;
 using Baize.Frontend;
+using Baize.Kit;
 using Baize.Match;
 using Baize.Network;
-using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using Baize.Platform;
 using Baize.Profile;
 using Camera = Baize.Platform.Drawing.Camera;
 using Image = Baize.Platform.Ui.Image;
@@ -22,7 +23,7 @@ namespace Baize.Scenes;
 /// </summary>
 public static class GameMatchScene
 {
-    public const string Name = "Game";
+    public const string Name = SceneNames.Game;
 
     /// <summary>Fixed view ids of the scene's networked objects.</summary>
     public const int GameManagerView = 1;

@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Platform.Hosting;
 
 namespace Baize.Scenes;
@@ -13,7 +14,7 @@ public static class GameScenes
         Match.MatchProtocol.Register();
         var scenes = engine.Scenes;
         scenes.Register(LoginScene.Name, LoginScene.Build);
-        scenes.Register("Showcase", ShowcaseScene.Build);
+        scenes.Register(SceneNames.Showcase, ShowcaseScene.Build);
         scenes.Register(Labs.PhysicsLab.Name, Labs.PhysicsLab.Build);
         scenes.Register(MainScene.Name, MainScene.Build);
         scenes.Register(ShopScene.Name, ShopScene.Build);

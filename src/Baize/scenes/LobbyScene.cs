@@ -2,10 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Baize.Art;
 using Baize.Frontend;
+using Baize.Kit;
 using Baize.Match;
-using Baize.Platform;
+using Baize.Network;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using Baize.Platform;
 using Baize.Profile;
 using Baize.Screens;
 
@@ -16,7 +18,7 @@ namespace Baize.Scenes;
 /// pictures of possible opponents while a table is found.</summary>
 public static class LobbyScene
 {
-    public const string Name = "Lobby";
+    public const string Name = SceneNames.Lobby;
 
     /// <summary>The stake each lobby plays for (the match takes it from the lobby, whatever the button).</summary>
     public static readonly int[] LobbyStakes = [100, 500, 1000];

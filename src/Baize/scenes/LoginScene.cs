@@ -1,9 +1,11 @@
 using System.Numerics;
 using Baize.Art;
 using Baize.Frontend;
-using Baize.Platform;
+using Baize.Kit;
+using Baize.Network;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using Baize.Platform;
 using Baize.Profile;
 
 namespace Baize.Scenes;
@@ -11,7 +13,7 @@ namespace Baize.Scenes;
 /// <summary>"Login": the name field, online and offline sign-in, the connecting notice and erase-all.</summary>
 public static class LoginScene
 {
-    public const string Name = "Login";
+    public const string Name = SceneNames.Login;
 
     public static void Build(Scene scene)
     {

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Baize.Art;
-using Baize.Platform;
-using Baize.Platform.Drawing;
+using Baize.Kit;
 using Baize.Platform.Drawing.Animation;
+using Baize.Platform.Drawing;
 using Baize.Platform.Imaging;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
+using Baize.Platform;
 using Camera = Baize.Platform.Drawing.Camera;
 using Image = Baize.Platform.Ui.Image;
 
@@ -17,7 +18,7 @@ namespace Baize.Scenes;
 /// </summary>
 public static class ShowcaseScene
 {
-    public const string Name = "Showcase";
+    public const string Name = SceneNames.Showcase;
 
     /// <summary>Ball radius in world units (the table is 9 x 4.5).</summary>
     public const float BallRadius = 0.26f;

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Baize.Aiming;
+using Baize.Kit;
 using Baize.Match;
 using Baize.Offline;
-using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
-using Baize.Scenes;
+using Baize.Platform;
 using Xunit;
 
 namespace Baize.Tests.Aiming;

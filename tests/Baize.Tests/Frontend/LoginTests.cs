@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using Baize.Frontend;
+using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Baize.Profile;
-using Baize.Rooms;
 using Baize.Rooms.Server;
+using Baize.Rooms;
 using Baize.Scenes;
 using Xunit;
 

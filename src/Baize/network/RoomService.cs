@@ -3,7 +3,7 @@ using Baize.Platform.Hosting;
 using Baize.Rooms;
 using Baize.Rooms.Server;
 
-namespace Baize.Frontend;
+namespace Baize.Network;
 
 /// <summary>
 /// The game's one connection to the room service, shared by every scene: created at start-up, serviced once a frame
