@@ -1,3 +1,5 @@
+using Baize.Kit;
+
 namespace Baize.Art;
 
 /// <summary>
@@ -51,10 +53,10 @@ public static class ArtWarmup
             return running;
         }
 
-        if (firstScene == Scenes.ShowcaseScene.Name || firstScene == Scenes.AiMatchScene.Name)
+        if (firstScene == SceneNames.Showcase || firstScene == SceneNames.Ai)
         {
             // Each piece on its own worker, in the order the scene asks for them.
-            var pieces = firstScene == Scenes.ShowcaseScene.Name ? Showcase() : MatchTable();
+            var pieces = firstScene == SceneNames.Showcase ? Showcase() : MatchTable();
             running = Task.WhenAll(Array.ConvertAll(pieces, f => Task.Run(f)));
             return running;
         }

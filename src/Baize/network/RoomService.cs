@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Rooms;
@@ -40,7 +41,7 @@ public static class RoomService
 
         attachedTo?.RemoveFrameStartHook(Service);
         attachedTo = engine;
-        Screens.RoomServiceState.InitialStateQuery = () => IsInitialState;
+        RoomServiceState.InitialStateQuery = () => IsInitialState;
         engine.AddFrameStartHook(Service);
         Network.NetObjects.Attach(engine);
     }
