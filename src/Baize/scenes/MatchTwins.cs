@@ -39,7 +39,7 @@ public abstract class MatchTwins
     {
     }
 
-    /// <summary>The behaviour that fills a player's panel; returns nothing, it is found again through the panel.</summary>
+    /// <summary>The behaviour that fills a player's panel (name, avatar, turn ring), on the panel itself.</summary>
     public abstract void AddPanel(SceneObject panel, int id, Image avatar, Image ring, Label name);
 
     /// <summary>The turn ring's picture and colour; the networked ring also runs down as the turn timer.</summary>
