@@ -41,6 +41,23 @@ public sealed class ArchitectureTests : IDisposable
         Assert.DoesNotContain(folders, f => f != "showcase" && !graph.FolderOfNamespace.Values.Contains(f));
     }
 
+    /// <summary>A global using (in a file or as a project item) would give a folder's namespace to all the others
+    /// without a trace in their files.</summary>
+    [Fact]
+    public void No_game_namespace_is_imported_globally()
+    {
+        Assert.Empty(Game().GlobalUsings);
+        var root = ProjectGraph.RepoRoot();
+        foreach (var file in new[] { Path.Combine(root, "src", "Baize", "Baize.csproj"), Path.Combine(root, "Directory.Build.props") })
+        {
+            Assert.DoesNotContain("<Using Include=\"Baize.", File.ReadAllText(file), StringComparison.Ordinal);
+        }
+
+        WriteFixture();
+        Write("GlobalUsings.cs", "global using Baize.Scenes;");
+        Assert.Equal(["GlobalUsings.cs"], SourceGraph.Read(fixture).GlobalUsings);
+    }
+
     [Fact]
     public void Every_pending_edge_still_exists()
     {

@@ -22,11 +22,15 @@ public sealed partial class SourceGraph
 
     public IReadOnlyList<FolderEdge> Edges { get; }
 
-    private SourceGraph(Dictionary<string, string> folderOfNamespace, List<string> mixed, List<FolderEdge> edges)
+    /// <summary>Files with a <c>global using</c> of a game namespace, which would hand it to every folder unseen.</summary>
+    public IReadOnlyList<string> GlobalUsings { get; }
+
+    private SourceGraph(Dictionary<string, string> folderOfNamespace, List<string> mixed, List<FolderEdge> edges, List<string> globalUsings)
     {
         FolderOfNamespace = folderOfNamespace;
         MixedFolders = mixed;
         Edges = edges;
+        GlobalUsings = globalUsings;
     }
 
     /// <summary>Reads the project whose top folders are under <paramref name="projectDir"/>.</summary>
@@ -71,8 +75,14 @@ public sealed partial class SourceGraph
         }
 
         var edges = new List<FolderEdge>();
+        var globalUsings = new List<string>();
         foreach (var f in files)
         {
+            if (GlobalUsingPattern().IsMatch(f.Code))
+            {
+                globalUsings.Add(f.Path);
+            }
+
             var named = new HashSet<string>(StringComparer.Ordinal);
             foreach (System.Text.RegularExpressions.Match u in UsingPattern().Matches(f.Code))
             {
@@ -106,7 +116,7 @@ public sealed partial class SourceGraph
             }
         }
 
-        return new SourceGraph(folderOfNamespace, mixed, edges);
+        return new SourceGraph(folderOfNamespace, mixed, edges, globalUsings);
     }
 
     /// <summary>"Match" for "Baize.Match" or "Baize.Match.Rules"; null outside the game's namespaces.</summary>
@@ -227,6 +237,9 @@ public sealed partial class SourceGraph
 
     [GeneratedRegex(@"^(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(Baize(?:\.\w+)+)\s*;", RegexOptions.Multiline)]
     private static partial Regex UsingPattern();
+
+    [GeneratedRegex(@"^\s*global\s+using\s+(?:static\s+)?(?:\w+\s*=\s*)?Baize\.(?!Platform\b|Rooms\b)\w+", RegexOptions.Multiline)]
+    private static partial Regex GlobalUsingPattern();
 
     [GeneratedRegex(@"(?<![\w.])(?:global::)?(Baize\.\w+)\.")]
     private static partial Regex QualifiedPattern();
