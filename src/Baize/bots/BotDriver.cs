@@ -2,10 +2,10 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Baize.Kit;
 using Baize.Network;
+using Baize.Platform;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 
 namespace Baize.Bots;
 

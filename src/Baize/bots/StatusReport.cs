@@ -1,8 +1,8 @@
 using Baize.Frontend;
 using Baize.Match;
 using Baize.Network;
-using Baize.Platform.Scenes;
 using Baize.Platform;
+using Baize.Platform.Scenes;
 using Baize.Profile;
 
 namespace Baize.Bots;

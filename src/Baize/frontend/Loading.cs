@@ -1,10 +1,10 @@
 using System.Collections;
 using Baize.Network;
+using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
 using Baize.Platform.Ui;
-using Baize.Platform;
 
 namespace Baize.Frontend;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Baize.Network;
+using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 
 namespace Baize.Frontend;
 

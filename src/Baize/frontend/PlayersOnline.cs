@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Baize.Kit;
 using Baize.Network;
+using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Baize.Screens;
 
 namespace Baize.Frontend;

@@ -2,11 +2,11 @@ using System.Collections;
 using System.Globalization;
 using Baize.Kit;
 using Baize.Network;
+using Baize.Platform;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Baize.Rooms;
 
 namespace Baize.Match;

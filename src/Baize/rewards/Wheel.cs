@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Baize.Kit;
+using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Physics2D;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Baize.Profile;
 
 namespace Baize.Rewards;

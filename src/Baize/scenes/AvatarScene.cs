@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Baize.Art;
 using Baize.Kit;
+using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Baize.Profile;
 
 namespace Baize.Scenes;

@@ -3,9 +3,9 @@ using Baize.Frontend;
 using Baize.Kit;
 using Baize.Match;
 using Baize.Network;
+using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Baize.Profile;
 using Baize.Screens;
 

@@ -3,9 +3,9 @@ using Baize.Art;
 using Baize.Frontend;
 using Baize.Kit;
 using Baize.Network;
+using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Baize.Profile;
 
 namespace Baize.Scenes;

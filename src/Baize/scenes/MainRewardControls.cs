@@ -1,8 +1,8 @@
 using System.Numerics;
 using Baize.Kit;
+using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Baize.Profile;
 using Baize.Rewards;
 

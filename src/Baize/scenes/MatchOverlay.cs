@@ -1,9 +1,9 @@
 using System.Numerics;
 using Baize.Kit;
 using Baize.Match;
+using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 
 namespace Baize.Scenes;
 

@@ -1,8 +1,8 @@
 using Baize.Art;
 using Baize.Kit;
+using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Imaging;
-using Baize.Platform;
 
 namespace Baize.Scenes;
 

@@ -2,12 +2,12 @@ using System.Numerics;
 using Baize.Art;
 using Baize.Kit;
 using Baize.Match;
+using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
-using Baize.Platform;
 
 namespace Baize.Scenes;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Baize.Art;
 using Baize.Kit;
+using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Baize.Profile;
 using Baize.Rackline;
 

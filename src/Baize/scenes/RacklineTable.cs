@@ -1,10 +1,10 @@
 using System.Numerics;
 using Baize.Art;
 using Baize.Kit;
+using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
-using Baize.Platform;
 using Baize.Rackline;
 using Baize.Tables;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Baize.Art;
 using Baize.Kit;
 using Baize.Match;
+using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Baize.Profile;
 using Baize.Rewards;
 

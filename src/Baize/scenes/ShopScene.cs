@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Baize.Kit;
+using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Baize.Profile;
 
 namespace Baize.Scenes;

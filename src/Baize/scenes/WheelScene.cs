@@ -1,12 +1,12 @@
 using System.Numerics;
 using Baize.Art;
 using Baize.Kit;
+using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Drawing;
 using Baize.Platform.Physics2D;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Baize.Profile;
 using Baize.Rewards;
 using Baize.Screens;

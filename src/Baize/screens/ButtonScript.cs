@@ -1,7 +1,7 @@
 using Baize.Kit;
+using Baize.Platform;
 using Baize.Platform.Inputs;
 using Baize.Platform.Scenes;
-using Baize.Platform;
 
 namespace Baize.Screens;
 

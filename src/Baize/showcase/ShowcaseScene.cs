@@ -1,12 +1,12 @@
 using System.Numerics;
 using Baize.Art;
 using Baize.Kit;
-using Baize.Platform.Drawing.Animation;
+using Baize.Platform;
 using Baize.Platform.Drawing;
+using Baize.Platform.Drawing.Animation;
 using Baize.Platform.Imaging;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Platform;
 using Camera = Baize.Platform.Drawing.Camera;
 using Image = Baize.Platform.Ui.Image;
 

@@ -3,13 +3,13 @@ using Baize.Aiming;
 using Baize.Kit;
 using Baize.Match;
 using Baize.Offline;
+using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
-using Baize.Platform;
 using Xunit;
 
 namespace Baize.Tests.Aiming;

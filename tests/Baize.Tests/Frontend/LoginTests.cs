@@ -6,8 +6,8 @@ using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Baize.Profile;
-using Baize.Rooms.Server;
 using Baize.Rooms;
+using Baize.Rooms.Server;
 using Baize.Scenes;
 using Xunit;
 

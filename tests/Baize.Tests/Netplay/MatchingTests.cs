@@ -5,8 +5,8 @@ using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;
 using Baize.Profile;
-using Baize.Rooms.Server;
 using Baize.Rooms;
+using Baize.Rooms.Server;
 using Baize.Scenes;
 using Xunit;
 
