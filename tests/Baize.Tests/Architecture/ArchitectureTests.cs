@@ -82,6 +82,7 @@ public sealed class ArchitectureTests : IDisposable
     [InlineData("namespace Baize.Network;\npublic static class Extra { public static object Make() => new Match.Rules(); }", "network/Extra.cs: network -> match")]
     [InlineData("using Twin = Baize.Offline.Twin;\nnamespace Baize.Profile;\npublic static class Extra { }", "profile/Extra.cs: profile -> offline")]
     [InlineData("using Baize.Network;\nnamespace Baize.Profile;\npublic static class Extra { }", "profile/Extra.cs: profile -> network")]
+    [InlineData("namespace Baize.Profile\n{\n    using Baize.Network;\n\n    public static class Extra { }\n}", "profile/Extra.cs: profile -> network")]
     [InlineData("using Baize.Match;\nnamespace Baize.Rackline;\npublic static class Extra { }", "rackline/Extra.cs: rackline -> match")]
     [InlineData("using Baize.Kit;\nnamespace Baize.Stray;\npublic static class Extra { }", "stray/Extra.cs: stray -> kit (uses Baize.Kit): folder 'stray' has no row")]
     public void An_added_forbidden_use_fails(string extra, string expected)

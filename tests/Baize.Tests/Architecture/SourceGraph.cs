@@ -235,7 +235,7 @@ public sealed partial class SourceGraph
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]
     private static partial Regex NamespacePattern();
 
-    [GeneratedRegex(@"^(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(Baize(?:\.\w+)+)\s*;", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(Baize(?:\.\w+)+)\s*;", RegexOptions.Multiline)]
     private static partial Regex UsingPattern();
 
     [GeneratedRegex(@"^\s*global\s+using\s+(?:static\s+)?(?:\w+\s*=\s*)?Baize\.(?!Platform\b|Rooms\b)\w+", RegexOptions.Multiline)]
