@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Art;
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Drawing.Animation;

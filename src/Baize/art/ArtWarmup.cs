@@ -1,3 +1,5 @@
+using Baize.Kit;
+
 namespace Baize.Art;
 
 /// <summary>
@@ -51,7 +53,7 @@ public static class ArtWarmup
             return running;
         }
 
-        if (firstScene == Scenes.AiMatchScene.Name)
+        if (firstScene == SceneNames.Ai)
         {
             return Begin(MatchTable());
         }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Baize.Frontend;
+using Baize.Kit;
+using Baize.Network;
 using Baize.Platform;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
@@ -84,13 +85,13 @@ public sealed class BotDriver : Behaviour
 
         switch (active)
         {
-            case "Login":
+            case SceneNames.Login:
                 SignIn();
                 break;
-            case "Main":
+            case SceneNames.Main:
                 Press("Canvas/Play Online");
                 break;
-            case "Lobby":
+            case SceneNames.Lobby:
                 if (matchesPlayed < script.Rounds && !held)
                 {
                     Press($"Lobby Menu/Stake {script.StakeButton}/Play {script.StakeButton}");

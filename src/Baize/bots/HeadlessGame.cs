@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Baize.Frontend;
+using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Storage;

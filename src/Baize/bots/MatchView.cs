@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Aiming;
+using Baize.Kit;
 using Baize.Match;
 using Baize.Offline;
 using Baize.Platform.Scenes;
@@ -89,8 +90,8 @@ public sealed class MatchView
     /// <summary>The reading for the scene now open, or null when it is no match.</summary>
     public static MatchView? For(string scene) => scene switch
     {
-        "Game" => new MatchView(new NetMatchState(), hasChat: true),
-        "AI" or "AI Demo" => new MatchView(new OfflineMatchState(), hasChat: false),
+        SceneNames.Game => new MatchView(new NetMatchState(), hasChat: true),
+        SceneNames.Ai or SceneNames.AiDemo => new MatchView(new OfflineMatchState(), hasChat: false),
         _ => null,
     };
 

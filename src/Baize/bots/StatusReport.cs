@@ -1,5 +1,6 @@
 using Baize.Frontend;
 using Baize.Match;
+using Baize.Network;
 using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Profile;

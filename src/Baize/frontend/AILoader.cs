@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Offline;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
@@ -9,7 +10,7 @@ namespace Baize.Frontend;
 /// the match.</summary>
 public sealed class AILoader : Behaviour
 {
-    public const string MatchScene = "AI";
+    public const string MatchScene = SceneNames.Ai;
     public const string ErrorTag = "ErrorUI";
     public const string CategoryKey = "Category";
     public const string NotEnoughMoney = "Not enough money to play";

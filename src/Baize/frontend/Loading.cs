@@ -1,4 +1,5 @@
 using System.Collections;
+using Baize.Network;
 using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
@@ -12,7 +13,7 @@ namespace Baize.Frontend;
 /// joined and pictures of possible opponents flick by; once the bar is full and the client is in a lobby, a random
 /// room of it is sought.
 /// </summary>
-public sealed class Loading : Behaviour
+public sealed class Loading : Behaviour, ILoadingBar
 {
     public const float AvatarSeconds = 0.2f;
 

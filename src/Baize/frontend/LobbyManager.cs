@@ -1,3 +1,5 @@
+using Baize.Kit;
+using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
 using Baize.Profile;
@@ -12,7 +14,7 @@ namespace Baize.Frontend;
 public sealed class LobbyManager : Behaviour
 {
     public const string Category1Key = "Category1";
-    public const string MainMenu = "Main";
+    public const string MainMenu = SceneNames.Main;
 
     public NetworkManager? networkManager;
     public Loading? loading;

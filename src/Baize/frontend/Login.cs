@@ -1,3 +1,5 @@
+using Baize.Kit;
+using Baize.Network;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Baize.Profile;
@@ -41,7 +43,7 @@ public sealed class Login : Behaviour
         if (offline)
         {
             client.OfflineMode = true;
-            Engine.Scenes.Load("Main");
+            Engine.Scenes.Load(SceneNames.Main);
             return;
         }
 

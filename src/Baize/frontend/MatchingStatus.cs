@@ -1,3 +1,4 @@
+using Baize.Network;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 

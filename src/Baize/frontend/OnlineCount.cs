@@ -1,4 +1,5 @@
 using System.Globalization;
+using Baize.Network;
 using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;

@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Baize.Kit;
+using Baize.Network;
 using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
 using Baize.Platform.Ui;
-using Baize.Scenes;
 using Baize.Screens;
 
 namespace Baize.Frontend;
@@ -16,7 +17,7 @@ namespace Baize.Frontend;
 public sealed class PlayersOnline : Behaviour
 {
     public const string SwitchingText = "No players currently online. Switching to AI game mode...";
-    public const string ComputerScene = "AI";
+    public const string ComputerScene = SceneNames.Ai;
 
     public Label? ui;
     public int playersOnline;

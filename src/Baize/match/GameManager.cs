@@ -1,5 +1,5 @@
 using System.Numerics;
-using Baize.Frontend;
+using Baize.Kit;
 using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
@@ -15,7 +15,7 @@ namespace Baize.Match;
 public sealed class GameManager() : MatchController(NetMatchState.Seams())
 {
     public const string PlayerTemplate = "Player";
-    public const string LobbyScene = "Lobby";
+    public const string LobbyScene = SceneNames.Lobby;
 
     private readonly PlayerList players = new();
     private bool ended;

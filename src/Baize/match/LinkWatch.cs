@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Baize.Frontend;
+using Baize.Kit;
+using Baize.Network;
 using Baize.Platform;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
@@ -19,7 +20,7 @@ namespace Baize.Match;
 public sealed class LinkWatch : Behaviour
 {
     public const string LostText = "Connection lost.";
-    public const string LoginScene = "Login";
+    public const string LoginScene = SceneNames.Login;
 
     public GameManager? GM;
     public SceneObject? notice;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Baize.Kit;
 using Baize.Platform.Scenes;
 using Baize.Platform.Timing;
 using Baize.Platform.Ui;
@@ -13,7 +14,7 @@ namespace Baize.Match;
 /// </summary>
 public abstract class MatchController : MatchBehaviour
 {
-    public const string RewardScene = "RewardCoinsScene";
+    public const string RewardScene = SceneNames.RewardCoins;
     public const float ReturnSeconds = 3f;
 
     public Label? wageUI;

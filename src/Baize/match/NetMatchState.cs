@@ -1,4 +1,4 @@
-using Baize.Frontend;
+using Baize.Network;
 using static Baize.Match.SceneLookup;
 
 namespace Baize.Match;

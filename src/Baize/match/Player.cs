@@ -1,6 +1,5 @@
 using System.Collections;
 using Baize.Aiming;
-using Baize.Frontend;
 using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;

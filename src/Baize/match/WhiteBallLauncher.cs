@@ -1,6 +1,5 @@
 using System.Numerics;
 using Baize.Aiming;
-using Baize.Frontend;
 using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Baize.Frontend;
 using Baize.Match;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;

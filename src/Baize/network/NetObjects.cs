@@ -1,5 +1,4 @@
 using System.Numerics;
-using Baize.Frontend;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;

@@ -1,4 +1,3 @@
-using Baize.Frontend;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
 using Baize.Rooms;

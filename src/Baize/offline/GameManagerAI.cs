@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Match;
 
 namespace Baize.Offline;
@@ -7,7 +8,7 @@ namespace Baize.Offline;
 /// </summary>
 public sealed class GameManagerAI() : MatchController(OfflineMatchState.Seams())
 {
-    public const string LobbyScene = "AI Lobby";
+    public const string LobbyScene = SceneNames.AiLobby;
 
     /// <summary>The stake the computer stake screen chose; carried into the match scene.</summary>
     public static int wageAI = 25;

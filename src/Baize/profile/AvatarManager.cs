@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
@@ -37,7 +38,7 @@ public sealed class AvatarManager : Behaviour
         LoadLobbyLevel();
     }
 
-    public void LoadLobbyLevel() => Engine.Scenes.Load("Main");
+    public void LoadLobbyLevel() => Engine.Scenes.Load(SceneNames.Main);
 
     protected override void Start()
     {

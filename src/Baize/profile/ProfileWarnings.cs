@@ -1,8 +1,7 @@
 using System.Numerics;
-using Baize.Frontend;
+using Baize.Kit;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Scenes;
 
 namespace Baize.Profile;
 

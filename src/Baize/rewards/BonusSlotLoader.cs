@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Baize.Profile;
@@ -8,7 +9,7 @@ namespace Baize.Rewards;
 /// had once a day: the slot is refused with the wheel's text once the wheel or the slot has paid today.</summary>
 public sealed class BonusSlotLoader : Behaviour
 {
-    public const string SlotScene = "Bonus Slot";
+    public const string SlotScene = SceneNames.BonusSlot;
 
     public Label? errorUI;
     public int lastDay;

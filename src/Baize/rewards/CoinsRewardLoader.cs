@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Scenes;
 using Baize.Profile;
@@ -10,9 +11,9 @@ namespace Baize.Rewards;
 /// </summary>
 public sealed class CoinsRewardLoader : Behaviour
 {
-    public const string PotScene = "RewardCoinsScene";
-    public const string Timed60Scene = "9Ball60Sec";
-    public const string Timed30Scene = "9Ball30Sec";
+    public const string PotScene = SceneNames.RewardCoins;
+    public const string Timed60Scene = SceneNames.NineBall60Sec;
+    public const string Timed30Scene = SceneNames.NineBall30Sec;
     public const string HumansKey = "nomHumans";
     public const string ComputersKey = "nomAI";
 

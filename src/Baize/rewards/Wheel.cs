@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Physics2D;
@@ -16,7 +17,7 @@ namespace Baize.Rewards;
 /// </summary>
 public sealed class Wheel : Behaviour
 {
-    public const string MainScene = "Main";
+    public const string MainScene = SceneNames.Main;
 
     public SceneObject? wheel;
     public SceneObject? rewardGO;

@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Baize.Profile;
@@ -9,7 +10,7 @@ namespace Baize.Rewards;
 public sealed class WheelLoader : Behaviour
 {
     public const string RefusedText = "You used wheel for today.";
-    public const string WheelScene = "Wheel";
+    public const string WheelScene = SceneNames.Wheel;
 
     public Label? errorUI;
     public int lastDay;

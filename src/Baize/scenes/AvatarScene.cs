@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Baize.Art;
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
@@ -12,7 +13,7 @@ namespace Baize.Scenes;
 /// <summary>"Avatars": a snapping carousel of the avatar pictures with previous/next buttons, and the choice.</summary>
 public static class AvatarScene
 {
-    public const string Name = "Avatars";
+    public const string Name = SceneNames.Avatars;
     public const float Cell = 300;
     public const float Gap = 40;
 

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Baize.Art;
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Profile;
 using Baize.Rewards;
 using Baize.Screens;
 using Camera = Baize.Platform.Drawing.Camera;
@@ -28,7 +28,7 @@ public static class BonusSlotScene
     public const float StepSeconds = 0.07f;
 
     /// <summary>The slot pulling its own lever at once, for a look at the reel running.</summary>
-    public const string DemoName = "Bonus Slot Demo";
+    public const string DemoName = SceneNames.BonusSlotDemo;
 
     public static void BuildDemo(Scene scene)
     {

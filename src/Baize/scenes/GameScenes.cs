@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Platform.Hosting;
 
 namespace Baize.Scenes;

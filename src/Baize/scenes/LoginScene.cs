@@ -1,6 +1,8 @@
 using System.Numerics;
 using Baize.Art;
 using Baize.Frontend;
+using Baize.Kit;
+using Baize.Network;
 using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
@@ -11,7 +13,7 @@ namespace Baize.Scenes;
 /// <summary>"Login": the name field, online and offline sign-in, the connecting notice and erase-all.</summary>
 public static class LoginScene
 {
-    public const string Name = "Login";
+    public const string Name = SceneNames.Login;
 
     public static void Build(Scene scene)
     {

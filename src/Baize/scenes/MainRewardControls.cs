@@ -1,4 +1,5 @@
 using System.Numerics;
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Art;
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Scenes;
@@ -13,8 +14,8 @@ namespace Baize.Scenes;
 /// quitting.</summary>
 public static class MainScene
 {
-    public const string Name = "Main";
-    public const string ComputerStakes = "AI Lobby";
+    public const string Name = SceneNames.Main;
+    public const string ComputerStakes = SceneNames.AiLobby;
 
     public static void Build(Scene scene)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Baize.Kit;
 using Baize.Match;
 using Baize.Platform;
 using Baize.Platform.Scenes;

@@ -1,4 +1,5 @@
 using Baize.Art;
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Imaging;

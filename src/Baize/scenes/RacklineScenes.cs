@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Art;
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
@@ -17,8 +18,8 @@ namespace Baize.Scenes;
 /// </summary>
 public static class RacklineScenes
 {
-    public const string EightBall = "8Ball";
-    public const string NineBall = "9BallNew";
+    public const string EightBall = SceneNames.EightBall;
+    public const string NineBall = SceneNames.NineBall;
 
     /// <summary>Launcher scene names and what they start: table, humans, computers.</summary>
     public static readonly (string Name, string Table, int Humans, int Computers)[] Launchers =

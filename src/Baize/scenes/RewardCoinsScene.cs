@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Art;
+using Baize.Kit;
 using Baize.Match;
 using Baize.Platform;
 using Baize.Platform.Audio;
@@ -84,7 +85,7 @@ public static class RewardCoinsScene
         UiKit.Label(box, "Caption", "POT THE BLACK", UiKit.Top, new Vector2(0, 6), new Vector2(280, 24), 18, color: UiKit.TextDim, bold: true);
         UiKit.Picture(box, "Coin", MenuPictures.Coin, UiKit.TopLeft, new Vector2(64, 34), new Vector2(40, 40));
         UiKit.Label(box, "Prize", RewardManager.Prize.ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.TopLeft, new Vector2(112, 32), new Vector2(160, 44), 34, TextAlign.Left, UiKit.Gold, bold: true);
-        UiKit.Button(root, "Main Menu", "Main Menu", UiKit.Top, new Vector2(0, 104), new Vector2(170, 40), rewards.BackToMainMenu, MenuParts.Wood, 22);
+        UiKit.Button(root, "Main Menu", "Main Menu", UiKit.Top, MatchLayout.LeaveAt, new Vector2(170, MatchLayout.LeaveSize.Y), rewards.BackToMainMenu, MenuParts.Wood, 22);
     }
 
     private static SceneObject Panel(Transform root, string name, string heading, string text, RewardManager? withButton)

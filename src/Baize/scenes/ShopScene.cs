@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
@@ -10,7 +11,7 @@ namespace Baize.Scenes;
 /// <summary>"Shop": the three cues with their prices and buy/choose buttons, the balance and the way back.</summary>
 public static class ShopScene
 {
-    public const string Name = "Shop";
+    public const string Name = SceneNames.Shop;
 
     /// <summary>Cue 1 comes with the first sign-in; the others cost about two and eight first-sign-in grants.</summary>
     public static readonly int[] Prices = [0, 2500, 10000];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Baize.Art;
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Drawing;

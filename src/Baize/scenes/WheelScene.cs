@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Art;
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Audio;
 using Baize.Platform.Drawing;
@@ -18,7 +19,7 @@ namespace Baize.Scenes;
 /// </summary>
 public static class WheelScene
 {
-    public const string Name = "Wheel";
+    public const string Name = SceneNames.Wheel;
 
     /// <summary>Segment values clockwise from the one at the top at rest.</summary>
     public static readonly string[] Labels = ["500", "1000", "750", "2500", "600", "5000", "800", "1500", "700", "10000", "900", "2000"];

@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Platform;
 using Baize.Platform.Inputs;
 using Baize.Platform.Scenes;
@@ -7,11 +8,11 @@ namespace Baize.Screens;
 /// <summary>Example-scene navigation, and the back key (Escape) quitting while held.</summary>
 public sealed class ButtonScript : Behaviour
 {
-    public void PlayButton(string GameSceneExample) => Engine.Scenes.Load("Game Scene Example");
+    public void PlayButton(string GameSceneExample) => Engine.Scenes.Load(SceneNames.GameSceneExample);
 
-    public void MenuButton(string MainScreenExample) => Engine.Scenes.Load("Main Screen Scene");
+    public void MenuButton(string MainScreenExample) => Engine.Scenes.Load(SceneNames.MainScreenScene);
 
-    public void CueShop(string CueShopExample) => Engine.Scenes.Load("Cue Shop Scene");
+    public void CueShop(string CueShopExample) => Engine.Scenes.Load(SceneNames.CueShopScene);
 
     protected override void Update()
     {

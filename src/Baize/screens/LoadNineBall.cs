@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Platform.Scenes;
 
 namespace Baize.Screens;
@@ -5,7 +6,7 @@ namespace Baize.Screens;
 /// <summary>The way into the second table engine's menu, and back to sign-in.</summary>
 public sealed class LoadNineBall : Behaviour
 {
-    public void LoadSceneNineBall() => Engine.Scenes.Load("mainMenu");
+    public void LoadSceneNineBall() => Engine.Scenes.Load(SceneNames.RacklineMenu);
 
-    public void MenuBack() => Engine.Scenes.Load("Login");
+    public void MenuBack() => Engine.Scenes.Load(SceneNames.Login);
 }

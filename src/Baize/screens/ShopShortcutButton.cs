@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Platform.Scenes;
 
 namespace Baize.Screens;
@@ -12,6 +13,6 @@ public sealed class ShopShortcutButton : Behaviour
             return;
         }
 
-        Engine.Scenes.Load("Shop");
+        Engine.Scenes.Load(SceneNames.Shop);
     }
 }

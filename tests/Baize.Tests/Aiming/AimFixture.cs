@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Aiming;
+using Baize.Kit;
 using Baize.Match;
 using Baize.Offline;
 using Baize.Platform;
@@ -9,7 +10,6 @@ using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
-using Baize.Scenes;
 using Xunit;
 
 namespace Baize.Tests.Aiming;

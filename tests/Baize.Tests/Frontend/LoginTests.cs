@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Baize.Frontend;
+using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;

@@ -1,5 +1,5 @@
-using Baize.Frontend;
 using Baize.Match;
+using Baize.Network;
 using Baize.Rooms;
 using Baize.Scenes;
 using Xunit;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Baize.Frontend;
 using Baize.Match;
 using Baize.Network;
 using Baize.Platform.Diagnostics;

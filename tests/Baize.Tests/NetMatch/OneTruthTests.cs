@@ -1,6 +1,6 @@
 using System.Numerics;
-using Baize.Frontend;
 using Baize.Match;
+using Baize.Network;
 using Baize.Platform.Physics;
 using Baize.Rooms;
 using Baize.Scenes;

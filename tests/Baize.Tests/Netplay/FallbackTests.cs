@@ -1,8 +1,9 @@
 using Baize.Frontend;
+using Baize.Kit;
+using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;
-using Baize.Scenes;
 using Xunit;
 
 namespace Baize.Tests.Netplay;

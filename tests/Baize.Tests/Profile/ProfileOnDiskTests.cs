@@ -1,4 +1,5 @@
 using Baize.Frontend;
+using Baize.Network;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;

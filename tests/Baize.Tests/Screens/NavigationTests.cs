@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Inputs;
 using Baize.Platform.Scenes;

@@ -1,7 +1,7 @@
 using Baize.Platform.Drawing;
 using Baize.Platform.Imaging;
 
-namespace Baize.Scenes;
+namespace Baize.Kit;
 
 /// <summary>Sprites made from generated pictures, one per key for the whole run, so a texture is uploaded once
 /// however often the scenes that show it are loaded.</summary>

@@ -1,9 +1,10 @@
+using Baize.Kit;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Rooms;
 using Baize.Rooms.Server;
 
-namespace Baize.Frontend;
+namespace Baize.Network;
 
 /// <summary>
 /// The game's one connection to the room service, shared by every scene: created at start-up, serviced once a frame
@@ -40,7 +41,7 @@ public static class RoomService
 
         attachedTo?.RemoveFrameStartHook(Service);
         attachedTo = engine;
-        Screens.RoomServiceState.InitialStateQuery = () => IsInitialState;
+        RoomServiceState.InitialStateQuery = () => IsInitialState;
         engine.AddFrameStartHook(Service);
         Network.NetObjects.Attach(engine);
     }

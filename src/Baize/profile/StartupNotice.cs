@@ -1,9 +1,9 @@
 using System.Numerics;
+using Baize.Kit;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
-using Baize.Scenes;
 
-namespace Baize.Frontend;
+namespace Baize.Profile;
 
 /// <summary>A message the player must see once, over whatever screen is open (a damaged profile, for one), kept
 /// across scene loads until dismissed.</summary>

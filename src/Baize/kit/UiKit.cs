@@ -4,7 +4,7 @@ using Baize.Platform.Drawing;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 
-namespace Baize.Scenes;
+namespace Baize.Kit;
 
 /// <summary>
 /// Builds the game's widgets with one look: dark felt panels, gold accents, white text. Screens use these so every

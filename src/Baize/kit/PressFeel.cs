@@ -2,7 +2,7 @@ using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 
-namespace Baize.Scenes;
+namespace Baize.Kit;
 
 /// <summary>
 /// Makes a button's hover and press plain to see: a light ring while the pointer is over it, a gold ring and a

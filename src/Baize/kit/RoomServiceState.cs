@@ -1,4 +1,4 @@
-namespace Baize.Screens;
+namespace Baize.Kit;
 
 /// <summary>
 /// What the screens need to know about the room service without depending on it: whether it is still in its initial

@@ -1,10 +1,11 @@
+using Baize.Kit;
 using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;
 using Baize.Profile;
 using Baize.Rooms;
 
-namespace Baize.Frontend;
+namespace Baize.Network;
 
 /// <summary>
 /// The connection to the room service and its notifications, on whichever scene holds one: connected leads to
@@ -15,7 +16,7 @@ public sealed class NetworkManager : Behaviour
 {
     public const string ErrorUiTag = "ErrorUI";
     public const string NotEnoughMoney = "Not enough money to play";
-    public const string MatchScene = "Game";
+    public const string MatchScene = SceneNames.Game;
 
     public static readonly LobbyInfo lobby1 = new("Lobby1", LobbyType.Filterable);
     public static readonly LobbyInfo lobby2 = new("Lobby2", LobbyType.Filterable);
@@ -119,7 +120,7 @@ public sealed class NetworkManager : Behaviour
         Log.Info($"room service: connected as \"{Client.DisplayName}\"");
         if (!InMatch)
         {
-            Engine.Current.Scenes.Load("Main");
+            Engine.Current.Scenes.Load(SceneNames.Main);
         }
     }
 
@@ -137,9 +138,9 @@ public sealed class NetworkManager : Behaviour
         }
 
         // The sign-in screen stays as it is (it shows why the connection failed); every other screen goes back to it.
-        if (Engine.Current.Scenes.ActiveName != "Login")
+        if (Engine.Current.Scenes.ActiveName != SceneNames.Login)
         {
-            Engine.Current.Scenes.Load("Login");
+            Engine.Current.Scenes.Load(SceneNames.Login);
         }
     }
 
@@ -148,7 +149,7 @@ public sealed class NetworkManager : Behaviour
     /// <summary>A room found (or created) once the loading bar has run its time opens the match for the whole room.</summary>
     private void OnRoomJoined(RoomInfo room)
     {
-        var loading = SceneObject.FindObjectOfType<Loading>();
+        var loading = SceneObject.FindObjectOfType<ILoadingBar>();
         if (loading is null || !loading.IsFull)
         {
             return;
