@@ -1,0 +1,156 @@
+using System.Numerics;
+using Baize.Platform.Drawing;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Baize.Platform.Raylib;
+
+/// <summary>
+/// A glow round the bright parts of the 3D picture: the scene is drawn into a texture, its bright parts are kept at a
+/// quarter of the size (which also makes the blur cheap on software GL), blurred across and down, and added back over
+/// the scene. The widgets are drawn afterwards and do not glow.
+/// </summary>
+internal sealed class BloomPass : IDisposable
+{
+    private const int Down = 4;
+
+    private const string Bright = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float threshold;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        vec3 keep(vec2 uv)
+        {
+            vec3 c = texture(texture0, uv).rgb;
+            float l = max(c.r, max(c.g, c.b));
+            return c * clamp((l - threshold) / max(1.0 - threshold, 0.001), 0.0, 1.0);
+        }
+        void main()
+        {
+            // Four taps: the quarter-size target averages what it covers instead of skipping it.
+            vec3 c = keep(fragTexCoord + texel * vec2(-1.0, -1.0)) + keep(fragTexCoord + texel * vec2(1.0, -1.0))
+                   + keep(fragTexCoord + texel * vec2(-1.0, 1.0)) + keep(fragTexCoord + texel * vec2(1.0, 1.0));
+            finalColor = vec4(c * 0.25, 1.0);
+        }
+        """;
+
+    private const string Blur = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 direction;
+        uniform float intensity;
+        out vec4 finalColor;
+        void main()
+        {
+            const float w[5] = float[](0.2270270, 0.1945946, 0.1216216, 0.0540541, 0.0162162);
+            vec3 c = texture(texture0, fragTexCoord).rgb * w[0];
+            for (int i = 1; i < 5; i++)
+            {
+                vec2 o = direction * (float(i) * 1.5);
+                c += texture(texture0, fragTexCoord + o).rgb * w[i];
+                c += texture(texture0, fragTexCoord - o).rgb * w[i];
+            }
+            finalColor = vec4(c * intensity, 1.0);
+        }
+        """;
+
+    private readonly Shader bright;
+    private readonly Shader blur;
+    private readonly int thresholdLoc, texelLoc, directionLoc, intensityLoc;
+    private RenderTexture2D scene, small1, small2;
+    private int width, height;
+
+    public BloomPass()
+    {
+        bright = Raylib_cs.Raylib.LoadShaderFromMemory(null, Bright);
+        blur = Raylib_cs.Raylib.LoadShaderFromMemory(null, Blur);
+        thresholdLoc = Raylib_cs.Raylib.GetShaderLocation(bright, "threshold");
+        texelLoc = Raylib_cs.Raylib.GetShaderLocation(bright, "texel");
+        directionLoc = Raylib_cs.Raylib.GetShaderLocation(blur, "direction");
+        intensityLoc = Raylib_cs.Raylib.GetShaderLocation(blur, "intensity");
+    }
+
+    public bool IsValid => bright.Id > 0 && blur.Id > 0;
+
+    /// <summary>Starts drawing the scene into the texture; <see cref="End"/> puts it on the screen with its glow.</summary>
+    public void Begin(int w, int h)
+    {
+        if (w != width || h != height || scene.Id == 0)
+        {
+            Release();
+            width = w;
+            height = h;
+            scene = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            small1 = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, w / Down), Math.Max(1, h / Down));
+            small2 = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, w / Down), Math.Max(1, h / Down));
+            Raylib_cs.Raylib.SetTextureFilter(scene.Texture, Raylib_cs.TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(small1.Texture, Raylib_cs.TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(small2.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
+
+        Raylib_cs.Raylib.BeginTextureMode(scene);
+    }
+
+    public void End(RenderSettings settings)
+    {
+        Raylib_cs.Raylib.EndTextureMode();
+        int sw = small1.Texture.Width, sh = small1.Texture.Height;
+
+        Raylib_cs.Raylib.BeginTextureMode(small1);
+        Raylib_cs.Raylib.BeginShaderMode(bright);
+        Raylib_cs.Raylib.SetShaderValue(bright, thresholdLoc, settings.BloomThreshold, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(bright, texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Stretch(scene.Texture, sw, sh);
+        Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        BlurInto(small2, small1.Texture, new Vector2(1f / sw, 0), 1f);
+        BlurInto(small1, small2.Texture, new Vector2(0, 1f / sh), settings.BloomIntensity);
+
+        Stretch(scene.Texture, width, height);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+        Stretch(small1.Texture, width, height);
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        Release();
+        Raylib_cs.Raylib.UnloadShader(bright);
+        Raylib_cs.Raylib.UnloadShader(blur);
+    }
+
+    // Render textures come out upside down: the source rectangle's negative height turns them back.
+    private static void Stretch(Texture2D tex, int w, int h) =>
+        Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RlColor.White);
+
+    private void BlurInto(RenderTexture2D target, Texture2D source, Vector2 direction, float intensity)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        Raylib_cs.Raylib.BeginShaderMode(blur);
+        Raylib_cs.Raylib.SetShaderValue(blur, directionLoc, direction, ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(blur, intensityLoc, intensity, ShaderUniformDataType.Float);
+        Stretch(source, target.Texture.Width, target.Texture.Height);
+        Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private void Release()
+    {
+        if (scene.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(scene);
+            Raylib_cs.Raylib.UnloadRenderTexture(small1);
+            Raylib_cs.Raylib.UnloadRenderTexture(small2);
+            scene = default;
+        }
+    }
+}
