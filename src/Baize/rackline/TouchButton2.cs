@@ -36,8 +36,9 @@ public class TouchButton2 : Behaviour
     public bool onInstantFire;
     public float m_lastTime;
 
-    /// <summary>Tints are given at half strength, as the picture shows them doubled (0.5 is the picture as drawn).</summary>
-    public static Color Shown(Color tint) => new(Math.Min(1f, tint.R * 2), Math.Min(1f, tint.G * 2), Math.Min(1f, tint.B * 2), Math.Min(1f, tint.A * 2));
+    /// <summary>The tints are on a scale where 0.5 is the picture at rest and 1 twice as bright, with alpha 0.5 as
+    /// opaque; a widget cannot draw brighter than its picture, so rest shows a little dimmed and a press at full.</summary>
+    public static Color Shown(Color tint) => new(0.3f + (0.7f * tint.R), 0.3f + (0.7f * tint.G), 0.3f + (0.7f * tint.B), Math.Min(1f, tint.A * 2));
 
     public void setEnabled(bool enabled)
     {
