@@ -47,7 +47,7 @@ public sealed class AudioDisplayTests
         var box = SceneObject.FindObjectOfType<Jukebox>()!;
         var songs = JukeboxSongs.Compose();
         // The songs are made on other threads: a wait in real time, with a generous bound for a busy machine.
-        Assert.True(songs.Wait(TimeSpan.FromMinutes(2)));
+        Assert.True(SpinWait.SpinUntil(() => songs.IsCompleted, TimeSpan.FromMinutes(2)));
         t.Host.Step(2);
         Assert.Equal(3, box.songs.Length);
         var source = box.GetComponent<Platform.Audio.AudioSource>()!;
