@@ -22,6 +22,7 @@ public static class LoginScene
         _ = network;
 
         // A game between two computers runs on the table behind the sign-in; a light veil keeps the form readable.
+        BaseGameManager.Adopt();
         new SceneObject("Background Game").AddComponent<MenuPoolGame>();
         var canvas = UiKit.Canvas();
         var root = canvas.Transform;

@@ -19,6 +19,7 @@ public static class RacklineMenuScene
 
     public static void Build(Scene scene)
     {
+        BaseGameManager.Adopt();
         AudioVolume.EnsureStored();
         if (SceneObject.FindObjectOfType<LevelLoader>() is null)
         {

@@ -34,6 +34,7 @@ public static class RacklineScenes
     public static void RegisterLaunchers(SceneManager scenes)
     {
         scenes.Register(RacklineMenuScene.Name, RacklineMenuScene.Build);
+        RacklineDemo.Register(scenes);
         foreach (var l in Launchers)
         {
             scenes.Register(l.Name, _ => BuildLauncher(l.Table, l.Humans, l.Computers));
@@ -85,6 +86,7 @@ public static class RacklineScenes
 
     private static void BuildLauncher(string table, int humans, int computers)
     {
+        BaseGameManager.Adopt();
         if (SceneObject.FindObjectOfType<LevelLoader>() is null)
         {
             new SceneObject("Level Loader").AddComponent<LevelLoader>();
@@ -126,6 +128,7 @@ public static class RacklineScenes
     /// the display settings on the camera and the sound effects.</summary>
     private static PoolCue BuildGame(bool nineBall)
     {
+        BaseGameManager.Adopt();
         var cue = RacklineTable.Build(nineBall);
         var rules = new SceneObject("Rules");
         if (nineBall)

@@ -72,6 +72,36 @@ public sealed class BackgroundGameTests
         Assert.Equal("Minnie", SceneObject.FindObjectOfType<Baize.Frontend.Login>()!.usernameInput!.Text);
     }
 
+    [Fact]
+    public void Leaving_the_sign_in_leaves_nothing_listening_to_the_hub()
+    {
+        using (var t = SignIn())
+        {
+            t.Host.Step(30);
+            BaseGameManager.buttonPress(MenuPoolGame.GameToggle);
+            t.Host.Step(3);
+            Assert.True(t.Engine.Scenes.LoadNow(RacklineHost.EmptyScene));
+            t.Host.Step(2);
+            Assert.All(BaseGameManager.HandlerCounts(), n => Assert.Equal(0, n));
+        }
+    }
+
+    [Fact]
+    public void A_host_that_ends_without_unloading_the_sign_in_leaves_nothing_for_the_next_engine()
+    {
+        var ended = new Baize.Platform.Hosting.HeadlessHost();
+        GameScenes.RegisterAll(ended.Engine);
+        GameScenes.RegisterTemplates(ended.Engine);
+        Assert.True(ended.Engine.Scenes.LoadNow(LoginScene.Name));
+        ended.Step(2);
+        Assert.Contains(BaseGameManager.HandlerCounts(), n => n > 0);
+        ended.Dispose();
+
+        using var t = new RacklineHost(RacklineHost.EmptyScene, 0, 0);
+        Assert.All(BaseGameManager.HandlerCounts(), n => Assert.Equal(0, n));
+        BaseGameManager.foul("x");
+    }
+
     private static RacklineHost SignIn()
     {
         var t = new RacklineHost(string.Empty, 1, 1);
