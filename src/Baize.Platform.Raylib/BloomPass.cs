@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Baize.Platform.Drawing;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -6,9 +7,10 @@ using RlColor = Raylib_cs.Color;
 namespace Baize.Platform.Raylib;
 
 /// <summary>
-/// A glow round the bright parts of the 3D picture: the scene is drawn into a texture, its bright parts are kept at a
-/// quarter of the size (which also makes the blur cheap on software GL), blurred across and down, and added back over
-/// the scene. The widgets are drawn afterwards and do not glow.
+/// A glow round the bright parts of the 3D picture: the drawn scene is copied from the screen into a texture of a
+/// quarter of its size (drawing the scene into a full-size texture and back costs more than the scene itself on
+/// software GL), its bright parts are kept, blurred across and down, and added back over the scene. The widgets are
+/// drawn afterwards and do not glow.
 /// </summary>
 internal sealed class BloomPass : IDisposable
 {
@@ -64,6 +66,10 @@ internal sealed class BloomPass : IDisposable
     private readonly Shader bright;
     private readonly Shader blur;
     private readonly int thresholdLoc, texelLoc, directionLoc, intensityLoc;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
     private RenderTexture2D scene, small1, small2;
     private int width, height;
 
@@ -79,7 +85,8 @@ internal sealed class BloomPass : IDisposable
 
     public bool IsValid => bright.Id > 0 && blur.Id > 0;
 
-    /// <summary>Starts drawing the scene into the texture; <see cref="End"/> puts it on the screen with its glow.</summary>
+    /// <summary>Gets the textures ready for a screen of this size; the scene is then drawn as usual and
+    /// <see cref="End"/> adds its glow.</summary>
     public void Begin(int w, int h)
     {
         if (w != width || h != height || scene.Id == 0)
@@ -87,7 +94,7 @@ internal sealed class BloomPass : IDisposable
             Release();
             width = w;
             height = h;
-            scene = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            scene = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, w / Down), Math.Max(1, h / Down));
             small1 = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, w / Down), Math.Max(1, h / Down));
             small2 = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, w / Down), Math.Max(1, h / Down));
             Raylib_cs.Raylib.SetTextureFilter(scene.Texture, Raylib_cs.TextureFilter.Bilinear);
@@ -95,18 +102,22 @@ internal sealed class BloomPass : IDisposable
             Raylib_cs.Raylib.SetTextureFilter(small2.Texture, Raylib_cs.TextureFilter.Bilinear);
         }
 
-        Raylib_cs.Raylib.BeginTextureMode(scene);
     }
 
     public void End(RenderSettings settings)
     {
-        Raylib_cs.Raylib.EndTextureMode();
         int sw = small1.Texture.Width, sh = small1.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, scene.Id);
+        BlitFramebuffer(0, 0, width, height, 0, 0, sw, sh, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
 
         Raylib_cs.Raylib.BeginTextureMode(small1);
         Raylib_cs.Raylib.BeginShaderMode(bright);
         Raylib_cs.Raylib.SetShaderValue(bright, thresholdLoc, settings.BloomThreshold, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(bright, texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(bright, texelLoc, new Vector2(0.25f / sw, 0.25f / sh), ShaderUniformDataType.Vec2);
         Stretch(scene.Texture, sw, sh);
         Raylib_cs.Raylib.EndShaderMode();
         Raylib_cs.Raylib.EndTextureMode();
@@ -114,7 +125,6 @@ internal sealed class BloomPass : IDisposable
         BlurInto(small2, small1.Texture, new Vector2(1f / sw, 0), 1f);
         BlurInto(small1, small2.Texture, new Vector2(0, 1f / sh), settings.BloomIntensity);
 
-        Stretch(scene.Texture, width, height);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
         Stretch(small1.Texture, width, height);
         Raylib_cs.Raylib.EndBlendMode();
@@ -126,6 +136,10 @@ internal sealed class BloomPass : IDisposable
         Raylib_cs.Raylib.UnloadShader(bright);
         Raylib_cs.Raylib.UnloadShader(blur);
     }
+
+    // The binding of this call in the wrapper takes no arguments; the library's own function takes the rectangles.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     // Render textures come out upside down: the source rectangle's negative height turns them back.
     private static void Stretch(Texture2D tex, int w, int h) =>

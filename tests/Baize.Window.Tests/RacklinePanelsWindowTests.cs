@@ -14,7 +14,7 @@ public sealed class RacklinePanelsWindowTests
         var shot = Shot("mainMenu", 60);
         Assert.True(Count(shot, 520, 45, 760, 95, Gold) > 1500, "the gold heading");
         Assert.True(Count(shot, 400, 260, 520, 380, c => c.R < 40 && c.G < 40 && c.B < 40) > 3000, "the black 8 on its card");
-        Assert.True(Count(shot, 760, 260, 880, 380, c => c.R > 200 && c.G > 150 && c.B < 80) > 2000, "the yellow 9 on its card");
+        Assert.True(Count(shot, 760, 260, 880, 380, c => c.R > 200 && c.G > 150 && c.B < 80) > 900, "the yellow 9 on its card");
         Assert.True(Count(shot, 500, 560, 780, 610, c => c.R > 90 && c.G < 90 && c.B < 60) > 3000, "the options button");
     }
 
@@ -24,7 +24,7 @@ public sealed class RacklinePanelsWindowTests
         var shot = Shot("Login", 300);
         Assert.True(Count(shot, 130, 250, 340, 520, Cloth) > 8000, "the cloth shows beside the form");
         Assert.True(Count(shot, 420, 380, 860, 430, c => c.R > 230 && c.G > 230 && c.B > 215) > 8000, "the name field");
-        Assert.True(Count(shot, 40, 612, 240, 650, Gold) > 2000, "the game toggle");
+        Assert.True(Count(shot, 40, 612, 240, 650, c => c.R > 120 && c.G > 90 && c.B < 110 && c.R > c.B + 50) > 3000, "the game toggle");
     }
 
     [DisplayFact]
@@ -48,7 +48,7 @@ public sealed class RacklinePanelsWindowTests
     public void The_pause_panel_dims_the_table_and_offers_its_four_buttons()
     {
         var shot = Shot("9BallPauseDemo", 200);
-        Assert.True(Count(shot, 560, 150, 720, 200, Gold) > 1500, "Paused");
+        Assert.True(Count(shot, 560, 150, 720, 200, Gold) > 800, "Paused");
         foreach (int y in (int[])[262, 342, 422, 502])
         {
             Assert.True(Count(shot, 480, y - 20, 800, y + 20, c => c.R > 150 && c.G > 100 && c.B < 90) > 5000, $"a button face at y {y}");
@@ -64,7 +64,7 @@ public sealed class RacklinePanelsWindowTests
         var shot = Shot("8BallResultsDemo", 200);
         Assert.True(Count(shot, 600, 215, 680, 290, Gold) > 800, "the trophy");
         Assert.True(Count(shot, 520, 335, 760, 380, c => c.R > 225 && c.G > 225 && c.B > 215) > 1200, "the winner's line");
-        Assert.True(Count(shot, 385, 442, 615, 498, c => c.R > 200 && c.G > 120 && c.B < 80) > 6000, "Play Again");
+        Assert.True(Count(shot, 385, 442, 615, 498, c => c.R > 200 && c.G > 120 && c.B < 80) > 3500, "Play Again");
         Assert.True(Count(shot, 665, 442, 895, 498, c => c.R > 80 && c.R < 160 && c.G < 90) > 6000, "Main Menu");
     }
 

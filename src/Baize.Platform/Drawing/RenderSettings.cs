@@ -17,10 +17,10 @@ public sealed class RenderSettings
     public bool Bloom { get; set; }
 
     /// <summary>Brightness (0..1, of the brightest channel) above which a pixel glows.</summary>
-    public float BloomThreshold { get; set; } = 0.72f;
+    public float BloomThreshold { get; set; } = 0.75f;
 
     /// <summary>How strongly the blurred glow is added back.</summary>
-    public float BloomIntensity { get; set; } = 1.4f;
+    public float BloomIntensity { get; set; } = 2.2f;
 
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.38f);
 

@@ -6,8 +6,8 @@ namespace Baize.Rackline;
 /// while this component is enabled.</summary>
 public sealed class FastBloom : Behaviour
 {
-    public float threshold = 0.72f;
-    public float intensity = 1.4f;
+    public float threshold = 0.75f;
+    public float intensity = 2.2f;
 
     protected override void OnEnable()
     {

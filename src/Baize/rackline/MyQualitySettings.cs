@@ -19,8 +19,8 @@ public sealed class MyQualitySettings : Behaviour
     public int QUALITY_SETTINGS = -1;
     public bool highqualityFog = true;
     public FastBloom? m_fastBloomComponent;
-    public Color fogColor = new(0.035f, 0.04f, 0.05f);
-    public float fogDensity = 0.14f;
+    public Color fogColor = new(0.11f, 0.12f, 0.15f);
+    public float fogDensity = 0.06f;
 
     /// <summary>Sets the engine's level to the stored choice (the default when there is none, or when the stored value
     /// is not a level, which is logged).</summary>

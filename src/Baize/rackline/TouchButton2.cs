@@ -38,7 +38,7 @@ public class TouchButton2 : Behaviour
 
     /// <summary>The tints are on a scale where 0.5 is the picture at rest and 1 twice as bright, with alpha 0.5 as
     /// opaque; a widget cannot draw brighter than its picture, so rest shows a little dimmed and a press at full.</summary>
-    public static Color Shown(Color tint) => new(0.3f + (0.7f * tint.R), 0.3f + (0.7f * tint.G), 0.3f + (0.7f * tint.B), Math.Min(1f, tint.A * 2));
+    public static Color Shown(Color tint) => new(0.6f + (0.4f * tint.R), 0.6f + (0.4f * tint.G), 0.6f + (0.4f * tint.B), Math.Min(1f, tint.A * 2));
 
     public void setEnabled(bool enabled)
     {
