@@ -161,6 +161,7 @@ public static class RacklineScenes
         AudioVolume.EnsureStored();
         var cue = BuildGame(nineBall);
         RacklineSound.Jukebox();
+        RacklineSound.RackOnStart();
         var settings = new SceneObject("Display Settings");
         settings.AddComponent<SetFramerate>();
         if (SceneObject.FindObjectOfType<RotateDevice>() is null)

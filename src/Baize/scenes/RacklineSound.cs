@@ -26,6 +26,17 @@ public static class RacklineSound
         return fx;
     }
 
+    /// <summary>The rack's clatter as the table comes up.</summary>
+    public static void RackOnStart()
+    {
+        var o = new SceneObject("Rack Sound");
+        var source = o.AddComponent<AudioSource>();
+        source.Clip = RacklineSounds.Rack;
+        source.Volume = EffectsVolume;
+        o.AddComponent<AudioVolume>();
+        o.AddComponent<PlayOnStart>();
+    }
+
     public static Jukebox Jukebox()
     {
         var o = new SceneObject("Jukebox");

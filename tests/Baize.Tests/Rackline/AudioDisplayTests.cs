@@ -73,6 +73,7 @@ public sealed class AudioDisplayTests
     {
         using var t = new RacklineHost(RacklineScenes.EightBall, 0, 0);
         var audio = t.Engine.Audio;
+        Assert.Contains("rack", audio.RecentClips);
         audio.RecentClips.Clear();
         BaseGameManager.fireBall();
         BaseGameManager.ballHitBall(new Vector3(0, 0, -2));
