@@ -63,78 +63,78 @@ internal sealed class BloomPass : IDisposable
         }
         """;
 
-    private readonly Shader bright;
-    private readonly Shader blur;
-    private readonly int thresholdLoc, texelLoc, directionLoc, intensityLoc;
+    private readonly Shader _bright;
+    private readonly Shader _blur;
+    private readonly int _thresholdLoc, _texelLoc, _directionLoc, _intensityLoc;
     private const uint ReadFramebuffer = 0x8CA8;
     private const uint DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
 
-    private RenderTexture2D scene, small1, small2;
-    private int width, height;
+    private RenderTexture2D _scene, _small1, _small2;
+    private int _width, _height;
 
     public BloomPass()
     {
-        bright = Raylib_cs.Raylib.LoadShaderFromMemory(null, Bright);
-        blur = Raylib_cs.Raylib.LoadShaderFromMemory(null, Blur);
-        thresholdLoc = Raylib_cs.Raylib.GetShaderLocation(bright, "threshold");
-        texelLoc = Raylib_cs.Raylib.GetShaderLocation(bright, "texel");
-        directionLoc = Raylib_cs.Raylib.GetShaderLocation(blur, "direction");
-        intensityLoc = Raylib_cs.Raylib.GetShaderLocation(blur, "intensity");
+        _bright = Raylib_cs.Raylib.LoadShaderFromMemory(null, Bright);
+        _blur = Raylib_cs.Raylib.LoadShaderFromMemory(null, Blur);
+        _thresholdLoc = Raylib_cs.Raylib.GetShaderLocation(_bright, "threshold");
+        _texelLoc = Raylib_cs.Raylib.GetShaderLocation(_bright, "texel");
+        _directionLoc = Raylib_cs.Raylib.GetShaderLocation(_blur, "direction");
+        _intensityLoc = Raylib_cs.Raylib.GetShaderLocation(_blur, "intensity");
     }
 
-    public bool IsValid => bright.Id > 0 && blur.Id > 0;
+    public bool IsValid => _bright.Id > 0 && _blur.Id > 0;
 
     /// <summary>Gets the textures ready for a screen of this size; the scene is then drawn as usual and
     /// <see cref="End"/> adds its glow.</summary>
     public void Begin(int w, int h)
     {
-        if (w != width || h != height || scene.Id == 0)
+        if (w != _width || h != _height || _scene.Id == 0)
         {
             Release();
-            width = w;
-            height = h;
-            scene = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, w / Down), Math.Max(1, h / Down));
-            small1 = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, w / Down), Math.Max(1, h / Down));
-            small2 = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, w / Down), Math.Max(1, h / Down));
-            Raylib_cs.Raylib.SetTextureFilter(scene.Texture, Raylib_cs.TextureFilter.Bilinear);
-            Raylib_cs.Raylib.SetTextureFilter(small1.Texture, Raylib_cs.TextureFilter.Bilinear);
-            Raylib_cs.Raylib.SetTextureFilter(small2.Texture, Raylib_cs.TextureFilter.Bilinear);
+            _width = w;
+            _height = h;
+            _scene = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, w / Down), Math.Max(1, h / Down));
+            _small1 = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, w / Down), Math.Max(1, h / Down));
+            _small2 = Raylib_cs.Raylib.LoadRenderTexture(Math.Max(1, w / Down), Math.Max(1, h / Down));
+            Raylib_cs.Raylib.SetTextureFilter(_scene.Texture, Raylib_cs.TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(_small1.Texture, Raylib_cs.TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(_small2.Texture, Raylib_cs.TextureFilter.Bilinear);
         }
 
     }
 
     public void End(RenderSettings settings)
     {
-        int sw = small1.Texture.Width, sh = small1.Texture.Height;
+        int sw = _small1.Texture.Width, sh = _small1.Texture.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, scene.Id);
-        BlitFramebuffer(0, 0, width, height, 0, 0, sw, sh, ColorBufferBit);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _scene.Id);
+        BlitFramebuffer(0, 0, _width, _height, 0, 0, sw, sh, ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
 
-        Raylib_cs.Raylib.BeginTextureMode(small1);
-        Raylib_cs.Raylib.BeginShaderMode(bright);
-        Raylib_cs.Raylib.SetShaderValue(bright, thresholdLoc, settings.BloomThreshold, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(bright, texelLoc, new Vector2(0.25f / sw, 0.25f / sh), ShaderUniformDataType.Vec2);
-        Stretch(scene.Texture, sw, sh);
+        Raylib_cs.Raylib.BeginTextureMode(_small1);
+        Raylib_cs.Raylib.BeginShaderMode(_bright);
+        Raylib_cs.Raylib.SetShaderValue(_bright, _thresholdLoc, settings.BloomThreshold, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_bright, _texelLoc, new Vector2(0.25f / sw, 0.25f / sh), ShaderUniformDataType.Vec2);
+        Stretch(_scene.Texture, sw, sh);
         Raylib_cs.Raylib.EndShaderMode();
         Raylib_cs.Raylib.EndTextureMode();
 
-        BlurInto(small2, small1.Texture, new Vector2(1f / sw, 0), 1f);
-        BlurInto(small1, small2.Texture, new Vector2(0, 1f / sh), settings.BloomIntensity);
+        BlurInto(_small2, _small1.Texture, new Vector2(1f / sw, 0), 1f);
+        BlurInto(_small1, _small2.Texture, new Vector2(0, 1f / sh), settings.BloomIntensity);
 
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
-        Stretch(small1.Texture, width, height);
+        Stretch(_small1.Texture, _width, _height);
         Raylib_cs.Raylib.EndBlendMode();
     }
 
     public void Dispose()
     {
         Release();
-        Raylib_cs.Raylib.UnloadShader(bright);
-        Raylib_cs.Raylib.UnloadShader(blur);
+        Raylib_cs.Raylib.UnloadShader(_bright);
+        Raylib_cs.Raylib.UnloadShader(_blur);
     }
 
     // The binding of this call in the wrapper takes no arguments; the library's own function takes the rectangles.
@@ -149,9 +149,9 @@ internal sealed class BloomPass : IDisposable
     {
         Raylib_cs.Raylib.BeginTextureMode(target);
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        Raylib_cs.Raylib.BeginShaderMode(blur);
-        Raylib_cs.Raylib.SetShaderValue(blur, directionLoc, direction, ShaderUniformDataType.Vec2);
-        Raylib_cs.Raylib.SetShaderValue(blur, intensityLoc, intensity, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.BeginShaderMode(_blur);
+        Raylib_cs.Raylib.SetShaderValue(_blur, _directionLoc, direction, ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(_blur, _intensityLoc, intensity, ShaderUniformDataType.Float);
         Stretch(source, target.Texture.Width, target.Texture.Height);
         Raylib_cs.Raylib.EndShaderMode();
         Raylib_cs.Raylib.EndTextureMode();
@@ -159,12 +159,12 @@ internal sealed class BloomPass : IDisposable
 
     private void Release()
     {
-        if (scene.Id != 0)
+        if (_scene.Id != 0)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(scene);
-            Raylib_cs.Raylib.UnloadRenderTexture(small1);
-            Raylib_cs.Raylib.UnloadRenderTexture(small2);
-            scene = default;
+            Raylib_cs.Raylib.UnloadRenderTexture(_scene);
+            Raylib_cs.Raylib.UnloadRenderTexture(_small1);
+            Raylib_cs.Raylib.UnloadRenderTexture(_small2);
+            _scene = default;
         }
     }
 }

@@ -16,12 +16,12 @@ public sealed class AudioHelper : Behaviour
     public AudioClip? onBallHitWallAC;
     public AudioClip? onFoulAC;
 
-    private AudioSource? source;
-    private BaseGameManager.OnFoul? foulHandler;
-    private BaseGameManager.OnBallHitBall? ballHandler;
-    private BaseGameManager.OnBallHitWall? wallHandler;
-    private BaseGameManager.OnFireBall? fireHandler;
-    private BaseGameManager.OnBallEnterPocket? pocketHandler;
+    private AudioSource? _source;
+    private BaseGameManager.OnFoul? _foulHandler;
+    private BaseGameManager.OnBallHitBall? _ballHandler;
+    private BaseGameManager.OnBallHitWall? _wallHandler;
+    private BaseGameManager.OnFireBall? _fireHandler;
+    private BaseGameManager.OnBallEnterPocket? _pocketHandler;
 
     /// <summary>How loud a hit is: a tenth of the largest velocity component in m/s. The size of the component
     /// counts, not its sign, so a ball moving towards -x or -z is as loud as one moving the other way.</summary>
@@ -38,36 +38,36 @@ public sealed class AudioHelper : Behaviour
 
     public void onBallEnterPocket(string pocketID, PoolBall ball) => Play(onBallEnterPocketAC, 1f);
 
-    protected override void Awake() => source = GetComponent<AudioSource>();
+    protected override void Awake() => _source = GetComponent<AudioSource>();
 
     protected override void OnEnable()
     {
-        foulHandler ??= onFoul;
-        ballHandler ??= onBallHitBall;
-        wallHandler ??= onBallHitWall;
-        fireHandler ??= onFireBall;
-        pocketHandler ??= onBallEnterPocket;
-        BaseGameManager.onFoul += foulHandler;
-        BaseGameManager.onBallHitBall += ballHandler;
-        BaseGameManager.onBallHitWall += wallHandler;
-        BaseGameManager.onFireBall += fireHandler;
-        BaseGameManager.onBallEnterPocket += pocketHandler;
+        _foulHandler ??= onFoul;
+        _ballHandler ??= onBallHitBall;
+        _wallHandler ??= onBallHitWall;
+        _fireHandler ??= onFireBall;
+        _pocketHandler ??= onBallEnterPocket;
+        BaseGameManager.onFoul += _foulHandler;
+        BaseGameManager.onBallHitBall += _ballHandler;
+        BaseGameManager.onBallHitWall += _wallHandler;
+        BaseGameManager.onFireBall += _fireHandler;
+        BaseGameManager.onBallEnterPocket += _pocketHandler;
     }
 
     protected override void OnDisable()
     {
-        BaseGameManager.onFoul -= foulHandler;
-        BaseGameManager.onBallHitBall -= ballHandler;
-        BaseGameManager.onBallHitWall -= wallHandler;
-        BaseGameManager.onFireBall -= fireHandler;
-        BaseGameManager.onBallEnterPocket -= pocketHandler;
+        BaseGameManager.onFoul -= _foulHandler;
+        BaseGameManager.onBallHitBall -= _ballHandler;
+        BaseGameManager.onBallHitWall -= _wallHandler;
+        BaseGameManager.onFireBall -= _fireHandler;
+        BaseGameManager.onBallEnterPocket -= _pocketHandler;
     }
 
     private void Play(AudioClip? clip, float volume)
     {
-        if (source is not null && volume > 0)
+        if (_source is not null && volume > 0)
         {
-            source.PlayOneShot(clip, volume);
+            _source.PlayOneShot(clip, volume);
         }
     }
 }

@@ -11,8 +11,8 @@ public sealed class AudioVolume : Behaviour
 
     public float m_initalVol;
 
-    private AudioSource? source;
-    private BaseGameManager.OnToggleAudio? toggleHandler;
+    private AudioSource? _source;
+    private BaseGameManager.OnToggleAudio? _toggleHandler;
 
     /// <summary>The stored setting as 0 or 1; any other stored value counts as the nearer of the two, and is logged.</summary>
     public static float Stored(float defaultValue)
@@ -48,27 +48,27 @@ public sealed class AudioVolume : Behaviour
 
     public void onSetAudioVolume()
     {
-        if (source is null)
+        if (_source is null)
         {
             return;
         }
 
-        source.Volume = Stored(1f) * m_initalVol;
-        Log.Info($"onSetAudioVolume {source.Volume}");
+        _source.Volume = Stored(1f) * m_initalVol;
+        Log.Info($"onSetAudioVolume {_source.Volume}");
     }
 
     protected override void Awake()
     {
-        source = GetComponent<AudioSource>();
-        m_initalVol = source?.Volume ?? 1f;
+        _source = GetComponent<AudioSource>();
+        m_initalVol = _source?.Volume ?? 1f;
         onSetAudioVolume();
     }
 
     protected override void OnEnable()
     {
-        toggleHandler ??= onSetAudioVolume;
-        BaseGameManager.onToggleAudio += toggleHandler;
+        _toggleHandler ??= onSetAudioVolume;
+        BaseGameManager.onToggleAudio += _toggleHandler;
     }
 
-    protected override void OnDisable() => BaseGameManager.onToggleAudio -= toggleHandler;
+    protected override void OnDisable() => BaseGameManager.onToggleAudio -= _toggleHandler;
 }

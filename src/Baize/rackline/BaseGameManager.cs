@@ -92,7 +92,7 @@ public static class BaseGameManager
 
     public static event OnToggleAudio? onToggleAudio;
 
-    private static WeakReference<Engine>? bound;
+    private static WeakReference<Engine>? _bound;
 
     /// <summary>
     /// Ties the hub to the running engine. The handlers belong to behaviours of one engine's scenes; an engine that
@@ -102,7 +102,7 @@ public static class BaseGameManager
     public static void Adopt()
     {
         var engine = Engine.HasCurrent ? Engine.Current : null;
-        if (bound is not null && bound.TryGetTarget(out var was) && ReferenceEquals(was, engine))
+        if (_bound is not null && _bound.TryGetTarget(out var was) && ReferenceEquals(was, engine))
         {
             return;
         }
@@ -128,7 +128,7 @@ public static class BaseGameManager
         onBallEnterPocket = null;
         onToggleAudio = null;
 
-        bound = engine is null ? null : new WeakReference<Engine>(engine);
+        _bound = engine is null ? null : new WeakReference<Engine>(engine);
     }
 
     /// <summary>The last listener's answer; false when nobody listens.</summary>

@@ -11,11 +11,11 @@ public sealed class Jukebox : Behaviour
     public ListPicker? m_listPicker;
     public AudioClip[] songs = [];
 
-    private AudioSource? source;
+    private AudioSource? _source;
 
     public void playRandomSong()
     {
-        if (source is null || m_listPicker is null || songs.Length == 0)
+        if (_source is null || m_listPicker is null || songs.Length == 0)
         {
             return;
         }
@@ -26,9 +26,9 @@ public sealed class Jukebox : Behaviour
             return;
         }
 
-        source.Clip = songs[i];
-        source.Loop = false;
-        source.Play();
+        _source.Clip = songs[i];
+        _source.Loop = false;
+        _source.Play();
     }
 
     /// <summary>Songs that were still being made when the scene started: the picker starts over with them.</summary>
@@ -36,7 +36,7 @@ public sealed class Jukebox : Behaviour
     {
         songs = list;
         m_listPicker = new ListPicker(songs.Length);
-        if (source is { IsPlaying: false })
+        if (_source is { IsPlaying: false })
         {
             playRandomSong();
         }
@@ -46,7 +46,7 @@ public sealed class Jukebox : Behaviour
     {
     }
 
-    protected override void Awake() => source = GetComponent<AudioSource>();
+    protected override void Awake() => _source = GetComponent<AudioSource>();
 
     protected override void Start()
     {
@@ -61,7 +61,7 @@ public sealed class Jukebox : Behaviour
 
     protected override void Update()
     {
-        if (source is { IsPlaying: false, IsPaused: false })
+        if (_source is { IsPlaying: false, IsPaused: false })
         {
             playRandomSong();
         }

@@ -27,12 +27,12 @@ public static class JukeboxSongs
         new("Last Ball", 84, 57, [[0, 3, 7, 10], [5, 8, 12, 15], [-2, 2, 5, 9], [3, 7, 10, 14]], [0, 5, -2, 3], Waveform.Saw, 0.5, false),
     ];
 
-    private static Task<AudioClip[]>? composing;
+    private static Task<AudioClip[]>? _composing;
 
     public static string Title(int index) => Styles[index].Name;
 
     /// <summary>Starts making the songs, once per run.</summary>
-    public static Task<AudioClip[]> Compose() => composing ??= Task.Run(() =>
+    public static Task<AudioClip[]> Compose() => _composing ??= Task.Run(() =>
     {
         var songs = new AudioClip[Count];
         Parallel.For(0, Count, i => songs[i] = Song(i));

@@ -12,13 +12,13 @@ public sealed class ListPicker
     public bool[]? m_inUse;
     public int m_count;
 
-    private readonly Func<int, int> draw;
+    private readonly Func<int, int> _draw;
 
     /// <param name="count">Number of items.</param>
     /// <param name="draw">A uniform integer in 0 .. n-1 for n (the device's random source when null).</param>
     public ListPicker(int count, Func<int, int>? draw = null)
     {
-        this.draw = draw ?? (n => Engine.Current.Device.Range(0, n));
+        _draw = draw ?? (n => Engine.Current.Device.Range(0, n));
         init(count);
     }
 
@@ -70,7 +70,7 @@ public sealed class ListPicker
         // Two passes at most: a round that ran out starts afresh, and a fresh round always has a free entry.
         for (int tries = 0; m_count > 0 && tries < 2; tries++)
         {
-            int r = m_listCount > 0 ? Math.Clamp(draw(m_listCount), 0, m_listCount - 1) : m_listCount == 0 ? 0 : -1;
+            int r = m_listCount > 0 ? Math.Clamp(_draw(m_listCount), 0, m_listCount - 1) : m_listCount == 0 ? 0 : -1;
             int i = r < 0 ? -1 : selectIndex(r);
             m_listCount--;
             if (i != -1)

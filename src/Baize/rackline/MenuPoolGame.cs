@@ -15,8 +15,8 @@ public sealed class MenuPoolGame : Behaviour
     // The table of the previous game goes, whichever template it came from.
     private static readonly string[] TableNames = ["8Ball", "9Ball", "9BallNew"];
 
-    private BaseGameManager.OnButtonPress? pressHandler;
-    private BaseGameManager.OnGameOver? overHandler;
+    private BaseGameManager.OnButtonPress? _pressHandler;
+    private BaseGameManager.OnGameOver? _overHandler;
 
     /// <summary>How many tables this component has made (for tests and diagnostics).</summary>
     public int Loads { get; private set; }
@@ -66,15 +66,15 @@ public sealed class MenuPoolGame : Behaviour
 
     protected override void OnEnable()
     {
-        pressHandler ??= onButtonClickCBF;
-        overHandler ??= onGameOver;
-        BaseGameManager.onButtonPress += pressHandler;
-        BaseGameManager.onGameOver += overHandler;
+        _pressHandler ??= onButtonClickCBF;
+        _overHandler ??= onGameOver;
+        BaseGameManager.onButtonPress += _pressHandler;
+        BaseGameManager.onGameOver += _overHandler;
     }
 
     protected override void OnDisable()
     {
-        BaseGameManager.onButtonPress -= pressHandler;
-        BaseGameManager.onGameOver -= overHandler;
+        BaseGameManager.onButtonPress -= _pressHandler;
+        BaseGameManager.onGameOver -= _overHandler;
     }
 }

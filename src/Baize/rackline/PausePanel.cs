@@ -17,9 +17,9 @@ public sealed class PausePanel : Behaviour
     public float pauseXPos = 1.4f;
     public float unapuseXPos = 0.5f;
 
-    private BaseGameManager.OnButtonPress? pressHandler;
-    private BaseGameManager.OnGameOver? overHandler;
-    private bool over;
+    private BaseGameManager.OnButtonPress? _pressHandler;
+    private BaseGameManager.OnGameOver? _overHandler;
+    private bool _over;
 
     public bool IsPaused => pausePanel is { ActiveSelf: true };
 
@@ -70,7 +70,7 @@ public sealed class PausePanel : Behaviour
     protected override void Update()
     {
         // Escape opens and closes the panel through the hub, as its buttons do; after the game there is nothing to pause.
-        if (!over && Input.GetKeyDown(Key.Escape))
+        if (!_over && Input.GetKeyDown(Key.Escape))
         {
             BaseGameManager.buttonPress(IsPaused ? Resume : Pause);
         }
@@ -78,16 +78,16 @@ public sealed class PausePanel : Behaviour
 
     protected override void OnEnable()
     {
-        pressHandler ??= onButtonClickCBF;
-        overHandler ??= _ => over = true;
-        BaseGameManager.onButtonPress += pressHandler;
-        BaseGameManager.onGameOver += overHandler;
+        _pressHandler ??= onButtonClickCBF;
+        _overHandler ??= _ => _over = true;
+        BaseGameManager.onButtonPress += _pressHandler;
+        BaseGameManager.onGameOver += _overHandler;
     }
 
     protected override void OnDisable()
     {
-        BaseGameManager.onButtonPress -= pressHandler;
-        BaseGameManager.onGameOver -= overHandler;
+        BaseGameManager.onButtonPress -= _pressHandler;
+        BaseGameManager.onGameOver -= _overHandler;
     }
 
     protected override void OnDestroy()

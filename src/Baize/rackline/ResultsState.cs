@@ -15,7 +15,7 @@ public sealed class ResultsState : Behaviour
     public Button? btnRestart;
     public Button? btnMainMenu;
 
-    private BaseGameManager.OnGameOver? overHandler;
+    private BaseGameManager.OnGameOver? _overHandler;
 
     public void onGameOver(string results)
     {
@@ -63,9 +63,9 @@ public sealed class ResultsState : Behaviour
 
     protected override void OnEnable()
     {
-        overHandler ??= onGameOver;
-        BaseGameManager.onGameOver += overHandler;
+        _overHandler ??= onGameOver;
+        BaseGameManager.onGameOver += _overHandler;
     }
 
-    protected override void OnDisable() => BaseGameManager.onGameOver -= overHandler;
+    protected override void OnDisable() => BaseGameManager.onGameOver -= _overHandler;
 }

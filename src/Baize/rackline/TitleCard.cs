@@ -21,7 +21,7 @@ public sealed class TitleCard : Behaviour
     public RectLayout? banner;
 
     private BaseGameManager.OnShowTitleCard? showHandler;
-    private Vector2 home;
+    private Vector2 _home;
 
     public void onShowTitleCard(string str)
     {
@@ -47,7 +47,7 @@ public sealed class TitleCard : Behaviour
         Transform.Position = new Vector3(Out, 0, 0);
         if (banner is not null)
         {
-            home = banner.AnchoredPosition;
+            _home = banner.AnchoredPosition;
         }
     }
 
@@ -55,7 +55,7 @@ public sealed class TitleCard : Behaviour
     {
         if (banner is not null)
         {
-            home = banner.AnchoredPosition;
+            _home = banner.AnchoredPosition;
         }
     }
 
@@ -67,7 +67,7 @@ public sealed class TitleCard : Behaviour
         }
 
         float x = Transform.Position.X;
-        banner.AnchoredPosition = home + new Vector2(x * banner.SizeDelta.X, 0);
+        banner.AnchoredPosition = _home + new Vector2(x * banner.SizeDelta.X, 0);
         banner.SceneObject.SetActive(IsShowing);
     }
 

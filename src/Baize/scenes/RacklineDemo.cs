@@ -19,7 +19,7 @@ public sealed class RacklineDemo : Behaviour
     public bool title;
     public int afterFrames = 90;
 
-    private int frames;
+    private int _frames;
 
     public static void Register(SceneManager scenes)
     {
@@ -32,7 +32,7 @@ public sealed class RacklineDemo : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Scenes.ActiveName != table || ++frames < afterFrames)
+        if (Engine.Scenes.ActiveName != table || ++_frames < afterFrames)
         {
             return;
         }

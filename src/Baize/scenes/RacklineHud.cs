@@ -214,16 +214,16 @@ public static class RacklineHud
     {
         public TouchButton2? button;
 
-        private BaseGameManager.OnToggleAudio? handler;
+        private BaseGameManager.OnToggleAudio? _handler;
 
         protected override void OnEnable()
         {
-            handler ??= Show;
-            BaseGameManager.onToggleAudio += handler;
+            _handler ??= Show;
+            BaseGameManager.onToggleAudio += _handler;
             Show();
         }
 
-        protected override void OnDisable() => BaseGameManager.onToggleAudio -= handler;
+        protected override void OnDisable() => BaseGameManager.onToggleAudio -= _handler;
 
         private void Show()
         {
