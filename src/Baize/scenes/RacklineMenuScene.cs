@@ -42,7 +42,7 @@ public static class RacklineMenuScene
         UiKit.Button(stage, "Back", "Back", UiKit.TopLeft, new Vector2(24, 28), new Vector2(170, 64), () => Engine.Current.Scenes.Load(MainScene.Name), MenuParts.Wood, 28,
             SpriteCache.Get("icon.back", IconArt.BackArrow)).Transform.GetComponent<RectLayout>()!.Pivot = Vector2.Zero;
 
-        var game = UiKit.Label(stage, "Chosen Game", string.Empty, UiKit.Top, new Vector2(0, 180), new Vector2(700, 40), 30, bold: true);
+        var game = UiKit.Label(stage, "Chosen Game", string.Empty, UiKit.Top, new Vector2(0, 146), new Vector2(700, 38), 28, bold: true);
         var enemyName = UiKit.Label(stage, "Opponent Name", string.Empty, UiKit.Center, new Vector2(0, 98), new Vector2(500, 36), 26);
         var soundText = (Label?)null;
         var qualityText = (Label?)null;
