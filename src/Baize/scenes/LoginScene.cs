@@ -23,6 +23,7 @@ public static class LoginScene
 
         // A game between two computers runs on the table behind the sign-in; a light veil keeps the form readable.
         BaseGameManager.Adopt();
+        RacklineTable.WarmArt(nineBall: Platform.Hosting.Engine.Current.Settings.GetInt(MenuPoolGame.GameTypeKey, 1) != 0);
         new SceneObject("Background Game").AddComponent<MenuPoolGame>();
         var canvas = UiKit.Canvas();
         var root = canvas.Transform;

@@ -129,6 +129,7 @@ public static class RacklineScenes
     private static PoolCue BuildGame(bool nineBall)
     {
         BaseGameManager.Adopt();
+        RacklineTable.WarmArt(nineBall);
         var cue = RacklineTable.Build(nineBall);
         var rules = new SceneObject("Rules");
         if (nineBall)
