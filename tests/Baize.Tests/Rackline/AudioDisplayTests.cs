@@ -58,6 +58,19 @@ public sealed class AudioDisplayTests
         Assert.True(source.IsPlaying);
         Assert.NotSame(first, source.Clip);
         Assert.All(box.songs, s => Assert.True(s.Length > 20, $"{s.Name} is a song, not a blip ({s.Length:F1} s)"));
+        foreach (var song in box.songs)
+        {
+            float rms = Platform.Audio.Synthesis.Mixing.Rms(song.Samples);
+            Assert.InRange(rms, 0.05f, 0.5f);
+            Assert.All(song.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
+
+            // Not one held tone: the loudness moves from beat to beat (notes, drums, rests).
+            int beat = song.SampleRate / 4;
+            var levels = Enumerable.Range(0, song.Samples.Length / beat).Select(i => Platform.Audio.Synthesis.Mixing.Rms(song.Samples.AsSpan(i * beat, beat))).ToArray();
+            Assert.True(levels.Max() > levels.Average() * 1.4f, $"{song.Name} has accents");
+        }
+
+        Assert.Equal(3, box.songs.Select(s => s.Name).Distinct().Count());
     }
 
     [Theory]
