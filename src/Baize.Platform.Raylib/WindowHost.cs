@@ -76,8 +76,9 @@ public static class WindowHost
         using (var textures = new TextureCache())
         using (var scene = new SceneRenderer(textures, engine.Render.QualityLevel))
         using (var ui = new UiRenderer(textures, fonts))
+        using (var bloom = new BloomPass())
         {
-            code = Loop(engine, options, textures, scene, ui, audio);
+            code = Loop(engine, options, textures, scene, ui, audio, bloom);
         }
 
         if (engine.Input.Source is RaylibInput open)
@@ -90,7 +91,7 @@ public static class WindowHost
         return code;
     }
 
-    private static int Loop(Engine engine, WindowOptions options, TextureCache textures, SceneRenderer scene, UiRenderer ui, RaylibAudio? audio)
+    private static int Loop(Engine engine, WindowOptions options, TextureCache textures, SceneRenderer scene, UiRenderer ui, RaylibAudio? audio, BloomPass bloom)
     {
         int capacity = Math.Max(options.MaxFrames, options.ScreenshotPath is null ? 0 : options.ScreenshotFrame);
         var stats = new FrameStats(options.PrintFrameStats ? Math.Max(capacity, 1) : 0);
@@ -109,6 +110,7 @@ public static class WindowHost
             }
 
             Fullscreen.Poll(options.WindowedWidth, options.WindowedHeight);
+            KeepLandscape(engine);
             double start = clock.Elapsed.TotalSeconds;
             float dt = frames == 0 ? 1f / 60f : (float)(start - last);
             last = start;
@@ -118,7 +120,18 @@ public static class WindowHost
             double t1 = clock.Elapsed.TotalSeconds;
             Raylib_cs.Raylib.BeginDrawing();
             textures.Prefetch(engine);
+            bool glow = engine.Render.Bloom && bloom.IsValid;
+            if (glow)
+            {
+                bloom.Begin(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            }
+
             scene.Draw(engine);
+            if (glow)
+            {
+                bloom.End(engine.Render);
+            }
+
             double t2 = clock.Elapsed.TotalSeconds;
             ui.Draw(engine);
             double t3 = clock.Elapsed.TotalSeconds;
@@ -145,6 +158,15 @@ public static class WindowHost
         }
 
         return code;
+    }
+
+    private static void KeepLandscape(Engine engine)
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        if (engine.Display.LandscapeOnly && h > w && !Raylib_cs.Raylib.IsWindowFullscreen())
+        {
+            Raylib_cs.Raylib.SetWindowSize(w, Math.Max(360, w * 9 / 16));
+        }
     }
 
     private static bool Capture(string path)

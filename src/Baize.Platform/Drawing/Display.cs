@@ -24,6 +24,10 @@ public sealed class Display
     /// <summary>Frames per second the window host aims for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Keep the window landscape: the window host gives a window dragged taller than wide the landscape
+    /// height of its width.</summary>
+    public bool LandscapeOnly { get; set; }
+
     /// <summary>Keep the display awake while the game runs.</summary>
     public bool NeverSleep { get; set; } = true;
 

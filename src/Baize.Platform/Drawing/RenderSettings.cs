@@ -13,6 +13,15 @@ public sealed class RenderSettings
 
     public float FogDensity { get; set; } = 0.01f;
 
+    /// <summary>A glow round the bright parts of the 3D picture (the window backend draws it; headless ignores it).</summary>
+    public bool Bloom { get; set; }
+
+    /// <summary>Brightness (0..1, of the brightest channel) above which a pixel glows.</summary>
+    public float BloomThreshold { get; set; } = 0.75f;
+
+    /// <summary>How strongly the blurred glow is added back.</summary>
+    public float BloomIntensity { get; set; } = 2.2f;
+
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.38f);
 
     /// <summary>Direction the key light shines in (world space).</summary>

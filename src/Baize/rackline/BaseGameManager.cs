@@ -1,4 +1,5 @@
 using System.Numerics;
+using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;
 
 namespace Baize.Rackline;
@@ -90,6 +91,45 @@ public static class BaseGameManager
     public static event OnBallEnterPocket? onBallEnterPocket;
 
     public static event OnToggleAudio? onToggleAudio;
+
+    private static WeakReference<Engine>? _bound;
+
+    /// <summary>
+    /// Ties the hub to the running engine. The handlers belong to behaviours of one engine's scenes; an engine that
+    /// ended without unloading its scenes (a host torn down at once) leaves them subscribed, so when a table or menu
+    /// is built under another engine the hub first forgets them.
+    /// </summary>
+    public static void Adopt()
+    {
+        var engine = Engine.HasCurrent ? Engine.Current : null;
+        if (_bound is not null && _bound.TryGetTarget(out var was) && ReferenceEquals(was, engine))
+        {
+            return;
+        }
+
+        onIsMyTurn = null;
+        onBallStop = null;
+        onSpawnPlayers = null;
+        onConnect = null;
+        onSetStripesOrSolids = null;
+        onFoul = null;
+        onWhiteBallHitBall = null;
+        onBallHitBall = null;
+        onBallHitWall = null;
+        onButtonPress = null;
+        onSetActiveBall = null;
+        onResetPlayer = null;
+        onPlayerTurn = null;
+        onFireBall = null;
+        onGameStart = null;
+        onShowTitleCard = null;
+        onGamePause = null;
+        onGameOver = null;
+        onBallEnterPocket = null;
+        onToggleAudio = null;
+
+        _bound = engine is null ? null : new WeakReference<Engine>(engine);
+    }
 
     /// <summary>The last listener's answer; false when nobody listens.</summary>
     public static bool isMyTurn(int playerID) => onIsMyTurn?.Invoke(playerID) ?? false;

@@ -7,6 +7,7 @@ using Baize.Platform;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Baize.Profile;
+using Baize.Rackline;
 
 namespace Baize.Scenes;
 
@@ -22,9 +23,15 @@ public static class LoginScene
         var network = new SceneObject("Network Manager").AddComponent<NetworkManager>();
         _ = network;
 
+        // A game between two computers runs on the table behind the sign-in; a light veil keeps the form readable.
+        BaseGameManager.Adopt();
+        RacklineTable.WarmArt(nineBall: Platform.Hosting.Engine.Current.Settings.GetInt(MenuPoolGame.GameTypeKey, 1) != 0);
+        new SceneObject("Background Game").AddComponent<MenuPoolGame>();
         var canvas = UiKit.Canvas();
         var root = canvas.Transform;
-        UiKit.Backdrop(root, SpriteCache.Get("menu.background", () => MenuArt.Background()));
+        var veil = UiKit.Backdrop(root, null, "Veil");
+        veil.Color = new Color(0.02f, 0.06f, 0.05f, 0.35f);
+        veil.GradientBottom = new Color(0.01f, 0.03f, 0.03f, 0.6f);
         UiKit.Picture(root, "Logo", SpriteCache.Get("menu.logo", MenuArt.Logo), UiKit.Top, new Vector2(0, 70), new Vector2(520, 170));
 
         var panel = UiKit.PanelBox(root, "Sign In Panel", UiKit.Center, new Vector2(0, 70), new Vector2(560, 330)).Transform;
@@ -63,7 +70,23 @@ public static class LoginScene
         login.connectingPanel = connecting;
         login.connectingUI = status;
 
+        var toggle = RacklineHud.TouchButton(root, MenuPoolGame.GameToggle, "Watch 8-Ball", null, new Vector2(140, 632), new Vector2(230, 54));
+        toggle.SceneObject.AddComponent<GameToggleLabel>().button = toggle;
         UiKit.Label(root, "Version", $"Baize {RoomService.AppVersion}", UiKit.BottomLeft, new Vector2(20, -20), new Vector2(200, 30), 18, TextAlign.Left, UiKit.TextDim);
+    }
+
+    /// <summary>Names the kind of game the toggle switches the background table to.</summary>
+    private sealed class GameToggleLabel : Behaviour
+    {
+        public TouchButton2? button;
+
+        protected override void Update()
+        {
+            if (button?.m_guiTex?.Transform.Find("Text")?.SceneObject.GetComponent<Label>() is { } label)
+            {
+                label.Text = Engine.Settings.GetInt(MenuPoolGame.GameTypeKey, 1) != 0 ? "Watch 8-Ball" : "Watch 9-Ball";
+            }
+        }
     }
 
     /// <summary>Turns a radial fill round and round: the waiting sign.</summary>

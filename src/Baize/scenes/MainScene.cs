@@ -47,6 +47,9 @@ public static class MainScene
             () => levels.LoadLevel(ComputerStakes), fontSize: 32, icon: SpriteCache.Get("icon.play", IconArt.Play));
         UiKit.Button(root, "Cue Shop", "Cue Shop", UiKit.Center, new Vector2(0, 118), new Vector2(440, 64),
             shop.GoBackToLobby, MenuParts.Wood, 30, SpriteCache.Get("icon.cart", IconArt.ShopCart));
+        var nineBall = controls.AddComponent<LoadNineBall>();
+        UiKit.Button(root, "Pool Hall", "8 & 9-Ball", new Vector2(0, 0.5f), new Vector2(36, 200), new Vector2(230, 70), nineBall.LoadSceneNineBall, UiKit.Blue, 30)
+            .Transform.GetComponent<RectLayout>()!.Pivot = new Vector2(0, 0.5f);
         UiKit.Button(root, "Change Avatar", "Change Avatar", UiKit.Center, new Vector2(0, 192), new Vector2(440, 64),
             () => levels.LoadLevel(AvatarScene.Name), MenuParts.Wood, 30);
 

@@ -8,9 +8,9 @@ using Baize.Rackline;
 namespace Baize.Scenes;
 
 /// <summary>
-/// Desktop keys and the end of a game at the table: the arrow keys turn the aim finely (with Shift slower) and set
-/// the power, Space takes the slider's power before the player's shot is served, and the result line shows who won
-/// and restarts the table (R, a click on it, or by itself when only computers play).
+/// Desktop keys at the table: the arrow keys turn the aim finely (with Shift slower) and set the power, Space takes
+/// the slider's power before the player's shot is served. After a game R plays again, and a table of computers only
+/// starts again by itself.
 /// </summary>
 public sealed class RacklineDesk : Behaviour
 {
@@ -18,8 +18,6 @@ public sealed class RacklineDesk : Behaviour
 
     public PoolCue? cue;
     public Slider? powerSlider;
-    public SceneObject? resultPanel;
-    public Label? resultLabel;
     public float turnSpeed = 30f;
     public float powerSpeed = 0.6f;
 
@@ -32,17 +30,9 @@ public sealed class RacklineDesk : Behaviour
     {
         over = true;
         overFor = 0;
-        if (resultLabel is not null)
-        {
-            resultLabel.Text = results + "\nPress R or click here to play again";
-        }
-
-        resultPanel?.SetActive(true);
     }
 
     public void Restart() => Engine.Scenes.Load(Engine.Scenes.ActiveName);
-
-    protected override void Start() => resultPanel?.SetActive(false);
 
     protected override void OnEnable()
     {

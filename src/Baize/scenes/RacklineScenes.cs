@@ -5,8 +5,6 @@ using Baize.Platform;
 using Baize.Platform.Drawing;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;
-using Baize.Platform.Ui;
-using Baize.Profile;
 using Baize.Rackline;
 
 namespace Baize.Scenes;
@@ -36,6 +34,8 @@ public static class RacklineScenes
 
     public static void RegisterLaunchers(SceneManager scenes)
     {
+        scenes.Register(RacklineMenuScene.Name, RacklineMenuScene.Build);
+        RacklineDemo.Register(scenes);
         foreach (var l in Launchers)
         {
             scenes.Register(l.Name, _ => BuildLauncher(l.Table, l.Humans, l.Computers));
@@ -59,6 +59,8 @@ public static class RacklineScenes
             engine.Templates.Register(prefix + PlayerSpawner.ComputerTemplate + "0", () => Computer(eight, 1, "Computer"));
             engine.Templates.Register(prefix + PlayerSpawner.ComputerTemplate + "1", () => Computer(eight, 0, "Computer 2"));
         }
+
+        RegisterTableTemplates(engine);
     }
 
     private static SceneObject Human(int index, string name)
@@ -85,6 +87,7 @@ public static class RacklineScenes
 
     private static void BuildLauncher(string table, int humans, int computers)
     {
+        BaseGameManager.Adopt();
         if (SceneObject.FindObjectOfType<LevelLoader>() is null)
         {
             new SceneObject("Level Loader").AddComponent<LevelLoader>();
@@ -96,8 +99,38 @@ public static class RacklineScenes
         start.nomAI = computers;
     }
 
-    private static void BuildTable(bool nineBall)
+    /// <summary>The tables of the background game behind the first scene: a whole table (camera, cloth, balls, cue,
+    /// rules, spawner, effects) under one object named after the template, so that the next game replaces it.</summary>
+    public static void RegisterTableTemplates(Engine engine)
     {
+        engine.Templates.Register(EightBall, () => TableTemplate(nineBall: false));
+        engine.Templates.Register(NineBall, () => TableTemplate(nineBall: true));
+    }
+
+    private static SceneObject TableTemplate(bool nineBall)
+    {
+        var scene = Engine.Current.Scenes.ActiveScene;
+        var before = new HashSet<SceneObject>(scene.Roots);
+        var container = new SceneObject(nineBall ? NineBall : EightBall);
+        before.Add(container);
+        BuildGame(nineBall);
+        foreach (var o in scene.Roots.ToArray())
+        {
+            if (!before.Contains(o))
+            {
+                o.Transform.SetParent(container.Transform, worldPositionStays: true);
+            }
+        }
+
+        return container;
+    }
+
+    /// <summary>What every table has, in a scene of its own or behind the sign-in: the table, the rules, the spawner,
+    /// the display settings on the camera and the sound effects.</summary>
+    private static PoolCue BuildGame(bool nineBall)
+    {
+        BaseGameManager.Adopt();
+        RacklineTable.WarmArt(nineBall);
         var cue = RacklineTable.Build(nineBall);
         var rules = new SceneObject("Rules");
         if (nineBall)
@@ -111,89 +144,33 @@ public static class RacklineScenes
 
         var spawner = rules.AddComponent<PlayerSpawner>();
         spawner.aiToSpawn = nineBall ? "9Ball" : "8Ball";
-        BuildHud(cue, nineBall);
-    }
-
-    private static void BuildHud(PoolCue cue, bool nineBall)
-    {
-        var canvas = UiKit.Canvas("Table HUD", 5).Transform;
-        var controller = new SceneObject("Cue Controls");
-        var timer = controller.AddComponent<RewardMangerTimerMode>();
-        timer.bank = controller.AddComponent<Bank>();
-
-        // Power: a vertical slider on the left, filled from the bottom.
-        var power = UiKit.Group(canvas, "Power", new Vector2(0, 0.5f), new Vector2(36, 10), new Vector2(46, 380));
-        var track = power.SceneObject.AddComponent<Image>();
-        track.Shape = ImageShape.Rounded;
-        track.CornerRadius = 20;
-        track.Color = new Color(0.05f, 0.07f, 0.09f, 0.8f);
-        track.OutlineWidth = 2;
-        track.OutlineColor = UiKit.Gold.WithAlpha(0.6f);
-        var fillObject = new SceneObject("Fill", power.Transform);
-        var fillRect = fillObject.AddComponent<RectLayout>().Stretch(5, 5, 5, 5);
-        var fill = fillObject.AddComponent<Image>();
-        fill.Shape = ImageShape.Rounded;
-        fill.CornerRadius = 16;
-        fill.Color = new Color(0.95f, 0.35f, 0.2f);
-        fill.GradientBottom = new Color(1f, 0.85f, 0.25f);
-        fill.RaycastTarget = false;
-        var slider = power.SceneObject.AddComponent<Slider>();
-        slider.Direction = SliderDirection.BottomToTop;
-        slider.FillRect = fillRect;
-        slider.MinValue = 0;
-        slider.MaxValue = 1;
-        slider.Value = 0.6f;
-        slider.OnValueChanged.AddListener(_ => cue.SetCue());
-        // A child of the slider, so that it comes and goes with it.
-        UiKit.Label(power.Transform, "Power Label", "POWER", UiKit.Top, new Vector2(0, -6), new Vector2(90, 30), 18, TextAlign.Center, UiKit.Gold, bold: true)
-            .Transform.GetComponent<RectLayout>()!.Pivot = new Vector2(0.5f, 1);
-
-        var fire = UiKit.Button(canvas, "Fire", "FIRE", UiKit.BottomRight, new Vector2(-36, -28), new Vector2(170, 74), () =>
+        RacklineSound.Effects();
+        if (SceneObject.Find("Main Camera") is { } camera)
         {
-            cue.SetCue();
-            foreach (var h in SceneObject.FindObjectsOfType<HumanPlayer>())
-            {
-                h.Fire();
-            }
-        }, UiKit.Danger, 32);
-        fire.Transform.GetComponent<RectLayout>()!.Pivot = new Vector2(1, 1);
-        timer.CueSlider = slider;
-        timer.fireCue = fire;
-
-        UiKit.Label(canvas, "Keys", "Drag the table to aim  ·  arrows: fine aim / power  ·  Space: shoot", UiKit.Bottom, new Vector2(0, -16), new Vector2(760, 26), 17, TextAlign.Center, UiKit.TextDim).Transform.GetComponent<RectLayout>()!.Pivot = new Vector2(0.5f, 1);
-
-        var banner = UiKit.PanelBox(canvas, "Title Card", UiKit.Top, new Vector2(0, 18), new Vector2(620, 62), raycast: false);
-        banner.Transform.GetComponent<RectLayout>()!.Pivot = new Vector2(0.5f, 0);
-        var title = UiKit.Label(banner.Transform, "Title", string.Empty, UiKit.Center, Vector2.Zero, new Vector2(600, 56), 28, TextAlign.Center, UiKit.Text, bold: true);
-        var card = new SceneObject("Title Cards").AddComponent<TitleCard>();
-        card.label = title;
-        card.banner = banner.SceneObject;
-
-        int count = nineBall ? 9 : 15;
-        var icons = new Image[count];
-        var pictures = new Sprite[count];
-        for (int n = 1; n <= count; n++)
-        {
-            int k = n;
-            pictures[n - 1] = SpriteCache.Get($"ball.icon.{k}", () => BallArt.Icon(k));
-            icons[n - 1] = UiKit.Picture(canvas, "Icon " + n, null, UiKit.BottomLeft, new Vector2(22 + ((n - 1) * 32), -44), new Vector2(28, 28));
-            icons[n - 1].Transform.GetComponent<RectLayout>()!.Pivot = new Vector2(0, 1);
+            var fov = camera.AddComponent<CameraFOY>();
+            fov.cameraFOY16by9 = 38f;
+            fov.cameraFOY3by2 = 42f;
+            fov.camera4by3 = 46f;
+            camera.AddComponent<FastBloom>().Enabled = false;
+            camera.AddComponent<MyQualitySettings>();
         }
 
-        var iconObject = new SceneObject("Ball Icons");
-        PoolIcons panel = nineBall ? iconObject.AddComponent<PoolIcons>() : iconObject.AddComponent<PoolIcons8Ball>();
-        panel.m_ballIcons = icons;
-        panel.m_textures = pictures;
+        return cue;
+    }
 
-        var result = UiKit.PanelBox(canvas, "Result", UiKit.Center, new Vector2(0, -40), new Vector2(560, 150));
-        var resultLabel = UiKit.Label(result.Transform, "Result Text", string.Empty, UiKit.Center, Vector2.Zero, new Vector2(520, 130), 34, TextAlign.Center, UiKit.Text, bold: true);
-        var desk = new SceneObject("Desk").AddComponent<RacklineDesk>();
-        desk.cue = cue;
-        desk.powerSlider = slider;
-        desk.resultPanel = result.SceneObject;
-        desk.resultLabel = resultLabel;
-        var again = result.SceneObject.AddComponent<Button>();
-        again.TargetGraphic = result;
-        again.OnClick.AddListener(desk.Restart);
+    private static void BuildTable(bool nineBall)
+    {
+        AudioVolume.EnsureStored();
+        var cue = BuildGame(nineBall);
+        RacklineSound.Jukebox();
+        RacklineSound.RackOnStart();
+        var settings = new SceneObject("Display Settings");
+        settings.AddComponent<SetFramerate>();
+        if (SceneObject.FindObjectOfType<RotateDevice>() is null)
+        {
+            new SceneObject("Rotate Device").AddComponent<RotateDevice>();
+        }
+
+        RacklineHud.Build(cue, nineBall);
     }
 }

@@ -69,6 +69,27 @@ public static class RacklineTable
         return cue;
     }
 
+    /// <summary>Starts making the table's pictures and sounds on worker threads, so that building the table waits for
+    /// them side by side rather than one after another (the art cache makes each once, whoever asks first).</summary>
+    public static void WarmArt(bool nineBall)
+    {
+        int balls = nineBall ? 9 : 15;
+        for (int n = 0; n <= balls; n++)
+        {
+            int number = n;
+            Task.Run(() => RacklineArt.BallTexture(number));
+        }
+
+        Task.Run(RacklineArt.Shadow);
+        Task.Run(RacklineArt.PocketThroat);
+        Task.Run(() => TableArt.Wood());
+        Task.Run(() => TableArt.Cloth(ClothColor.Blue));
+        Task.Run(() => RacklineSounds.Foul);
+        Task.Run(() => RacklineSounds.Rack);
+        Task.Run(() => SoundArt.PocketDrop());
+        Task.Run(() => SoundArt.CushionThud());
+    }
+
     /// <summary>The lit, numbered picture of a ball.</summary>
     public static Material BallLook(int number)
     {

@@ -6,6 +6,9 @@ namespace Baize.Tests.Rackline;
 /// <summary>The event hub's list semantics, and that a scene load leaves nothing of the old scene subscribed.</summary>
 public sealed class HubTests
 {
+    // Handlers left by a host of another test that ended without unloading its scenes are not this test's.
+    public HubTests() => BaseGameManager.Adopt();
+
     [Fact]
     public void Raising_an_event_nobody_listens_to_does_nothing_and_isMyTurn_is_false()
     {

@@ -21,6 +21,7 @@ internal sealed class RacklineHost : IDisposable
         Log.ToConsole = false;
         Log.ClearHistory();
         Host = new HeadlessHost(seed);
+        BaseGameManager.Adopt();
         GameScenes.RegisterAll(Host.Engine);
         GameScenes.RegisterTemplates(Host.Engine);
         Host.Engine.Scenes.Register(EmptyScene, _ => { });
