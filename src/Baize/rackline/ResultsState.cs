@@ -6,7 +6,7 @@ namespace Baize.Rackline;
 /// <summary>The panel at the end of a game: who won, restart or the main menu, and the coins of a won challenge.</summary>
 public sealed class ResultsState : Behaviour
 {
-    public const int ChallengeReward = 500;
+    public const int ChallengeReward = RewardMangerTimerMode.Prize;
 
     public SceneObject? gameoverPanel;
     public Label? txtWinnerLabel;
@@ -24,9 +24,10 @@ public sealed class ResultsState : Behaviour
         {
             result?.SceneObject.SetActive(false);
         }
-        else if (challenge.isGameWin)
+        else
         {
-            challenge.bank?.AddCoins(ChallengeReward);
+            // The challenge pays its own prize, once, whoever reacts to the game's end first.
+            challenge.PayPrize();
         }
 
         btnPause?.SetActive(false);

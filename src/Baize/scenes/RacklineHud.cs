@@ -1,4 +1,5 @@
 using System.Numerics;
+using Baize.Kit;
 using Baize.Art;
 using Baize.Platform;
 using Baize.Platform.Drawing;
@@ -130,9 +131,10 @@ public static class RacklineHud
         return slider;
     }
 
-    private static void TitleCard(Transform canvas)
+    /// <summary>The sliding turn and foul banner, <paramref name="top"/> pixels below the top edge.</summary>
+    internal static void TitleCard(Transform canvas, float top = 18)
     {
-        var banner = UiKit.PanelBox(canvas, "Title Card", UiKit.Top, new Vector2(0, 18), new Vector2(620, 62), UiKit.PanelLight, raycast: false);
+        var banner = UiKit.PanelBox(canvas, "Title Card", UiKit.Top, new Vector2(0, top), new Vector2(620, 62), UiKit.PanelLight, raycast: false);
         banner.OutlineColor = UiKit.Gold.WithAlpha(0.8f);
         banner.OutlineWidth = 2;
         var rect = banner.Transform.GetComponent<RectLayout>()!;

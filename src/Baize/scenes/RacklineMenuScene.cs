@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Baize.Kit;
 using Baize.Art;
 using Baize.Platform.Hosting;
 using Baize.Platform.Scenes;

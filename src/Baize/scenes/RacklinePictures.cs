@@ -1,3 +1,4 @@
+using Baize.Kit;
 using Baize.Art;
 using Baize.Platform;
 using Baize.Platform.Drawing;

@@ -53,7 +53,8 @@ public static class TimedChallengeScene
         BuildCueControls(root, cue, timer);
         BuildClock(root, timer, seconds);
         BuildBadge(root, seconds);
-        BuildTitleCard(root);
+        // Below the countdown face.
+        RacklineHud.TitleCard(root, top: 172);
         BuildIcons(root);
         timer.StartingPanel = BuildStartingPanel(root, timer, seconds);
         timer.GameOverPanel = BuildGameOverPanel(root, timer);
@@ -166,16 +167,6 @@ public static class TimedChallengeScene
         UiKit.Label(box, "Caption", $"9-BALL IN {seconds} SECONDS", UiKit.Top, new Vector2(0, 8), new Vector2(280, 26), 19, color: UiKit.TextDim, bold: true);
         UiKit.Picture(box, "Coin", MenuPictures.Coin, UiKit.TopLeft, new Vector2(70, 38), new Vector2(42, 42));
         UiKit.Label(box, "Prize", RewardMangerTimerMode.Prize.ToString(CultureInfo.InvariantCulture), UiKit.TopLeft, new Vector2(120, 36), new Vector2(150, 46), 36, TextAlign.Left, UiKit.Gold, bold: true);
-    }
-
-    private static void BuildTitleCard(Transform canvas)
-    {
-        var banner = UiKit.PanelBox(canvas, "Title Card", UiKit.Top, new Vector2(0, 172), new Vector2(520, 54), raycast: false);
-        banner.Rect.Pivot = new Vector2(0.5f, 0);
-        var title = UiKit.Label(banner.Transform, "Title", string.Empty, UiKit.Center, Vector2.Zero, new Vector2(500, 48), 26, TextAlign.Center, UiKit.Text, bold: true);
-        var card = new SceneObject("Title Cards").AddComponent<TitleCard>();
-        card.label = title;
-        card.banner = banner.SceneObject;
     }
 
     private static void BuildIcons(Transform canvas)
