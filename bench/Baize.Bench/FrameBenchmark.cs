@@ -13,25 +13,25 @@ namespace Baize.Bench;
 [MemoryDiagnoser]
 public class FrameBenchmark
 {
-    private Engine engine = null!;
-    private ScriptedInput input = null!;
+    private Engine _engine = null!;
+    private ScriptedInput _input = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        input = new ScriptedInput();
-        engine = new Engine(new EngineOptions { Input = input });
-        engine.Scenes.Register("Bench", _ => Build());
-        engine.Scenes.LoadNow("Bench");
-        input.MoveTo(300, 200);
+        _input = new ScriptedInput();
+        _engine = new Engine(new EngineOptions { Input = _input });
+        _engine.Scenes.Register("Bench", _ => Build());
+        _engine.Scenes.LoadNow("Bench");
+        _input.MoveTo(300, 200);
         for (int i = 0; i < 240; i++)
         {
-            engine.Frame(1f / 60f);
+            _engine.Frame(1f / 60f);
         }
     }
 
     [Benchmark]
-    public void Frame() => engine.Frame(1f / 60f);
+    public void Frame() => _engine.Frame(1f / 60f);
 
     private static void Build()
     {
@@ -117,13 +117,13 @@ public class FrameBenchmark
 
     private sealed class Drifter : Behaviour
     {
-        private float phase;
+        private float _phase;
 
         protected override void Update()
         {
-            phase += Time.DeltaTime;
+            _phase += Time.DeltaTime;
             var p = Transform.LocalPosition;
-            Transform.LocalPosition = new Vector3(p.X, MathF.Sin(phase) * 0.1f, p.Z);
+            Transform.LocalPosition = new Vector3(p.X, MathF.Sin(_phase) * 0.1f, p.Z);
         }
     }
 }

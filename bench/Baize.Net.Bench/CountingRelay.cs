@@ -10,41 +10,41 @@ namespace Baize.Net.Bench;
 /// </summary>
 public sealed class CountingRelay : IDisposable
 {
-    private readonly Socket clientSide = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-    private readonly Socket serverSide = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-    private readonly IPEndPoint server;
-    private readonly List<Datagram> log = new(1 << 16);
-    private readonly Thread thread;
-    private EndPoint? client;
-    private volatile bool running = true;
+    private readonly Socket _clientSide = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+    private readonly Socket _serverSide = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+    private readonly IPEndPoint _server;
+    private readonly List<Datagram> _log = new(1 << 16);
+    private readonly Thread _thread;
+    private EndPoint? _client;
+    private volatile bool _running = true;
 
     public CountingRelay(int serverPort)
     {
-        server = new IPEndPoint(IPAddress.Loopback, serverPort);
-        clientSide.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        serverSide.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        thread = new Thread(Run) { IsBackground = true, Name = "counting-relay" };
-        thread.Start();
+        _server = new IPEndPoint(IPAddress.Loopback, serverPort);
+        _clientSide.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        _serverSide.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        _thread = new Thread(Run) { IsBackground = true, Name = "counting-relay" };
+        _thread.Start();
     }
 
     public readonly record struct Datagram(double Wall, bool Up, int Bytes);
 
-    public int Port => ((IPEndPoint)clientSide.LocalEndPoint!).Port;
+    public int Port => ((IPEndPoint)_clientSide.LocalEndPoint!).Port;
 
     public List<Datagram> Log()
     {
-        lock (log)
+        lock (_log)
         {
-            return [.. log];
+            return [.. _log];
         }
     }
 
     public void Dispose()
     {
-        running = false;
-        thread.Join();
-        clientSide.Dispose();
-        serverSide.Dispose();
+        _running = false;
+        _thread.Join();
+        _clientSide.Dispose();
+        _serverSide.Dispose();
     }
 
     private static double Wall() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
@@ -53,11 +53,11 @@ public sealed class CountingRelay : IDisposable
     {
         var buffer = new byte[2048];
         var readable = new List<Socket>(2);
-        while (running)
+        while (_running)
         {
             readable.Clear();
-            readable.Add(clientSide);
-            readable.Add(serverSide);
+            readable.Add(_clientSide);
+            readable.Add(_serverSide);
             Socket.Select(readable, null, null, 1000);
             foreach (var socket in readable)
             {
@@ -72,17 +72,17 @@ public sealed class CountingRelay : IDisposable
                     continue;
                 }
 
-                bool up = socket == clientSide;
+                bool up = socket == _clientSide;
                 try
                 {
                     if (up)
                     {
-                        client = from;
-                        serverSide.SendTo(buffer.AsSpan(0, n), server);
+                        _client = from;
+                        _serverSide.SendTo(buffer.AsSpan(0, n), _server);
                     }
-                    else if (client is not null)
+                    else if (_client is not null)
                     {
-                        clientSide.SendTo(buffer.AsSpan(0, n), client);
+                        _clientSide.SendTo(buffer.AsSpan(0, n), _client);
                     }
                 }
                 catch (SocketException)
@@ -90,9 +90,9 @@ public sealed class CountingRelay : IDisposable
                     continue;
                 }
 
-                lock (log)
+                lock (_log)
                 {
-                    log.Add(new Datagram(Wall(), up, n));
+                    _log.Add(new Datagram(Wall(), up, n));
                 }
             }
         }

@@ -8,16 +8,16 @@ namespace Baize.Platform.Raylib;
 /// </summary>
 internal static unsafe class AlsaQuiet
 {
-    private static bool installed;
+    private static bool _installed;
 
     public static void Install()
     {
-        if (installed || !OperatingSystem.IsLinux())
+        if (_installed || !OperatingSystem.IsLinux())
         {
             return;
         }
 
-        installed = true;
+        _installed = true;
         if (!NativeLibrary.TryLoad("libasound.so.2", out var lib) || !NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set))
         {
             return;

@@ -13,7 +13,7 @@ internal static unsafe class ButtonEvents
 {
     private static readonly int[] Presses = new int[3];
     private static readonly int[] Releases = new int[3];
-    private static delegate* unmanaged<nint, int, int, int, void> previous;
+    private static delegate* unmanaged<nint, int, int, int, void> _previous;
 
     /// <summary>True once our callback is in place; otherwise only the held state is known.</summary>
     public static bool Hooked { get; private set; }
@@ -51,7 +51,7 @@ internal static unsafe class ButtonEvents
                 return;
             }
 
-            previous = set(window, &OnButton);
+            _previous = set(window, &OnButton);
             Hooked = true;
             Log.Info("mouse events: presses and releases are counted as they come");
         }
@@ -88,9 +88,9 @@ internal static unsafe class ButtonEvents
             }
         }
 
-        if (previous != null)
+        if (_previous != null)
         {
-            previous(window, button, action, mods);
+            _previous(window, button, action, mods);
         }
     }
 

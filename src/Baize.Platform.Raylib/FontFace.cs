@@ -16,18 +16,18 @@ internal sealed class FontFace : IDisposable
     private const int GlyphPadding = 4;
     private static readonly int[] Extra = { 0x2022, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2713 };
 
-    private readonly Rectangle[] src = new Rectangle[LastCode + 1];
-    private readonly Vector2[] offset = new Vector2[LastCode + 1];
-    private readonly float[] advance = new float[LastCode + 1];
-    private readonly Dictionary<int, int> extraIndex = new();
-    private readonly List<(Rectangle Src, Vector2 Offset, float Advance)> extra = new();
-    private readonly bool owned;
-    private Font font;
+    private readonly Rectangle[] _src = new Rectangle[LastCode + 1];
+    private readonly Vector2[] _offset = new Vector2[LastCode + 1];
+    private readonly float[] _advance = new float[LastCode + 1];
+    private readonly Dictionary<int, int> _extraIndex = new();
+    private readonly List<(Rectangle Src, Vector2 Offset, float Advance)> _extra = new();
+    private readonly bool _owned;
+    private Font _font;
 
     private FontFace(Font font, bool owned, string source)
     {
-        this.font = font;
-        this.owned = owned;
+        this._font = font;
+        this._owned = owned;
         Source = source;
         Read();
     }
@@ -35,7 +35,7 @@ internal sealed class FontFace : IDisposable
     public string Source { get; }
 
     /// <summary>Pixels of line height the glyphs were drawn at.</summary>
-    public float BaseSize => font.BaseSize;
+    public float BaseSize => _font.BaseSize;
 
     /// <summary>
     /// Rasterises the font's glyphs and packs them into an atlas with its mip levels on a worker thread: none of it
@@ -58,13 +58,13 @@ internal sealed class FontFace : IDisposable
 
     public float Advance(char ch, float pixelSize)
     {
-        float k = pixelSize / font.BaseSize;
+        float k = pixelSize / _font.BaseSize;
         if (ch <= LastCode)
         {
-            return advance[ch] * k;
+            return _advance[ch] * k;
         }
 
-        return extraIndex.TryGetValue(ch, out int i) ? extra[i].Advance * k : advance['?'] * k;
+        return _extraIndex.TryGetValue(ch, out int i) ? _extra[i].Advance * k : _advance['?'] * k;
     }
 
     public float Measure(string text, int start, int length, float pixelSize)
@@ -81,8 +81,8 @@ internal sealed class FontFace : IDisposable
     /// <summary>Draws a run of text with its top-left corner at (x, y).</summary>
     public void Draw(string text, int start, int length, float x, float y, float pixelSize, RlColor color)
     {
-        float k = pixelSize / font.BaseSize;
-        float pad = font.GlyphPadding;
+        float k = pixelSize / _font.BaseSize;
+        float pad = _font.GlyphPadding;
         for (int i = start; i < start + length; i++)
         {
             char ch = text[i];
@@ -91,26 +91,26 @@ internal sealed class FontFace : IDisposable
             float adv;
             if (ch <= LastCode)
             {
-                r = src[ch];
-                o = offset[ch];
-                adv = advance[ch];
+                r = _src[ch];
+                o = _offset[ch];
+                adv = _advance[ch];
             }
-            else if (extraIndex.TryGetValue(ch, out int e))
+            else if (_extraIndex.TryGetValue(ch, out int e))
             {
-                (r, o, adv) = extra[e];
+                (r, o, adv) = _extra[e];
             }
             else
             {
-                r = src['?'];
-                o = offset['?'];
-                adv = advance['?'];
+                r = _src['?'];
+                o = _offset['?'];
+                adv = _advance['?'];
             }
 
             if (ch != ' ' && r.Width > 0)
             {
                 var s = new Rectangle(r.X - pad, r.Y - pad, r.Width + (2 * pad), r.Height + (2 * pad));
                 var d = new Rectangle(x + ((o.X - pad) * k), y + ((o.Y - pad) * k), s.Width * k, s.Height * k);
-                Raylib_cs.Raylib.DrawTexturePro(font.Texture, s, d, Vector2.Zero, 0f, color);
+                Raylib_cs.Raylib.DrawTexturePro(_font.Texture, s, d, Vector2.Zero, 0f, color);
             }
 
             x += adv * k;
@@ -119,9 +119,9 @@ internal sealed class FontFace : IDisposable
 
     public void Dispose()
     {
-        if (owned)
+        if (_owned)
         {
-            Raylib_cs.Raylib.UnloadFont(font);
+            Raylib_cs.Raylib.UnloadFont(_font);
         }
     }
 
@@ -129,41 +129,41 @@ internal sealed class FontFace : IDisposable
     {
         for (int c = 0; c <= LastCode; c++)
         {
-            advance[c] = 0;
+            _advance[c] = 0;
         }
 
-        for (int i = 0; i < font.GlyphCount; i++)
+        for (int i = 0; i < _font.GlyphCount; i++)
         {
-            var g = font.Glyphs[i];
-            var r = font.Recs[i];
+            var g = _font.Glyphs[i];
+            var r = _font.Recs[i];
             float adv = g.AdvanceX > 0 ? g.AdvanceX : r.Width;
             if (g.Value >= 0 && g.Value <= LastCode)
             {
-                src[g.Value] = r;
-                offset[g.Value] = new Vector2(g.OffsetX, g.OffsetY);
-                advance[g.Value] = adv;
+                _src[g.Value] = r;
+                _offset[g.Value] = new Vector2(g.OffsetX, g.OffsetY);
+                _advance[g.Value] = adv;
             }
-            else if (!extraIndex.ContainsKey(g.Value))
+            else if (!_extraIndex.ContainsKey(g.Value))
             {
-                extraIndex[g.Value] = extra.Count;
-                extra.Add((r, new Vector2(g.OffsetX, g.OffsetY), adv));
+                _extraIndex[g.Value] = _extra.Count;
+                _extra.Add((r, new Vector2(g.OffsetX, g.OffsetY), adv));
             }
         }
 
         // The default font has only ASCII: the rest of Latin-1 falls back to '?'.
         for (int c = FirstCode; c <= LastCode; c++)
         {
-            if (advance[c] == 0 && c != ' ')
+            if (_advance[c] == 0 && c != ' ')
             {
-                src[c] = src['?'];
-                offset[c] = offset['?'];
-                advance[c] = advance['?'];
+                _src[c] = _src['?'];
+                _offset[c] = _offset['?'];
+                _advance[c] = _advance['?'];
             }
         }
 
-        if (advance[' '] == 0)
+        if (_advance[' '] == 0)
         {
-            advance[' '] = font.BaseSize * 0.3f;
+            _advance[' '] = _font.BaseSize * 0.3f;
         }
     }
 
@@ -207,12 +207,12 @@ internal sealed class FontFace : IDisposable
     /// <summary>Glyph metrics and a packed, mipmapped glyph atlas made on the CPU, waiting to be uploaded.</summary>
     internal sealed unsafe class Atlas
     {
-        private GlyphInfo* glyphs;
-        private Rectangle* recs;
-        private int count;
-        private int size;
-        private int width, height;
-        private MipChain? chain;
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private int _count;
+        private int _size;
+        private int _width, _height;
+        private MipChain? _chain;
 
         public string Path { get; private init; } = string.Empty;
 
@@ -261,13 +261,13 @@ internal sealed class FontFace : IDisposable
             var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2);
             var atlas = new Atlas
             {
-                glyphs = glyphs,
-                recs = recs,
-                count = codes.Length,
-                size = size,
-                width = image.Width,
-                height = image.Height,
-                chain = MipChain.Build(pixels, image.Width, image.Height, 2),
+                _glyphs = glyphs,
+                _recs = recs,
+                _count = codes.Length,
+                _size = size,
+                _width = image.Width,
+                _height = image.Height,
+                _chain = MipChain.Build(pixels, image.Width, image.Height, 2),
                 Path = path,
             };
             Raylib_cs.Raylib.UnloadImage(image);
@@ -276,16 +276,16 @@ internal sealed class FontFace : IDisposable
 
         public Font Upload()
         {
-            var texture = TextureCache.UploadMipmapped(chain!.Data, width, height, 2, chain);
-            chain = null;
+            var texture = TextureCache.UploadMipmapped(_chain!.Data, _width, _height, 2, _chain);
+            _chain = null;
             return new Font
             {
-                BaseSize = size,
-                GlyphCount = count,
+                BaseSize = _size,
+                GlyphCount = _count,
                 GlyphPadding = GlyphPadding,
                 Texture = texture,
-                Recs = recs,
-                Glyphs = glyphs,
+                Recs = _recs,
+                Glyphs = _glyphs,
             };
         }
     }

@@ -75,22 +75,22 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int uvTransform, lightDir, lightColor, ambient, viewPos, shininess, specular, lit, fogOn, fogColor, fogDensity;
+    private readonly int _uvTransform, _lightDir, _lightColor, _ambient, _viewPos, _shininess, _specular, _lit, _fogOn, _fogColor, _fogDensity;
 
     public LitShader()
     {
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        uvTransform = Loc("uvTransform");
-        lightDir = Loc("lightDir");
-        lightColor = Loc("lightColor");
-        ambient = Loc("ambient");
-        viewPos = Loc("viewPos");
-        shininess = Loc("shininess");
-        specular = Loc("specular");
-        lit = Loc("lit");
-        fogOn = Loc("fogOn");
-        fogColor = Loc("fogColor");
-        fogDensity = Loc("fogDensity");
+        _uvTransform = Loc("uvTransform");
+        _lightDir = Loc("lightDir");
+        _lightColor = Loc("lightColor");
+        _ambient = Loc("ambient");
+        _viewPos = Loc("viewPos");
+        _shininess = Loc("shininess");
+        _specular = Loc("specular");
+        _lit = Loc("lit");
+        _fogOn = Loc("fogOn");
+        _fogColor = Loc("fogColor");
+        _fogDensity = Loc("fogDensity");
     }
 
     public Shader Shader { get; }
@@ -99,22 +99,22 @@ internal sealed class LitShader : IDisposable
 
     public void SetScene(RenderSettings s, Vector3 eye)
     {
-        Set(lightDir, MathX.Normalized(s.LightDirection));
-        Set(lightColor, Rgb(s.LightColor));
-        Set(ambient, Rgb(s.AmbientLight));
-        Set(viewPos, eye);
-        Raylib_cs.Raylib.SetShaderValue(Shader, fogOn, s.Fog ? 1 : 0, ShaderUniformDataType.Int);
-        Set(fogColor, Rgb(s.FogColor));
-        Raylib_cs.Raylib.SetShaderValue(Shader, fogDensity, s.FogDensity, ShaderUniformDataType.Float);
+        Set(_lightDir, MathX.Normalized(s.LightDirection));
+        Set(_lightColor, Rgb(s.LightColor));
+        Set(_ambient, Rgb(s.AmbientLight));
+        Set(_viewPos, eye);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _fogOn, s.Fog ? 1 : 0, ShaderUniformDataType.Int);
+        Set(_fogColor, Rgb(s.FogColor));
+        Raylib_cs.Raylib.SetShaderValue(Shader, _fogDensity, s.FogDensity, ShaderUniformDataType.Float);
     }
 
     public void SetMaterial(Drawing.Material m)
     {
         var uv = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
-        Raylib_cs.Raylib.SetShaderValue(Shader, uvTransform, uv, ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(Shader, shininess, MathF.Max(1f, m.Shininess), ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(Shader, specular, m.Specular, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(Shader, lit, m.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _uvTransform, uv, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _shininess, MathF.Max(1f, m.Shininess), ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _specular, m.Specular, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _lit, m.Lit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);

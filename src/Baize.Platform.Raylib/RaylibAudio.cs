@@ -14,20 +14,20 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int OneShotVoices = 8;
 
-    private readonly Dictionary<object, Voice> voices = new();
-    private readonly List<Sound> aliases = new();
-    private readonly List<AudioClip> loaded = new();
-    private readonly List<object> finished = new();
-    private bool opened;
-    private int nextAlias;
-    private volatile bool ready;
-    private Thread? opening;
+    private readonly Dictionary<object, Voice> _voices = new();
+    private readonly List<Sound> _aliases = new();
+    private readonly List<AudioClip> _loaded = new();
+    private readonly List<object> _finished = new();
+    private bool _opened;
+    private int _nextAlias;
+    private volatile bool _ready;
+    private Thread? _opening;
 
     /// <summary>True once the sound device is open; sounds asked for before that are skipped.</summary>
     public bool Ready
     {
-        get => ready;
-        private set => ready = value;
+        get => _ready;
+        private set => _ready = value;
     }
 
     /// <summary>
@@ -36,14 +36,14 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// </summary>
     public void Open()
     {
-        if (opened)
+        if (_opened)
         {
             return;
         }
 
-        opened = true;
+        _opened = true;
         AlsaQuiet.Install();
-        opening = new Thread(() =>
+        _opening = new Thread(() =>
         {
             Raylib_cs.Raylib.InitAudioDevice();
             bool ok = Raylib_cs.Raylib.IsAudioDeviceReady();
@@ -54,7 +54,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             IsBackground = true,
             Name = "sound device",
         };
-        opening.Start();
+        _opening.Start();
     }
 
     public void Play(object voice, AudioClip clip, float volume, bool loop)
@@ -71,12 +71,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         Raylib_cs.Raylib.SetSoundVolume(sound, volume);
         Raylib_cs.Raylib.PlaySound(sound);
 
-        voices[voice] = v;
+        _voices[voice] = v;
     }
 
     public void Stop(object voice)
     {
-        if (!voices.Remove(voice, out var v))
+        if (!_voices.Remove(voice, out var v))
         {
             return;
         }
@@ -90,7 +90,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Pause(object voice)
     {
-        if (voices.TryGetValue(voice, out var v))
+        if (_voices.TryGetValue(voice, out var v))
         {
             v.Paused = true;
 
@@ -103,7 +103,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Resume(object voice)
     {
-        if (voices.TryGetValue(voice, out var v))
+        if (_voices.TryGetValue(voice, out var v))
         {
             v.Paused = false;
 
@@ -116,7 +116,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void SetVolume(object voice, float volume)
     {
-        if (voices.TryGetValue(voice, out var v))
+        if (_voices.TryGetValue(voice, out var v))
         {
 
             if (v.Sound is { } s)
@@ -134,21 +134,21 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         }
 
         var sound = SoundOf(clip);
-        if (aliases.Count < OneShotVoices)
+        if (_aliases.Count < OneShotVoices)
         {
-            aliases.Add(Raylib_cs.Raylib.LoadSoundAlias(sound));
+            _aliases.Add(Raylib_cs.Raylib.LoadSoundAlias(sound));
         }
         else
         {
-            Raylib_cs.Raylib.StopSound(aliases[nextAlias]);
-            Raylib_cs.Raylib.UnloadSoundAlias(aliases[nextAlias]);
-            aliases[nextAlias] = Raylib_cs.Raylib.LoadSoundAlias(sound);
+            Raylib_cs.Raylib.StopSound(_aliases[_nextAlias]);
+            Raylib_cs.Raylib.UnloadSoundAlias(_aliases[_nextAlias]);
+            _aliases[_nextAlias] = Raylib_cs.Raylib.LoadSoundAlias(sound);
         }
 
-        int slot = aliases.Count < OneShotVoices ? aliases.Count - 1 : nextAlias;
-        nextAlias = (slot + 1) % OneShotVoices;
-        Raylib_cs.Raylib.SetSoundVolume(aliases[slot], volume);
-        Raylib_cs.Raylib.PlaySound(aliases[slot]);
+        int slot = _aliases.Count < OneShotVoices ? _aliases.Count - 1 : _nextAlias;
+        _nextAlias = (slot + 1) % OneShotVoices;
+        Raylib_cs.Raylib.SetSoundVolume(_aliases[slot], volume);
+        Raylib_cs.Raylib.PlaySound(_aliases[slot]);
     }
 
     public void Update()
@@ -158,8 +158,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             return;
         }
 
-        finished.Clear();
-        foreach (var (key, v) in voices)
+        _finished.Clear();
+        foreach (var (key, v) in _voices)
         {
             if (v.Sound is { } s && !v.Paused && !Raylib_cs.Raylib.IsSoundPlaying(s))
             {
@@ -169,12 +169,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
                 }
                 else
                 {
-                    finished.Add(key);
+                    _finished.Add(key);
                 }
             }
         }
 
-        foreach (var key in finished)
+        foreach (var key in _finished)
         {
             Stop(key);
         }
@@ -182,27 +182,27 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        if (!opened)
+        if (!_opened)
         {
             return;
         }
 
-        opening?.Join();
+        _opening?.Join();
 
         if (Ready)
         {
-            foreach (var key in new List<object>(voices.Keys))
+            foreach (var key in new List<object>(_voices.Keys))
             {
                 Stop(key);
             }
 
-            foreach (var a in aliases)
+            foreach (var a in _aliases)
             {
                 Raylib_cs.Raylib.UnloadSoundAlias(a);
             }
 
-            aliases.Clear();
-            foreach (var clip in loaded)
+            _aliases.Clear();
+            foreach (var clip in _loaded)
             {
                 if (clip.BackendHandle is Sound s)
                 {
@@ -212,11 +212,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
                 clip.BackendHandle = null;
             }
 
-            loaded.Clear();
+            _loaded.Clear();
         }
 
         Raylib_cs.Raylib.CloseAudioDevice();
-        opened = false;
+        _opened = false;
         Ready = false;
     }
 
@@ -231,7 +231,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
         Raylib_cs.Raylib.UnloadWave(wave);
         clip.BackendHandle = sound;
-        loaded.Add(clip);
+        _loaded.Add(clip);
         return sound;
     }
 

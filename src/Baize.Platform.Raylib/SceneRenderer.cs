@@ -19,33 +19,33 @@ internal sealed class SceneRenderer : IDisposable
     // Texels of a sprite picture large enough that drawing it without blending pays for the extra batch flushes.
     private const int LargePicture = 512 * 512;
 
-    private readonly TextureCache textures;
-    private readonly UnitMeshes meshes;
-    private readonly LitShader shader;
-    private readonly List<MeshRenderer> transparent = new();
-    private readonly List<SpriteRenderer> sprites = new();
-    private readonly Vector3[] corners = new Vector3[4];
-    private readonly Vector2[] uvs = new Vector2[4];
-    private Raylib_cs.Material material;
-    private Camera3D dummy;
-    private Vector3 eye;
-    private Matrix4x4 view;
-    private float pixelsPerUnit, depthW, constW;
-    private Comparison<MeshRenderer>? backToFront;
-    private Comparison<SpriteRenderer>? spriteOrder;
+    private readonly TextureCache _textures;
+    private readonly UnitMeshes _meshes;
+    private readonly LitShader _shader;
+    private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly Vector3[] _corners = new Vector3[4];
+    private readonly Vector2[] _uvs = new Vector2[4];
+    private Raylib_cs.Material _material;
+    private Camera3D _dummy;
+    private Vector3 _eye;
+    private Matrix4x4 _view;
+    private float _pixelsPerUnit, _depthW, _constW;
+    private Comparison<MeshRenderer>? _backToFront;
+    private Comparison<SpriteRenderer>? _spriteOrder;
 
     public SceneRenderer(TextureCache textures, int quality)
     {
-        this.textures = textures;
-        meshes = new UnitMeshes(quality);
-        shader = new LitShader();
-        material = Raylib_cs.Raylib.LoadMaterialDefault();
-        if (shader.IsValid)
+        this._textures = textures;
+        _meshes = new UnitMeshes(quality);
+        _shader = new LitShader();
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        if (_shader.IsValid)
         {
-            material.Shader = shader.Shader;
+            _material.Shader = _shader.Shader;
         }
 
-        dummy = new Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        _dummy = new Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
     }
 
     public int DrawCalls { get; private set; }
@@ -80,8 +80,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        meshes.Dispose();
-        shader.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
     }
 
     private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
@@ -90,24 +90,24 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawCamera(Engine engine, Drawing.Camera cam)
     {
-        eye = cam.Transform.Position;
-        view = cam.ViewMatrix;
+        _eye = cam.Transform.Position;
+        _view = cam.ViewMatrix;
         var projection = cam.ProjectionMatrix;
-        pixelsPerUnit = projection.M22 * engine.Display.Height * 0.5f;
-        depthW = projection.M34;
-        constW = projection.M44;
-        Raylib_cs.Raylib.BeginMode3D(dummy);
+        _pixelsPerUnit = projection.M22 * engine.Display.Height * 0.5f;
+        _depthW = projection.M34;
+        _constW = projection.M44;
+        Raylib_cs.Raylib.BeginMode3D(_dummy);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        if (shader.IsValid)
+        if (_shader.IsValid)
         {
-            shader.SetScene(engine.Render, eye);
+            _shader.SetScene(engine.Render, _eye);
         }
 
         var lists = engine.DrawLists;
-        transparent.Clear();
+        _transparent.Clear();
         var all = lists.Meshes;
         for (int i = 0; i < all.Count; i++)
         {
@@ -119,18 +119,18 @@ internal sealed class SceneRenderer : IDisposable
 
             if (m.Material.Color.A < 0.999f)
             {
-                transparent.Add(m);
+                _transparent.Add(m);
                 continue;
             }
 
             DrawMesh(m);
         }
 
-        if (transparent.Count > 0)
+        if (_transparent.Count > 0)
         {
-            transparent.Sort(backToFront ??= BackToFront);
+            _transparent.Sort(_backToFront ??= BackToFront);
             Rlgl.DisableDepthMask();
-            foreach (var m in transparent)
+            foreach (var m in _transparent)
             {
                 DrawMesh(m);
             }
@@ -153,17 +153,17 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void DrawMesh(MeshRenderer m)
     {
         var mat = m.Material;
-        Texture2D tex = mat.Texture is { } t ? textures.Get(t) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
-        if (shader.IsValid)
+        Texture2D tex = mat.Texture is { } t ? _textures.Get(t) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.Color);
+        if (_shader.IsValid)
         {
-            shader.SetMaterial(mat);
+            _shader.SetMaterial(mat);
         }
 
         var world = m.Transform.WorldMatrix;
-        var mesh = m.Mesh is MeshKind.Sphere or MeshKind.Cylinder ? meshes.Get(m.Mesh, PixelRadius(world)) : meshes.Get(m.Mesh, 0f);
-        Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+        var mesh = m.Mesh is MeshKind.Sphere or MeshKind.Cylinder ? _meshes.Get(m.Mesh, PixelRadius(world)) : _meshes.Get(m.Mesh, 0f);
+        Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
 
@@ -175,10 +175,10 @@ internal sealed class SceneRenderer : IDisposable
         float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
         float radius = 0.5f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        var centre = Vector3.Transform(world.Translation, view);
-        float w = (centre.Z * depthW) + constW;
-        float near = w - (radius * depthW);
-        return near <= 1e-4f ? float.PositiveInfinity : radius * pixelsPerUnit / near;
+        var centre = Vector3.Transform(world.Translation, _view);
+        float w = (centre.Z * _depthW) + _constW;
+        float near = w - (radius * _depthW);
+        return near <= 1e-4f ? float.PositiveInfinity : radius * _pixelsPerUnit / near;
     }
 
     private void DrawLines(Drawing.Camera cam, DrawLists lists)
@@ -194,11 +194,11 @@ internal sealed class SceneRenderer : IDisposable
 
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Quads);
-            line.GetRibbonEdges(0, eye, out var l0, out var r0);
+            line.GetRibbonEdges(0, _eye, out var l0, out var r0);
             var c0 = line.ColorAt(0f);
             for (int p = 1; p < line.PositionCount; p++)
             {
-                line.GetRibbonEdges(p, eye, out var l1, out var r1);
+                line.GetRibbonEdges(p, _eye, out var l1, out var r1);
                 var c1 = line.ColorAt(line.FractionAt(p));
                 Vertex(l0, c0);
                 Vertex(l1, c1);
@@ -216,31 +216,31 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSprites(Drawing.Camera cam, DrawLists lists)
     {
-        sprites.Clear();
+        _sprites.Clear();
         var all = lists.Sprites;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i].Visible && Sees(cam, all[i].SceneObject))
             {
-                sprites.Add(all[i]);
+                _sprites.Add(all[i]);
             }
         }
 
-        if (sprites.Count == 0)
+        if (_sprites.Count == 0)
         {
             return;
         }
 
-        sprites.Sort(spriteOrder ??= CompareSprites);
-        foreach (var s in sprites)
+        _sprites.Sort(_spriteOrder ??= CompareSprites);
+        foreach (var s in _sprites)
         {
-            var tex = textures.Get(s.Sprite!.Texture);
-            s.GetWorldCorners(corners);
-            s.GetUvs(uvs);
+            var tex = _textures.Get(s.Sprite!.Texture);
+            s.GetWorldCorners(_corners);
+            s.GetUvs(_uvs);
             var c = s.Color;
 
             // Large opaque pictures (the menu's felt) need no blending, which costs a good part of their pixels.
-            bool solid = c.A >= 0.999f && tex.Width * tex.Height >= LargePicture && textures.IsOpaque(s.Sprite.Texture);
+            bool solid = c.A >= 0.999f && tex.Width * tex.Height >= LargePicture && _textures.IsOpaque(s.Sprite.Texture);
             if (solid)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -252,8 +252,8 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
             for (int k = 0; k < 4; k++)
             {
-                Rlgl.TexCoord2f(uvs[k].X, uvs[k].Y);
-                Rlgl.Vertex3f(corners[k].X, corners[k].Y, corners[k].Z);
+                Rlgl.TexCoord2f(_uvs[k].X, _uvs[k].Y);
+                Rlgl.Vertex3f(_corners[k].X, _corners[k].Y, _corners[k].Z);
             }
 
             Rlgl.End();
@@ -267,12 +267,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private int BackToFront(MeshRenderer a, MeshRenderer b) =>
-        Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye));
+        Vector3.DistanceSquared(b.Transform.Position, _eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _eye));
 
     private int CompareSprites(SpriteRenderer a, SpriteRenderer b)
     {
         int c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye));
+        return c != 0 ? c : Vector3.DistanceSquared(b.Transform.Position, _eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _eye));
     }
 
     private static void Vertex(Vector3 p, Color c)

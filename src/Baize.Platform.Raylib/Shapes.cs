@@ -297,17 +297,17 @@ internal static class Shapes
         }
     }
 
-    private static long lastColor = -1;
+    private static long _lastColor = -1;
 
     private static void Vertex(Vector2 p, in ShapePaint paint, float alpha)
     {
         var c = paint.Top == paint.Bottom ? paint.Top : paint.ColorAt(p.Y);
         byte a = (byte)Math.Clamp((int)MathF.Round(c.A * alpha * 255f), 0, 255);
         long packed = (uint)(c.R8 | (c.G8 << 8) | (c.B8 << 16) | (a << 24));
-        if (packed != lastColor)
+        if (packed != _lastColor)
         {
             Rlgl.Color4ub(c.R8, c.G8, c.B8, a);
-            lastColor = packed;
+            _lastColor = packed;
         }
 
         if (paint.Textured)
@@ -320,5 +320,5 @@ internal static class Shapes
     }
 
     /// <summary>Forget the colour last sent: anything else drawn since may have changed raylib's current colour.</summary>
-    public static void ResetState() => lastColor = -1;
+    public static void ResetState() => _lastColor = -1;
 }

@@ -5,9 +5,9 @@ namespace Baize.Platform.Raylib;
 /// <summary>A label's text broken into lines at a font size that fits, kept until the text or the box changes.</summary>
 internal sealed class TextLayout
 {
-    private string? text;
-    private float size, width, height;
-    private bool wrap, shrink, bold;
+    private string? _text;
+    private float _size, _width, _height;
+    private bool _wrap, _shrink, _bold;
 
     public List<(int Start, int Length, float Width)> Lines { get; } = new();
 
@@ -17,18 +17,18 @@ internal sealed class TextLayout
 
     public void Update(FontFace font, string value, float pixelSize, float boxWidth, float boxHeight, bool wrapLines, bool shrinkToFit, bool isBold)
     {
-        if (ReferenceEquals(value, text) && pixelSize == size && boxWidth == width && boxHeight == height && wrapLines == wrap && shrinkToFit == shrink && isBold == bold)
+        if (ReferenceEquals(value, _text) && pixelSize == _size && boxWidth == _width && boxHeight == _height && wrapLines == _wrap && shrinkToFit == _shrink && isBold == _bold)
         {
             return;
         }
 
-        text = value;
-        size = pixelSize;
-        width = boxWidth;
-        height = boxHeight;
-        wrap = wrapLines;
-        shrink = shrinkToFit;
-        bold = isBold;
+        _text = value;
+        _size = pixelSize;
+        _width = boxWidth;
+        _height = boxHeight;
+        _wrap = wrapLines;
+        _shrink = shrinkToFit;
+        _bold = isBold;
         float px = pixelSize;
         while (true)
         {

@@ -8,9 +8,9 @@ namespace Baize.Platform.Raylib;
 /// <summary>GPU copies of the game's textures: uploaded on first use, again when their pixels change.</summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly List<Texture> uploaded = new();
-    private readonly List<Texture> missing = new();
-    private MipChain?[] chains = [];
+    private readonly List<Texture> _uploaded = new();
+    private readonly List<Texture> _missing = new();
+    private MipChain?[] _chains = [];
 
     /// <summary>
     /// Uploads the textures of everything the coming frame may draw that the GPU does not have yet, their mip levels
@@ -18,7 +18,7 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     public void Prefetch(Engine engine)
     {
-        missing.Clear();
+        _missing.Clear();
         var meshes = engine.DrawLists.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -45,29 +45,29 @@ internal sealed class TextureCache : IDisposable
             }
         }
 
-        if (missing.Count < 2)
+        if (_missing.Count < 2)
         {
-            if (missing.Count == 1)
+            if (_missing.Count == 1)
             {
-                Get(missing[0]);
+                Get(_missing[0]);
             }
 
             return;
         }
 
-        if (chains.Length < missing.Count)
+        if (_chains.Length < _missing.Count)
         {
-            chains = new MipChain?[missing.Count * 2];
+            _chains = new MipChain?[_missing.Count * 2];
         }
 
-        Parallel.For(0, missing.Count, i => chains[i] = WantsMips(missing[i]) && !CanUpdate(missing[i]) ? Chain(missing[i].Pixels) : null);
-        for (int i = 0; i < missing.Count; i++)
+        Parallel.For(0, _missing.Count, i => _chains[i] = WantsMips(_missing[i]) && !CanUpdate(_missing[i]) ? Chain(_missing[i].Pixels) : null);
+        for (int i = 0; i < _missing.Count; i++)
         {
-            Upload(missing[i], chains[i]);
-            chains[i] = null;
+            Upload(_missing[i], _chains[i]);
+            _chains[i] = null;
         }
 
-        missing.Clear();
+        _missing.Clear();
     }
 
     public RlTexture Get(Texture texture) =>
@@ -83,7 +83,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in uploaded)
+        foreach (var t in _uploaded)
         {
             if (t.BackendHandle is Entry e)
             {
@@ -92,7 +92,7 @@ internal sealed class TextureCache : IDisposable
             }
         }
 
-        uploaded.Clear();
+        _uploaded.Clear();
     }
 
     /// <summary>Uploads a picture with its mip levels (made here from <paramref name="pixels"/> unless given) as a
@@ -129,9 +129,9 @@ internal sealed class TextureCache : IDisposable
 
     private void Want(Texture? t)
     {
-        if (t is not null && !IsCurrent(t) && !missing.Contains(t))
+        if (t is not null && !IsCurrent(t) && !_missing.Contains(t))
         {
-            missing.Add(t);
+            _missing.Add(t);
         }
     }
 
@@ -186,9 +186,9 @@ internal sealed class TextureCache : IDisposable
         });
         Raylib_cs.Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.BackendHandle = new Entry(gpu) { Version = texture.Version, Opaque = AllOpaque(pixels.Pixels) };
-        if (!uploaded.Contains(texture))
+        if (!_uploaded.Contains(texture))
         {
-            uploaded.Add(texture);
+            _uploaded.Add(texture);
         }
 
         return gpu;

@@ -16,24 +16,24 @@ internal sealed class UiRenderer : IDisposable
     // Glyphs are drawn this many pixels high into the atlas and scaled down through its mip levels.
     private const int FontSize = 64;
 
-    private readonly TextureCache textures;
-    private readonly FontFace regular;
-    private readonly FontFace bold;
-    private readonly Dictionary<Image, Selectable> tintOf = new();
-    private readonly Dictionary<Label, TextLayout> layouts = new();
-    private readonly TextLayout fieldLayout = new();
-    private RectF clip;
-    private bool clipping;
-    private int width, height;
+    private readonly TextureCache _textures;
+    private readonly FontFace _regular;
+    private readonly FontFace _bold;
+    private readonly Dictionary<Image, Selectable> _tintOf = new();
+    private readonly Dictionary<Label, TextLayout> _layouts = new();
+    private readonly TextLayout _fieldLayout = new();
+    private RectF _clip;
+    private bool _clipping;
+    private int _width, _height;
 
     /// <param name="fonts">The regular and bold faces, from <see cref="PrepareFonts"/>.</param>
     public UiRenderer(TextureCache textures, Task<(FontFace.Atlas? Regular, FontFace.Atlas? Bold)>? fonts = null)
     {
-        this.textures = textures;
+        this._textures = textures;
         var (regularAtlas, boldAtlas) = (fonts ?? PrepareFonts()).GetAwaiter().GetResult();
-        regular = FontFace.Load(regularAtlas);
-        bold = ReferenceEquals(boldAtlas, regularAtlas) ? regular : FontFace.Load(boldAtlas);
-        Diagnostics.Log.Info($"fonts: {regular.Source}, {bold.Source}");
+        _regular = FontFace.Load(regularAtlas);
+        _bold = ReferenceEquals(boldAtlas, regularAtlas) ? _regular : FontFace.Load(boldAtlas);
+        Diagnostics.Log.Info($"fonts: {_regular.Source}, {_bold.Source}");
     }
 
     /// <summary>Finds the two faces and rasterises them side by side on worker threads; needs no window.</summary>
@@ -49,19 +49,19 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(Engine engine)
     {
         var list = engine.Ui.DrawList;
-        width = engine.Display.Width;
-        height = engine.Display.Height;
-        tintOf.Clear();
+        _width = engine.Display.Width;
+        _height = engine.Display.Height;
+        _tintOf.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is Selectable { TargetGraphic: { } g } s)
             {
-                tintOf[g] = s;
+                _tintOf[g] = s;
             }
         }
 
         Rlgl.DisableBackfaceCulling();
-        clipping = false;
+        _clipping = false;
         for (int i = 0; i < list.Count; i++)
         {
             var w = list[i];
@@ -81,29 +81,29 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
-        if (clipping)
+        if (_clipping)
         {
             Raylib_cs.Raylib.EndScissorMode();
-            clipping = false;
+            _clipping = false;
         }
 
         // Drawn now, while culling is off: the batch takes the culling of the moment it is drawn, not of its shapes.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        if (layouts.Count > 256)
+        if (_layouts.Count > 256)
         {
-            layouts.Clear();
+            _layouts.Clear();
         }
     }
 
     public void Dispose()
     {
-        if (!ReferenceEquals(bold, regular))
+        if (!ReferenceEquals(_bold, _regular))
         {
-            bold.Dispose();
+            _bold.Dispose();
         }
 
-        regular.Dispose();
+        _regular.Dispose();
     }
 
     private static float ScaleOf(Widget w) => (w.Rect.Canvas?.Scale ?? 1f) * w.Rect.WorldScale.Y;
@@ -114,25 +114,25 @@ internal sealed class UiRenderer : IDisposable
 
     private void SetClip(RectF c)
     {
-        bool full = c.X <= 0 && c.Y <= 0 && c.Right >= width && c.Bottom >= height;
+        bool full = c.X <= 0 && c.Y <= 0 && c.Right >= _width && c.Bottom >= _height;
         if (full)
         {
-            if (clipping)
+            if (_clipping)
             {
                 Raylib_cs.Raylib.EndScissorMode();
-                clipping = false;
+                _clipping = false;
             }
 
             return;
         }
 
-        if (clipping && c == clip)
+        if (_clipping && c == _clip)
         {
             return;
         }
 
-        clip = c;
-        clipping = true;
+        _clip = c;
+        _clipping = true;
         Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 
@@ -169,7 +169,7 @@ internal sealed class UiRenderer : IDisposable
         var r = img.Rect.ScreenRect;
         float s = ScaleOf(img);
         var tint = img.Color;
-        if (tintOf.TryGetValue(img, out var sel))
+        if (_tintOf.TryGetValue(img, out var sel))
         {
             tint = tint.Multiply(sel.CurrentTint);
         }
@@ -186,7 +186,7 @@ internal sealed class UiRenderer : IDisposable
         var uv = new RectF(0, 0, 1, 1);
         if (img.Sprite is { } sprite)
         {
-            var gpu = textures.Get(sprite.Texture);
+            var gpu = _textures.Get(sprite.Texture);
             tex = gpu.Id;
             float tw = sprite.Texture.Width, th = sprite.Texture.Height;
             uv = new RectF(sprite.Source.X / tw, sprite.Source.Y / th, sprite.Source.Width / tw, sprite.Source.Height / th);
@@ -245,8 +245,8 @@ internal sealed class UiRenderer : IDisposable
         if (radius <= 0.5f && img.Shape == ImageShape.Rectangle)
         {
             // A large opaque picture (a backdrop) is drawn without blending: the same pixels at less cost.
-            bool solid = tex != 0 && top.A >= 0.999f && bottom.A >= 0.999f && r.Width * r.Height >= width * height / 4f
-                && textures.IsOpaque(img.Sprite!.Texture);
+            bool solid = tex != 0 && top.A >= 0.999f && bottom.A >= 0.999f && r.Width * r.Height >= _width * _height / 4f
+                && _textures.IsOpaque(img.Sprite!.Texture);
             if (solid)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -284,7 +284,7 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        var gpu = textures.Get(raw.Texture);
+        var gpu = _textures.Get(raw.Texture);
         var r = raw.Rect.ScreenRect;
         var paint = new ShapePaint { Top = c, Bottom = c, Area = r, Uv = raw.UvRect, Textured = true };
         Shapes.Rect(r, paint, gpu.Id);
@@ -303,13 +303,13 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        if (!layouts.TryGetValue(label, out var layout))
+        if (!_layouts.TryGetValue(label, out var layout))
         {
             layout = new TextLayout();
-            layouts[label] = layout;
+            _layouts[label] = layout;
         }
 
-        var font = label.Bold ? bold : regular;
+        var font = label.Bold ? _bold : _regular;
         var r = label.Rect.ScreenRect;
         float s = ScaleOf(label);
         layout.Update(font, label.Text, label.FontSize * s, r.Width, r.Height, label.Wrap, label.ShrinkToFit, label.Bold);
@@ -362,17 +362,17 @@ internal sealed class UiRenderer : IDisposable
         string shown = empty ? f.Placeholder : f.Text;
         var color = Alpha(empty ? f.PlaceholderColor : f.TextColor, a);
         float px = MathF.Min(f.FontSize * s, r.Height * 0.7f);
-        var font = regular;
+        var font = _regular;
         float caretX = empty ? 0 : font.Measure(f.Text, 0, Math.Min(f.CaretPosition, f.Text.Length), px);
         float scroll = MathF.Max(0f, caretX - inner.Width + 2f);
-        var old = clip;
-        bool wasClipping = clipping;
+        var old = _clip;
+        bool wasClipping = _clipping;
         SetClip(wasClipping ? old.Intersect(inner) : inner);
         if (shown.Length > 0)
         {
-            fieldLayout.Update(font, shown, px, float.MaxValue, r.Height, false, false, false);
+            _fieldLayout.Update(font, shown, px, float.MaxValue, r.Height, false, false, false);
             var shifted = new RectF(inner.X - (empty ? 0 : scroll), inner.Y, inner.Width + scroll, inner.Height);
-            DrawLines(font, shown, fieldLayout, shifted, TextAlign.Left, color, Color.Clear, 0f);
+            DrawLines(font, shown, _fieldLayout, shifted, TextAlign.Left, color, Color.Clear, 0f);
         }
 
         if (f.IsFocused && f.CaretAge % 1.06f < 0.53f)
@@ -387,7 +387,7 @@ internal sealed class UiRenderer : IDisposable
         }
         else
         {
-            SetClip(new RectF(0, 0, width, height));
+            SetClip(new RectF(0, 0, _width, _height));
         }
     }
 

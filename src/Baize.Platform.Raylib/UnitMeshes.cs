@@ -15,33 +15,33 @@ internal sealed class UnitMeshes : IDisposable
     // cylinder of the same level.
     private static readonly int[] Rings = [8, 12, 18, 28];
 
-    private readonly Mesh[] meshes = new Mesh[4];
-    private readonly Mesh?[] spheres = new Mesh?[Rings.Length];
-    private readonly Mesh?[] cylinders = new Mesh?[Rings.Length];
-    private readonly int finest;
+    private readonly Mesh[] _meshes = new Mesh[4];
+    private readonly Mesh?[] _spheres = new Mesh?[Rings.Length];
+    private readonly Mesh?[] _cylinders = new Mesh?[Rings.Length];
+    private readonly int _finest;
 
     public UnitMeshes(int quality)
     {
         int rings = quality >= 3 ? 28 : quality >= 1 ? 18 : 12;
-        finest = Array.IndexOf(Rings, rings);
-        meshes[(int)MeshKind.Box] = Box();
-        meshes[(int)MeshKind.Plane] = Plane();
+        _finest = Array.IndexOf(Rings, rings);
+        _meshes[(int)MeshKind.Box] = Box();
+        _meshes[(int)MeshKind.Plane] = Plane();
     }
 
     /// <summary>The mesh of a shape that covers <paramref name="pixelRadius"/> pixels of screen from its middle.</summary>
     public Mesh Get(MeshKind kind, float pixelRadius) => kind switch
     {
-        MeshKind.Sphere => Level(spheres, LevelFor(pixelRadius), static n => Sphere(n, n * 2)),
-        MeshKind.Cylinder => Level(cylinders, LevelFor(pixelRadius), static n => Cylinder(n * 2)),
-        _ => meshes[(int)kind],
+        MeshKind.Sphere => Level(_spheres, LevelFor(pixelRadius), static n => Sphere(n, n * 2)),
+        MeshKind.Cylinder => Level(_cylinders, LevelFor(pixelRadius), static n => Cylinder(n * 2)),
+        _ => _meshes[(int)kind],
     };
 
     public void Dispose()
     {
-        Unload(spheres);
-        Unload(cylinders);
-        Raylib_cs.Raylib.UnloadMesh(meshes[(int)MeshKind.Box]);
-        Raylib_cs.Raylib.UnloadMesh(meshes[(int)MeshKind.Plane]);
+        Unload(_spheres);
+        Unload(_cylinders);
+        Raylib_cs.Raylib.UnloadMesh(_meshes[(int)MeshKind.Box]);
+        Raylib_cs.Raylib.UnloadMesh(_meshes[(int)MeshKind.Plane]);
     }
 
     /// <summary>
@@ -54,7 +54,7 @@ internal sealed class UnitMeshes : IDisposable
         // An outline of 2n segments strays r(1 - cos(pi/2n)), about 1.23 r / n^2, from the circle.
         float needed = 1.9f * MathF.Sqrt(MathF.Max(pixelRadius, 0f));
         int level = 0;
-        while (level < finest && Rings[level] < needed)
+        while (level < _finest && Rings[level] < needed)
         {
             level++;
         }
@@ -195,30 +195,30 @@ internal sealed class UnitMeshes : IDisposable
 
     private sealed class Builder
     {
-        private readonly List<Vector3> positions = new();
-        private readonly List<Vector3> normals = new();
-        private readonly List<Vector2> uvs = new();
-        private readonly List<ushort> indices = new();
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Vector2> _uvs = new();
+        private readonly List<ushort> _indices = new();
 
-        public int Count => positions.Count;
+        public int Count => _positions.Count;
 
         public void Vertex(Vector3 p, Vector3 n, Vector2 uv)
         {
-            positions.Add(p);
-            normals.Add(n);
-            uvs.Add(uv);
+            _positions.Add(p);
+            _normals.Add(n);
+            _uvs.Add(uv);
         }
 
         /// <summary>A quad a-b-c-d; flips the winding where needed so that it faces along its normals.</summary>
         public void Quad(int a, int b, int c, int d)
         {
-            Triangle(a, b, c, normals[a] + normals[b] + normals[c]);
-            Triangle(a, c, d, normals[a] + normals[c] + normals[d]);
+            Triangle(a, b, c, _normals[a] + _normals[b] + _normals[c]);
+            Triangle(a, c, d, _normals[a] + _normals[c] + _normals[d]);
         }
 
         public void Triangle(int a, int b, int c, Vector3 outward)
         {
-            var cross = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            var cross = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
             if (cross.LengthSquared() < 1e-14f)
             {
                 return;
@@ -230,14 +230,14 @@ internal sealed class UnitMeshes : IDisposable
                 (b, c) = (c, b);
             }
 
-            indices.Add((ushort)a);
-            indices.Add((ushort)b);
-            indices.Add((ushort)c);
+            _indices.Add((ushort)a);
+            _indices.Add((ushort)b);
+            _indices.Add((ushort)c);
         }
 
         public unsafe Mesh Build()
         {
-            var mesh = new Mesh(positions.Count, indices.Count / 3);
+            var mesh = new Mesh(_positions.Count, _indices.Count / 3);
             mesh.AllocVertices();
             mesh.AllocNormals();
             mesh.AllocTexCoords();
@@ -246,16 +246,16 @@ internal sealed class UnitMeshes : IDisposable
             var n = mesh.NormalsAs<Vector3>();
             var t = mesh.TexCoordsAs<Vector2>();
             var ix = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < positions.Count; i++)
+            for (int i = 0; i < _positions.Count; i++)
             {
-                v[i] = positions[i];
-                n[i] = normals[i];
-                t[i] = uvs[i];
+                v[i] = _positions[i];
+                n[i] = _normals[i];
+                t[i] = _uvs[i];
             }
 
-            for (int i = 0; i < indices.Count; i++)
+            for (int i = 0; i < _indices.Count; i++)
             {
-                ix[i] = indices[i];
+                ix[i] = _indices[i];
             }
 
             Raylib_cs.Raylib.UploadMesh(ref mesh, false);

@@ -27,8 +27,8 @@ public static unsafe class WindowStart
         "GLFW: Failed to determine Monitor to center Window",
     ];
 
-    private static string? lastPlatformError;
-    private static bool opening;
+    private static string? _lastPlatformError;
+    private static bool _opening;
 
     /// <summary>This start's number: 1, or the one the previous image passed on.</summary>
     public static int Attempt =>
@@ -37,13 +37,13 @@ public static unsafe class WindowStart
     /// <summary>Routes raylib's log to the game's and arms the watch for the window set-up.</summary>
     public static void Arm()
     {
-        opening = true;
-        lastPlatformError = null;
+        _opening = true;
+        _lastPlatformError = null;
         Raylib_cs.Raylib.SetTraceLogCallback(&OnTrace);
     }
 
     /// <summary>The window is open: later lines are only logged.</summary>
-    public static void Opened() => opening = false;
+    public static void Opened() => _opening = false;
 
     /// <summary>What to do about a failed set-up on this start: try again, or give up with the message.</summary>
     public static bool ShouldTryAgain(int attempt) => attempt < MaxAttempts && OperatingSystem.IsLinux();
@@ -55,13 +55,13 @@ public static unsafe class WindowStart
         string text = Format(format, args) ?? fmt;
         if (fmt.StartsWith("GLFW: Error", StringComparison.Ordinal))
         {
-            lastPlatformError = text;
+            _lastPlatformError = text;
         }
 
         Log.Write(level >= 5 ? LogLevel.Error : LogLevel.Info, $"raylib: {text}");
-        if (opening && Array.IndexOf(FatalLines, fmt) >= 0)
+        if (_opening && Array.IndexOf(FatalLines, fmt) >= 0)
         {
-            opening = false;
+            _opening = false;
             Failed(text);
         }
     }
@@ -69,7 +69,7 @@ public static unsafe class WindowStart
     private static void Failed(string line)
     {
         int attempt = Attempt;
-        string why = lastPlatformError is { } e ? $"{line} ({e})" : line;
+        string why = _lastPlatformError is { } e ? $"{line} ({e})" : line;
         if (ShouldTryAgain(attempt))
         {
             Log.Error($"the window could not be opened on try {attempt} of {MaxAttempts}: {why}; starting again");

@@ -8,5 +8,3 @@ public enum LobbyType : byte
     /// <summary>A lobby whose rooms can be picked by their properties.</summary>
     Filterable = 2,
 }
-
-public readonly record struct LobbyInfo(string Name, LobbyType Type);

@@ -10,19 +10,19 @@ namespace Baize.Showcase;
 /// <summary>Moves a ball to and fro with the tween helper, each move starting the next when it arrives.</summary>
 public sealed class ShowcaseShuttle : Behaviour
 {
-    private Vector3 home;
-    private bool outbound;
+    private Vector3 _home;
+    private bool _outbound;
 
     protected override void Start()
     {
-        home = Transform.Position;
+        _home = Transform.Position;
         Next();
     }
 
     private void Next()
     {
-        outbound = !outbound;
-        var to = outbound ? home + new Vector3(2.2f, 0, 0) : home;
+        _outbound = !_outbound;
+        var to = _outbound ? _home + new Vector3(2.2f, 0, 0) : _home;
         Tween.MoveTo(SceneObject, to, time: 1.6f, delay: 0.3f, onComplete: Next);
     }
 }

@@ -10,15 +10,15 @@ namespace Baize.Showcase;
 /// <summary>Runs the radial fill round like a turn timer.</summary>
 public sealed class ShowcaseTimer : Behaviour
 {
-    private Image? image;
+    private Image? _image;
 
-    protected override void Start() => image = GetComponent<Image>();
+    protected override void Start() => _image = GetComponent<Image>();
 
     protected override void Update()
     {
-        if (image is not null)
+        if (_image is not null)
         {
-            image.FillAmount = 0.7f - (Time.Now * 0.05f % 0.7f);
+            _image.FillAmount = 0.7f - (Time.Now * 0.05f % 0.7f);
         }
     }
 }

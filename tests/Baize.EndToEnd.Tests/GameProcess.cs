@@ -11,20 +11,20 @@ namespace Baize.EndToEnd.Tests;
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
-    private readonly Process process;
-    private readonly DirectoryInfo data;
-    private readonly string statusPath;
-    private readonly StringBuilder output = new();
-    private readonly List<StatusEvent> events = [];
-    private long readPosition;
-    private string partial = string.Empty;
+    private readonly Process _process;
+    private readonly DirectoryInfo _data;
+    private readonly string _statusPath;
+    private readonly StringBuilder _output = new();
+    private readonly List<StatusEvent> _events = [];
+    private long _readPosition;
+    private string _partial = string.Empty;
 
     public GameProcess(string label, int serverPort, string bot, float speed, string scene = "Login", IEnumerable<string>? extra = null)
     {
         Label = label;
         Speed = speed;
-        data = Directory.CreateTempSubdirectory($"baize-e2e-{label}-");
-        statusPath = Path.Combine(data.FullName, "status.jsonl");
+        _data = Directory.CreateTempSubdirectory($"baize-e2e-{label}-");
+        _statusPath = Path.Combine(_data.FullName, "status.jsonl");
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardInput = true,
@@ -33,20 +33,20 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(GameDll);
-        string[] args = ["--headless", "--scene", scene, "--bot", bot, "--status-file", statusPath, "--speed", speed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "1200"];
+        string[] args = ["--headless", "--scene", scene, "--bot", bot, "--status-file", _statusPath, "--speed", speed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "1200"];
         foreach (var a in args.Concat(extra ?? []))
         {
             psi.ArgumentList.Add(a);
         }
 
-        psi.Environment["BAIZE_DATA_DIR"] = data.FullName;
+        psi.Environment["BAIZE_DATA_DIR"] = _data.FullName;
         psi.Environment["BAIZE_ROOMS"] = $"127.0.0.1:{serverPort}";
-        process = new Process { StartInfo = psi };
-        process.OutputDataReceived += (_, e) => Append(e.Data);
-        process.ErrorDataReceived += (_, e) => Append(e.Data);
-        Assert.True(process.Start(), $"{label} starts");
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        _process = new Process { StartInfo = psi };
+        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        Assert.True(_process.Start(), $"{label} starts");
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
     }
 
     public string Label { get; }
@@ -56,7 +56,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>Wall-clock milliseconds of one game frame at this process's speed.</summary>
     public double FrameMilliseconds => 1000.0 / 60.0 / Speed;
 
-    public bool HasExited => process.HasExited;
+    public bool HasExited => _process.HasExited;
 
     public static string GameDll
     {
@@ -74,7 +74,7 @@ public sealed class GameProcess : IDisposable
         get
         {
             Read();
-            return events;
+            return _events;
         }
     }
 
@@ -84,8 +84,8 @@ public sealed class GameProcess : IDisposable
 
     public void Send(string command)
     {
-        process.StandardInput.WriteLine(command);
-        process.StandardInput.Flush();
+        _process.StandardInput.WriteLine(command);
+        _process.StandardInput.Flush();
     }
 
     /// <summary>Waits for the first event (from <paramref name="after"/> on) that matches; fails the test with the
@@ -105,21 +105,21 @@ public sealed class GameProcess : IDisposable
                 }
             }
 
-            if (clock.Elapsed.TotalSeconds > seconds || process.HasExited)
+            if (clock.Elapsed.TotalSeconds > seconds || _process.HasExited)
             {
-                if (process.HasExited)
+                if (_process.HasExited)
                 {
                     Read();
-                    for (; seen < events.Count; seen++)
+                    for (; seen < _events.Count; seen++)
                     {
-                        if (match(events[seen]))
+                        if (match(_events[seen]))
                         {
-                            return events[seen];
+                            return _events[seen];
                         }
                     }
                 }
 
-                Assert.Fail($"{Label}: no {what} within {seconds} s (exited: {process.HasExited}).\n{Tail()}");
+                Assert.Fail($"{Label}: no {what} within {seconds} s (exited: {_process.HasExited}).\n{Tail()}");
             }
 
             Thread.Sleep(20);
@@ -147,10 +147,10 @@ public sealed class GameProcess : IDisposable
 
     public void Kill()
     {
-        if (!process.HasExited)
+        if (!_process.HasExited)
         {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit(10_000);
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10_000);
         }
     }
 
@@ -159,9 +159,9 @@ public sealed class GameProcess : IDisposable
         var all = Events;
         var report = string.Join("\n", all.Skip(Math.Max(0, all.Count - lines)).Select(e => e.ToString()));
         string log;
-        lock (output)
+        lock (_output)
         {
-            log = output.ToString();
+            log = _output.ToString();
         }
 
         var logLines = log.Split('\n');
@@ -170,12 +170,12 @@ public sealed class GameProcess : IDisposable
 
     public void Dispose()
     {
-        if (!process.HasExited)
+        if (!_process.HasExited)
         {
             try
             {
                 Send("quit");
-                if (!process.WaitForExit(5_000))
+                if (!_process.WaitForExit(5_000))
                 {
                     Kill();
                 }
@@ -186,18 +186,18 @@ public sealed class GameProcess : IDisposable
             }
         }
 
-        process.Dispose();
+        _process.Dispose();
         if (Environment.GetEnvironmentVariable("BAIZE_E2E_KEEP") is { Length: > 0 } keep)
         {
             // For looking into a failed run: the report and the game's log stay in that folder.
             Directory.CreateDirectory(keep);
-            File.WriteAllText(Path.Combine(keep, $"{data.Name}.{Label}.out.txt"), Tail(int.MaxValue));
+            File.WriteAllText(Path.Combine(keep, $"{_data.Name}.{Label}.out.txt"), Tail(int.MaxValue));
             return;
         }
 
         try
         {
-            data.Delete(recursive: true);
+            _data.Delete(recursive: true);
         }
         catch (IOException)
         {
@@ -206,33 +206,33 @@ public sealed class GameProcess : IDisposable
 
     private void Read()
     {
-        if (!File.Exists(statusPath))
+        if (!File.Exists(_statusPath))
         {
             return;
         }
 
-        using var stream = new FileStream(statusPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (stream.Length <= readPosition)
+        using var stream = new FileStream(_statusPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (stream.Length <= _readPosition)
         {
             return;
         }
 
-        stream.Seek(readPosition, SeekOrigin.Begin);
+        stream.Seek(_readPosition, SeekOrigin.Begin);
         using var reader = new StreamReader(stream, Encoding.UTF8);
         string chunk = reader.ReadToEnd();
-        readPosition = stream.Length;
-        string text = partial + chunk;
+        _readPosition = stream.Length;
+        string text = _partial + chunk;
         int last = text.LastIndexOf('\n');
         if (last < 0)
         {
-            partial = text;
+            _partial = text;
             return;
         }
 
-        partial = text[(last + 1)..];
+        _partial = text[(last + 1)..];
         foreach (var line in text[..last].Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
-            events.Add(new StatusEvent(JsonDocument.Parse(line).RootElement.Clone()));
+            _events.Add(new StatusEvent(JsonDocument.Parse(line).RootElement.Clone()));
         }
     }
 
@@ -243,9 +243,9 @@ public sealed class GameProcess : IDisposable
             return;
         }
 
-        lock (output)
+        lock (_output)
         {
-            output.AppendLine(line);
+            _output.AppendLine(line);
         }
     }
 }

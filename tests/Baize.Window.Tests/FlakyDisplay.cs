@@ -12,21 +12,21 @@ namespace Baize.Window.Tests;
 /// </summary>
 public sealed class FlakyDisplay : IDisposable
 {
-    private readonly TcpListener listener;
-    private readonly Func<int, bool> refuse;
-    private readonly string target;
-    private readonly CancellationTokenSource stop = new();
-    private readonly string authority = Path.Combine(Path.GetTempPath(), $"baize-xauth-{Guid.NewGuid():N}");
-    private int connections;
+    private readonly TcpListener _listener;
+    private readonly Func<int, bool> _refuse;
+    private readonly string _target;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly string _authority = Path.Combine(Path.GetTempPath(), $"baize-xauth-{Guid.NewGuid():N}");
+    private int _connections;
 
     /// <param name="refuse">Given the connection's number (1 for the first), true to close it at once.</param>
     public FlakyDisplay(Func<int, bool> refuse)
     {
-        this.refuse = refuse;
+        this._refuse = refuse;
         string display = System.Environment.GetEnvironmentVariable("DISPLAY") ?? throw new InvalidOperationException("no DISPLAY");
         string number = display[(display.IndexOf(':') + 1)..].Split('.')[0];
-        target = $"/tmp/.X11-unix/X{number}";
-        listener = FreeListener(out int displayNumber);
+        _target = $"/tmp/.X11-unix/X{number}";
+        _listener = FreeListener(out int displayNumber);
         Display = $"127.0.0.1:{displayNumber}";
         WriteAuthority();
         _ = Task.Run(AcceptLoop);
@@ -36,21 +36,21 @@ public sealed class FlakyDisplay : IDisposable
     public string Display { get; }
 
     /// <summary>The XAUTHORITY value for the game.</summary>
-    public string Authority => authority;
+    public string Authority => _authority;
 
-    public int Connections => Volatile.Read(ref connections);
+    public int Connections => Volatile.Read(ref _connections);
 
     public void Environment(IDictionary<string, string?> env)
     {
         env["DISPLAY"] = Display;
-        env["XAUTHORITY"] = authority;
+        env["XAUTHORITY"] = _authority;
     }
 
     public void Dispose()
     {
-        stop.Cancel();
-        listener.Stop();
-        File.Delete(authority);
+        _stop.Cancel();
+        _listener.Stop();
+        File.Delete(_authority);
     }
 
     private static TcpListener FreeListener(out int displayNumber)
@@ -81,7 +81,7 @@ public sealed class FlakyDisplay : IDisposable
             cookie = FindCookie(File.ReadAllBytes(real));
         }
 
-        using var f = File.Create(authority);
+        using var f = File.Create(_authority);
         if (cookie is null)
         {
             return;
@@ -133,20 +133,20 @@ public sealed class FlakyDisplay : IDisposable
 
     private async Task AcceptLoop()
     {
-        while (!stop.IsCancellationRequested)
+        while (!_stop.IsCancellationRequested)
         {
             TcpClient client;
             try
             {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
             }
             catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException)
             {
                 return;
             }
 
-            int n = Interlocked.Increment(ref connections);
-            if (refuse(n))
+            int n = Interlocked.Increment(ref _connections);
+            if (_refuse(n))
             {
                 client.Dispose();
                 continue;
@@ -163,11 +163,11 @@ public sealed class FlakyDisplay : IDisposable
         {
             try
             {
-                await server.ConnectAsync(new UnixDomainSocketEndPoint(target), stop.Token);
+                await server.ConnectAsync(new UnixDomainSocketEndPoint(_target), _stop.Token);
                 using var up = new NetworkStream(server, ownsSocket: false);
                 var down = client.GetStream();
-                var a = down.CopyToAsync(up, stop.Token);
-                var b = up.CopyToAsync(down, stop.Token);
+                var a = down.CopyToAsync(up, _stop.Token);
+                var b = up.CopyToAsync(down, _stop.Token);
                 await Task.WhenAny(a, b);
             }
             catch (Exception ex) when (ex is IOException or SocketException or OperationCanceledException or ObjectDisposedException)

@@ -81,27 +81,3 @@ public static class GameProcess
         }
     }
 }
-
-/// <summary>A test that needs a display: skipped, saying why, when DISPLAY is not set.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        // CI promises a display: there a missing one is a failure of the run, never a reason to skip.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Environment.GetEnvironmentVariable("BAIZE_REQUIRE_WINDOW") != "1")
-        {
-            Skip = "no DISPLAY is set: the window tests need an X display (run them under xvfb-run)";
-        }
-    }
-}
-
-public sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Environment.GetEnvironmentVariable("BAIZE_REQUIRE_WINDOW") != "1")
-        {
-            Skip = "no DISPLAY is set: the window tests need an X display (run them under xvfb-run)";
-        }
-    }
-}

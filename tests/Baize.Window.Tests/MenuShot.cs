@@ -12,10 +12,10 @@ public sealed class MenuShot : IDisposable
 {
     public const int Frames = 120;
 
-    private readonly Dictionary<string, RectF> rects = new(StringComparer.Ordinal);
-    private readonly List<string> buttons = [];
-    private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("baize-menu-shot-");
-    private readonly string scene;
+    private readonly Dictionary<string, RectF> _rects = new(StringComparer.Ordinal);
+    private readonly List<string> _buttons = [];
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("baize-menu-shot-");
+    private readonly string _scene;
 
     public MenuShot(string scene, int coins, int avatar, params (string Key, int Value)[] more)
         : this(scene, 1280, 720, coins, avatar, more)
@@ -25,8 +25,8 @@ public sealed class MenuShot : IDisposable
     /// <summary>The shot in a window of the given first size.</summary>
     public MenuShot(string scene, int width, int height, int coins, int avatar, params (string Key, int Value)[] more)
     {
-        this.scene = scene;
-        string data = Path.Combine(dir.FullName, "data");
+        this._scene = scene;
+        string data = Path.Combine(_dir.FullName, "data");
         using (var store = SettingsStore.Open(data))
         {
             store.SetString("USERNAME", "Minnie");
@@ -49,15 +49,15 @@ public sealed class MenuShot : IDisposable
             host.Step(Frames);
             foreach (var w in host.Engine.Ui.DrawList)
             {
-                rects.TryAdd(PathOf(w), w.Rect.ScreenRect);
-                if (w.SceneObject.GetComponent<Button>() is not null && !buttons.Contains(PathOf(w)))
+                _rects.TryAdd(PathOf(w), w.Rect.ScreenRect);
+                if (w.SceneObject.GetComponent<Button>() is not null && !_buttons.Contains(PathOf(w)))
                 {
-                    buttons.Add(PathOf(w));
+                    _buttons.Add(PathOf(w));
                 }
             }
         }
 
-        ShotPath = Path.Combine(dir.FullName, $"{scene}.png");
+        ShotPath = Path.Combine(_dir.FullName, $"{scene}.png");
         var (code, output) = GameProcess.Run(["--scene", scene, "--screenshot", ShotPath, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)],
             env =>
             {
@@ -81,12 +81,12 @@ public sealed class MenuShot : IDisposable
     public PngImage Image { get; }
 
     /// <summary>The window rectangle of a widget, by its path of object names from the canvas.</summary>
-    public RectF Rect(string path) => rects.TryGetValue(path, out var r) ? r : throw new KeyNotFoundException($"no widget {path} in {scene}");
+    public RectF Rect(string path) => _rects.TryGetValue(path, out var r) ? r : throw new KeyNotFoundException($"no widget {path} in {_scene}");
 
-    public bool Has(string path) => rects.ContainsKey(path);
+    public bool Has(string path) => _rects.ContainsKey(path);
 
     /// <summary>The paths of the buttons drawn, in drawing order.</summary>
-    public IReadOnlyList<string> Buttons => buttons;
+    public IReadOnlyList<string> Buttons => _buttons;
 
     /// <summary>Pixels of a widget's rectangle that pass a test.</summary>
     public int Count(string path, Func<(int R, int G, int B), bool> test)
@@ -114,7 +114,7 @@ public sealed class MenuShot : IDisposable
     {
         try
         {
-            dir.Delete(recursive: true);
+            _dir.Delete(recursive: true);
         }
         catch (IOException)
         {
@@ -131,27 +131,5 @@ public sealed class MenuShot : IDisposable
 
         names.Reverse();
         return string.Join('/', names);
-    }
-}
-
-public sealed class MainMenuShot() : MenuShotFixture(MainScene.Name, coins: 3700, avatar: 3);
-
-public sealed class ShopShot() : MenuShotFixture(ShopScene.Name, coins: 3700, avatar: 3, ("CUE_2_STATUS", 2));
-
-public sealed class AvatarShot() : MenuShotFixture(AvatarScene.Name, coins: 3700, avatar: 0);
-
-/// <summary>Class fixtures need a parameterless type: one per scene, each taking its screenshot once.</summary>
-public abstract class MenuShotFixture(string scene, int coins, int avatar, params (string Key, int Value)[] more) : IDisposable
-{
-    private readonly Lazy<MenuShot> shot = new(() => new MenuShot(scene, coins, avatar, more));
-
-    public MenuShot Shot => shot.Value;
-
-    public void Dispose()
-    {
-        if (shot.IsValueCreated)
-        {
-            shot.Value.Dispose();
-        }
     }
 }

@@ -99,13 +99,13 @@ public sealed class NetplayWindowTests
     /// <summary>A game window with a scripted player, its status report and its picture.</summary>
     private sealed class Window : IDisposable
     {
-        private readonly Process process;
-        private readonly System.Text.StringBuilder output = new();
+        private readonly Process _process;
+        private readonly System.Text.StringBuilder _output = new();
 
         private Window(string label, Process process, string status, string shot)
         {
             Label = label;
-            this.process = process;
+            this._process = process;
             Status = status;
             Shot = shot;
         }
@@ -143,7 +143,7 @@ public sealed class NetplayWindowTests
         public bool WaitForLine(Func<string, bool> match, double seconds)
         {
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < seconds && !process.HasExited)
+            while (clock.Elapsed.TotalSeconds < seconds && !_process.HasExited)
             {
                 if (Lines().Any(match))
                 {
@@ -156,33 +156,33 @@ public sealed class NetplayWindowTests
             return Lines().Any(match);
         }
 
-        public bool WaitForExit(double seconds) => process.WaitForExit(TimeSpan.FromSeconds(seconds));
+        public bool WaitForExit(double seconds) => _process.WaitForExit(TimeSpan.FromSeconds(seconds));
 
         public void Send(string command)
         {
-            process.StandardInput.WriteLine(command);
-            process.StandardInput.Flush();
+            _process.StandardInput.WriteLine(command);
+            _process.StandardInput.Flush();
         }
 
         public List<JsonElement> Events() => Lines().Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
         public string Log()
         {
-            lock (output)
+            lock (_output)
             {
-                return $"--- {Label} ---\n{string.Join("\n", Lines().TakeLast(30))}\n{output}";
+                return $"--- {Label} ---\n{string.Join("\n", Lines().TakeLast(30))}\n{_output}";
             }
         }
 
         public void Dispose()
         {
-            if (!process.HasExited)
+            if (!_process.HasExited)
             {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit(10_000);
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(10_000);
             }
 
-            process.Dispose();
+            _process.Dispose();
         }
 
         private string[] Lines()
@@ -206,9 +206,9 @@ public sealed class NetplayWindowTests
                 return;
             }
 
-            lock (output)
+            lock (_output)
             {
-                output.AppendLine(line);
+                _output.AppendLine(line);
             }
         }
     }

@@ -12,10 +12,10 @@ namespace Baize.Window.Tests;
 /// scene headless at the same window size.</summary>
 public sealed class ShowcaseShot : IDisposable
 {
-    private readonly Lazy<PngImage> image;
-    private readonly Dictionary<string, RectF> rects = new();
-    private readonly Dictionary<string, (Vector2 Centre, float Radius)> balls = new();
-    private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("baize-shot-");
+    private readonly Lazy<PngImage> _image;
+    private readonly Dictionary<string, RectF> _rects = new();
+    private readonly Dictionary<string, (Vector2 Centre, float Radius)> _balls = new();
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("baize-shot-");
 
     public ShowcaseShot()
     {
@@ -26,7 +26,7 @@ public sealed class ShowcaseShot : IDisposable
             host.Step();
             foreach (var w in host.Engine.Ui.DrawList)
             {
-                rects.TryAdd(w.SceneObject.Name, w.Rect.ScreenRect);
+                _rects.TryAdd(w.SceneObject.Name, w.Rect.ScreenRect);
             }
 
             var cam = Camera.Main!;
@@ -35,29 +35,29 @@ public sealed class ShowcaseShot : IDisposable
                 var t = host.Engine.Find(name)!.Transform;
                 var c = cam.WorldToScreenPoint(t.Position);
                 var edge = cam.WorldToScreenPoint(t.Position + (cam.Transform.Right * ShowcaseScene.BallRadius));
-                balls[name] = (new Vector2(c.X, c.Y), Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(edge.X, edge.Y)));
+                _balls[name] = (new Vector2(c.X, c.Y), Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(edge.X, edge.Y)));
             }
         }
 
-        image = new Lazy<PngImage>(Take);
-        Path = System.IO.Path.Combine(dir.FullName, "showcase.png");
+        _image = new Lazy<PngImage>(Take);
+        Path = System.IO.Path.Combine(_dir.FullName, "showcase.png");
     }
 
     public string Path { get; }
 
     public string Output { get; private set; } = string.Empty;
 
-    public PngImage Image => image.Value;
+    public PngImage Image => _image.Value;
 
-    public RectF Rect(string name) => rects.TryGetValue(name, out var r) ? r : throw new KeyNotFoundException($"no widget {name}");
+    public RectF Rect(string name) => _rects.TryGetValue(name, out var r) ? r : throw new KeyNotFoundException($"no widget {name}");
 
-    public (Vector2 Centre, float Radius) Ball(string name) => balls[name];
+    public (Vector2 Centre, float Radius) Ball(string name) => _balls[name];
 
     public void Dispose()
     {
         try
         {
-            dir.Delete(recursive: true);
+            _dir.Delete(recursive: true);
         }
         catch (IOException)
         {

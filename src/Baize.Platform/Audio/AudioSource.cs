@@ -7,18 +7,18 @@ namespace Baize.Platform.Audio;
 /// source makes no sound.</summary>
 public sealed class AudioSource : Behaviour
 {
-    private float volume = 1f;
-    private double startedAt;
-    private double pausedAt;
+    private float _volume = 1f;
+    private double _startedAt;
+    private double _pausedAt;
 
     public AudioClip? Clip { get; set; }
 
     public float Volume
     {
-        get => volume;
+        get => _volume;
         set
         {
-            volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : volume;
+            _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume;
             if (IsPlaying)
             {
                 AudioSys.Backend.SetVolume(this, EffectiveVolume);
@@ -46,7 +46,7 @@ public sealed class AudioSource : Behaviour
                 return 0f;
             }
 
-            double t = (IsPaused ? pausedAt : Now) - startedAt;
+            double t = (IsPaused ? _pausedAt : Now) - _startedAt;
             return Loop && Clip.Length > 0 ? (float)(t % Clip.Length) : (float)Math.Min(t, Clip.Length);
         }
     }
@@ -55,7 +55,7 @@ public sealed class AudioSource : Behaviour
 
     private static double Now => Engine.Current.Clock.RealtimeSinceStartup;
 
-    private float EffectiveVolume => Mute ? 0f : volume * AudioSys.MasterVolume;
+    private float EffectiveVolume => Mute ? 0f : _volume * AudioSys.MasterVolume;
 
     public void Play()
     {
@@ -68,7 +68,7 @@ public sealed class AudioSource : Behaviour
         AudioSys.Started(Clip);
         IsPlaying = true;
         IsPaused = false;
-        startedAt = Now;
+        _startedAt = Now;
     }
 
     public void Pause()
@@ -81,7 +81,7 @@ public sealed class AudioSource : Behaviour
         AudioSys.Backend.Pause(this);
         IsPlaying = false;
         IsPaused = true;
-        pausedAt = Now;
+        _pausedAt = Now;
     }
 
     /// <summary>Continues a paused clip where it stopped.</summary>
@@ -93,7 +93,7 @@ public sealed class AudioSource : Behaviour
         }
 
         AudioSys.Backend.Resume(this);
-        startedAt += Now - pausedAt;
+        _startedAt += Now - _pausedAt;
         IsPaused = false;
         IsPlaying = true;
     }
@@ -130,7 +130,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void Update()
     {
-        if (IsPlaying && !Loop && Clip is not null && Now - startedAt >= Clip.Length)
+        if (IsPlaying && !Loop && Clip is not null && Now - _startedAt >= Clip.Length)
         {
             IsPlaying = false;
         }

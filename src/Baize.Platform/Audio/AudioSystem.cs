@@ -3,7 +3,7 @@ namespace Baize.Platform.Audio;
 /// <summary>The game's sound output: a master volume, a global pause, and counts that tests read.</summary>
 public sealed class AudioSystem
 {
-    private float masterVolume = 1f;
+    private float _masterVolume = 1f;
 
     public AudioSystem(IAudioBackend? backend) => Backend = backend ?? new SilentAudioBackend();
 
@@ -11,8 +11,8 @@ public sealed class AudioSystem
 
     public float MasterVolume
     {
-        get => masterVolume;
-        set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : masterVolume;
+        get => _masterVolume;
+        set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _masterVolume;
     }
 
     /// <summary>Sounds started so far (plays and one-shots), whatever the device.</summary>

@@ -7,11 +7,11 @@ namespace Baize.Platform.Device;
 /// their own date, seed and opener.</summary>
 public sealed class DeviceServices
 {
-    private Random random;
+    private Random _random;
 
     public DeviceServices(int? seed = null, Func<DateTime>? now = null, Action<Uri>? opener = null)
     {
-        random = seed is int s ? new Random(s) : new Random();
+        _random = seed is int s ? new Random(s) : new Random();
         Now = now ?? (() => DateTime.Now);
         Opener = opener ?? OpenWithSystem;
     }
@@ -29,16 +29,16 @@ public sealed class DeviceServices
     /// <summary>Day of the month, 1..31.</summary>
     public int DayOfMonth => Now().Day;
 
-    public void Reseed(int seed) => random = new Random(seed);
+    public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>A uniform float in [min, max].</summary>
-    public float Range(float min, float max) => min + ((float)random.NextDouble() * (max - min));
+    public float Range(float min, float max) => min + ((float)_random.NextDouble() * (max - min));
 
     /// <summary>A uniform int in [min, max) (max excluded); min when the range is empty.</summary>
-    public int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
     /// <summary>A uniform float in [0, 1].</summary>
-    public float Value => (float)random.NextDouble();
+    public float Value => (float)_random.NextDouble();
 
     /// <summary>Opens an outside page (http or https only) with the system's opener.</summary>
     public bool OpenUrl(string url)

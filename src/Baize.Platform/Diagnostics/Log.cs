@@ -1,13 +1,5 @@
 namespace Baize.Platform.Diagnostics;
 
-public enum LogLevel
-{
-    Info,
-    Error,
-}
-
-public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
-
 /// <summary>
 /// The game's diagnostics: information and errors to the console and to a log file, and a small
 /// in-memory history that tests and the on-screen notice read.
@@ -17,7 +9,7 @@ public static class Log
     private const int HistoryLimit = 512;
     private static readonly object Gate = new();
     private static readonly Queue<LogEntry> HistoryQueue = new();
-    private static StreamWriter? file;
+    private static StreamWriter? _file;
 
     /// <summary>Echo to the console (on by default; tests may switch it off).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -52,17 +44,17 @@ public static class Log
                 }
             }
 
-            if (file is not null)
+            if (_file is not null)
             {
                 try
                 {
-                    file.WriteLine(line);
+                    _file.WriteLine(line);
                 }
                 catch (IOException ex)
                 {
                     // A full disk must not turn every caller's diagnostics into its failure.
-                    file.Dispose();
-                    file = null;
+                    _file.Dispose();
+                    _file = null;
                     Console.Error.WriteLine($"log file no longer written: {ex.Message}");
                 }
             }
@@ -110,7 +102,7 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
+            _file?.Dispose();
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -119,16 +111,16 @@ public static class Log
                     File.Move(path, path + ".old", overwrite: true);
                 }
 
-                file = new StreamWriter(new FileStream(path, continueRun ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                _file = new StreamWriter(new FileStream(path, continueRun ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             }
             catch (IOException ex)
             {
-                file = null;
+                _file = null;
                 Console.Error.WriteLine($"log file {path} could not be opened: {ex.Message}");
             }
             catch (UnauthorizedAccessException ex)
             {
-                file = null;
+                _file = null;
                 Console.Error.WriteLine($"log file {path} could not be opened: {ex.Message}");
             }
         }
@@ -138,8 +130,8 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            _file?.Dispose();
+            _file = null;
         }
     }
 }

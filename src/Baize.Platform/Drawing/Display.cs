@@ -1,11 +1,5 @@
 namespace Baize.Platform.Drawing;
 
-public enum ScreenOrientation
-{
-    Landscape,
-    Portrait,
-}
-
 /// <summary>The window (or the headless screen): size in pixels, orientation and the frame-rate target.</summary>
 public sealed class Display
 {

@@ -4,27 +4,27 @@ namespace Baize.Platform.Drawing;
 /// whose own <c>Enabled</c> is off stays listed and is skipped when drawn.</summary>
 public sealed class DrawLists
 {
-    private readonly List<MeshRenderer> meshes = new();
-    private readonly List<SpriteRenderer> sprites = new();
-    private readonly List<LineRenderer> lines = new();
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<LineRenderer> _lines = new();
 
-    public IReadOnlyList<MeshRenderer> Meshes => meshes;
+    public IReadOnlyList<MeshRenderer> Meshes => _meshes;
 
-    public IReadOnlyList<SpriteRenderer> Sprites => sprites;
+    public IReadOnlyList<SpriteRenderer> Sprites => _sprites;
 
-    public IReadOnlyList<LineRenderer> Lines => lines;
+    public IReadOnlyList<LineRenderer> Lines => _lines;
 
-    internal void Add(MeshRenderer r) => AddOnce(meshes, r);
+    internal void Add(MeshRenderer r) => AddOnce(_meshes, r);
 
-    internal void Remove(MeshRenderer r) => meshes.Remove(r);
+    internal void Remove(MeshRenderer r) => _meshes.Remove(r);
 
-    internal void Add(SpriteRenderer r) => AddOnce(sprites, r);
+    internal void Add(SpriteRenderer r) => AddOnce(_sprites, r);
 
-    internal void Remove(SpriteRenderer r) => sprites.Remove(r);
+    internal void Remove(SpriteRenderer r) => _sprites.Remove(r);
 
-    internal void Add(LineRenderer r) => AddOnce(lines, r);
+    internal void Add(LineRenderer r) => AddOnce(_lines, r);
 
-    internal void Remove(LineRenderer r) => lines.Remove(r);
+    internal void Remove(LineRenderer r) => _lines.Remove(r);
 
     private static void AddOnce<T>(List<T> list, T item)
         where T : class

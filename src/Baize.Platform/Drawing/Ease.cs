@@ -1,16 +1,5 @@
 namespace Baize.Platform.Drawing;
 
-public enum EaseKind
-{
-    Linear,
-    EaseIn,
-    EaseOut,
-    EaseInOut,
-
-    /// <summary>Overshoots a little and settles (a card sliding into place).</summary>
-    EaseOutBack,
-}
-
 public static class Ease
 {
     /// <summary>Maps 0..1 progress to 0..1 eased progress (EaseOutBack goes a little past 1 on the way).</summary>

@@ -9,8 +9,8 @@ namespace Baize.Platform.Drawing;
 /// </summary>
 public sealed class LineRenderer : Component
 {
-    private Vector3[] points = new Vector3[2];
-    private int count = 2;
+    private Vector3[] _points = new Vector3[2];
+    private int _count = 2;
 
     public bool Enabled { get; set; } = true;
 
@@ -24,45 +24,45 @@ public sealed class LineRenderer : Component
 
     public Color EndColor { get; set; } = Color.White;
 
-    public bool Visible => Enabled && IsLive && !IsDestroyed && count >= 2;
+    public bool Visible => Enabled && IsLive && !IsDestroyed && _count >= 2;
 
     public int PositionCount
     {
-        get => count;
+        get => _count;
         set
         {
             int n = Math.Max(0, value);
-            if (n > points.Length)
+            if (n > _points.Length)
             {
-                Array.Resize(ref points, Math.Max(n, points.Length * 2));
+                Array.Resize(ref _points, Math.Max(n, _points.Length * 2));
             }
 
-            for (int i = count; i < n; i++)
+            for (int i = _count; i < n; i++)
             {
-                points[i] = Vector3.Zero;
+                _points[i] = Vector3.Zero;
             }
 
-            count = n;
+            _count = n;
         }
     }
 
     public void SetPosition(int index, Vector3 position)
     {
         CheckIndex(index);
-        points[index] = position;
+        _points[index] = position;
     }
 
     public Vector3 GetPosition(int index)
     {
         CheckIndex(index);
-        return points[index];
+        return _points[index];
     }
 
     /// <summary>Replaces every point (the count becomes the span's length).</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
         PositionCount = positions.Length;
-        positions.CopyTo(points);
+        positions.CopyTo(_points);
     }
 
     public void SetPositions(Vector3[] positions) => SetPositions((ReadOnlySpan<Vector3>)positions);
@@ -79,9 +79,9 @@ public sealed class LineRenderer : Component
     {
         CheckIndex(index);
         float total = 0, upTo = 0;
-        for (int i = 1; i < count; i++)
+        for (int i = 1; i < _count; i++)
         {
-            float d = Vector3.Distance(points[i - 1], points[i]);
+            float d = Vector3.Distance(_points[i - 1], _points[i]);
             total += d;
             if (i <= index)
             {
@@ -89,7 +89,7 @@ public sealed class LineRenderer : Component
             }
         }
 
-        return total > 1e-9f ? upTo / total : (count > 1 ? index / (float)(count - 1) : 0f);
+        return total > 1e-9f ? upTo / total : (_count > 1 ? index / (float)(_count - 1) : 0f);
     }
 
     public float WidthAt(float fraction) => MathX.Lerp(StartWidth, EndWidth, fraction);
@@ -104,7 +104,7 @@ public sealed class LineRenderer : Component
     {
         var p = GetWorldPosition(index);
         var prev = index > 0 ? GetWorldPosition(index - 1) : p;
-        var next = index < count - 1 ? GetWorldPosition(index + 1) : p;
+        var next = index < _count - 1 ? GetWorldPosition(index + 1) : p;
         var along = MathX.Normalized(next - prev);
         var toEye = MathX.Normalized(eye - p);
         var side = MathX.Normalized(Vector3.Cross(along, toEye));
@@ -130,9 +130,9 @@ public sealed class LineRenderer : Component
 
     private void CheckIndex(int index)
     {
-        if ((uint)index >= (uint)count)
+        if ((uint)index >= (uint)_count)
         {
-            throw new ArgumentOutOfRangeException(nameof(index), $"index {index} of a line with {count} points");
+            throw new ArgumentOutOfRangeException(nameof(index), $"index {index} of a line with {_count} points");
         }
     }
 }

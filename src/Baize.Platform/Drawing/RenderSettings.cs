@@ -5,7 +5,7 @@ public sealed class RenderSettings
 {
     public static readonly string[] QualityNames = { "Very Low", "Low", "Medium", "High", "Very High", "Ultra" };
 
-    private int quality = 3;
+    private int _quality = 3;
 
     public bool Fog { get; set; }
 
@@ -32,7 +32,7 @@ public sealed class RenderSettings
     /// <summary>0 (lowest) to 5 (highest): the window backend picks anti-aliasing and mesh detail from it.</summary>
     public int QualityLevel
     {
-        get => quality;
-        set => quality = Math.Clamp(value, 0, QualityNames.Length - 1);
+        get => _quality;
+        set => _quality = Math.Clamp(value, 0, QualityNames.Length - 1);
     }
 }

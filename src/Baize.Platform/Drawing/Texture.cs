@@ -2,13 +2,6 @@ using Baize.Platform.Imaging;
 
 namespace Baize.Platform.Drawing;
 
-public enum TextureFilter
-{
-    Point,
-    Bilinear,
-    Trilinear,
-}
-
 /// <summary>A picture the renderer can draw: generated in memory, uploaded by the window backend on first use.</summary>
 public sealed class Texture
 {

@@ -5,47 +5,47 @@ namespace Baize.Platform.Hosting;
 /// <summary>Behaviours called by one per-frame hook, in registration order; safe to change while it is being walked.</summary>
 internal sealed class BehaviourList
 {
-    private readonly List<Behaviour?> items = new();
-    private int holes;
-    private int walking;
-    private readonly int kind;
+    private readonly List<Behaviour?> _items = new();
+    private int _holes;
+    private int _walking;
+    private readonly int _kind;
 
-    public BehaviourList(int kind) => this.kind = kind;
+    public BehaviourList(int kind) => this._kind = kind;
 
-    public int Count => items.Count - holes;
+    public int Count => _items.Count - _holes;
 
     public void Add(Behaviour b)
     {
-        if (Slot(b, kind) >= 0)
+        if (Slot(b, _kind) >= 0)
         {
             return;
         }
 
-        SetSlot(b, kind, items.Count);
-        items.Add(b);
+        SetSlot(b, _kind, _items.Count);
+        _items.Add(b);
     }
 
     public void Remove(Behaviour b)
     {
-        int slot = Slot(b, kind);
+        int slot = Slot(b, _kind);
         if (slot < 0)
         {
             return;
         }
 
-        items[slot] = null;
-        SetSlot(b, kind, -1);
-        holes++;
+        _items[slot] = null;
+        SetSlot(b, _kind, -1);
+        _holes++;
         Compact();
     }
 
     public void ForEach(Action<Behaviour> call, Engine engine, string hook)
     {
-        walking++;
-        int n = items.Count;
+        _walking++;
+        int n = _items.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = items[i];
+            var b = _items[i];
             if (b is null || !b.IsLive || !b.Started)
             {
                 continue;
@@ -61,8 +61,8 @@ internal sealed class BehaviourList
             }
         }
 
-        walking--;
-        if (walking == 0 && holes > 0)
+        _walking--;
+        if (_walking == 0 && _holes > 0)
         {
             CompactAll();
         }
@@ -70,7 +70,7 @@ internal sealed class BehaviourList
 
     private void Compact()
     {
-        if (walking > 0 || holes < 16)
+        if (_walking > 0 || _holes < 16)
         {
             return;
         }
@@ -81,22 +81,22 @@ internal sealed class BehaviourList
     private void CompactAll()
     {
         int w = 0;
-        for (int r = 0; r < items.Count; r++)
+        for (int r = 0; r < _items.Count; r++)
         {
-            var b = items[r];
+            var b = _items[r];
             if (b is null)
             {
                 continue;
             }
 
-            items[w] = b;
-            SetSlot(b, kind, w);
+            _items[w] = b;
+            SetSlot(b, _kind, w);
 
             w++;
         }
 
-        items.RemoveRange(w, items.Count - w);
-        holes = 0;
+        _items.RemoveRange(w, _items.Count - w);
+        _holes = 0;
     }
 
     private static int Slot(Behaviour b, int kind) => kind switch

@@ -20,20 +20,20 @@ public sealed class Engine
 {
     private const int MaxStepsPerFrame = 40;
 
-    private static Engine? current;
+    private static Engine? _current;
 
-    private readonly OrderedBehaviourLists updaters = new(0);
-    private readonly OrderedBehaviourLists fixedUpdaters = new(1);
-    private readonly OrderedBehaviourLists lateUpdaters = new(2);
-    private readonly List<Behaviour> pendingStarts = new();
-    private readonly List<Behaviour> startBatch = new();
-    private readonly List<(SceneObject Obj, double At)> destroyRequests = new();
-    private readonly List<SceneObject> deferred = new();
-    private readonly List<Action> frameStartHooks = new();
-    private readonly List<Action> frameEndHooks = new();
-    private int deferDepth;
-    private int nextObjectId;
-    private double accumulator;
+    private readonly OrderedBehaviourLists _updaters = new(0);
+    private readonly OrderedBehaviourLists _fixedUpdaters = new(1);
+    private readonly OrderedBehaviourLists _lateUpdaters = new(2);
+    private readonly List<Behaviour> _pendingStarts = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<(SceneObject Obj, double At)> _destroyRequests = new();
+    private readonly List<SceneObject> _deferred = new();
+    private readonly List<Action> _frameStartHooks = new();
+    private readonly List<Action> _frameEndHooks = new();
+    private int _deferDepth;
+    private int _nextObjectId;
+    private double _accumulator;
 
     public Engine(EngineOptions? options = null)
     {
@@ -50,13 +50,13 @@ public sealed class Engine
         WorldPointer = new WorldPointer(this);
         Audio = new AudioSystem(options.AudioBackend);
         Render = new RenderSettings();
-        current = this;
+        _current = this;
     }
 
     /// <summary>The engine the game code is running in.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running");
+    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => _current is not null;
 
     public Clock Clock { get; }
 
@@ -101,47 +101,47 @@ public sealed class Engine
     public event Action<Exception>? BehaviourFailed;
 
     /// <summary>Makes this engine the one static game code sees (hosts call it before each frame).</summary>
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent() => _current = this;
 
     public static void ClearCurrent(Engine engine)
     {
-        if (current == engine)
+        if (_current == engine)
         {
-            current = null;
+            _current = null;
         }
     }
 
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Runs <paramref name="hook"/> at the start of each frame, after input (the room client polls here).</summary>
-    public void AddFrameStartHook(Action hook) => frameStartHooks.Add(hook);
+    public void AddFrameStartHook(Action hook) => _frameStartHooks.Add(hook);
 
-    public void RemoveFrameStartHook(Action hook) => frameStartHooks.Remove(hook);
+    public void RemoveFrameStartHook(Action hook) => _frameStartHooks.Remove(hook);
 
     /// <summary>Runs <paramref name="hook"/> after destroys and loads, before drawing.</summary>
-    public void AddFrameEndHook(Action hook) => frameEndHooks.Add(hook);
+    public void AddFrameEndHook(Action hook) => _frameEndHooks.Add(hook);
 
     /// <summary>One frame: input, frame-start hooks, physics steps, pointer routing, updates, routines, late updates,
     /// then destroys and scene loads.</summary>
     public void Frame(float realDeltaSeconds)
     {
-        current = this;
+        _current = this;
         Clock.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
-        for (int i = 0; i < frameStartHooks.Count; i++)
+        for (int i = 0; i < _frameStartHooks.Count; i++)
         {
-            Guard(frameStartHooks[i], "frame start hook");
+            Guard(_frameStartHooks[i], "frame start hook");
         }
 
         RunPendingStarts();
-        accumulator += Clock.DeltaTime;
+        _accumulator += Clock.DeltaTime;
         float step = Clock.FixedDeltaTime;
         int steps = 0;
-        while (accumulator >= step - 1e-7 && steps < MaxStepsPerFrame)
+        while (_accumulator >= step - 1e-7 && steps < MaxStepsPerFrame)
         {
             Clock.InFixedStep = true;
             Clock.FixedTime += step;
-            fixedUpdaters.ForEach(static b => b.FixedUpdate(), this, nameof(Behaviour.FixedUpdate));
+            _fixedUpdaters.ForEach(static b => b.FixedUpdate(), this, nameof(Behaviour.FixedUpdate));
             try
             {
                 Physics.Step(step);
@@ -151,13 +151,13 @@ public sealed class Engine
                 ReportException(null, "physics step", ex);
             }
 
-            accumulator -= step;
+            _accumulator -= step;
             steps++;
         }
 
         if (steps == MaxStepsPerFrame)
         {
-            accumulator = 0;
+            _accumulator = 0;
         }
 
         Clock.InFixedStep = false;
@@ -166,14 +166,14 @@ public sealed class Engine
         Input.PointerOverUi = overUi;
         WorldPointer.Route(overUi);
         RunPendingStarts();
-        updaters.ForEach(static b => b.Update(), this, nameof(Behaviour.Update));
+        _updaters.ForEach(static b => b.Update(), this, nameof(Behaviour.Update));
         Routines.Tick(Clock);
-        lateUpdaters.ForEach(static b => b.LateUpdate(), this, nameof(Behaviour.LateUpdate));
+        _lateUpdaters.ForEach(static b => b.LateUpdate(), this, nameof(Behaviour.LateUpdate));
         ProcessDestroys();
         Scenes.ApplyPending();
-        for (int i = 0; i < frameEndHooks.Count; i++)
+        for (int i = 0; i < _frameEndHooks.Count; i++)
         {
-            Guard(frameEndHooks[i], "frame end hook");
+            Guard(_frameEndHooks[i], "frame end hook");
         }
 
         Ui.Layout();
@@ -271,7 +271,7 @@ public sealed class Engine
         return list;
     }
 
-    internal int NextObjectId() => ++nextObjectId;
+    internal int NextObjectId() => ++_nextObjectId;
 
     /// <summary>Destroying an object destroys its children too, so they are as good as gone from the same moment.</summary>
     private static bool DestroyPendingInHierarchy(SceneObject o)
@@ -294,16 +294,16 @@ public sealed class Engine
             obj.DestroyPending = true;
         }
 
-        destroyRequests.Add((obj, Clock.Time + Math.Max(0, delay)));
+        _destroyRequests.Add((obj, Clock.Time + Math.Max(0, delay)));
     }
 
     internal void ForgetDestroyRequests()
     {
-        for (int i = destroyRequests.Count - 1; i >= 0; i--)
+        for (int i = _destroyRequests.Count - 1; i >= 0; i--)
         {
-            if (destroyRequests[i].Obj.IsDestroyed)
+            if (_destroyRequests[i].Obj.IsDestroyed)
             {
-                destroyRequests.RemoveAt(i);
+                _destroyRequests.RemoveAt(i);
             }
         }
     }
@@ -312,16 +312,16 @@ public sealed class Engine
     /// after the builder has set their fields.</summary>
     internal IDisposable DeferLifecycle()
     {
-        deferDepth++;
+        _deferDepth++;
         return new DeferScope(this);
     }
 
     internal void Track(SceneObject o)
     {
-        if (deferDepth > 0)
+        if (_deferDepth > 0)
         {
             o.LifecycleDeferred = true;
-            deferred.Add(o);
+            _deferred.Add(o);
         }
     }
 
@@ -355,31 +355,31 @@ public sealed class Engine
         if (!b.Started && !b.StartPending)
         {
             b.StartPending = true;
-            pendingStarts.Add(b);
+            _pendingStarts.Add(b);
         }
 
         if ((b.Hooks & BehaviourHooks.Update) != 0)
         {
-            updaters.Add(b);
+            _updaters.Add(b);
         }
 
         if ((b.Hooks & BehaviourHooks.FixedUpdate) != 0)
         {
-            fixedUpdaters.Add(b);
+            _fixedUpdaters.Add(b);
         }
 
         if ((b.Hooks & BehaviourHooks.LateUpdate) != 0)
         {
-            lateUpdaters.Add(b);
+            _lateUpdaters.Add(b);
         }
 
     }
 
     internal void Unregister(Behaviour b)
     {
-        updaters.Remove(b);
-        fixedUpdaters.Remove(b);
-        lateUpdaters.Remove(b);
+        _updaters.Remove(b);
+        _fixedUpdaters.Remove(b);
+        _lateUpdaters.Remove(b);
     }
 
     public void ReportException(Component? where, string hook, Exception ex)
@@ -403,12 +403,12 @@ public sealed class Engine
 
     private void RunPendingStarts()
     {
-        while (pendingStarts.Count > 0)
+        while (_pendingStarts.Count > 0)
         {
-            startBatch.Clear();
-            startBatch.AddRange(pendingStarts);
-            pendingStarts.Clear();
-            foreach (var b in startBatch)
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStarts);
+            _pendingStarts.Clear();
+            foreach (var b in _startBatch)
             {
                 b.StartPending = false;
                 if (b.Started || !b.IsLive || b.IsDestroyed)
@@ -431,18 +431,18 @@ public sealed class Engine
 
     private void ProcessDestroys()
     {
-        if (destroyRequests.Count == 0)
+        if (_destroyRequests.Count == 0)
         {
             return;
         }
 
         double now = Clock.Time;
-        for (int i = 0; i < destroyRequests.Count; i++)
+        for (int i = 0; i < _destroyRequests.Count; i++)
         {
-            var (obj, at) = destroyRequests[i];
+            var (obj, at) = _destroyRequests[i];
             if (at <= now + 1e-9)
             {
-                destroyRequests.RemoveAt(i);
+                _destroyRequests.RemoveAt(i);
                 i--;
                 obj.DestroyNow();
             }
@@ -451,14 +451,14 @@ public sealed class Engine
 
     private void EndDefer()
     {
-        deferDepth--;
-        if (deferDepth > 0)
+        _deferDepth--;
+        if (_deferDepth > 0)
         {
             return;
         }
 
-        var batch = deferred.ToArray();
-        deferred.Clear();
+        var batch = _deferred.ToArray();
+        _deferred.Clear();
         foreach (var o in batch)
         {
             o.LifecycleDeferred = false;
@@ -483,13 +483,13 @@ public sealed class Engine
 
     private sealed class DeferScope(Engine engine) : IDisposable
     {
-        private bool done;
+        private bool _done;
 
         public void Dispose()
         {
-            if (!done)
+            if (!_done)
             {
-                done = true;
+                _done = true;
                 engine.EndDefer();
             }
         }

@@ -5,20 +5,20 @@ namespace Baize.Platform.Hosting;
 /// <summary>One per-frame hook's behaviours, grouped by run order (lower first).</summary>
 internal sealed class OrderedBehaviourLists
 {
-    private readonly int kind;
-    private readonly List<(int Order, BehaviourList List)> buckets = new();
+    private readonly int _kind;
+    private readonly List<(int Order, BehaviourList List)> _buckets = new();
 
-    public OrderedBehaviourLists(int kind) => this.kind = kind;
+    public OrderedBehaviourLists(int kind) => this._kind = kind;
 
     public void Add(Behaviour b) => Bucket(b.RunOrder).Add(b);
 
     public void Remove(Behaviour b)
     {
-        for (int i = 0; i < buckets.Count; i++)
+        for (int i = 0; i < _buckets.Count; i++)
         {
-            if (buckets[i].Order == b.RunOrder)
+            if (_buckets[i].Order == b.RunOrder)
             {
-                buckets[i].List.Remove(b);
+                _buckets[i].List.Remove(b);
                 return;
             }
         }
@@ -27,14 +27,14 @@ internal sealed class OrderedBehaviourLists
     public void ForEach(Action<Behaviour> call, Engine engine, string hook)
     {
         int i = 0;
-        while (i < buckets.Count)
+        while (i < _buckets.Count)
         {
-            var (order, list) = buckets[i];
+            var (order, list) = _buckets[i];
             list.ForEach(call, engine, hook);
 
             // A hook may have created the first behaviour of a new order, shifting the buckets: go on after this one.
             i = 0;
-            while (i < buckets.Count && buckets[i].Order <= order)
+            while (i < _buckets.Count && _buckets[i].Order <= order)
             {
                 i++;
             }
@@ -44,21 +44,21 @@ internal sealed class OrderedBehaviourLists
     private BehaviourList Bucket(int order)
     {
         int at = 0;
-        for (; at < buckets.Count; at++)
+        for (; at < _buckets.Count; at++)
         {
-            if (buckets[at].Order == order)
+            if (_buckets[at].Order == order)
             {
-                return buckets[at].List;
+                return _buckets[at].List;
             }
 
-            if (buckets[at].Order > order)
+            if (_buckets[at].Order > order)
             {
                 break;
             }
         }
 
-        var list = new BehaviourList(kind);
-        buckets.Insert(at, (order, list));
+        var list = new BehaviourList(_kind);
+        _buckets.Insert(at, (order, list));
         return list;
     }
 }

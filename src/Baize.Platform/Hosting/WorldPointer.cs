@@ -10,73 +10,73 @@ namespace Baize.Platform.Hosting;
 /// </summary>
 public sealed class WorldPointer
 {
-    private readonly Engine engine;
-    private SceneObject? pressed;
-    private SceneObject? hovered;
+    private readonly Engine _engine;
+    private SceneObject? _pressed;
+    private SceneObject? _hovered;
 
-    internal WorldPointer(Engine engine) => this.engine = engine;
+    internal WorldPointer(Engine engine) => this._engine = engine;
 
-    public SceneObject? Pressed => pressed;
+    public SceneObject? Pressed => _pressed;
 
-    public SceneObject? Hovered => hovered;
+    public SceneObject? Hovered => _hovered;
 
     /// <summary>How far the pointer ray reaches.</summary>
     public float MaxDistance { get; set; } = 1000f;
 
     internal void Route(bool overUi)
     {
-        var input = engine.Input;
+        var input = _engine.Input;
         SceneObject? hit = null;
         if (!overUi && input.PointerInWindow && Camera.Main is { } cam)
         {
             var ray = cam.ScreenPointToRay(input.PointerPosition);
-            hit = engine.Physics.PickObject(ray, MaxDistance);
+            hit = _engine.Physics.PickObject(ray, MaxDistance);
         }
 
-        if (hit != hovered)
+        if (hit != _hovered)
         {
-            if (hovered is not null && !hovered.IsDestroyed)
+            if (_hovered is not null && !_hovered.IsDestroyed)
             {
-                Send(hovered, static b => b.OnPointerExit());
+                Send(_hovered, static b => b.OnPointerExit());
             }
 
-            hovered = hit;
+            _hovered = hit;
             if (hit is not null)
             {
                 Send(hit, static b => b.OnPointerEnter());
             }
         }
 
-        if (hovered is not null)
+        if (_hovered is not null)
         {
-            Send(hovered, static b => b.OnPointerOver());
+            Send(_hovered, static b => b.OnPointerOver());
         }
 
         if (input.GetButtonDown(0) && hit is not null)
         {
-            pressed = hit;
+            _pressed = hit;
             Send(hit, static b => b.OnPointerDown());
         }
 
-        if (pressed is not null && !pressed.IsDestroyed)
+        if (_pressed is not null && !_pressed.IsDestroyed)
         {
             if (input.GetButton(0))
             {
                 if (!input.GetButtonDown(0))
                 {
-                    Send(pressed, static b => b.OnPointerDrag());
+                    Send(_pressed, static b => b.OnPointerDrag());
                 }
             }
             else
             {
-                var p = pressed;
-                pressed = null;
+                var p = _pressed;
+                _pressed = null;
                 Send(p, static b => b.OnPointerUp());
             }
         }
         else
         {
-            pressed = null;
+            _pressed = null;
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class WorldPointer
                 }
                 catch (Exception ex)
                 {
-                    engine.ReportException(b, "pointer", ex);
+                    _engine.ReportException(b, "pointer", ex);
                 }
             }
         }

@@ -5,17 +5,17 @@ namespace Baize.Platform.Inputs;
 /// <summary>This frame's input as the game reads it: positions, what went down or up this frame, what is held.</summary>
 public sealed class InputState
 {
-    private readonly InputFrame frame = new();
-    private readonly bool[] held = new bool[3];
-    private readonly bool[] pressed = new bool[3];
-    private readonly bool[] released = new bool[3];
-    private readonly HashSet<Key> keysHeld = new();
-    private readonly HashSet<Key> keysPressed = new();
-    private readonly HashSet<Key> keysReleased = new();
-    private readonly List<Key> previousKeys = new();
-    private Vector2 lastPosition;
-    private bool hasLast;
-    private string typed = string.Empty;
+    private readonly InputFrame _frame = new();
+    private readonly bool[] _held = new bool[3];
+    private readonly bool[] _pressed = new bool[3];
+    private readonly bool[] _released = new bool[3];
+    private readonly HashSet<Key> _keysHeld = new();
+    private readonly HashSet<Key> _keysPressed = new();
+    private readonly HashSet<Key> _keysReleased = new();
+    private readonly List<Key> _previousKeys = new();
+    private Vector2 _lastPosition;
+    private bool _hasLast;
+    private string _typed = string.Empty;
 
     public IInputSource? Source { get; set; }
 
@@ -30,26 +30,26 @@ public sealed class InputState
     public float Wheel { get; private set; }
 
     /// <summary>Text typed this frame.</summary>
-    public string TypedText => typed;
+    public string TypedText => _typed;
 
-    public IReadOnlyList<Key> KeysRepeated => frame.KeysRepeated;
+    public IReadOnlyList<Key> KeysRepeated => _frame.KeysRepeated;
 
     /// <summary>When a widget has claimed the pointer this frame (the world does not see it).</summary>
     public bool PointerOverUi { get; internal set; }
 
-    public bool GetButton(int button) => button is >= 0 and < 3 && held[button];
+    public bool GetButton(int button) => button is >= 0 and < 3 && _held[button];
 
-    public bool GetButtonDown(int button) => button is >= 0 and < 3 && pressed[button];
+    public bool GetButtonDown(int button) => button is >= 0 and < 3 && _pressed[button];
 
-    public bool GetButtonUp(int button) => button is >= 0 and < 3 && released[button];
+    public bool GetButtonUp(int button) => button is >= 0 and < 3 && _released[button];
 
-    public bool GetKey(Key key) => keysHeld.Contains(key);
+    public bool GetKey(Key key) => _keysHeld.Contains(key);
 
-    public bool GetKeyDown(Key key) => keysPressed.Contains(key);
+    public bool GetKeyDown(Key key) => _keysPressed.Contains(key);
 
-    public bool GetKeyUp(Key key) => keysReleased.Contains(key);
+    public bool GetKeyUp(Key key) => _keysReleased.Contains(key);
 
-    public bool AnyKeyDown => keysPressed.Count > 0 || pressed[0] || pressed[1] || pressed[2];
+    public bool AnyKeyDown => _keysPressed.Count > 0 || _pressed[0] || _pressed[1] || _pressed[2];
 
     /// <summary>The horizontal pointer axis: the pointer's x movement this frame, scaled like a mouse axis (0.1 a pixel).</summary>
     public float MouseAxisX => PointerDelta.X * 0.1f;
@@ -67,7 +67,7 @@ public sealed class InputState
     };
 
     /// <summary>The mouse as the first touch: present while the primary button is held and on the frame it is released.</summary>
-    public int TouchCount => held[0] || released[0] ? 1 : 0;
+    public int TouchCount => _held[0] || _released[0] ? 1 : 0;
 
     public Touch GetTouch(int index)
     {
@@ -76,8 +76,8 @@ public sealed class InputState
             throw new ArgumentOutOfRangeException(nameof(index));
         }
 
-        TouchPhase phase = pressed[0] ? TouchPhase.Began
-            : released[0] ? TouchPhase.Ended
+        TouchPhase phase = _pressed[0] ? TouchPhase.Began
+            : _released[0] ? TouchPhase.Ended
             : PointerDelta != Vector2.Zero ? TouchPhase.Moved
             : TouchPhase.Stationary;
         return new Touch(0, PointerPosition, PointerDelta, phase);
@@ -85,54 +85,54 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        frame.ClearTransient();
-        Source?.Poll(frame);
-        PointerInWindow = frame.PointerInWindow;
-        var pos = frame.PointerPosition;
-        PointerDelta = hasLast ? pos - lastPosition : Vector2.Zero;
-        lastPosition = pos;
-        hasLast = true;
+        _frame.ClearTransient();
+        Source?.Poll(_frame);
+        PointerInWindow = _frame.PointerInWindow;
+        var pos = _frame.PointerPosition;
+        PointerDelta = _hasLast ? pos - _lastPosition : Vector2.Zero;
+        _lastPosition = pos;
+        _hasLast = true;
         PointerPosition = pos;
-        Wheel = frame.Wheel;
+        Wheel = _frame.Wheel;
         for (int i = 0; i < 3; i++)
         {
-            bool now = frame.ButtonsHeld[i];
-            pressed[i] = (now && !held[i]) || frame.Presses[i] > 0;
-            released[i] = (!now && held[i]) || frame.Releases[i] > 0;
-            held[i] = now;
+            bool now = _frame.ButtonsHeld[i];
+            _pressed[i] = (now && !_held[i]) || _frame.Presses[i] > 0;
+            _released[i] = (!now && _held[i]) || _frame.Releases[i] > 0;
+            _held[i] = now;
         }
 
-        keysPressed.Clear();
-        keysReleased.Clear();
-        foreach (var k in frame.KeysHeld)
+        _keysPressed.Clear();
+        _keysReleased.Clear();
+        foreach (var k in _frame.KeysHeld)
         {
-            if (!keysHeld.Contains(k))
+            if (!_keysHeld.Contains(k))
             {
-                keysPressed.Add(k);
+                _keysPressed.Add(k);
             }
         }
 
-        previousKeys.Clear();
-        foreach (var k in keysHeld)
+        _previousKeys.Clear();
+        foreach (var k in _keysHeld)
         {
-            previousKeys.Add(k);
+            _previousKeys.Add(k);
         }
 
-        foreach (var k in previousKeys)
+        foreach (var k in _previousKeys)
         {
-            if (!frame.KeysHeld.Contains(k))
+            if (!_frame.KeysHeld.Contains(k))
             {
-                keysReleased.Add(k);
-                keysHeld.Remove(k);
+                _keysReleased.Add(k);
+                _keysHeld.Remove(k);
             }
         }
 
-        foreach (var k in keysPressed)
+        foreach (var k in _keysPressed)
         {
-            keysHeld.Add(k);
+            _keysHeld.Add(k);
         }
 
-        typed = frame.Typed.Length == 0 ? string.Empty : frame.Typed.ToString();
+        _typed = _frame.Typed.Length == 0 ? string.Empty : _frame.Typed.ToString();
         PointerOverUi = false;
     }
 }

@@ -8,110 +8,110 @@ namespace Baize.Platform.Inputs;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly Queue<Action<InputFrame>> pending = new();
-    private readonly System.Text.StringBuilder typed = new();
-    private readonly List<Key> repeated = new();
-    private Vector2 pointer;
-    private readonly bool[] buttons = new bool[3];
+    private readonly Queue<Action<InputFrame>> _pending = new();
+    private readonly System.Text.StringBuilder _typed = new();
+    private readonly List<Key> _repeated = new();
+    private Vector2 _pointer;
+    private readonly bool[] _buttons = new bool[3];
 
     // Pressed since the last poll: a release now must wait for the game to see the press.
-    private readonly bool[] unseen = new bool[3];
-    private readonly HashSet<Key> keys = new();
-    private readonly HashSet<Key> lastPolled = new();
-    private readonly List<Key> taps = new();
-    private float wheel;
+    private readonly bool[] _unseen = new bool[3];
+    private readonly HashSet<Key> _keys = new();
+    private readonly HashSet<Key> _lastPolled = new();
+    private readonly List<Key> _taps = new();
+    private float _wheel;
 
-    public Vector2 Pointer => pointer;
+    public Vector2 Pointer => _pointer;
 
-    public void MoveTo(Vector2 position) => pointer = position;
+    public void MoveTo(Vector2 position) => _pointer = position;
 
-    public void MoveTo(float x, float y) => pointer = new Vector2(x, y);
+    public void MoveTo(float x, float y) => _pointer = new Vector2(x, y);
 
-    public void MoveBy(float dx, float dy) => pointer += new Vector2(dx, dy);
+    public void MoveBy(float dx, float dy) => _pointer += new Vector2(dx, dy);
 
     public void Press(int button = 0)
     {
-        if (!buttons[button])
+        if (!_buttons[button])
         {
-            unseen[button] = true;
+            _unseen[button] = true;
         }
 
-        buttons[button] = true;
+        _buttons[button] = true;
     }
 
     public void Release(int button = 0)
     {
-        if (unseen[button])
+        if (_unseen[button])
         {
-            unseen[button] = false;
-            pending.Enqueue(_ => buttons[button] = false);
+            _unseen[button] = false;
+            _pending.Enqueue(_ => _buttons[button] = false);
             return;
         }
 
-        buttons[button] = false;
+        _buttons[button] = false;
     }
 
     /// <summary>A press and its release that both fall before the next frame, as a quick tap on a touchpad does.</summary>
-    public void Tap(int button = 0) => pending.Enqueue(f =>
+    public void Tap(int button = 0) => _pending.Enqueue(f =>
     {
         f.Presses[button]++;
         f.Releases[button]++;
     });
 
-    public void HoldKey(Key key) => keys.Add(key);
+    public void HoldKey(Key key) => _keys.Add(key);
 
-    public void ReleaseKey(Key key) => keys.Remove(key);
+    public void ReleaseKey(Key key) => _keys.Remove(key);
 
     /// <summary>A key pressed for exactly one frame. Taps of one key are each seen, a frame apart.</summary>
-    public void TapKey(Key key) => taps.Add(key);
+    public void TapKey(Key key) => _taps.Add(key);
 
-    public void RepeatKey(Key key) => repeated.Add(key);
+    public void RepeatKey(Key key) => _repeated.Add(key);
 
-    public void Type(string text) => typed.Append(text);
+    public void Type(string text) => _typed.Append(text);
 
-    public void Scroll(float amount) => wheel += amount;
+    public void Scroll(float amount) => _wheel += amount;
 
     void IInputSource.Poll(InputFrame frame)
     {
-        frame.PointerPosition = pointer;
+        frame.PointerPosition = _pointer;
         frame.PointerInWindow = true;
         for (int i = 0; i < 3; i++)
         {
-            frame.ButtonsHeld[i] = buttons[i];
-            unseen[i] = false;
+            frame.ButtonsHeld[i] = _buttons[i];
+            _unseen[i] = false;
         }
 
         frame.KeysHeld.Clear();
-        foreach (var k in keys)
+        foreach (var k in _keys)
         {
             frame.KeysHeld.Add(k);
         }
 
-        for (int i = 0; i < taps.Count; i++)
+        for (int i = 0; i < _taps.Count; i++)
         {
-            var k = taps[i];
-            if (keys.Contains(k))
+            var k = _taps[i];
+            if (_keys.Contains(k))
             {
-                taps.RemoveAt(i--);
+                _taps.RemoveAt(i--);
             }
-            else if (!lastPolled.Contains(k) && frame.KeysHeld.Add(k))
+            else if (!_lastPolled.Contains(k) && frame.KeysHeld.Add(k))
             {
-                taps.RemoveAt(i--);
+                _taps.RemoveAt(i--);
             }
         }
 
-        lastPolled.Clear();
-        lastPolled.UnionWith(frame.KeysHeld);
+        _lastPolled.Clear();
+        _lastPolled.UnionWith(frame.KeysHeld);
 
-        frame.KeysRepeated.AddRange(repeated);
-        repeated.Clear();
-        frame.Typed.Append(typed);
-        typed.Clear();
-        frame.Wheel = wheel;
-        wheel = 0;
-        while (pending.Count > 0)
+        frame.KeysRepeated.AddRange(_repeated);
+        _repeated.Clear();
+        frame.Typed.Append(_typed);
+        _typed.Clear();
+        frame.Wheel = _wheel;
+        _wheel = 0;
+        while (_pending.Count > 0)
         {
-            pending.Dequeue()(frame);
+            _pending.Dequeue()(frame);
         }
     }
 }

@@ -2,14 +2,5 @@ using System.Numerics;
 
 namespace Baize.Platform.Inputs;
 
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
 /// <summary>A touch; on the desktop the mouse's primary button is the first (and only) touch.</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);

@@ -13,28 +13,28 @@ public sealed class Physics2DWorld
 {
     private static readonly ConditionalWeakTable<Engine, Physics2DWorld> Worlds = new();
 
-    private readonly List<Collider2D> colliders = new();
-    private readonly List<(Collider2D Trigger, Collider2D Other)> touching = new();
-    private readonly List<(Collider2D Trigger, Collider2D Other)> now = new();
-    private readonly List<((Collider2D Trigger, Collider2D Other) Pair, bool Entered)> reports = new();
-    private double lastStepTime = double.NaN;
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<(Collider2D Trigger, Collider2D Other)> _touching = new();
+    private readonly List<(Collider2D Trigger, Collider2D Other)> _now = new();
+    private readonly List<((Collider2D Trigger, Collider2D Other) Pair, bool Entered)> _reports = new();
+    private double _lastStepTime = double.NaN;
 
     /// <summary>Passes run so far.</summary>
     public long StepCount { get; private set; }
 
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => _colliders.Count;
 
     public static Physics2DWorld Of(Engine engine) => Worlds.GetValue(engine, static _ => new Physics2DWorld());
 
     /// <summary>Runs a pass unless one already ran at this physics step's time.</summary>
     public void StepOnce(double fixedTime)
     {
-        if (fixedTime == lastStepTime)
+        if (fixedTime == _lastStepTime)
         {
             return;
         }
 
-        lastStepTime = fixedTime;
+        _lastStepTime = fixedTime;
         Step();
     }
 
@@ -42,46 +42,46 @@ public sealed class Physics2DWorld
     public void Step()
     {
         StepCount++;
-        now.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        _now.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            var a = colliders[i];
-            for (int j = i + 1; j < colliders.Count; j++)
+            var a = _colliders[i];
+            for (int j = i + 1; j < _colliders.Count; j++)
             {
-                var b = colliders[j];
+                var b = _colliders[j];
                 if ((!a.IsTrigger && !b.IsTrigger) || a.SceneObject == b.SceneObject || !a.Overlaps(b))
                 {
                     continue;
                 }
 
-                now.Add(a.IsTrigger ? (a, b) : (b, a));
+                _now.Add(a.IsTrigger ? (a, b) : (b, a));
             }
         }
 
         // Reports are gathered first: a handler may add or remove colliders.
-        reports.Clear();
-        for (int i = 0; i < touching.Count; i++)
+        _reports.Clear();
+        for (int i = 0; i < _touching.Count; i++)
         {
-            if (!Contains(now, touching[i]))
+            if (!Contains(_now, _touching[i]))
             {
-                reports.Add((touching[i], false));
+                _reports.Add((_touching[i], false));
             }
         }
 
-        for (int i = 0; i < now.Count; i++)
+        for (int i = 0; i < _now.Count; i++)
         {
-            if (!Contains(touching, now[i]))
+            if (!Contains(_touching, _now[i]))
             {
-                reports.Add((now[i], true));
+                _reports.Add((_now[i], true));
             }
         }
 
-        touching.Clear();
-        touching.AddRange(now);
-        for (int i = 0; i < reports.Count; i++)
+        _touching.Clear();
+        _touching.AddRange(_now);
+        for (int i = 0; i < _reports.Count; i++)
         {
-            var (pair, entered) = reports[i];
-            if (colliders.Contains(pair.Trigger) && colliders.Contains(pair.Other))
+            var (pair, entered) = _reports[i];
+            if (_colliders.Contains(pair.Trigger) && _colliders.Contains(pair.Other))
             {
                 Report(pair, entered);
             }
@@ -90,17 +90,17 @@ public sealed class Physics2DWorld
 
     internal void Add(Collider2D c)
     {
-        if (!colliders.Contains(c))
+        if (!_colliders.Contains(c))
         {
-            colliders.Add(c);
+            _colliders.Add(c);
         }
     }
 
     /// <summary>A collider that goes away leaves its pairs without an exit report.</summary>
     internal void Remove(Collider2D c)
     {
-        colliders.Remove(c);
-        touching.RemoveAll(p => p.Trigger == c || p.Other == c);
+        _colliders.Remove(c);
+        _touching.RemoveAll(p => p.Trigger == c || p.Other == c);
     }
 
     private static bool Contains(List<(Collider2D Trigger, Collider2D Other)> list, (Collider2D Trigger, Collider2D Other) pair)

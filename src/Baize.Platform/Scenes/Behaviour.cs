@@ -13,8 +13,8 @@ namespace Baize.Platform.Scenes;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private bool enabled = true;
-    private List<Routine>? routines;
+    private bool _enabled = true;
+    private List<Routine>? _routines;
 
     internal bool Awoken { get; set; }
 
@@ -34,15 +34,15 @@ public abstract class Behaviour : Component
 
     public bool Enabled
     {
-        get => enabled;
+        get => _enabled;
         set
         {
-            if (enabled == value)
+            if (_enabled == value)
             {
                 return;
             }
 
-            enabled = value;
+            _enabled = value;
             if (HasOwner)
             {
                 SceneObject.RefreshLive(this);
@@ -53,7 +53,7 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => IsLive;
 
-    internal override bool WantsLive => enabled;
+    internal override bool WantsLive => _enabled;
 
     protected static Engine Engine => Engine.Current;
 
@@ -157,8 +157,8 @@ public abstract class Behaviour : Component
             return routine;
         }
 
-        routines ??= new List<Routine>();
-        routines.Add(routine);
+        _routines ??= new List<Routine>();
+        _routines.Add(routine);
         Engine.Current.Routines.Add(routine);
         routine.Advance(Engine.Current.Clock);
         return routine;
@@ -168,24 +168,24 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines()
     {
-        if (routines is null)
+        if (_routines is null)
         {
             return;
         }
 
         // Stopping a routine takes it off this list.
-        for (int i = routines.Count - 1; i >= 0; i--)
+        for (int i = _routines.Count - 1; i >= 0; i--)
         {
-            if (i < routines.Count)
+            if (i < _routines.Count)
             {
-                var r = routines[i];
-                routines.RemoveAt(i);
+                var r = _routines[i];
+                _routines.RemoveAt(i);
                 r.Stop();
             }
         }
     }
 
-    internal void ForgetRoutine(Routine r) => routines?.Remove(r);
+    internal void ForgetRoutine(Routine r) => _routines?.Remove(r);
 
     /// <summary>Calls a method of this behaviour after a delay of game time.</summary>
     public Routine Invoke(Action action, float delaySeconds) => StartRoutine(Delayed(action, delaySeconds));

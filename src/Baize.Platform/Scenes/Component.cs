@@ -3,9 +3,9 @@ namespace Baize.Platform.Scenes;
 /// <summary>A part of a scene object: a transform, a renderer, a collider, a widget or a behaviour.</summary>
 public abstract class Component
 {
-    private SceneObject? owner;
+    private SceneObject? _owner;
 
-    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+    public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
     public Transform Transform => SceneObject.Transform;
 
@@ -31,9 +31,9 @@ public abstract class Component
 
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
 
-    internal void Attach(SceneObject o) => owner = o;
+    internal void Attach(SceneObject o) => _owner = o;
 
-    internal bool HasOwner => owner is not null;
+    internal bool HasOwner => _owner is not null;
 
     /// <summary>Called once, right after the component is added to its object.</summary>
     protected internal virtual void OnAttached()
@@ -58,5 +58,5 @@ public abstract class Component
     /// <summary>Whether this component takes part when its object is active; behaviours add their enabled flag.</summary>
     internal virtual bool WantsLive => true;
 
-    public override string ToString() => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+    public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
 }

@@ -3,7 +3,7 @@ namespace Baize.Platform.Scenes;
 /// <summary>A loaded scene: its name, build index and root objects.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> _roots = new();
 
     internal Scene(string name, int buildIndex)
     {
@@ -15,7 +15,7 @@ public sealed class Scene
 
     public int BuildIndex { get; }
 
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<SceneObject> Roots => _roots;
 
     public bool IsLoaded { get; internal set; } = true;
 
@@ -26,21 +26,21 @@ public sealed class Scene
             o.MoveToScene(this);
         }
 
-        if (!roots.Contains(o))
+        if (!_roots.Contains(o))
         {
-            roots.Add(o);
+            _roots.Add(o);
         }
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
-    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+    internal int RootIndex(SceneObject o) => _roots.IndexOf(o);
 
     internal void MoveRootToEnd(SceneObject o)
     {
-        if (roots.Remove(o))
+        if (_roots.Remove(o))
         {
-            roots.Add(o);
+            _roots.Add(o);
         }
     }
 

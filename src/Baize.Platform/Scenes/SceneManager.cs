@@ -7,14 +7,14 @@ namespace Baize.Platform.Scenes;
 /// loads. Loads requested during a frame take effect at its end.</summary>
 public sealed class SceneManager
 {
-    private readonly Engine engine;
-    private readonly List<(string Name, Action<Scene> Build)> builds = new();
-    private readonly Scene keptScene = new("KeptAcrossLoads", -1);
-    private int? pendingIndex;
+    private readonly Engine _engine;
+    private readonly List<(string Name, Action<Scene> Build)> _builds = new();
+    private readonly Scene _keptScene = new("KeptAcrossLoads", -1);
+    private int? _pendingIndex;
 
     internal SceneManager(Engine engine)
     {
-        this.engine = engine;
+        this._engine = engine;
         ActiveScene = new Scene("Empty", -1);
     }
 
@@ -24,41 +24,41 @@ public sealed class SceneManager
 
     public int ActiveIndex => ActiveScene.BuildIndex;
 
-    public int Count => builds.Count;
+    public int Count => _builds.Count;
 
     /// <summary>Objects kept across loads live in this scene.</summary>
-    public Scene KeptScene => keptScene;
+    public Scene KeptScene => _keptScene;
 
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public event Action<Scene>? Loaded;
 
-    public bool IsLoadPending => pendingIndex is not null;
+    public bool IsLoadPending => _pendingIndex is not null;
 
     /// <summary>Registers a scene builder; scenes get build indices in registration order.</summary>
     public int Register(string name, Action<Scene> build)
     {
-        for (int i = 0; i < builds.Count; i++)
+        for (int i = 0; i < _builds.Count; i++)
         {
-            if (builds[i].Name == name)
+            if (_builds[i].Name == name)
             {
-                builds[i] = (name, build);
+                _builds[i] = (name, build);
                 return i;
             }
         }
 
-        builds.Add((name, build));
-        return builds.Count - 1;
+        _builds.Add((name, build));
+        return _builds.Count - 1;
     }
 
     public bool Exists(string name) => IndexOf(name) >= 0;
 
-    public string NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < builds.Count ? builds[buildIndex].Name : string.Empty;
+    public string NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < _builds.Count ? _builds[buildIndex].Name : string.Empty;
 
     public int IndexOf(string name)
     {
-        for (int i = 0; i < builds.Count; i++)
+        for (int i = 0; i < _builds.Count; i++)
         {
-            if (builds[i].Name == name)
+            if (_builds[i].Name == name)
             {
                 return i;
             }
@@ -77,19 +77,19 @@ public sealed class SceneManager
             return false;
         }
 
-        pendingIndex = index;
+        _pendingIndex = index;
         return true;
     }
 
     public bool Load(int buildIndex)
     {
-        if (buildIndex < 0 || buildIndex >= builds.Count)
+        if (buildIndex < 0 || buildIndex >= _builds.Count)
         {
             Log.Error($"scene #{buildIndex} is not in the build; staying on \"{ActiveName}\"");
             return false;
         }
 
-        pendingIndex = buildIndex;
+        _pendingIndex = buildIndex;
         return true;
     }
 
@@ -108,24 +108,24 @@ public sealed class SceneManager
     internal void KeepAcrossLoads(SceneObject obj)
     {
         var root = obj.Transform.Root.SceneObject;
-        if (root.Scene == keptScene)
+        if (root.Scene == _keptScene)
         {
             return;
         }
 
         root.Scene.RemoveRoot(root);
-        keptScene.AddRoot(root);
+        _keptScene.AddRoot(root);
     }
 
     internal void ApplyPending()
     {
-        if (pendingIndex is not int index)
+        if (_pendingIndex is not int index)
         {
             return;
         }
 
-        pendingIndex = null;
-        var (name, build) = builds[index];
+        _pendingIndex = null;
+        var (name, build) = _builds[index];
         var old = ActiveScene;
         foreach (var root in old.Roots.ToArray())
         {
@@ -133,12 +133,12 @@ public sealed class SceneManager
         }
 
         old.IsLoaded = false;
-        engine.ForgetDestroyRequests();
+        _engine.ForgetDestroyRequests();
         var scene = new Scene(name, index);
         ActiveScene = scene;
         Log.Info($"scene \"{name}\" loading");
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
-        using (engine.DeferLifecycle())
+        using (_engine.DeferLifecycle())
         {
             try
             {

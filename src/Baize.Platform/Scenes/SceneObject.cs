@@ -9,9 +9,9 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> components = new();
-    private bool activeSelf = true;
-    private bool activeInHierarchy;
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
 
     /// <summary>Creates an object in the running engine's active scene, at the root.</summary>
     public SceneObject(string name = "Object", Transform? parent = null)
@@ -25,7 +25,7 @@ public sealed class SceneObject
         Name = name;
         Transform = new Transform();
         Transform.Attach(this);
-        components.Add(Transform);
+        _components.Add(Transform);
         Scene = parent?.SceneObject.Scene ?? engine.Scenes.ActiveScene;
         Id = engine.NextObjectId();
         engine.Objects.Add(this);
@@ -39,7 +39,7 @@ public sealed class SceneObject
             Scene.AddRoot(this);
         }
 
-        activeInHierarchy = ComputeActiveInHierarchy();
+        _activeInHierarchy = ComputeActiveInHierarchy();
     }
 
     public Engine Engine { get; }
@@ -57,11 +57,11 @@ public sealed class SceneObject
 
     public Scene Scene { get; internal set; }
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => _components;
 
-    public bool ActiveSelf => activeSelf;
+    public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => activeInHierarchy;
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public bool IsDestroyed { get; private set; }
 
@@ -72,12 +72,12 @@ public sealed class SceneObject
 
     public void SetActive(bool value)
     {
-        if (activeSelf == value || IsDestroyed)
+        if (_activeSelf == value || IsDestroyed)
         {
             return;
         }
 
-        activeSelf = value;
+        _activeSelf = value;
         RefreshHierarchy();
     }
 
@@ -98,9 +98,9 @@ public sealed class SceneObject
         }
 
         component.Attach(this);
-        components.Add(component);
+        _components.Add(component);
         component.OnAttached();
-        if (activeInHierarchy && !LifecycleDeferred)
+        if (_activeInHierarchy && !LifecycleDeferred)
         {
             Engine.Wake(component);
         }
@@ -111,7 +111,7 @@ public sealed class SceneObject
     public T? GetComponent<T>()
         where T : class
     {
-        foreach (var c in components)
+        foreach (var c in _components)
         {
             if (c is T t)
             {
@@ -133,7 +133,7 @@ public sealed class SceneObject
         where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
+        foreach (var c in _components)
         {
             if (c is T t)
             {
@@ -147,7 +147,7 @@ public sealed class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy)
+        if (!includeInactive && !_activeInHierarchy)
         {
             return null;
         }
@@ -231,12 +231,12 @@ public sealed class SceneObject
     internal void CollectInChildren<T>(List<T> list, bool includeInactive)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy)
+        if (!includeInactive && !_activeInHierarchy)
         {
             return;
         }
 
-        foreach (var c in components)
+        foreach (var c in _components)
         {
             if (c is T t)
             {
@@ -252,7 +252,7 @@ public sealed class SceneObject
 
     internal void RefreshLive(Component c)
     {
-        bool live = activeInHierarchy && c.WantsLive && !IsDestroyed && !LifecycleDeferred;
+        bool live = _activeInHierarchy && c.WantsLive && !IsDestroyed && !LifecycleDeferred;
         if (c is Behaviour b && !b.Awoken)
         {
             return;
@@ -313,21 +313,21 @@ public sealed class SceneObject
     internal void RefreshHierarchy()
     {
         bool now = ComputeActiveInHierarchy();
-        if (now != activeInHierarchy)
+        if (now != _activeInHierarchy)
         {
-            activeInHierarchy = now;
+            _activeInHierarchy = now;
             if (!LifecycleDeferred)
             {
                 if (now)
                 {
-                    foreach (var c in components.ToArray())
+                    foreach (var c in _components.ToArray())
                     {
                         Engine.Wake(c);
                     }
                 }
                 else
                 {
-                    foreach (var c in components.ToArray())
+                    foreach (var c in _components.ToArray())
                     {
                         RefreshLive(c);
                     }
@@ -354,13 +354,13 @@ public sealed class SceneObject
             child.SceneObject.DestroyNow();
         }
 
-        foreach (var c in components)
+        foreach (var c in _components)
         {
             RefreshLiveOff(c);
         }
 
         IsDestroyed = true;
-        foreach (var c in components)
+        foreach (var c in _components)
         {
             if (c is Behaviour b && b.Awoken)
             {
@@ -414,7 +414,7 @@ public sealed class SceneObject
     }
 
     private bool ComputeActiveInHierarchy() =>
-        activeSelf && !IsDestroyed && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
+        _activeSelf && !IsDestroyed && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);
 
     internal static void LogMissing(string what) => Log.Error(what);
 }

@@ -7,25 +7,25 @@ namespace Baize.Platform.Scenes;
 /// <summary>Object templates created by name (a builder returns the new root object).</summary>
 public sealed class Templates
 {
-    private readonly Engine engine;
-    private readonly Dictionary<string, Func<SceneObject>> builders = new(StringComparer.Ordinal);
+    private readonly Engine _engine;
+    private readonly Dictionary<string, Func<SceneObject>> _builders = new(StringComparer.Ordinal);
 
-    internal Templates(Engine engine) => this.engine = engine;
+    internal Templates(Engine engine) => this._engine = engine;
 
-    public void Register(string name, Func<SceneObject> build) => builders[name] = build;
+    public void Register(string name, Func<SceneObject> build) => _builders[name] = build;
 
-    public bool Exists(string name) => builders.ContainsKey(name);
+    public bool Exists(string name) => _builders.ContainsKey(name);
 
     public SceneObject? Create(string name, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        if (!builders.TryGetValue(name, out var build))
+        if (!_builders.TryGetValue(name, out var build))
         {
             Log.Error($"template \"{name}\" does not exist; nothing created");
             return null;
         }
 
         SceneObject? root = null;
-        using (engine.DeferLifecycle())
+        using (_engine.DeferLifecycle())
         {
             try
             {

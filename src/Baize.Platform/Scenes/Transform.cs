@@ -5,27 +5,27 @@ namespace Baize.Platform.Scenes;
 /// <summary>Position, rotation and scale of a scene object, local to its parent, with the world values derived.</summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> children = new();
-    private Vector3 localPosition;
-    private Quaternion localRotation = Quaternion.Identity;
-    private Vector3 localScale = Vector3.One;
-    private Matrix4x4 world = Matrix4x4.Identity;
-    private Quaternion worldRotation = Quaternion.Identity;
-    private Vector3 lossyScale = Vector3.One;
-    private bool dirty;
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private bool _dirty;
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => _children;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => _children.Count;
 
     /// <summary>Bumped whenever this transform or one of its parents moves; lets caches know to refresh.</summary>
     public int Version { get; private set; }
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get => _localPosition;
         set
         {
             if (!MathX.IsFinite(value))
@@ -33,34 +33,34 @@ public sealed class Transform : Component
                 return;
             }
 
-            localPosition = value;
+            _localPosition = value;
             MarkDirty();
         }
     }
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
+        get => _localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            _localRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
     }
 
     public Vector3 LocalScale
     {
-        get => localScale;
+        get => _localScale;
         set
         {
-            localScale = value;
+            _localScale = value;
             MarkDirty();
         }
     }
 
     public Vector3 LocalEulerAngles
     {
-        get => MathX.ToEuler(localRotation);
+        get => MathX.ToEuler(_localRotation);
         set => LocalRotation = MathX.Euler(value);
     }
 
@@ -69,7 +69,7 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return world.Translation;
+            return _world.Translation;
         }
 
         set
@@ -90,7 +90,7 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return worldRotation;
+            return _worldRotation;
         }
 
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
@@ -108,7 +108,7 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return lossyScale;
+            return _lossyScale;
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return world;
+            return _world;
         }
     }
 
@@ -142,7 +142,7 @@ public sealed class Transform : Component
     public void Translate(Vector3 delta) => Position += delta;
 
     /// <summary>Rotates by Euler angles in degrees about the object's own axes.</summary>
-    public void Rotate(Vector3 degrees) => LocalRotation = localRotation * MathX.Euler(degrees);
+    public void Rotate(Vector3 degrees) => LocalRotation = _localRotation * MathX.Euler(degrees);
 
     /// <summary>Rotates by the given degrees about a world axis.</summary>
     public void RotateAround(Vector3 axis, float degrees) =>
@@ -172,9 +172,9 @@ public sealed class Transform : Component
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
-        Parent?.children.Remove(this);
+        Parent?._children.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
+        parent?._children.Add(this);
         if (worldPositionStays)
         {
             Position = pos;
@@ -193,7 +193,7 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in current.children)
+            foreach (var c in current._children)
             {
                 if (c.Name == part)
                 {
@@ -213,9 +213,9 @@ public sealed class Transform : Component
         return current;
     }
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => _children[index];
 
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? SceneObject.RootIndex();
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.RootIndex();
 
     public void SetAsLastSibling()
     {
@@ -225,8 +225,8 @@ public sealed class Transform : Component
             return;
         }
 
-        Parent.children.Remove(this);
-        Parent.children.Add(this);
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
     }
 
     public void SetAsFirstSibling()
@@ -236,8 +236,8 @@ public sealed class Transform : Component
             return;
         }
 
-        Parent.children.Remove(this);
-        Parent.children.Insert(0, this);
+        Parent._children.Remove(this);
+        Parent._children.Insert(0, this);
     }
 
     public bool IsChildOf(Transform other)
@@ -257,15 +257,15 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        if (dirty)
+        if (_dirty)
         {
             Version++;
             return;
         }
 
-        dirty = true;
+        _dirty = true;
         Version++;
-        foreach (var c in children)
+        foreach (var c in _children)
         {
             c.MarkDirty();
         }
@@ -273,25 +273,25 @@ public sealed class Transform : Component
 
     private void Refresh()
     {
-        if (!dirty)
+        if (!_dirty)
         {
             return;
         }
 
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (Parent is null)
         {
-            world = local;
-            worldRotation = localRotation;
-            lossyScale = localScale;
+            _world = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
-            world = local * Parent.WorldMatrix;
-            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
-            lossyScale = Parent.LossyScale * localScale;
+            _world = local * Parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _lossyScale = Parent.LossyScale * _localScale;
         }
 
-        dirty = false;
+        _dirty = false;
     }
 }

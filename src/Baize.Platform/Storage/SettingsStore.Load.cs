@@ -13,9 +13,9 @@ public sealed partial class SettingsStore
         string? cannotWrite = null;
         try
         {
-            files.CreateDirectory(directory);
-            ownership = files.TryLock(Path.Combine(directory, LockFileName));
-            if (ownership is null)
+            _files.CreateDirectory(directory);
+            _ownership = _files.TryLock(Path.Combine(directory, LockFileName));
+            if (_ownership is null)
             {
                 ReadOnly = true;
                 SetSaveProblem(AlreadyRunningMessage);
@@ -28,14 +28,14 @@ public sealed partial class SettingsStore
             Note(LogLevel.Error, $"the data folder {directory} cannot be written: {ex.Message}");
         }
 
-        if (ownership is not null)
+        if (_ownership is not null)
         {
             RemoveLeftoverTemporaries(directory);
             cannotWrite ??= ProbeWrite(directory);
         }
 
         Load();
-        if (cannotWrite is not null && saveProblem is null)
+        if (cannotWrite is not null && _saveProblem is null)
         {
             // Writes are still tried (the folder may become writable), and each failure keeps the message up.
             SetSaveProblem(CannotSave(cannotWrite));
@@ -46,11 +46,11 @@ public sealed partial class SettingsStore
     // the first coin won.
     private string? ProbeWrite(string directory)
     {
-        string probe = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}-probe.tmp");
+        string probe = string.Create(CultureInfo.InvariantCulture, $"{_path}.{Environment.ProcessId}-probe.tmp");
         try
         {
-            files.CreateNew(probe).Dispose();
-            files.Delete(probe);
+            _files.CreateNew(probe).Dispose();
+            _files.Delete(probe);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -64,9 +64,9 @@ public sealed partial class SettingsStore
     {
         try
         {
-            foreach (var tmp in files.List(directory, FileName + ".*.tmp"))
+            foreach (var tmp in _files.List(directory, FileName + ".*.tmp"))
             {
-                files.Delete(tmp);
+                _files.Delete(tmp);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -80,7 +80,7 @@ public sealed partial class SettingsStore
         byte[]? bytes;
         try
         {
-            bytes = files.Read(path!);
+            bytes = _files.Read(_path!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -89,7 +89,7 @@ public sealed partial class SettingsStore
             string why = $"Your saved profile could not be read ({Describe(ex)}). It is left as it is, and nothing is saved over it while the game runs.";
             SetSaveProblem(why);
             Notice(why);
-            Note(LogLevel.Error, $"settings file {path} cannot be read: {ex.Message}");
+            Note(LogLevel.Error, $"settings file {_path} cannot be read: {ex.Message}");
             return;
         }
 
@@ -104,15 +104,15 @@ public sealed partial class SettingsStore
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or OverflowException or ArgumentException or DecoderFallbackException)
         {
-            values.Clear();
-            foreignEntries.Clear();
-            foreignFields.Clear();
-            formatRead = FormatVersion;
+            _values.Clear();
+            _foreignEntries.Clear();
+            _foreignFields.Clear();
+            _formatRead = FormatVersion;
             SetAside(ex);
             return;
         }
 
-        Note(LogLevel.Info, $"settings read from {path} ({values.Count} entries)");
+        Note(LogLevel.Info, $"settings read from {_path} ({_values.Count} entries)");
     }
 
     private void Parse(byte[] bytes)
@@ -129,11 +129,11 @@ public sealed partial class SettingsStore
         {
             if (field == "format")
             {
-                formatRead = Math.Max(FormatVersion, node?.GetValue<int>() ?? FormatVersion);
+                _formatRead = Math.Max(FormatVersion, node?.GetValue<int>() ?? FormatVersion);
             }
             else if (field != "values")
             {
-                foreignFields[field] = node?.DeepClone();
+                _foreignFields[field] = node?.DeepClone();
             }
         }
 
@@ -147,17 +147,17 @@ public sealed partial class SettingsStore
             switch (t)
             {
                 case "int":
-                    values[key] = new Entry(Kind.Int, v.GetValue<int>(), 0, null);
+                    _values[key] = new Entry(Kind.Int, v.GetValue<int>(), 0, null);
                     break;
                 case "float":
                     float f = float.Parse(v.GetValue<string>(), CultureInfo.InvariantCulture);
-                    values[key] = float.IsFinite(f) ? new Entry(Kind.Float, 0, f, null) : throw new FormatException($"entry \"{key}\" is {f}");
+                    _values[key] = float.IsFinite(f) ? new Entry(Kind.Float, 0, f, null) : throw new FormatException($"entry \"{key}\" is {f}");
                     break;
                 case "string":
-                    values[key] = new Entry(Kind.String, 0, 0, v.GetValue<string>());
+                    _values[key] = new Entry(Kind.String, 0, 0, v.GetValue<string>());
                     break;
                 default:
-                    foreignEntries[key] = o.DeepClone();
+                    _foreignEntries[key] = o.DeepClone();
                     break;
             }
         }
@@ -170,14 +170,14 @@ public sealed partial class SettingsStore
             // The folder belongs to another store: it decides what happens to the file.
             DamageNotice = $"Your saved profile could not be read ({ex.Message}). It is left as it is for the Baize that is already running.";
             Notice(DamageNotice);
-            Note(LogLevel.Error, $"settings file {path} is damaged ({ex.Message}); left alone, another Baize owns it");
+            Note(LogLevel.Error, $"settings file {_path} is damaged ({ex.Message}); left alone, another Baize owns it");
             return;
         }
 
         string aside = FreeName("damaged");
         try
         {
-            files.MoveAside(path!, aside);
+            _files.MoveAside(_path!, aside);
             DamagedCopy = aside;
             DamageNotice = $"Your saved profile could not be read and was kept aside as {Path.GetFileName(aside)}. A new profile has been started.";
         }
@@ -190,29 +190,29 @@ public sealed partial class SettingsStore
         }
 
         Notice(DamageNotice);
-        Note(LogLevel.Error, $"settings file {path} is damaged ({ex.Message}); kept aside as {aside}");
+        Note(LogLevel.Error, $"settings file {_path} is damaged ({ex.Message}); kept aside as {aside}");
     }
 
     private void ReportWrongKind(string key, Kind wanted, Kind found)
     {
-        if (!wrongKindReported.Add(key))
+        if (!_wrongKindReported.Add(key))
         {
             return;
         }
 
         string message = $"Your saved profile holds {Describe(found)} for \"{key}\" where {Describe(wanted)} belongs, so it reads as if it had never been saved.";
-        if (DamagedCopy is null && path is not null && files.Exists(path))
+        if (DamagedCopy is null && _path is not null && _files.Exists(_path))
         {
             string copy = FreeName("damaged");
             try
             {
-                files.Copy(path, copy);
+                _files.Copy(_path, copy);
                 DamagedCopy = copy;
                 message += $" A copy of the file was kept as {Path.GetFileName(copy)}.";
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Note(LogLevel.Error, $"settings file {path} could not be copied to {copy}: {ex.Message}");
+                Note(LogLevel.Error, $"settings file {_path} could not be copied to {copy}: {ex.Message}");
             }
         }
 
@@ -224,12 +224,12 @@ public sealed partial class SettingsStore
     private string FreeName(string what)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string name = $"{path}.{what}-{stamp}";
+        string name = $"{_path}.{what}-{stamp}";
 
         // An earlier copy of the same second must not be replaced.
-        for (int n = 2; files.Exists(name) && n < 100; n++)
+        for (int n = 2; _files.Exists(name) && n < 100; n++)
         {
-            name = string.Create(CultureInfo.InvariantCulture, $"{path}.{what}-{stamp}-{n}");
+            name = string.Create(CultureInfo.InvariantCulture, $"{_path}.{what}-{stamp}-{n}");
         }
 
         return name;

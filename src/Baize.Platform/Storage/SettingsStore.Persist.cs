@@ -12,34 +12,34 @@ public sealed partial class SettingsStore
 
     private void Persist()
     {
-        if (path is null || ReadOnly)
+        if (_path is null || ReadOnly)
         {
             return;
         }
 
         byte[] bytes = Serialize();
-        string dir = Path.GetDirectoryName(path)!;
+        string dir = Path.GetDirectoryName(_path)!;
 
         // A name of its own: two writers (or a writer and one killed mid-write) never share a temporary file.
-        string tmp = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+        string tmp = string.Create(CultureInfo.InvariantCulture, $"{_path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
         try
         {
-            files.CreateDirectory(dir);
-            using (var stream = files.CreateNew(tmp))
+            _files.CreateDirectory(dir);
+            using (var stream = _files.CreateNew(tmp))
             {
-                files.Write(stream, bytes);
-                files.FlushToDisk(stream);
+                _files.Write(stream, bytes);
+                _files.FlushToDisk(stream);
             }
 
-            files.Replace(tmp, path);
-            files.SyncDirectory(dir);
+            _files.Replace(tmp, _path);
+            _files.SyncDirectory(dir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             WriteFailures++;
             TryDelete(tmp);
             SetSaveProblem(CannotSave(Describe(ex)));
-            Note(LogLevel.Error, $"settings could not be written to {path}: {ex.Message}");
+            Note(LogLevel.Error, $"settings could not be written to {_path}: {ex.Message}");
             return;
         }
 
@@ -49,7 +49,7 @@ public sealed partial class SettingsStore
     private byte[] Serialize()
     {
         var vals = new JsonObject();
-        foreach (var (key, e) in values)
+        foreach (var (key, e) in _values)
         {
             vals[key] = e.Kind switch
             {
@@ -59,13 +59,13 @@ public sealed partial class SettingsStore
             };
         }
 
-        foreach (var (key, node) in foreignEntries)
+        foreach (var (key, node) in _foreignEntries)
         {
             vals[key] = node.DeepClone();
         }
 
-        var root = new JsonObject { ["format"] = formatRead, ["values"] = vals };
-        foreach (var (field, node) in foreignFields)
+        var root = new JsonObject { ["format"] = _formatRead, ["values"] = vals };
+        foreach (var (field, node) in _foreignFields)
         {
             root[field] = node?.DeepClone();
         }
@@ -77,9 +77,9 @@ public sealed partial class SettingsStore
     {
         try
         {
-            if (files.Exists(file))
+            if (_files.Exists(file))
             {
-                files.Delete(file);
+                _files.Delete(file);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -93,7 +93,7 @@ public sealed partial class SettingsStore
 
     private string Describe(Exception ex) => ex switch
     {
-        UnauthorizedAccessException => $"Baize may not write in {Path.GetDirectoryName(path)}",
+        UnauthorizedAccessException => $"Baize may not write in {Path.GetDirectoryName(_path)}",
         IOException { HResult: 28 } => "the disk is full",
         IOException { HResult: 122 } => "the disk quota is used up",
         IOException { HResult: 30 } => "the disk is read-only",

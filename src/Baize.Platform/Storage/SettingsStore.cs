@@ -21,29 +21,29 @@ public sealed partial class SettingsStore : IDisposable
 
     private const int FormatVersion = 1;
 
-    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
 
     // Written by a newer version: kept as they were, so that going back to this version loses nothing.
-    private readonly Dictionary<string, JsonNode> foreignEntries = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, JsonNode?> foreignFields = new(StringComparer.Ordinal);
-    private readonly HashSet<string> wrongKindReported = new(StringComparer.Ordinal);
-    private readonly List<string> notices = [];
-    private readonly string? path;
-    private readonly StoreFiles files;
-    private IDisposable? ownership;
-    private int formatRead = FormatVersion;
-    private int groupDepth;
-    private bool groupChanged;
-    private string? saveProblem;
+    private readonly Dictionary<string, JsonNode> _foreignEntries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonNode?> _foreignFields = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _wrongKindReported = new(StringComparer.Ordinal);
+    private readonly List<string> _notices = [];
+    private readonly string? _path;
+    private readonly StoreFiles _files;
+    private IDisposable? _ownership;
+    private int _formatRead = FormatVersion;
+    private int _groupDepth;
+    private bool _groupChanged;
+    private string? _saveProblem;
 
     private SettingsStore(string? path, StoreFiles files)
     {
-        this.path = path;
-        this.files = files;
+        this._path = path;
+        this._files = files;
     }
 
     /// <summary>The file behind the store, or null for a store held only in memory.</summary>
-    public string? FilePath => path;
+    public string? FilePath => _path;
 
     /// <summary>Set when the stored file was damaged at start-up: what happened, for the screen.</summary>
     public string? DamageNotice { get; private set; }
@@ -58,15 +58,15 @@ public sealed partial class SettingsStore : IDisposable
     public bool ReadOnly { get; private set; }
 
     /// <summary>True while this store holds the folder's lock (it is the one that writes there).</summary>
-    public bool OwnsFolder => ownership is not null;
+    public bool OwnsFolder => _ownership is not null;
 
     /// <summary>Why progress cannot be saved right now, as the player should read it; null while it can.</summary>
-    public string? SaveProblem => saveProblem;
+    public string? SaveProblem => _saveProblem;
 
     /// <summary>Everything the player must be told once about the stored profile, oldest first (it only grows).</summary>
-    public IReadOnlyList<string> Notices => notices;
+    public IReadOnlyList<string> Notices => _notices;
 
-    public int Count => values.Count + foreignEntries.Count;
+    public int Count => _values.Count + _foreignEntries.Count;
 
     /// <summary>Raised after each write with its key (a deletion of everything reports "*").</summary>
     public event Action<string>? Written;
@@ -95,9 +95,9 @@ public sealed partial class SettingsStore : IDisposable
     public string GetString(string key, string defaultValue = "") =>
         Find(key, Kind.String) is { } e ? e.String! : defaultValue;
 
-    public bool HasKey(string key) => values.ContainsKey(key) || foreignEntries.ContainsKey(key);
+    public bool HasKey(string key) => _values.ContainsKey(key) || _foreignEntries.ContainsKey(key);
 
-    public IEnumerable<string> Keys => values.Keys.Concat(foreignEntries.Keys);
+    public IEnumerable<string> Keys => _values.Keys.Concat(_foreignEntries.Keys);
 
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0, null));
 
@@ -116,7 +116,7 @@ public sealed partial class SettingsStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key) | foreignEntries.Remove(key))
+        if (_values.Remove(key) | _foreignEntries.Remove(key))
         {
             Changed();
             Written?.Invoke(key);
@@ -125,9 +125,9 @@ public sealed partial class SettingsStore : IDisposable
 
     public void DeleteAll()
     {
-        values.Clear();
-        foreignEntries.Clear();
-        foreignFields.Clear();
+        _values.Clear();
+        _foreignEntries.Clear();
+        _foreignFields.Clear();
         Changed();
         Written?.Invoke("*");
     }
@@ -138,34 +138,34 @@ public sealed partial class SettingsStore : IDisposable
     /// </summary>
     public WriteGroup Group()
     {
-        groupDepth++;
+        _groupDepth++;
         return new WriteGroup(this);
     }
 
     /// <summary>Lets another store own the folder.</summary>
     public void Dispose()
     {
-        ownership?.Dispose();
-        ownership = null;
+        _ownership?.Dispose();
+        _ownership = null;
     }
 
     internal void EndGroup()
     {
-        if (groupDepth == 0)
+        if (_groupDepth == 0)
         {
             return;
         }
 
-        if (--groupDepth == 0 && groupChanged)
+        if (--_groupDepth == 0 && _groupChanged)
         {
-            groupChanged = false;
+            _groupChanged = false;
             Persist();
         }
     }
 
     private Entry? Find(string key, Kind kind)
     {
-        if (!values.TryGetValue(key, out var e))
+        if (!_values.TryGetValue(key, out var e))
         {
             return null;
         }
@@ -181,11 +181,11 @@ public sealed partial class SettingsStore : IDisposable
 
     private void Put(string key, Entry e)
     {
-        bool wasForeign = foreignEntries.Remove(key);
-        if (wasForeign || !values.TryGetValue(key, out var old) || old != e)
+        bool wasForeign = _foreignEntries.Remove(key);
+        if (wasForeign || !_values.TryGetValue(key, out var old) || old != e)
         {
-            values[key] = e;
-            wrongKindReported.Remove(key);
+            _values[key] = e;
+            _wrongKindReported.Remove(key);
             Changed();
         }
 
@@ -194,9 +194,9 @@ public sealed partial class SettingsStore : IDisposable
 
     private void Changed()
     {
-        if (groupDepth > 0)
+        if (_groupDepth > 0)
         {
-            groupChanged = true;
+            _groupChanged = true;
             return;
         }
 
@@ -205,18 +205,18 @@ public sealed partial class SettingsStore : IDisposable
 
     private void SetSaveProblem(string? problem)
     {
-        if (problem == saveProblem)
+        if (problem == _saveProblem)
         {
             return;
         }
 
-        saveProblem = problem;
+        _saveProblem = problem;
         SaveProblemChanged?.Invoke();
     }
 
     private void Notice(string message)
     {
-        notices.Add(message);
+        _notices.Add(message);
         Noticed?.Invoke(message);
     }
 

@@ -3,13 +3,13 @@ namespace Baize.Platform.Storage;
 /// <summary>The scope of <see cref="SettingsStore.Group"/>: its writes reach the file when it ends.</summary>
 public sealed class WriteGroup : IDisposable
 {
-    private SettingsStore? store;
+    private SettingsStore? _store;
 
-    internal WriteGroup(SettingsStore store) => this.store = store;
+    internal WriteGroup(SettingsStore store) => this._store = store;
 
     public void Dispose()
     {
-        store?.EndGroup();
-        store = null;
+        _store?.EndGroup();
+        _store = null;
     }
 }

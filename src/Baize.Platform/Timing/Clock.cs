@@ -3,7 +3,7 @@ namespace Baize.Platform.Timing;
 /// <summary>The engine's time: game time (scaled), real time and the fixed physics step.</summary>
 public sealed class Clock
 {
-    private float timeScale = 1f;
+    private float _timeScale = 1f;
 
     /// <summary>Seconds of game time since the previous frame (scaled).</summary>
     public float DeltaTime { get; private set; }
@@ -19,8 +19,8 @@ public sealed class Clock
 
     public float TimeScale
     {
-        get => timeScale;
-        set => timeScale = float.IsFinite(value) && value >= 0 ? value : timeScale;
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value >= 0 ? value : _timeScale;
     }
 
     /// <summary>Game time since start-up in seconds.</summary>
@@ -47,7 +47,7 @@ public sealed class Clock
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealtimeSinceStartup += realDelta;
-        DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * timeScale;
+        DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         Time += DeltaTime;
     }
 }

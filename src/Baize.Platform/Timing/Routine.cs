@@ -7,15 +7,15 @@ namespace Baize.Platform.Timing;
 /// <summary>A timed routine owned by a behaviour (see <see cref="Behaviour.StartRoutine"/>).</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> stack = new();
-    private WaitInstruction? wait;
-    private Routine? inner;
-    private long resumeFrame;
+    private readonly Stack<IEnumerator> _stack = new();
+    private WaitInstruction? _wait;
+    private Routine? _inner;
+    private long _resumeFrame;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        _stack.Push(body);
     }
 
     public Behaviour Owner { get; }
@@ -30,7 +30,7 @@ public sealed class Routine
         }
 
         IsRunning = false;
-        stack.Clear();
+        _stack.Clear();
         Owner.ForgetRoutine(this);
     }
 
@@ -49,34 +49,34 @@ public sealed class Routine
             return false;
         }
 
-        if (clock.FrameCount < resumeFrame)
+        if (clock.FrameCount < _resumeFrame)
         {
             return true;
         }
 
-        if (wait is not null)
+        if (_wait is not null)
         {
-            if (!wait.Done(clock))
+            if (!_wait.Done(clock))
             {
                 return true;
             }
 
-            wait = null;
+            _wait = null;
         }
 
-        if (inner is not null)
+        if (_inner is not null)
         {
-            if (inner.IsRunning)
+            if (_inner.IsRunning)
             {
                 return true;
             }
 
-            inner = null;
+            _inner = null;
         }
 
-        while (IsRunning && stack.Count > 0)
+        while (IsRunning && _stack.Count > 0)
         {
-            var top = stack.Peek();
+            var top = _stack.Peek();
             bool moved;
             try
             {
@@ -96,39 +96,39 @@ public sealed class Routine
 
             if (!moved)
             {
-                stack.Pop();
+                _stack.Pop();
                 continue;
             }
 
             switch (top.Current)
             {
                 case null:
-                    resumeFrame = clock.FrameCount + 1;
+                    _resumeFrame = clock.FrameCount + 1;
                     return true;
                 case WaitInstruction w:
                     w.Begin(clock);
                     if (w.Done(clock))
                     {
-                        resumeFrame = clock.FrameCount + 1;
+                        _resumeFrame = clock.FrameCount + 1;
                         return true;
                     }
 
-                    wait = w;
+                    _wait = w;
                     return true;
                 case Routine r:
-                    inner = r;
+                    _inner = r;
                     if (!r.IsRunning)
                     {
-                        inner = null;
-                        resumeFrame = clock.FrameCount + 1;
+                        _inner = null;
+                        _resumeFrame = clock.FrameCount + 1;
                     }
 
                     return true;
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    _stack.Push(nested);
                     continue;
                 default:
-                    resumeFrame = clock.FrameCount + 1;
+                    _resumeFrame = clock.FrameCount + 1;
                     return true;
             }
         }

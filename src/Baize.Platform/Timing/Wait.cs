@@ -1,13 +1,5 @@
 namespace Baize.Platform.Timing;
 
-/// <summary>What a routine waits for; yield one from a routine body.</summary>
-public abstract class WaitInstruction
-{
-    internal abstract void Begin(Clock clock);
-
-    internal abstract bool Done(Clock clock);
-}
-
 public static class Wait
 {
     /// <summary>Wait this many seconds of game time (scaled; nothing passes while the time scale is 0).</summary>
@@ -21,20 +13,20 @@ public static class Wait
 
     private sealed class GameTimeWait(float seconds) : WaitInstruction
     {
-        private double until;
+        private double _until;
 
-        internal override void Begin(Clock clock) => until = clock.Time + seconds;
+        internal override void Begin(Clock clock) => _until = clock.Time + seconds;
 
-        internal override bool Done(Clock clock) => clock.Time >= until - 1e-9;
+        internal override bool Done(Clock clock) => clock.Time >= _until - 1e-9;
     }
 
     private sealed class RealTimeWait(float seconds) : WaitInstruction
     {
-        private double until;
+        private double _until;
 
-        internal override void Begin(Clock clock) => until = clock.RealtimeSinceStartup + seconds;
+        internal override void Begin(Clock clock) => _until = clock.RealtimeSinceStartup + seconds;
 
-        internal override bool Done(Clock clock) => clock.RealtimeSinceStartup >= until - 1e-9;
+        internal override bool Done(Clock clock) => clock.RealtimeSinceStartup >= _until - 1e-9;
     }
 
     private sealed class ConditionWait(Func<bool> condition) : WaitInstruction

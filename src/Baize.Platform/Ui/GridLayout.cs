@@ -3,14 +3,6 @@ using Baize.Platform.Scenes;
 
 namespace Baize.Platform.Ui;
 
-public enum GridConstraint
-{
-    /// <summary>As many columns as fit the width.</summary>
-    Flexible,
-    FixedColumnCount,
-    FixedRowCount,
-}
-
 /// <summary>Lays the active children out in cells of one size, row by row (or column by column for a fixed row
 /// count), and can size its own rectangle to fit them (scroll content).</summary>
 public sealed class GridLayout : Component

@@ -2,36 +2,10 @@ using Baize.Platform.Drawing;
 
 namespace Baize.Platform.Ui;
 
-public enum ImageFill
-{
-    /// <summary>The whole picture.</summary>
-    Simple,
-
-    /// <summary>A part of the picture, by <see cref="Image.FillAmount"/>, left to right (or right to left).</summary>
-    Horizontal,
-
-    /// <summary>A part of the picture, by fill amount, bottom to top (or top to bottom).</summary>
-    Vertical,
-
-    /// <summary>A pie slice of the picture, by fill amount, starting at the top, clockwise (or not).</summary>
-    Radial360,
-}
-
-public enum ImageShape
-{
-    /// <summary>The sprite, or a plain rectangle without one.</summary>
-    Rectangle,
-
-    /// <summary>A rounded panel (corner radius), with the sprite inside if there is one.</summary>
-    Rounded,
-
-    Circle,
-}
-
 /// <summary>A picture (a sprite) or a panel, tinted by its colour, optionally partly filled.</summary>
 public sealed class Image : Widget
 {
-    private float fill = 1f;
+    private float _fill = 1f;
 
     public Sprite? Sprite { get; set; }
 
@@ -40,8 +14,8 @@ public sealed class Image : Widget
     /// <summary>0..1 of the picture shown by a fill.</summary>
     public float FillAmount
     {
-        get => fill;
-        set => fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fill;
+        get => _fill;
+        set => _fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _fill;
     }
 
     /// <summary>Radial fills go clockwise; horizontal fills start on the left, vertical fills at the bottom.</summary>
@@ -68,13 +42,4 @@ public sealed class Image : Widget
 
     /// <summary>A vertical gradient: the colour at the bottom (the top uses <see cref="Widget.Color"/>); null for flat.</summary>
     public Color? GradientBottom { get; set; }
-}
-
-/// <summary>A texture drawn as it is (no sprite), with a part of it chosen by <see cref="UvRect"/>.</summary>
-public sealed class RawImage : Widget
-{
-    public Texture? Texture { get; set; }
-
-    /// <summary>The part of the texture shown, in 0..1 units.</summary>
-    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
 }

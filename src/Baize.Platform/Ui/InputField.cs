@@ -6,8 +6,8 @@ namespace Baize.Platform.Ui;
 /// ends the edit. Shows the placeholder while empty.</summary>
 public sealed class InputField : Selectable
 {
-    private string text = string.Empty;
-    private int caret;
+    private string _text = string.Empty;
+    private int _caret;
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
@@ -26,14 +26,14 @@ public sealed class InputField : Selectable
 
     public bool IsFocused { get; private set; }
 
-    public int CaretPosition => caret;
+    public int CaretPosition => _caret;
 
     /// <summary>Seconds since the caret last moved (the renderer blinks it).</summary>
     public float CaretAge { get; private set; }
 
     public string Text
     {
-        get => text;
+        get => _text;
         set
         {
             value ??= string.Empty;
@@ -42,14 +42,14 @@ public sealed class InputField : Selectable
                 value = value[..CharacterLimit];
             }
 
-            if (value == text)
+            if (value == _text)
             {
                 return;
             }
 
-            text = value;
-            caret = Math.Min(caret, text.Length);
-            OnValueChanged.Invoke(text);
+            _text = value;
+            _caret = Math.Min(_caret, _text.Length);
+            OnValueChanged.Invoke(_text);
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class InputField : Selectable
 
         Engine.Ui.SetFocus(this);
         IsFocused = true;
-        caret = text.Length;
+        _caret = _text.Length;
         CaretAge = 0;
     }
 
@@ -79,7 +79,7 @@ public sealed class InputField : Selectable
             Engine.Ui.SetFocus(null);
         }
 
-        OnEndEdit.Invoke(text);
+        OnEndEdit.Invoke(_text);
     }
 
     public override void OnUiClick(UiPointer p) => Focus();
@@ -107,32 +107,32 @@ public sealed class InputField : Selectable
                 continue;
             }
 
-            if (CharacterLimit > 0 && text.Length >= CharacterLimit)
+            if (CharacterLimit > 0 && _text.Length >= CharacterLimit)
             {
                 break;
             }
 
-            Edit(text.Insert(caret, ch.ToString()), caret + 1);
+            Edit(_text.Insert(_caret, ch.ToString()), _caret + 1);
         }
 
-        if (Pressed(input, Key.Backspace) && caret > 0)
+        if (Pressed(input, Key.Backspace) && _caret > 0)
         {
-            Edit(text.Remove(caret - 1, 1), caret - 1);
+            Edit(_text.Remove(_caret - 1, 1), _caret - 1);
         }
 
-        if (Pressed(input, Key.Delete) && caret < text.Length)
+        if (Pressed(input, Key.Delete) && _caret < _text.Length)
         {
-            Edit(text.Remove(caret, 1), caret);
+            Edit(_text.Remove(_caret, 1), _caret);
         }
 
         if (Pressed(input, Key.Left))
         {
-            MoveCaret(caret - 1);
+            MoveCaret(_caret - 1);
         }
 
         if (Pressed(input, Key.Right))
         {
-            MoveCaret(caret + 1);
+            MoveCaret(_caret + 1);
         }
 
         if (input.GetKeyDown(Key.Home))
@@ -142,7 +142,7 @@ public sealed class InputField : Selectable
 
         if (input.GetKeyDown(Key.End))
         {
-            MoveCaret(text.Length);
+            MoveCaret(_text.Length);
         }
 
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))
@@ -187,15 +187,15 @@ public sealed class InputField : Selectable
 
     private void Edit(string value, int newCaret)
     {
-        caret = Math.Clamp(newCaret, 0, value.Length);
+        _caret = Math.Clamp(newCaret, 0, value.Length);
         Text = value;
-        caret = Math.Clamp(newCaret, 0, text.Length);
+        _caret = Math.Clamp(newCaret, 0, _text.Length);
         CaretAge = 0;
     }
 
     private void MoveCaret(int to)
     {
-        caret = Math.Clamp(to, 0, text.Length);
+        _caret = Math.Clamp(to, 0, _text.Length);
         CaretAge = 0;
     }
 }

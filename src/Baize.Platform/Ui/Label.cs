@@ -1,18 +1,5 @@
 namespace Baize.Platform.Ui;
 
-public enum TextAlign
-{
-    TopLeft,
-    Top,
-    TopRight,
-    Left,
-    Center,
-    Right,
-    BottomLeft,
-    Bottom,
-    BottomRight,
-}
-
 /// <summary>Text in a rectangle. The window draws it with a system font (raylib's own font if none is found).</summary>
 public sealed class Label : Widget
 {

@@ -2,24 +2,13 @@ using System.Numerics;
 
 namespace Baize.Platform.Ui;
 
-public enum ScrollMovement
-{
-    /// <summary>The content springs back when dragged past its ends.</summary>
-    Elastic,
-
-    /// <summary>The content stops at its ends.</summary>
-    Clamped,
-
-    Unrestricted,
-}
-
 /// <summary>
 /// A viewport (this widget's rectangle, clipping) over a larger content rectangle that the pointer drags. After a
 /// release the content glides on with its velocity, which decays by <see cref="DecelerationRate"/> per second.
 /// </summary>
 public sealed class ScrollView : Widget, IUiPointerHandler
 {
-    private Vector2 lastDragVelocity;
+    private Vector2 _lastDragVelocity;
 
     public ScrollView() => RaycastTarget = true;
 
@@ -101,7 +90,7 @@ public sealed class ScrollView : Widget, IUiPointerHandler
         float dt = Engine.Clock.UnscaledDeltaTime;
         if (dt > 0)
         {
-            lastDragVelocity = Vector2.Lerp(lastDragVelocity, d / dt, 0.5f);
+            _lastDragVelocity = Vector2.Lerp(_lastDragVelocity, d / dt, 0.5f);
         }
 
         OnValueChanged.Invoke(Content.AnchoredPosition);
@@ -139,14 +128,14 @@ public sealed class ScrollView : Widget, IUiPointerHandler
         }
 
         IsDragging = false;
-        Velocity = Inertia ? lastDragVelocity : Vector2.Zero;
-        lastDragVelocity = Vector2.Zero;
+        Velocity = Inertia ? _lastDragVelocity : Vector2.Zero;
+        _lastDragVelocity = Vector2.Zero;
         DragEnded.Invoke();
     }
 
     public void OnUiPointerDown(UiPointer p)
     {
-        lastDragVelocity = Vector2.Zero;
+        _lastDragVelocity = Vector2.Zero;
         Velocity = Vector2.Zero;
     }
 

@@ -1,22 +1,14 @@
 namespace Baize.Platform.Ui;
 
-public enum SelectableState
-{
-    Normal,
-    Hover,
-    Pressed,
-    Disabled,
-}
-
 /// <summary>A control the pointer can use: it tracks hover and press and tints its target picture to show them.</summary>
 public abstract class Selectable : Widget, IUiPointerHandler
 {
-    private bool interactable = true;
+    private bool _interactable = true;
 
     public bool Interactable
     {
-        get => interactable;
-        set => interactable = value;
+        get => _interactable;
+        set => _interactable = value;
     }
 
     /// <summary>The picture tinted by the state; the control's own image if not set.</summary>
@@ -34,7 +26,7 @@ public abstract class Selectable : Widget, IUiPointerHandler
 
     public bool IsPressed { get; private set; }
 
-    public bool IsUsable => interactable && InheritedInteractable && IsActiveAndEnabled;
+    public bool IsUsable => _interactable && InheritedInteractable && IsActiveAndEnabled;
 
     public SelectableState State => !IsUsable ? SelectableState.Disabled
         : IsPressed ? SelectableState.Pressed

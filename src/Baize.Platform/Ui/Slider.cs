@@ -1,20 +1,12 @@
 namespace Baize.Platform.Ui;
 
-public enum SliderDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}
-
 /// <summary>A value in a range set by dragging along the control. Reports presses, drags and releases as well as
 /// value changes, because launch controls act on the release.</summary>
 public sealed class Slider : Selectable, IUiPointerHandler
 {
-    private float value;
-    private float min;
-    private float max = 1f;
+    private float _value;
+    private float _min;
+    private float _max = 1f;
 
     public UiEvent<float> OnValueChanged { get; } = new();
 
@@ -36,35 +28,35 @@ public sealed class Slider : Selectable, IUiPointerHandler
 
     public float MinValue
     {
-        get => min;
+        get => _min;
         set
         {
-            min = value;
-            Value = this.value;
+            _min = value;
+            Value = this._value;
         }
     }
 
     public float MaxValue
     {
-        get => max;
+        get => _max;
         set
         {
-            max = value;
-            Value = this.value;
+            _max = value;
+            Value = this._value;
         }
     }
 
     public float Value
     {
-        get => value;
+        get => _value;
         set => Set(value, notify: true);
     }
 
     /// <summary>0..1 position of the value in the range.</summary>
     public float NormalizedValue
     {
-        get => max > min ? (value - min) / (max - min) : 0f;
-        set => Value = min + ((max - min) * Math.Clamp(value, 0f, 1f));
+        get => _max > _min ? (_value - _min) / (_max - _min) : 0f;
+        set => Value = _min + ((_max - _min) * Math.Clamp(value, 0f, 1f));
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
@@ -147,19 +139,19 @@ public sealed class Slider : Selectable, IUiPointerHandler
             return;
         }
 
-        float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
+        float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
         v = Math.Clamp(v, lo, hi);
         if (WholeNumbers)
         {
             v = MathF.Round(v);
         }
 
-        if (v == value)
+        if (v == _value)
         {
             return;
         }
 
-        value = v;
+        _value = v;
         if (notify)
         {
             OnValueChanged.Invoke(v);

@@ -5,19 +5,19 @@ namespace Baize.Platform.Ui;
 /// <summary>Listeners of a widget's event (a click, a value change). A listener that throws is logged; the others still run.</summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> listeners = new();
+    private readonly List<Action> _listeners = new();
 
-    public int Count => listeners.Count;
+    public int Count => _listeners.Count;
 
-    public void AddListener(Action a) => listeners.Add(a);
+    public void AddListener(Action a) => _listeners.Add(a);
 
-    public void RemoveListener(Action a) => listeners.Remove(a);
+    public void RemoveListener(Action a) => _listeners.Remove(a);
 
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke()
     {
-        foreach (var a in listeners.ToArray())
+        foreach (var a in _listeners.ToArray())
         {
             try
             {
@@ -33,19 +33,19 @@ public sealed class UiEvent
 
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> listeners = new();
+    private readonly List<Action<T>> _listeners = new();
 
-    public int Count => listeners.Count;
+    public int Count => _listeners.Count;
 
-    public void AddListener(Action<T> a) => listeners.Add(a);
+    public void AddListener(Action<T> a) => _listeners.Add(a);
 
-    public void RemoveListener(Action<T> a) => listeners.Remove(a);
+    public void RemoveListener(Action<T> a) => _listeners.Remove(a);
 
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke(T value)
     {
-        foreach (var a in listeners.ToArray())
+        foreach (var a in _listeners.ToArray())
         {
             try
             {

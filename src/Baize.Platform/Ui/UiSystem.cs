@@ -13,22 +13,22 @@ public sealed class UiSystem
 {
     private const float DragThreshold = 5f;
 
-    private readonly Engine engine;
-    private readonly List<Canvas> canvases = new();
-    private readonly List<Widget> drawList = new();
-    private readonly UiPointer pointer = new();
-    private readonly List<IUiPointerHandler> scratch = new();
-    private SceneObject? hoverTarget;
-    private SceneObject? pressTarget;
-    private SceneObject? dragTarget;
-    private bool pressActive;
+    private readonly Engine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Widget> _drawList = new();
+    private readonly UiPointer _pointer = new();
+    private readonly List<IUiPointerHandler> _scratch = new();
+    private SceneObject? _hoverTarget;
+    private SceneObject? _pressTarget;
+    private SceneObject? _dragTarget;
+    private bool _pressActive;
 
-    internal UiSystem(Engine engine) => this.engine = engine;
+    internal UiSystem(Engine engine) => this._engine = engine;
 
     /// <summary>Widgets in draw order (bottom first), as of the last layout.</summary>
-    public IReadOnlyList<Widget> DrawList => drawList;
+    public IReadOnlyList<Widget> DrawList => _drawList;
 
-    public IReadOnlyList<Canvas> Canvases => canvases;
+    public IReadOnlyList<Canvas> Canvases => _canvases;
 
     public Selectable? Focused { get; private set; }
 
@@ -37,13 +37,13 @@ public sealed class UiSystem
 
     internal void AddCanvas(Canvas c)
     {
-        if (!canvases.Contains(c))
+        if (!_canvases.Contains(c))
         {
-            canvases.Add(c);
+            _canvases.Add(c);
         }
     }
 
-    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
     internal void SetFocus(Selectable? s)
     {
@@ -63,17 +63,17 @@ public sealed class UiSystem
     /// <summary>Computes every rectangle and the draw order.</summary>
     public void Layout()
     {
-        drawList.Clear();
-        if (canvases.Count > 1)
+        _drawList.Clear();
+        if (_canvases.Count > 1)
         {
-            canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+            _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         }
 
-        var display = engine.Display;
+        var display = _engine.Display;
         int order = 0;
-        for (int ci = 0; ci < canvases.Count; ci++)
+        for (int ci = 0; ci < _canvases.Count; ci++)
         {
-            var canvas = canvases[ci];
+            var canvas = _canvases[ci];
             float scale = canvas.ComputeScale(display.Width, display.Height);
             canvas.Scale = scale;
             canvas.Rect = new RectF(0, 0, display.Width / scale, display.Height / scale);
@@ -89,21 +89,21 @@ public sealed class UiSystem
     /// <summary>Routes this frame's pointer. Returns true when a widget took it.</summary>
     internal bool RoutePointer()
     {
-        var input = engine.Input;
-        pointer.Delta = input.PointerDelta;
-        pointer.Position = input.PointerPosition;
-        pointer.Scroll = input.Wheel;
+        var input = _engine.Input;
+        _pointer.Delta = input.PointerDelta;
+        _pointer.Position = input.PointerPosition;
+        _pointer.Scroll = input.Wheel;
         Hit = input.PointerInWindow ? HitTest(input.PointerPosition) : null;
         var target = Hit is null ? null : HandlerObject(Hit.SceneObject);
 
-        if (target != hoverTarget)
+        if (target != _hoverTarget)
         {
-            if (hoverTarget is not null && !hoverTarget.IsDestroyed)
+            if (_hoverTarget is not null && !_hoverTarget.IsDestroyed)
             {
-                Send(hoverTarget, static (h, p) => h.OnUiPointerExit(p));
+                Send(_hoverTarget, static (h, p) => h.OnUiPointerExit(p));
             }
 
-            hoverTarget = target;
+            _hoverTarget = target;
             if (target is not null)
             {
                 Send(target, static (h, p) => h.OnUiPointerEnter(p));
@@ -120,7 +120,7 @@ public sealed class UiSystem
 
         // Both edges can fall in one frame: a release ends the press still open from before, and a press that was
         // released again before the frame is a whole click.
-        if (pressActive && (up || !held))
+        if (_pressActive && (up || !held))
         {
             EndPress(target);
             ended = true;
@@ -135,7 +135,7 @@ public sealed class UiSystem
                 ended = true;
             }
         }
-        else if (pressActive && held)
+        else if (_pressActive && held)
         {
             Drag();
         }
@@ -145,7 +145,7 @@ public sealed class UiSystem
             return true;
         }
 
-        return Hit is not null || pressActive;
+        return Hit is not null || _pressActive;
     }
 
     private void BeginPress(SceneObject? target)
@@ -155,11 +155,11 @@ public sealed class UiSystem
             SetFocus(null);
         }
 
-        pressTarget = target;
-        pressActive = target is not null;
-        dragTarget = null;
-        pointer.PressPosition = pointer.Position;
-        pointer.Dragging = false;
+        _pressTarget = target;
+        _pressActive = target is not null;
+        _dragTarget = null;
+        _pointer.PressPosition = _pointer.Position;
+        _pointer.Dragging = false;
         if (target is not null)
         {
             Send(target, static (h, p) => h.OnUiPointerDown(p));
@@ -168,57 +168,57 @@ public sealed class UiSystem
 
     private void Drag()
     {
-        if (!pointer.Dragging && Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold && pressTarget is not null)
+        if (!_pointer.Dragging && Vector2.Distance(_pointer.Position, _pointer.PressPosition) >= DragThreshold && _pressTarget is not null)
         {
-            pointer.Dragging = true;
-            dragTarget = DragHandlerObject(pressTarget);
-            if (dragTarget is not null)
+            _pointer.Dragging = true;
+            _dragTarget = DragHandlerObject(_pressTarget);
+            if (_dragTarget is not null)
             {
-                if (dragTarget != pressTarget)
+                if (_dragTarget != _pressTarget)
                 {
                     // A drag that belongs to a parent (a scroll view) cancels the child's press: no click.
-                    Send(pressTarget, static (h, p) => h.OnUiPointerUp(p));
-                    pressTarget = null;
+                    Send(_pressTarget, static (h, p) => h.OnUiPointerUp(p));
+                    _pressTarget = null;
                 }
 
-                Send(dragTarget, static (h, p) => h.OnUiBeginDrag(p));
+                Send(_dragTarget, static (h, p) => h.OnUiBeginDrag(p));
             }
         }
 
-        if (pointer.Dragging && dragTarget is not null && !dragTarget.IsDestroyed && pointer.Delta != Vector2.Zero)
+        if (_pointer.Dragging && _dragTarget is not null && !_dragTarget.IsDestroyed && _pointer.Delta != Vector2.Zero)
         {
-            Send(dragTarget, static (h, p) => h.OnUiDrag(p));
+            Send(_dragTarget, static (h, p) => h.OnUiDrag(p));
         }
     }
 
     private void EndPress(SceneObject? target)
     {
-        pressActive = false;
-        if (pressTarget is not null && !pressTarget.IsDestroyed)
+        _pressActive = false;
+        if (_pressTarget is not null && !_pressTarget.IsDestroyed)
         {
-            Send(pressTarget, static (h, p) => h.OnUiPointerUp(p));
-            if (target == pressTarget)
+            Send(_pressTarget, static (h, p) => h.OnUiPointerUp(p));
+            if (target == _pressTarget)
             {
-                Send(pressTarget, static (h, p) => h.OnUiClick(p));
+                Send(_pressTarget, static (h, p) => h.OnUiClick(p));
             }
         }
 
-        if (pointer.Dragging && dragTarget is not null && !dragTarget.IsDestroyed)
+        if (_pointer.Dragging && _dragTarget is not null && !_dragTarget.IsDestroyed)
         {
-            Send(dragTarget, static (h, p) => h.OnUiEndDrag(p));
+            Send(_dragTarget, static (h, p) => h.OnUiEndDrag(p));
         }
 
-        pressTarget = null;
-        dragTarget = null;
-        pointer.Dragging = false;
+        _pressTarget = null;
+        _dragTarget = null;
+        _pointer.Dragging = false;
     }
 
     /// <summary>The top-most widget at a window point that takes the pointer.</summary>
     public Widget? HitTest(Vector2 point)
     {
-        for (int i = drawList.Count - 1; i >= 0; i--)
+        for (int i = _drawList.Count - 1; i >= 0; i--)
         {
-            var w = drawList[i];
+            var w = _drawList[i];
             if (!w.RaycastTarget || !w.InheritedBlocksPointer || !w.IsLive)
             {
                 continue;
@@ -287,7 +287,7 @@ public sealed class UiSystem
 
     private void Send(SceneObject target, Action<IUiPointerHandler, UiPointer> call, Component? bubbleTo = null)
     {
-        scratch.Clear();
+        _scratch.Clear();
         // Indexed: a foreach over the read-only list would box its enumerator every frame.
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -295,24 +295,24 @@ public sealed class UiSystem
             var c = comps[i];
             if (c is IUiPointerHandler h && c is Behaviour { IsLive: true })
             {
-                scratch.Add(h);
+                _scratch.Add(h);
             }
         }
 
-        if (bubbleTo is IUiPointerHandler extra && !scratch.Contains(extra))
+        if (bubbleTo is IUiPointerHandler extra && !_scratch.Contains(extra))
         {
-            scratch.Add(extra);
+            _scratch.Add(extra);
         }
 
-        for (int i = 0; i < scratch.Count; i++)
+        for (int i = 0; i < _scratch.Count; i++)
         {
             try
             {
-                call(scratch[i], pointer);
+                call(_scratch[i], _pointer);
             }
             catch (Exception ex)
             {
-                engine.ReportException(scratch[i] as Component, "widget pointer", ex);
+                _engine.ReportException(_scratch[i] as Component, "widget pointer", ex);
             }
         }
     }
@@ -336,7 +336,7 @@ public sealed class UiSystem
                 }
                 catch (Exception ex)
                 {
-                    engine.ReportException(wb, "layout", ex);
+                    _engine.ReportException(wb, "layout", ex);
                 }
             }
         }
@@ -373,7 +373,7 @@ public sealed class UiSystem
                 w.InheritedInteractable = interactable;
                 w.InheritedBlocksPointer = blocks;
                 w.DrawOrder = order++;
-                drawList.Add(w);
+                _drawList.Add(w);
             }
         }
 

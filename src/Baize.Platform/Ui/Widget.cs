@@ -5,7 +5,7 @@ namespace Baize.Platform.Ui;
 /// <summary>Something drawn on a canvas: a label, an image, a control. Needs a <see cref="RectLayout"/> on its object.</summary>
 public abstract class Widget : Behaviour
 {
-    private RectLayout? rect;
+    private RectLayout? _rect;
 
     /// <summary>Tint (and alpha) of the widget.</summary>
     public Color Color { get; set; } = Color.White;
@@ -13,7 +13,7 @@ public abstract class Widget : Behaviour
     /// <summary>Whether the widget takes the pointer (and hides what is under it).</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    public RectLayout Rect => rect ??= GetComponent<RectLayout>() ?? SceneObject.AddComponent<RectLayout>();
+    public RectLayout Rect => _rect ??= GetComponent<RectLayout>() ?? SceneObject.AddComponent<RectLayout>();
 
     /// <summary>Alpha multiplied down the hierarchy by <see cref="CanvasGroup"/>s, computed at layout.</summary>
     public float InheritedAlpha { get; internal set; } = 1f;
@@ -31,14 +31,4 @@ public abstract class Widget : Behaviour
     protected internal virtual void BeforeLayout()
     {
     }
-}
-
-/// <summary>Fades and blocks a widget subtree as one.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha { get; set; } = 1f;
-
-    public bool Interactable { get; set; } = true;
-
-    public bool BlocksPointer { get; set; } = true;
 }

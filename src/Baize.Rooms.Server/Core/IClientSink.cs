@@ -1,14 +1,5 @@
 namespace Baize.Rooms.Server.Core;
 
-public enum Delivery
-{
-    /// <summary>Reliable and in order with every other reliable message to that client.</summary>
-    Reliable,
-
-    /// <summary>Unreliable; older ones are dropped when a newer one has arrived.</summary>
-    Sequenced,
-}
-
 /// <summary>Where rooms and lobbies put their outgoing messages; the host decides how they travel.</summary>
 public interface IClientSink
 {

@@ -1,12 +1,5 @@
 namespace Baize.Rooms.Sync;
 
-public enum SyncSend
-{
-    None,
-    Sequenced,
-    FinalAtRest,
-}
-
 /// <summary>
 /// The leading peer's side of ball sync: called every frame with the bodies' state, it sends at
 /// the chosen rate while anything moves, and once, reliably, when everything has come to rest.

@@ -14,30 +14,30 @@ public sealed class LabCueShot : Behaviour
     public const float SpeedPerUnit = 12f;
     public const float MaxSpeed = 200f;
 
-    private RigidBody body = null!;
-    private LineRenderer line = null!;
-    private bool aiming;
+    private RigidBody _body = null!;
+    private LineRenderer _line = null!;
+    private bool _aiming;
 
     protected override void Start()
     {
-        body = GetComponent<RigidBody>()!;
+        _body = GetComponent<RigidBody>()!;
         var guide = new SceneObject("Shot Line");
-        line = guide.AddComponent<LineRenderer>();
-        line.StartWidth = 0.08f;
-        line.EndWidth = 0.02f;
-        line.StartColor = new Color(1, 1, 1, 0.9f);
-        line.EndColor = new Color(1, 0.85f, 0.3f, 0.6f);
-        line.Enabled = false;
+        _line = guide.AddComponent<LineRenderer>();
+        _line.StartWidth = 0.08f;
+        _line.EndWidth = 0.02f;
+        _line.StartColor = new Color(1, 1, 1, 0.9f);
+        _line.EndColor = new Color(1, 0.85f, 0.3f, 0.6f);
+        _line.Enabled = false;
     }
 
     protected override void Update()
     {
         if (Input.GetMouseButtonDown(0) && !Input.PointerOverUi)
         {
-            aiming = true;
+            _aiming = true;
         }
 
-        if (!aiming || !TablePoint(out var pointer))
+        if (!_aiming || !TablePoint(out var pointer))
         {
             return;
         }
@@ -46,13 +46,13 @@ public sealed class LabCueShot : Behaviour
         var pull = new Vector3(ball.X - pointer.X, 0, ball.Z - pointer.Z);
         var speed = MathF.Min(pull.Length() * SpeedPerUnit, MaxSpeed);
         var shot = pull.LengthSquared() > 1e-6f ? Vector3.Normalize(pull) : Vector3.Zero;
-        line.Enabled = true;
-        line.SetPositions([ball + new Vector3(0, 0.02f, 0), ball + shot * (speed / SpeedPerUnit) + new Vector3(0, 0.02f, 0)]);
+        _line.Enabled = true;
+        _line.SetPositions([ball + new Vector3(0, 0.02f, 0), ball + shot * (speed / SpeedPerUnit) + new Vector3(0, 0.02f, 0)]);
         if (Input.GetMouseButtonUp(0))
         {
-            aiming = false;
-            line.Enabled = false;
-            body.Velocity = shot * speed;
+            _aiming = false;
+            _line.Enabled = false;
+            _body.Velocity = shot * speed;
         }
     }
 

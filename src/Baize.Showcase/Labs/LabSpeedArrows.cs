@@ -11,14 +11,14 @@ namespace Baize.Showcase.Labs;
 /// <summary>While V is held, an arrow on every moving ball shows its velocity (a tenth of a second of travel).</summary>
 public sealed class LabSpeedArrows : Behaviour
 {
-    private readonly List<RigidBody> balls = new();
-    private readonly List<LineRenderer> arrows = new();
+    private readonly List<RigidBody> _balls = new();
+    private readonly List<LineRenderer> _arrows = new();
 
     public void Track(List<RigidBody> tracked)
     {
         foreach (var b in tracked)
         {
-            balls.Add(b);
+            _balls.Add(b);
             var o = new SceneObject($"Speed Arrow {b.SceneObject.Name}");
             var line = o.AddComponent<LineRenderer>();
             line.StartWidth = 0.07f;
@@ -26,17 +26,17 @@ public sealed class LabSpeedArrows : Behaviour
             line.StartColor = new Color(1, 0.3f, 0.25f, 0.95f);
             line.EndColor = new Color(1, 0.8f, 0.2f, 0.95f);
             line.Enabled = false;
-            arrows.Add(line);
+            _arrows.Add(line);
         }
     }
 
     protected override void Update()
     {
         var show = Input.GetKey(Key.V);
-        for (var i = 0; i < balls.Count; i++)
+        for (var i = 0; i < _balls.Count; i++)
         {
-            var b = balls[i];
-            var line = arrows[i];
+            var b = _balls[i];
+            var line = _arrows[i];
             if (b.IsDestroyed || !show || b.Velocity.LengthSquared() < 1e-4f)
             {
                 line.Enabled = false;

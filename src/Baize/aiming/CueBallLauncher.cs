@@ -54,23 +54,23 @@ public abstract class CueBallLauncher : Behaviour
     public Vector3 K;
     public float r;
 
-    private RigidBody? body;
-    private SphereCollider? sphere;
-    private AudioSource? launchSource;
+    private RigidBody? _body;
+    private SphereCollider? _sphere;
+    private AudioSource? _launchSource;
 
     // The follow or draw of the shot in play, given at the cue ball's first contact with another ball.
     private float _pendingFollow;
 
     // Set by a shot; the turn's resting aim waits until the balls have moved or the turn has gone, so the frame
     // after the stroke does not bring the guide back.
-    private bool shotTaken;
+    private bool _shotTaken;
 
     public TableBounds Bounds => new(tableXLeft, tableXRight, tableYUp, tableYDown);
 
     /// <summary>The audio source the launch sound plays on (its own, so the ball's contact sound keeps its clip).</summary>
-    public AudioSource? LaunchSource => launchSource;
+    public AudioSource? LaunchSource => _launchSource;
 
-    protected RigidBody? Body => body ??= GetComponent<RigidBody>();
+    protected RigidBody? Body => _body ??= GetComponent<RigidBody>();
 
     /// <summary>Whether the z of the raw pointer point is scaled by <see cref="speed"/> as well as x.</summary>
     protected abstract bool ScalesRawZ { get; }
@@ -102,16 +102,16 @@ public abstract class CueBallLauncher : Behaviour
     /// <summary>The object balls still on the table (the white one and pocketed ones left out), for the resting aim.</summary>
     protected abstract void ObjectBallsOnTable(List<Vector3> centres);
 
-    private readonly List<Vector3> ballCentres = new(16);
+    private readonly List<Vector3> _ballCentres = new(16);
 
     /// <summary>The centre of the object ball on the table nearest to <paramref name="from"/>.</summary>
     private bool NearestObjectBall(Vector3 from, out Vector3 centre)
     {
-        ballCentres.Clear();
-        ObjectBallsOnTable(ballCentres);
+        _ballCentres.Clear();
+        ObjectBallsOnTable(_ballCentres);
         centre = default;
         float best = float.MaxValue;
-        foreach (var c in ballCentres)
+        foreach (var c in _ballCentres)
         {
             if (Vector3.DistanceSquared(c, from) is var d && d < best)
             {
@@ -161,7 +161,7 @@ public abstract class CueBallLauncher : Behaviour
 
     public void EnableAim()
     {
-        shotTaken = false;
+        _shotTaken = false;
         aim = true;
         initStartPos = startPos = GetMousePosRaw();
         mouseDown = true;
@@ -208,7 +208,7 @@ public abstract class CueBallLauncher : Behaviour
     /// <summary>Clears the guides after a shot; the turn's resting aim keeps away until the shot has run.</summary>
     public void ResetLine()
     {
-        shotTaken = true;
+        _shotTaken = true;
         if (lineRenderer is not null)
         {
             lineRenderer.SetPosition(0, Vector3.Zero);
@@ -249,7 +249,7 @@ public abstract class CueBallLauncher : Behaviour
     /// <summary>Fine aim is on while Shift is held.</summary>
     public static bool FineAim => Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
 
-    protected void PlayLaunchSound() => launchSource?.Play();
+    protected void PlayLaunchSound() => _launchSource?.Play();
 
 
     protected override void Start()
@@ -263,9 +263,9 @@ public abstract class CueBallLauncher : Behaviour
 
         outline?.SetActive(false);
         var sound = new SceneObject(SceneObject.Engine, "Launch Sound", Transform);
-        launchSource = sound.AddComponent<AudioSource>();
-        launchSource.Clip = launchSound;
-        sphere = GetComponent<SphereCollider>();
+        _launchSource = sound.AddComponent<AudioSource>();
+        _launchSource.Clip = launchSound;
+        _sphere = GetComponent<SphereCollider>();
     }
 
     protected override void Update()
@@ -288,7 +288,7 @@ public abstract class CueBallLauncher : Behaviour
             }
 
             trigger?.Enabled = false;
-            sphere?.Enabled = true;
+            _sphere?.Enabled = true;
             if (Body is { } rb)
             {
                 rb.IsKinematic = false;
@@ -415,9 +415,9 @@ public abstract class CueBallLauncher : Behaviour
     /// </summary>
     private void RestingAim(Vector3 ball)
     {
-        if (shotTaken)
+        if (_shotTaken)
         {
-            shotTaken = !TableMoving() && LocalPlayerOnTurn();
+            _shotTaken = !TableMoving() && LocalPlayerOnTurn();
             return;
         }
 
@@ -522,7 +522,7 @@ public abstract class CueBallLauncher : Behaviour
 
     private float BallRadius()
     {
-        sphere ??= GetComponent<SphereCollider>();
-        return sphere is null ? 0f : sphere.Radius * Transform.LossyScale.X;
+        _sphere ??= GetComponent<SphereCollider>();
+        return _sphere is null ? 0f : _sphere.Radius * Transform.LossyScale.X;
     }
 }

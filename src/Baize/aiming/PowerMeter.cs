@@ -13,7 +13,7 @@ public sealed class PowerMeter : Behaviour
     public Image? fill;
     public Label? label;
 
-    private int shown = -1;
+    private int _shown = -1;
 
     protected override void Update()
     {
@@ -30,9 +30,9 @@ public sealed class PowerMeter : Behaviour
         }
 
         int percent = (int)MathF.Round(t * 100f);
-        if (label is not null && percent != shown)
+        if (label is not null && percent != _shown)
         {
-            shown = percent;
+            _shown = percent;
             label.Text = Percents[Math.Clamp(percent, 0, 100)];
         }
     }

@@ -16,8 +16,8 @@ public sealed class StageView : Behaviour
     /// <summary>World height over the reference screen's 720 units.</summary>
     public float referenceViewHeight = 18.6f;
 
-    private Camera? cam;
-    private Display? display;
+    private Camera? _cam;
+    private Display? _display;
 
     /// <summary>The camera's visible height for a window of this size.</summary>
     public static float ViewHeightFor(float referenceViewHeight, int width, int height) =>
@@ -34,25 +34,25 @@ public sealed class StageView : Behaviour
 
     protected override void Awake()
     {
-        cam = GetComponent<Camera>();
-        display = SceneObject.Engine.Display;
-        display.Resized += Fit;
+        _cam = GetComponent<Camera>();
+        _display = SceneObject.Engine.Display;
+        _display.Resized += Fit;
         Fit();
     }
 
     protected override void OnDestroy()
     {
-        if (display is not null)
+        if (_display is not null)
         {
-            display.Resized -= Fit;
+            _display.Resized -= Fit;
         }
     }
 
     private void Fit()
     {
-        if (cam is not null && display is not null)
+        if (_cam is not null && _display is not null)
         {
-            cam.ViewHeight = ViewHeightFor(referenceViewHeight, display.Width, display.Height);
+            _cam.ViewHeight = ViewHeightFor(referenceViewHeight, _display.Width, _display.Height);
         }
     }
 }

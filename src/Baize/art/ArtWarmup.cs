@@ -40,7 +40,7 @@ public static class ArtWarmup
         () => SlotArt.Tiles(),
     };
 
-    private static Task? running;
+    private static Task? _running;
 
     /// <summary>Starts the work once; returns at once.</summary>
     public static Task Begin() => Begin(SceneOnCommandLine(Environment.GetCommandLineArgs()));
@@ -48,9 +48,9 @@ public static class ArtWarmup
     /// <summary>Starts the work for the scene that opens first (null: the sign-in screen) once; returns at once.</summary>
     public static Task Begin(string? firstScene)
     {
-        if (running is not null)
+        if (_running is not null)
         {
-            return running;
+            return _running;
         }
 
         if (firstScene == SceneNames.Ai)
@@ -59,16 +59,16 @@ public static class ArtWarmup
         }
 
         var first = Array.ConvertAll(FirstScreens, f => Task.Run(f));
-        running = Task.WhenAll(first).ContinueWith(_ => Parallel.ForEach(Later, f => f()), TaskScheduler.Default);
-        return running;
+        _running = Task.WhenAll(first).ContinueWith(_ => Parallel.ForEach(Later, f => f()), TaskScheduler.Default);
+        return _running;
     }
 
     /// <summary>Starts making <paramref name="pieces"/>, each on its own worker in the order the first scene asks
     /// for them, unless the work has already begun; returns at once.</summary>
     public static Task Begin(Func<object>[] pieces)
     {
-        running ??= Task.WhenAll(Array.ConvertAll(pieces, f => Task.Run(f)));
-        return running;
+        _running ??= Task.WhenAll(Array.ConvertAll(pieces, f => Task.Run(f)));
+        return _running;
     }
 
     /// <summary>The value of <c>--scene</c> among the program's arguments (the first is the program itself).</summary>

@@ -25,59 +25,59 @@ public sealed class BotDriver : Behaviour
 
     public static readonly ConcurrentQueue<string> Commands = new();
 
-    private readonly List<SceneObject> targets = new(16);
-    private BotScript script = new();
-    private Random random = new(1);
-    private string scene = string.Empty;
-    private float sceneTime;
-    private bool actedHere;
-    private MatchView? view;
-    private int matchesPlayed;
-    private bool matchSeen;
-    private bool held;
+    private readonly List<SceneObject> _targets = new(16);
+    private BotScript _script = new();
+    private Random _random = new(1);
+    private string _scene = string.Empty;
+    private float _sceneTime;
+    private bool _actedHere;
+    private MatchView? _view;
+    private int _matchesPlayed;
+    private bool _matchSeen;
+    private bool _held;
 
-    private int shots;
-    private bool pending;
-    private float pendingFor;
-    private bool pendingMoved;
-    private bool idling;
-    private float readyFor;
+    private int _shots;
+    private bool _pending;
+    private float _pendingFor;
+    private bool _pendingMoved;
+    private bool _idling;
+    private float _readyFor;
 
-    public BotScript Script => script;
+    public BotScript Script => _script;
 
-    public int Shots => shots;
+    public int Shots => _shots;
 
     public static BotDriver Create(Platform.Hosting.Engine engine, BotScript script)
     {
         var o = new SceneObject(engine, "Bot Driver");
         SceneObject.KeepAcrossLoads(o);
         var d = o.AddComponent<BotDriver>();
-        d.script = script;
-        d.random = new Random(script.Seed);
-        d.held = script.Hold;
+        d._script = script;
+        d._random = new Random(script.Seed);
+        d._held = script.Hold;
         return d;
     }
 
     protected override void Update()
     {
         var active = Engine.Scenes.ActiveName;
-        if (active != scene)
+        if (active != _scene)
         {
-            if (matchSeen && view is not null)
+            if (_matchSeen && _view is not null)
             {
-                matchesPlayed++;
+                _matchesPlayed++;
             }
 
-            scene = active;
-            sceneTime = 0f;
-            actedHere = false;
-            view = MatchView.For(active);
-            matchSeen = false;
-            pending = idling = false;
-            readyFor = 0f;
+            _scene = active;
+            _sceneTime = 0f;
+            _actedHere = false;
+            _view = MatchView.For(active);
+            _matchSeen = false;
+            _pending = _idling = false;
+            _readyFor = 0f;
         }
 
-        sceneTime += Time.DeltaTime;
+        _sceneTime += Time.DeltaTime;
         while (Commands.TryDequeue(out var command))
         {
             Run(command);
@@ -92,14 +92,14 @@ public sealed class BotDriver : Behaviour
                 Press("Canvas/Play Online");
                 break;
             case SceneNames.Lobby:
-                if (matchesPlayed < script.Rounds && !held)
+                if (_matchesPlayed < _script.Rounds && !_held)
                 {
-                    Press($"Lobby Menu/Stake {script.StakeButton}/Play {script.StakeButton}");
+                    Press($"Lobby Menu/Stake {_script.StakeButton}/Play {_script.StakeButton}");
                 }
 
                 break;
             default:
-                if (view is { Present: true } m)
+                if (_view is { Present: true } m)
                 {
                     Play(m);
                 }
@@ -128,7 +128,7 @@ public sealed class BotDriver : Behaviour
                 Engine.RequestQuit();
                 break;
             case "go":
-                held = false;
+                _held = false;
                 break;
             case "speed" when parts.Length == 2 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x):
                 HeadlessGame.Speed = x;
@@ -145,7 +145,7 @@ public sealed class BotDriver : Behaviour
 
     private void SignIn()
     {
-        if (actedHere || sceneTime < 0.3f)
+        if (_actedHere || _sceneTime < 0.3f)
         {
             return;
         }
@@ -156,22 +156,22 @@ public sealed class BotDriver : Behaviour
             return;
         }
 
-        field.Text = script.Name;
-        actedHere = true;
-        Press(script.Offline ? "Canvas/Sign In Panel/Play Offline" : "Canvas/Sign In Panel/Play Online", once: false);
+        field.Text = _script.Name;
+        _actedHere = true;
+        Press(_script.Offline ? "Canvas/Sign In Panel/Play Offline" : "Canvas/Sign In Panel/Play Online", once: false);
     }
 
     /// <summary>Clicks a button once it can be used (once per scene visit).</summary>
     private void Press(string path, bool once = true)
     {
-        if ((once && actedHere) || sceneTime < 0.3f)
+        if ((once && _actedHere) || _sceneTime < 0.3f)
         {
             return;
         }
 
         if (SceneObject.Find(path)?.GetComponent<Button>() is { IsUsable: true } button)
         {
-            actedHere = true;
+            _actedHere = true;
             StatusReport.Current?.Write(new StatusLine("press").Add("button", path));
             button.Click();
         }
@@ -179,17 +179,17 @@ public sealed class BotDriver : Behaviour
 
     private void Play(MatchView m)
     {
-        matchSeen |= m.GameStarted;
+        _matchSeen |= m.GameStarted;
         float dt = Time.DeltaTime;
-        if (pending)
+        if (_pending)
         {
             // The shot is done once the leader has confirmed it, the turn has gone, or the balls it set going have
             // stopped (a confirmation can arrive and be evaluated within one frame).
-            pendingFor += dt;
-            pendingMoved |= !m.AllBallsStill;
-            if (m.LocalLaunched || !m.LocalHasTurn || (pendingMoved && m.AllBallsStill) || pendingFor > ConfirmSeconds)
+            _pendingFor += dt;
+            _pendingMoved |= !m.AllBallsStill;
+            if (m.LocalLaunched || !m.LocalHasTurn || (_pendingMoved && m.AllBallsStill) || _pendingFor > ConfirmSeconds)
             {
-                pending = false;
+                _pending = false;
             }
 
             return;
@@ -198,37 +198,37 @@ public sealed class BotDriver : Behaviour
         bool ready = m.GameStarted && m.LocalHasTurn && m.AllBallsStill && !m.LocalLaunched && !m.LocalShotTaken && !m.Paused;
         if (!ready)
         {
-            readyFor = 0f;
+            _readyFor = 0f;
             if (m.LocalLaunched || !m.LocalHasTurn)
             {
-                idling = false;
+                _idling = false;
             }
 
             return;
         }
 
-        if (idling)
+        if (_idling)
         {
             return;
         }
 
-        readyFor += dt;
-        if (readyFor < script.ThinkSeconds)
+        _readyFor += dt;
+        if (_readyFor < _script.ThinkSeconds)
         {
             return;
         }
 
-        shots++;
-        readyFor = 0f;
-        if (script.ChatMessage > 0 && shots == script.ChatOnShot)
+        _shots++;
+        _readyFor = 0f;
+        if (_script.ChatMessage > 0 && _shots == _script.ChatOnShot)
         {
-            Chat(script.ChatMessage);
+            Chat(_script.ChatMessage);
         }
 
-        if (script.IdleShots.Contains(shots))
+        if (_script.IdleShots.Contains(_shots))
         {
-            idling = true;
-            StatusReport.Current?.Write(new StatusLine("idle").Add("shot", shots));
+            _idling = true;
+            StatusReport.Current?.Write(new StatusLine("idle").Add("shot", _shots));
             return;
         }
 
@@ -244,11 +244,11 @@ public sealed class BotDriver : Behaviour
             return;
         }
 
-        m.Targets(targets);
+        m.Targets(_targets);
         var cue = m.CueBallPosition;
-        var shot = ShotPicker.Pick(cue, targets);
-        bool opening = !m.GroupsExist && shots == 1 && m.LocalId == 1;
-        float power = opening ? script.BreakPower : script.MinPower + ((float)random.NextDouble() * (script.MaxPower - script.MinPower));
+        var shot = ShotPicker.Pick(cue, _targets);
+        bool opening = !m.GroupsExist && _shots == 1 && m.LocalId == 1;
+        float power = opening ? _script.BreakPower : _script.MinPower + ((float)_random.NextDouble() * (_script.MaxPower - _script.MinPower));
         var aim = shot?.AimPoint ?? new System.Numerics.Vector3(-cue.X, cue.Y, -cue.Z);
         if (launcher.threshold is not null)
         {
@@ -257,18 +257,18 @@ public sealed class BotDriver : Behaviour
 
         launcher.outline?.Transform.Position = aim;
         slider.Value = power;
-        StatusReport.Current?.Write(new StatusLine("shot").Add("n", shots).Add("target", shot?.Target.Name).Add("pocket", shot?.Pocket ?? 0)
+        StatusReport.Current?.Write(new StatusLine("shot").Add("n", _shots).Add("target", shot?.Target.Name).Add("pocket", shot?.Pocket ?? 0)
             .Add("cut", shot?.CutDegrees ?? 0).Add("clear", shot?.Clear ?? false).Add("power", power));
         m.Launch();
         slider.Value = 0f;
-        pending = true;
-        pendingFor = 0f;
-        pendingMoved = false;
+        _pending = true;
+        _pendingFor = 0f;
+        _pendingMoved = false;
     }
 
     private void Chat(int message)
     {
-        bool sent = view?.Chat(message) ?? false;
+        bool sent = _view?.Chat(message) ?? false;
         StatusReport.Current?.Write(new StatusLine("said").Add("message", message).Add("sent", sent));
     }
 }

@@ -20,14 +20,14 @@ public static class HeadlessGame
     /// <summary>Behind by more than this, the pace starts again from now instead of rushing to catch up.</summary>
     private const double MaxLagSeconds = 0.25;
 
-    private static TextWriter? status;
-    private static float speed = 1f;
+    private static TextWriter? _status;
+    private static float _speed = 1f;
 
     /// <summary>Times real time the game runs at; a command can change it while the game runs.</summary>
     public static float Speed
     {
-        get => Volatile.Read(ref speed);
-        set => Volatile.Write(ref speed, Math.Clamp(value, 0.1f, 100f));
+        get => Volatile.Read(ref _speed);
+        set => Volatile.Write(ref _speed, Math.Clamp(value, 0.1f, 100f));
     }
 
     public static int Run(CommandLine cmd, string dataDirectory)
@@ -62,7 +62,7 @@ public static class HeadlessGame
 
         string reason = Loop(host, cmd);
         StatusReport.Current?.Close(reason);
-        status = null;
+        _status = null;
         return 0;
     }
 
@@ -96,8 +96,8 @@ public static class HeadlessGame
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            status = new StreamWriter(stream) { AutoFlush = false };
-            StatusReport.Create(engine, status);
+            _status = new StreamWriter(stream) { AutoFlush = false };
+            StatusReport.Create(engine, _status);
         }
 
         if (script is not null)

@@ -6,9 +6,6 @@ using Baize.Tables;
 
 namespace Baize.Bots;
 
-/// <summary>A shot for a scripted player: which ball, into which pocket, where the cue ball must meet it.</summary>
-public readonly record struct Shot(SceneObject Target, int Pocket, Vector3 AimPoint, float CutDegrees, bool Clear);
-
 /// <summary>
 /// Picks the easiest pot the table offers: for every ball the player may aim at and every pocket, the ghost-ball
 /// point (where the cue ball's centre must be at contact), scored by the cut angle and the distances, preferring

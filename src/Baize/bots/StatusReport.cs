@@ -16,46 +16,46 @@ namespace Baize.Bots;
 [RunOrder(1000)]
 public sealed class StatusReport : Behaviour
 {
-    private readonly List<string> balls = new(BallSet.Count);
-    private readonly List<string> previousBalls = new(BallSet.Count);
-    private TextWriter? writer;
-    private MatchView? view;
-    private string scene = string.Empty;
-    private bool connected;
-    private string? lobby;
-    private string? room;
-    private int roomPlayers;
-    private bool master;
-    private int coins = int.MinValue;
+    private readonly List<string> _balls = new(BallSet.Count);
+    private readonly List<string> _previousBalls = new(BallSet.Count);
+    private TextWriter? _writer;
+    private MatchView? _view;
+    private string _scene = string.Empty;
+    private bool _connected;
+    private string? _lobby;
+    private string? _room;
+    private int _roomPlayers;
+    private bool _master;
+    private int _coins = int.MinValue;
 
-    private int localId;
-    private bool started;
-    private int turn;
-    private bool still = true;
-    private bool groups;
-    private BallKind group1;
-    private BallKind group2;
-    private int rack1 = -1;
-    private int rack2 = -1;
-    private bool scratch;
-    private bool black;
-    private bool launched;
-    private bool winner;
-    private bool paused;
-    private bool reconnecting;
-    private string info = string.Empty;
-    private string bubble1 = string.Empty;
-    private string bubble2 = string.Empty;
-    private string name1 = string.Empty;
-    private string name2 = string.Empty;
-    private string ids = string.Empty;
-    private PlayersOnline? fallback;
-    private bool switching;
-    private bool fallbackSought;
-    private Network.BallSync? sync;
-    private bool syncRest;
-    private float movingFor;
-    private bool stuckReported;
+    private int _localId;
+    private bool _started;
+    private int _turn;
+    private bool _still = true;
+    private bool _groups;
+    private BallKind _group1;
+    private BallKind _group2;
+    private int _rack1 = -1;
+    private int _rack2 = -1;
+    private bool _scratch;
+    private bool _black;
+    private bool _launched;
+    private bool _winner;
+    private bool _paused;
+    private bool _reconnecting;
+    private string _info = string.Empty;
+    private string _bubble1 = string.Empty;
+    private string _bubble2 = string.Empty;
+    private string _name1 = string.Empty;
+    private string _name2 = string.Empty;
+    private string _ids = string.Empty;
+    private PlayersOnline? _fallback;
+    private bool _switching;
+    private bool _fallbackSought;
+    private Network.BallSync? _sync;
+    private bool _syncRest;
+    private float _movingFor;
+    private bool _stuckReported;
 
     /// <summary>The report in use (one per process).</summary>
     public static StatusReport? Current { get; private set; }
@@ -65,7 +65,7 @@ public sealed class StatusReport : Behaviour
         var o = new SceneObject(engine, "Status Report");
         SceneObject.KeepAcrossLoads(o);
         var r = o.AddComponent<StatusReport>();
-        r.writer = writer;
+        r._writer = writer;
         Current = r;
         r.Write(new StatusLine("start").Add("pid", Environment.ProcessId));
         return r;
@@ -74,22 +74,22 @@ public sealed class StatusReport : Behaviour
     /// <summary>Writes a line now (the scripted player reports its shots here).</summary>
     public void Write(StatusLine line)
     {
-        if (writer is null)
+        if (_writer is null)
         {
             return;
         }
 
         var clock = Engine.Clock;
         line.Add("f", clock.FrameCount).Add("t", clock.Time).Add("w", WallMilliseconds());
-        writer.WriteLine(line.ToString());
-        writer.Flush();
+        _writer.WriteLine(line.ToString());
+        _writer.Flush();
     }
 
     public void Close(string reason)
     {
         Write(new StatusLine("exit").Add("reason", reason).Add("coins", SavedData.GetCoins()));
-        writer?.Dispose();
-        writer = null;
+        _writer?.Dispose();
+        _writer = null;
     }
 
     protected override void OnDestroy()
@@ -102,31 +102,31 @@ public sealed class StatusReport : Behaviour
 
     protected override void LateUpdate()
     {
-        if (writer is null)
+        if (_writer is null)
         {
             return;
         }
 
         var active = Engine.Scenes.ActiveName;
-        if (active != scene)
+        if (active != _scene)
         {
-            scene = active;
+            _scene = active;
             Write(new StatusLine("scene").Add("scene", active));
-            view = MatchView.For(active);
+            _view = MatchView.For(active);
             ResetMatch();
         }
 
         Connection();
         int c = SavedData.GetCoins();
-        if (c != coins)
+        if (c != _coins)
         {
-            coins = c;
+            _coins = c;
             Write(new StatusLine("coins").Add("value", c));
         }
 
-        if (view is { Present: true })
+        if (_view is { Present: true })
         {
-            Match(view);
+            Match(_view);
         }
     }
 
@@ -135,169 +135,169 @@ public sealed class StatusReport : Behaviour
     private void Connection()
     {
         var client = RoomService.Client;
-        if (client.IsConnected != connected)
+        if (client.IsConnected != _connected)
         {
-            connected = client.IsConnected;
-            Write(new StatusLine(connected ? "connected" : "disconnected").Add("offline", client.OfflineMode).Add("online", client.PlayersOnline));
+            _connected = client.IsConnected;
+            Write(new StatusLine(_connected ? "connected" : "disconnected").Add("offline", client.OfflineMode).Add("online", client.PlayersOnline));
         }
 
-        if (client.IsReconnecting != reconnecting)
+        if (client.IsReconnecting != _reconnecting)
         {
-            reconnecting = client.IsReconnecting;
-            Write(new StatusLine(reconnecting ? "link-down" : "link-up"));
+            _reconnecting = client.IsReconnecting;
+            Write(new StatusLine(_reconnecting ? "link-down" : "link-up"));
         }
 
         var l = client.CurrentLobby?.Name;
-        if (l != lobby)
+        if (l != _lobby)
         {
-            lobby = l;
+            _lobby = l;
             Write(new StatusLine("lobby").Add("lobby", l));
         }
 
         var r = client.Room;
         int n = r?.PlayerCount ?? 0;
         bool m = client.IsMaster;
-        if (r?.Name != room || n != roomPlayers || m != master)
+        if (r?.Name != _room || n != _roomPlayers || m != _master)
         {
-            room = r?.Name;
-            roomPlayers = n;
-            master = m;
-            Write(new StatusLine("room").Add("room", room).Add("players", n).Add("master", m).Add("lobby", r?.Lobby.Name));
+            _room = r?.Name;
+            _roomPlayers = n;
+            _master = m;
+            Write(new StatusLine("room").Add("room", _room).Add("players", n).Add("master", m).Add("lobby", r?.Lobby.Name));
         }
     }
 
     private void ResetMatch()
     {
-        localId = 0;
-        started = false;
-        turn = 0;
-        still = true;
-        groups = false;
-        rack1 = rack2 = -1;
-        scratch = black = launched = winner = false;
-        info = bubble1 = bubble2 = name1 = name2 = ids = string.Empty;
-        fallback = null;
-        switching = false;
-        fallbackSought = false;
-        sync = null;
-        syncRest = false;
-        movingFor = 0f;
-        stuckReported = false;
-        balls.Clear();
-        previousBalls.Clear();
+        _localId = 0;
+        _started = false;
+        _turn = 0;
+        _still = true;
+        _groups = false;
+        _rack1 = _rack2 = -1;
+        _scratch = _black = _launched = _winner = false;
+        _info = _bubble1 = _bubble2 = _name1 = _name2 = _ids = string.Empty;
+        _fallback = null;
+        _switching = false;
+        _fallbackSought = false;
+        _sync = null;
+        _syncRest = false;
+        _movingFor = 0f;
+        _stuckReported = false;
+        _balls.Clear();
+        _previousBalls.Clear();
     }
 
     private void Match(MatchView m)
     {
         int id = m.LocalId;
-        if (id != localId)
+        if (id != _localId)
         {
-            localId = id;
+            _localId = id;
             Write(new StatusLine("player").Add("id", id).Add("leader", m.IsLeader));
         }
 
         var playerIds = m.PlayerIds;
-        if (playerIds != ids)
+        if (playerIds != _ids)
         {
-            ids = playerIds;
+            _ids = playerIds;
             Write(new StatusLine("players").Add("ids", playerIds));
         }
 
-        if (m.GameStarted != started)
+        if (m.GameStarted != _started)
         {
-            started = m.GameStarted;
-            Write(new StatusLine(started ? "started" : "ended").Add("wage", m.Wage));
+            _started = m.GameStarted;
+            Write(new StatusLine(_started ? "started" : "ended").Add("wage", m.Wage));
         }
 
-        if (m.PlayerHasTurn != turn)
+        if (m.PlayerHasTurn != _turn)
         {
-            turn = m.PlayerHasTurn;
-            Write(new StatusLine("turn").Add("player", turn).Add("local", turn != 0 && turn == localId));
+            _turn = m.PlayerHasTurn;
+            Write(new StatusLine("turn").Add("player", _turn).Add("local", _turn != 0 && _turn == _localId));
         }
 
-        if (m.AllBallsStill != still)
+        if (m.AllBallsStill != _still)
         {
-            still = m.AllBallsStill;
-            Write(new StatusLine(still ? "still" : "moving"));
+            _still = m.AllBallsStill;
+            Write(new StatusLine(_still ? "still" : "moving"));
         }
 
         Pocketed(m);
         Sync(m);
 
-        if (m.GroupsExist && (!groups || m.GroupOf(1) != group1 || m.GroupOf(2) != group2))
+        if (m.GroupsExist && (!_groups || m.GroupOf(1) != _group1 || m.GroupOf(2) != _group2))
         {
-            groups = true;
-            group1 = m.GroupOf(1);
-            group2 = m.GroupOf(2);
-            Write(new StatusLine("groups").Add("p1", group1.ToString()).Add("p2", group2.ToString()));
+            _groups = true;
+            _group1 = m.GroupOf(1);
+            _group2 = m.GroupOf(2);
+            Write(new StatusLine("groups").Add("p1", _group1.ToString()).Add("p2", _group2.ToString()));
         }
 
         int r1 = m.RackCount(1);
         int r2 = m.RackCount(2);
-        if (r1 != rack1 || r2 != rack2)
+        if (r1 != _rack1 || r2 != _rack2)
         {
-            rack1 = r1;
-            rack2 = r2;
+            _rack1 = r1;
+            _rack2 = r2;
             Write(new StatusLine("racks").Add("p1", r1).Add("p2", r2));
         }
 
-        Flag(m.WhiteBallScored, ref scratch, "scratch");
-        Flag(m.BlackBallScored, ref black, "black");
-        Flag(m.LocalLaunched, ref launched, "launched");
-        Flag(m.LocalIsWinner, ref winner, "winner");
-        if (m.Paused != paused)
+        Flag(m.WhiteBallScored, ref _scratch, "scratch");
+        Flag(m.BlackBallScored, ref _black, "black");
+        Flag(m.LocalLaunched, ref _launched, "launched");
+        Flag(m.LocalIsWinner, ref _winner, "winner");
+        if (m.Paused != _paused)
         {
-            paused = m.Paused;
-            Write(new StatusLine(paused ? "paused" : "resumed").Add("text", MatchView.LinkText));
+            _paused = m.Paused;
+            Write(new StatusLine(_paused ? "paused" : "resumed").Add("text", MatchView.LinkText));
         }
 
-        if (!fallbackSought)
+        if (!_fallbackSought)
         {
-            fallbackSought = true;
-            fallback = SceneObject.FindObjectOfType<PlayersOnline>();
+            _fallbackSought = true;
+            _fallback = SceneObject.FindObjectOfType<PlayersOnline>();
         }
 
-        if (fallback is { IsDestroyed: false, SwitchingToComputer: true } && !switching)
+        if (_fallback is { IsDestroyed: false, SwitchingToComputer: true } && !_switching)
         {
-            switching = true;
-            Write(new StatusLine("fallback").Add("online", fallback.playersOnline).Add("text", fallback.ui?.Text));
+            _switching = true;
+            Write(new StatusLine("fallback").Add("online", _fallback.playersOnline).Add("text", _fallback.ui?.Text));
         }
 
         var text = MatchView.InfoText;
-        if (text != info)
+        if (text != _info)
         {
-            info = text;
+            _info = text;
             if (text.Length > 0)
             {
                 Write(new StatusLine("info").Add("text", text));
             }
         }
 
-        Bubble(m, 1, ref bubble1);
-        Bubble(m, 2, ref bubble2);
-        PanelName(m, 1, ref name1);
-        PanelName(m, 2, ref name2);
+        Bubble(m, 1, ref _bubble1);
+        Bubble(m, 2, ref _bubble2);
+        PanelName(m, 1, ref _name1);
+        PanelName(m, 2, ref _name2);
     }
 
     /// <summary>The follower's view of the master's rest, and a report of what still moves when a table never
     /// comes to rest.</summary>
     private void Sync(MatchView m)
     {
-        if (sync is null || sync.IsDestroyed)
+        if (_sync is null || _sync.IsDestroyed)
         {
-            sync = SceneObject.FindObjectOfType<Network.BallSync>();
+            _sync = SceneObject.FindObjectOfType<Network.BallSync>();
         }
 
-        if (sync is { IsLeading: false } s && s.FollowingRest != syncRest)
+        if (_sync is { IsLeading: false } s && s.FollowingRest != _syncRest)
         {
-            syncRest = s.FollowingRest;
-            Write(new StatusLine("sync").Add("rest", syncRest).Add("received", s.SnapshotsReceived));
+            _syncRest = s.FollowingRest;
+            Write(new StatusLine("sync").Add("rest", _syncRest).Add("received", s.SnapshotsReceived));
         }
 
-        movingFor = m.AllBallsStill ? 0f : movingFor + Time.DeltaTime;
-        if (movingFor > 20f && !stuckReported)
+        _movingFor = m.AllBallsStill ? 0f : _movingFor + Time.DeltaTime;
+        if (_movingFor > 20f && !_stuckReported)
         {
-            stuckReported = true;
+            _stuckReported = true;
             var line = new StatusLine("stuck");
             foreach (var b in Network.BallSync.FindBalls())
             {
@@ -309,28 +309,28 @@ public sealed class StatusReport : Behaviour
 
             Write(line);
         }
-        else if (movingFor == 0f)
+        else if (_movingFor == 0f)
         {
-            stuckReported = false;
+            _stuckReported = false;
         }
     }
 
     private void Pocketed(MatchView m)
     {
-        m.BallsOnTable(balls);
-        if (balls.Count < previousBalls.Count)
+        m.BallsOnTable(_balls);
+        if (_balls.Count < _previousBalls.Count)
         {
-            foreach (var b in previousBalls)
+            foreach (var b in _previousBalls)
             {
-                if (!balls.Contains(b))
+                if (!_balls.Contains(b))
                 {
                     Write(new StatusLine("pocketed").Add("ball", b));
                 }
             }
         }
 
-        previousBalls.Clear();
-        previousBalls.AddRange(balls);
+        _previousBalls.Clear();
+        _previousBalls.AddRange(_balls);
     }
 
     private void Flag(bool now, ref bool last, string name)

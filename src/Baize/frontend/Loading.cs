@@ -26,7 +26,7 @@ public sealed class Loading : Behaviour, ILoadingBar
     public bool start;
     public NetworkManager? networkManager;
 
-    private Image? bar;
+    private Image? _bar;
 
     /// <summary>The bar's fill amount (0 to 1).</summary>
     public float FillAmount => Bar()?.FillAmount ?? 0f;
@@ -37,7 +37,7 @@ public sealed class Loading : Behaviour, ILoadingBar
     protected override void Awake()
     {
         start = true;
-        bar = GetComponent<Image>();
+        _bar = GetComponent<Image>();
     }
 
     public void StartLoading()
@@ -86,5 +86,5 @@ public sealed class Loading : Behaviour, ILoadingBar
         }
     }
 
-    private Image? Bar() => bar ??= GetComponent<Image>();
+    private Image? Bar() => _bar ??= GetComponent<Image>();
 }

@@ -16,7 +16,7 @@ public sealed class OnlineCount : Behaviour
     public Color onlineColor = new(0.25f, 0.68f, 0.42f);
     public Color offlineColor = new(0.5f, 0.5f, 0.5f);
 
-    private int shown = int.MinValue;
+    private int _shown = int.MinValue;
 
     protected override void Awake() => label ??= GetComponent<Label>();
 
@@ -24,12 +24,12 @@ public sealed class OnlineCount : Behaviour
     {
         var client = RoomService.Client;
         int n = client.IsConnected && !client.OfflineMode ? client.PlayersOnline : -1;
-        if (n == shown || label is null)
+        if (n == _shown || label is null)
         {
             return;
         }
 
-        shown = n;
+        _shown = n;
         label.Text = Describe(n);
         if (dot is not null)
         {

@@ -15,42 +15,42 @@ public sealed class PressFeel : Behaviour
     public static readonly Color HoverRing = new(1f, 1f, 1f, 0.85f);
     public const float RingWidth = 3f;
 
-    private Selectable? control;
-    private Image? face;
-    private float restWidth;
-    private Color restRing;
-    private SelectableState shown = SelectableState.Normal;
+    private Selectable? _control;
+    private Image? _face;
+    private float _restWidth;
+    private Color _restRing;
+    private SelectableState _shown = SelectableState.Normal;
 
     protected override void Awake()
     {
-        control = GetComponent<Selectable>();
-        face = control?.TargetGraphic ?? GetComponent<Image>();
-        if (control is not null)
+        _control = GetComponent<Selectable>();
+        _face = _control?.TargetGraphic ?? GetComponent<Image>();
+        if (_control is not null)
         {
-            control.HoverTint = HoverTint;
-            control.PressedTint = PressedTint;
+            _control.HoverTint = HoverTint;
+            _control.PressedTint = PressedTint;
         }
 
-        if (face is not null)
+        if (_face is not null)
         {
-            restWidth = face.OutlineWidth;
-            restRing = face.OutlineColor;
+            _restWidth = _face.OutlineWidth;
+            _restRing = _face.OutlineColor;
         }
     }
 
     protected override void Update()
     {
-        if (control is null || face is null || control.State == shown)
+        if (_control is null || _face is null || _control.State == _shown)
         {
             return;
         }
 
-        shown = control.State;
-        (face.OutlineWidth, face.OutlineColor) = shown switch
+        _shown = _control.State;
+        (_face.OutlineWidth, _face.OutlineColor) = _shown switch
         {
             SelectableState.Hover => (RingWidth, HoverRing),
             SelectableState.Pressed => (RingWidth, UiKit.Gold),
-            _ => (restWidth, restRing),
+            _ => (_restWidth, _restRing),
         };
     }
 }

@@ -22,8 +22,8 @@ public sealed class Chat : Behaviour
     public Image? chatDisplay2;
     public string[] message = ["Hello!", "Good Luck", "Nice Shot", "Well Played", "Nice Try", "Hehe", "Thanks"];
 
-    private readonly PlayerList players = new();
-    private bool buttonShown;
+    private readonly PlayerList _players = new();
+    private bool _buttonShown;
 
     protected override void Start()
     {
@@ -39,7 +39,7 @@ public sealed class Chat : Behaviour
     protected override void Update()
     {
         // The own player is created with the scene's first frame and numbered then; its button waits for it.
-        if (!buttonShown)
+        if (!_buttonShown)
         {
             ShowOwnButton();
         }
@@ -136,12 +136,12 @@ public sealed class Chat : Behaviour
 
     private void ShowOwnButton()
     {
-        if (players.Mine() is not { } mine)
+        if (_players.Mine() is not { } mine)
         {
             return;
         }
 
-        buttonShown = true;
+        _buttonShown = true;
         if (mine.id == 1)
         {
             EnablePlayer1Chat();

@@ -12,17 +12,17 @@ public sealed class ClothTrim : Behaviour
     public Material[] trims = [];
     public MeshRenderer[] cushions = [];
 
-    private Material? shown;
+    private Material? _shown;
 
     protected override void LateUpdate()
     {
-        if (cloth is null || ReferenceEquals(cloth.Material, shown))
+        if (cloth is null || ReferenceEquals(cloth.Material, _shown))
         {
             return;
         }
 
-        shown = cloth.Material;
-        int i = Array.IndexOf(cloths, shown);
+        _shown = cloth.Material;
+        int i = Array.IndexOf(cloths, _shown);
         if (i < 0 || i >= trims.Length)
         {
             return;

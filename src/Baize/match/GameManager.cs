@@ -17,10 +17,10 @@ public sealed class GameManager() : MatchController(NetMatchState.Seams())
     public const string PlayerTemplate = "Player";
     public const string LobbyScene = SceneNames.Lobby;
 
-    private readonly PlayerList players = new();
-    private bool ended;
-    private bool kicked;
-    private bool returning;
+    private readonly PlayerList _players = new();
+    private bool _ended;
+    private bool _kicked;
+    private bool _returning;
 
     /// <summary>The stake lobby the room was found through (empty outside a lobby).</summary>
     public string LobbyName { get; private set; } = string.Empty;
@@ -29,10 +29,10 @@ public sealed class GameManager() : MatchController(NetMatchState.Seams())
     public Player? LocalPlayer { get; private set; }
 
     /// <summary>The match has ended on this peer (a win, or the other peer's end).</summary>
-    public bool Ended => ended;
+    public bool Ended => _ended;
 
     /// <summary>The match is under way here: started and not ended. Nothing is judged or paid outside it.</summary>
-    public bool MatchRunning => gameStarted && !ended;
+    public bool MatchRunning => gameStarted && !_ended;
 
     /// <summary>This peer has judged the match lost on the black ball and waits for the winner's peer to end it.</summary>
     public bool Decided { get; private set; }
@@ -91,7 +91,7 @@ public sealed class GameManager() : MatchController(NetMatchState.Seams())
     protected override void Update()
     {
         // A match is played once per visit: after its end the players stay in the scene until it is left.
-        if (!gameStarted && !ended && RoomService.Client.InRoom && BothPlayersPresent())
+        if (!gameStarted && !_ended && RoomService.Client.InRoom && BothPlayersPresent())
         {
             StartGame();
         }
@@ -117,7 +117,7 @@ public sealed class GameManager() : MatchController(NetMatchState.Seams())
     {
         if (!started && gameStarted)
         {
-            ended = true;
+            _ended = true;
         }
 
         gameStarted = started;
@@ -126,9 +126,9 @@ public sealed class GameManager() : MatchController(NetMatchState.Seams())
     /// <summary>The match is over for this peer without a result of its own: its seat in the room is gone.</summary>
     public void Abandon()
     {
-        ended = true;
+        _ended = true;
         gameStarted = false;
-        kicked = true;
+        _kicked = true;
     }
 
     /// <summary>The shot decided the match for the other player, whose peer pays and ends it; until then no shot is taken here.</summary>
@@ -136,13 +136,13 @@ public sealed class GameManager() : MatchController(NetMatchState.Seams())
 
     public override void EndGame()
     {
-        if (kicked)
+        if (_kicked)
         {
             return;
         }
 
-        kicked = true;
-        ended = true;
+        _kicked = true;
+        _ended = true;
         gameStarted = false;
         MatchCalls.Rpc(this, "SetGameStarted_RPC", RpcTarget.AllBuffered, false);
         KickAllPlayers();
@@ -154,18 +154,18 @@ public sealed class GameManager() : MatchController(NetMatchState.Seams())
 
     public void Disconnect_RPC()
     {
-        ended = true;
+        _ended = true;
         RoomService.Client.LeaveRoom();
-        if (!returning)
+        if (!_returning)
         {
-            returning = true;
+            _returning = true;
             StartRoutine(ReturnToLobby());
         }
     }
 
     public void LeaveGame()
     {
-        ended = true;
+        _ended = true;
         RoomService.Client.LeaveRoom();
         Engine.Scenes.Load(LobbyScene);
     }
@@ -177,7 +177,7 @@ public sealed class GameManager() : MatchController(NetMatchState.Seams())
     /// then would give the first turn to whichever "player 1" came first.</summary>
     private bool BothPlayersPresent()
     {
-        var all = players.Get();
+        var all = _players.Get();
         return all.Length == 2 && !all[0].IsDestroyed && !all[1].IsDestroyed && all[0].IdAssigned && all[1].IdAssigned && all[0].id != all[1].id;
     }
 }

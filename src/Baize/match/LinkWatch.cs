@@ -26,9 +26,9 @@ public sealed class LinkWatch : Behaviour
     public SceneObject? notice;
     public Label? noticeText;
 
-    private RoomClient? client;
-    private float frozenScale = -1f;
-    private bool lost;
+    private RoomClient? _client;
+    private float _frozenScale = -1f;
+    private bool _lost;
 
     /// <summary>"Waiting for NAME... 27" on the screen of the player who stayed.</summary>
     public static string WaitingFor(string name, int seconds) => $"Waiting for {name}... {seconds.ToString(CultureInfo.InvariantCulture)}";
@@ -39,35 +39,35 @@ public sealed class LinkWatch : Behaviour
     protected override void Start()
     {
         GM ??= SceneObject.FindObjectOfType<GameManager>();
-        client = RoomService.Client;
-        client.Reconnected += OnReconnected;
-        client.Disconnected += OnDisconnected;
+        _client = RoomService.Client;
+        _client.Reconnected += OnReconnected;
+        _client.Disconnected += OnDisconnected;
         notice?.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
         Thaw();
-        if (client is not null)
+        if (_client is not null)
         {
-            client.Reconnected -= OnReconnected;
-            client.Disconnected -= OnDisconnected;
-            client = null;
+            _client.Reconnected -= OnReconnected;
+            _client.Disconnected -= OnDisconnected;
+            _client = null;
         }
     }
 
     protected override void Update()
     {
-        if (GM is null || client is null)
+        if (GM is null || _client is null)
         {
             return;
         }
 
         string? text = null;
-        if (client.IsReconnecting)
+        if (_client.IsReconnecting)
         {
             Freeze();
-            text = Reconnecting(Seconds(client.ReconnectMsLeft));
+            text = Reconnecting(Seconds(_client.ReconnectMsLeft));
         }
         else
         {
@@ -93,7 +93,7 @@ public sealed class LinkWatch : Behaviour
 
     private RoomPlayer? AwayPlayer()
     {
-        if (client?.Room is not { } room)
+        if (_client?.Room is not { } room)
         {
             return null;
         }
@@ -128,19 +128,19 @@ public sealed class LinkWatch : Behaviour
 
     private void Freeze()
     {
-        if (frozenScale < 0f)
+        if (_frozenScale < 0f)
         {
-            frozenScale = Time.TimeScale;
+            _frozenScale = Time.TimeScale;
             Time.TimeScale = 0f;
         }
     }
 
     private void Thaw()
     {
-        if (frozenScale >= 0f)
+        if (_frozenScale >= 0f)
         {
-            Time.TimeScale = frozenScale;
-            frozenScale = -1f;
+            Time.TimeScale = _frozenScale;
+            _frozenScale = -1f;
         }
     }
 
@@ -155,13 +155,13 @@ public sealed class LinkWatch : Behaviour
 
     private void OnDisconnected(DisconnectInfo info)
     {
-        if (GM is not { MatchRunning: true } || info.Cause == DisconnectCause.ClientDisconnect || lost)
+        if (GM is not { MatchRunning: true } || info.Cause == DisconnectCause.ClientDisconnect || _lost)
         {
             return;
         }
 
         // The seat is gone: the other player has won by the opponent-left rule on his side.
-        lost = true;
+        _lost = true;
         Thaw();
         GM.Abandon();
         InfoLine.Show(this, LostText);

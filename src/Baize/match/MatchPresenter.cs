@@ -38,26 +38,26 @@ public sealed class MatchPresenter : Behaviour
     public Label? pauseText;
     public Label? pauseLeaveText;
 
-    private readonly Queue<string> pending = new();
-    private float bannerLeft;
-    private int lastTurn;
-    private bool lastInHand;
-    private float settle = -1;
-    private bool lastClockOut;
-    private bool cueSeen;
-    private bool endShown;
-    private float counted;
-    private int prize;
+    private readonly Queue<string> _pending = new();
+    private float _bannerLeft;
+    private int _lastTurn;
+    private bool _lastInHand;
+    private float _settle = -1;
+    private bool _lastClockOut;
+    private bool _cueSeen;
+    private bool _endShown;
+    private float _counted;
+    private int _prize;
 
     /// <summary>The banner's text now (empty when none shows).</summary>
-    public string BannerText => banner is { } b && bannerLeft > 0 ? b.Text : string.Empty;
+    public string BannerText => banner is { } b && _bannerLeft > 0 ? b.Text : string.Empty;
 
     public bool Paused => pausePanel is { ActiveSelf: true };
 
-    public bool EndShown => endShown;
+    public bool EndShown => _endShown;
 
     /// <summary>Coins shown on the end screen so far.</summary>
-    public int CountedCoins => (int)MathF.Round(counted);
+    public int CountedCoins => (int)MathF.Round(_counted);
 
     /// <summary>Announces the shot clock's expiry for the player whose time ran out.</summary>
     public void SayTimeUp() => Say(TimeUp);
@@ -66,7 +66,7 @@ public sealed class MatchPresenter : Behaviour
     public void AskLeave()
     {
         var s = Status();
-        if (!s.Started || s.Over || endShown)
+        if (!s.Started || s.Over || _endShown)
         {
             leave?.Invoke();
             return;
@@ -126,38 +126,38 @@ public sealed class MatchPresenter : Behaviour
         var s = Status();
         if (s.Started && !s.Over)
         {
-            cueSeen |= s.CueBallPotted;
-            if (s.ClockOut && !lastClockOut)
+            _cueSeen |= s.CueBallPotted;
+            if (s.ClockOut && !_lastClockOut)
             {
                 SayTimeUp();
             }
 
-            lastClockOut = s.ClockOut;
-            lastInHand &= s.BallInHand;
-            if (s.OnTurn != 0 && (s.OnTurn != lastTurn || (s.BallInHand && !lastInHand)))
+            _lastClockOut = s.ClockOut;
+            _lastInHand &= s.BallInHand;
+            if (s.OnTurn != 0 && (s.OnTurn != _lastTurn || (s.BallInHand && !_lastInHand)))
             {
                 // The turn and the ball in hand can arrive a frame apart: let them settle, then say both at once.
-                settle = settle < 0 ? SettleSeconds : settle - Time.DeltaTime;
-                if (settle <= 0)
+                _settle = _settle < 0 ? SettleSeconds : _settle - Time.DeltaTime;
+                if (_settle <= 0)
                 {
-                    AnnounceTurn(s, changed: s.OnTurn != lastTurn);
-                    lastTurn = s.OnTurn;
-                    lastInHand = s.BallInHand;
-                    settle = -1;
+                    AnnounceTurn(s, changed: s.OnTurn != _lastTurn);
+                    _lastTurn = s.OnTurn;
+                    _lastInHand = s.BallInHand;
+                    _settle = -1;
                 }
             }
         }
 
         LightPanels(s);
         RunBanner();
-        if (s.Over && !endShown)
+        if (s.Over && !_endShown)
         {
             ShowEnd(s);
         }
 
-        if (endShown && counted < prize)
+        if (_endShown && _counted < _prize)
         {
-            counted = MathF.Min(prize, counted + (prize * Time.DeltaTime / CountSeconds));
+            _counted = MathF.Min(_prize, _counted + (_prize * Time.DeltaTime / CountSeconds));
             if (endCoins is not null)
             {
                 endCoins.Text = "+" + Coins(CountedCoins);
@@ -172,16 +172,16 @@ public sealed class MatchPresenter : Behaviour
         // The clock's expiry stays up while the turn it cost is said after it.
         if (BannerText != TimeUp)
         {
-            pending.Clear();
-            bannerLeft = 0;
+            _pending.Clear();
+            _bannerLeft = 0;
         }
 
-        if (changed && s.BallInHand && lastTurn != 0)
+        if (changed && s.BallInHand && _lastTurn != 0)
         {
-            Say(cueSeen ? FoulCueBall : FoulOpponentBall);
+            Say(_cueSeen ? FoulCueBall : FoulOpponentBall);
         }
 
-        cueSeen = false;
+        _cueSeen = false;
         if (changed)
         {
             Say(TurnText(s));
@@ -212,8 +212,8 @@ public sealed class MatchPresenter : Behaviour
 
     private void Say(string text)
     {
-        pending.Enqueue(text);
-        if (bannerLeft <= 0)
+        _pending.Enqueue(text);
+        if (_bannerLeft <= 0)
         {
             Next();
         }
@@ -221,30 +221,30 @@ public sealed class MatchPresenter : Behaviour
 
     private void Next()
     {
-        if (banner is null || bannerBox is null || pending.Count == 0)
+        if (banner is null || bannerBox is null || _pending.Count == 0)
         {
             bannerBox?.SceneObject.SetActive(false);
-            bannerLeft = 0;
+            _bannerLeft = 0;
             return;
         }
 
-        banner.Text = pending.Dequeue();
-        bannerLeft = BannerSeconds;
+        banner.Text = _pending.Dequeue();
+        _bannerLeft = BannerSeconds;
         bannerBox.SceneObject.SetActive(true);
     }
 
     private void RunBanner()
     {
-        if (bannerLeft <= 0)
+        if (_bannerLeft <= 0)
         {
             return;
         }
 
-        bannerLeft -= Time.DeltaTime;
+        _bannerLeft -= Time.DeltaTime;
         if (bannerBox is not null)
         {
             // Fades in and out over a fifth of a second at each end.
-            float t = MathF.Min(BannerSeconds - bannerLeft, bannerLeft);
+            float t = MathF.Min(BannerSeconds - _bannerLeft, _bannerLeft);
             float a = Math.Clamp(t / 0.2f, 0f, 1f);
             bannerBox.Color = bannerBox.Color.WithAlpha(0.9f * a);
             if (banner is not null)
@@ -253,7 +253,7 @@ public sealed class MatchPresenter : Behaviour
             }
         }
 
-        if (bannerLeft <= 0)
+        if (_bannerLeft <= 0)
         {
             Next();
         }
@@ -279,14 +279,14 @@ public sealed class MatchPresenter : Behaviour
 
     private void ShowEnd(MatchStatus s)
     {
-        endShown = true;
+        _endShown = true;
         pausePanel?.SetActive(false);
-        pending.Clear();
-        bannerLeft = 0;
+        _pending.Clear();
+        _bannerLeft = 0;
         bannerBox?.SceneObject.SetActive(false);
         bool won = s.LocalId != 0 && s.Winner == s.LocalId;
-        prize = won ? s.Stake * 2 : 0;
-        counted = 0;
+        _prize = won ? s.Stake * 2 : 0;
+        _counted = 0;
         if (endTitle is not null)
         {
             endTitle.Text = won ? "You won!" : s.Winner != 0 ? s.NameOf(s.Winner) + " won" : "Match over";

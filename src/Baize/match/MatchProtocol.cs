@@ -4,9 +4,6 @@ using Baize.Rooms;
 
 namespace Baize.Match;
 
-/// <summary>One remote call of the networked match: its name, its arguments, who may receive it and where it runs.</summary>
-public sealed record MatchCall(string Name, Type[] Args, RpcTarget[] Targets, Type On);
-
 /// <summary>
 /// Every remote call the two peers of a networked match exchange. The names, argument lists and target groups are
 /// the wire protocol between the peers: change none of them without changing both ends.

@@ -14,20 +14,20 @@ namespace Baize.Match;
 /// </summary>
 public sealed class OffTableCatcher : Behaviour
 {
-    private PhysicsWorld? world;
+    private PhysicsWorld? _world;
 
     protected override void OnEnable()
     {
-        world = SceneObject.Engine.Physics;
-        world.BallOffTable += Catch;
+        _world = SceneObject.Engine.Physics;
+        _world.BallOffTable += Catch;
     }
 
     protected override void OnDisable()
     {
-        if (world is not null)
+        if (_world is not null)
         {
-            world.BallOffTable -= Catch;
-            world = null;
+            _world.BallOffTable -= Catch;
+            _world = null;
         }
     }
 

@@ -31,9 +31,9 @@ public sealed class Player() : MatchPlayer(NetMatchState.Seams())
     public Hole[] holes = [];
     public Player[] Players = [];
 
-    private readonly List<Routine> guards = new(2);
-    private BallSync? sync;
-    private int restMark;
+    private readonly List<Routine> _guards = new(2);
+    private BallSync? _sync;
+    private int _restMark;
 
     /// <summary>This player's shot has been taken and not yet evaluated: no second launch until it is.</summary>
     public bool ShotTaken { get; private set; }
@@ -66,7 +66,7 @@ public sealed class Player() : MatchPlayer(NetMatchState.Seams())
         playerproporties = [.. SceneObject.FindObjectsOfType<PlayerProperties>()];
         holes = [.. SceneObject.FindObjectsOfType<Hole>()];
         Players = [.. SceneObject.FindObjectsOfType<Player>()];
-        sync = SceneObject.FindObjectOfType<BallSync>();
+        _sync = SceneObject.FindObjectOfType<BallSync>();
         FindCue();
 
         if (IsMine && cue is not null)
@@ -188,7 +188,7 @@ public sealed class Player() : MatchPlayer(NetMatchState.Seams())
     /// <summary>The shot is confirmed: judged after the guard and, on the follower, the leader's next rest report.</summary>
     private void Confirm()
     {
-        restMark = sync?.RestReportsReceived ?? 0;
+        _restMark = _sync?.RestReportsReceived ?? 0;
         StartGuard();
         launched = true;
     }
@@ -239,7 +239,7 @@ public sealed class Player() : MatchPlayer(NetMatchState.Seams())
             return;
         }
 
-        if (!GM.isLeader && sync is not null && sync.RestReportsReceived <= restMark)
+        if (!GM.isLeader && _sync is not null && _sync.RestReportsReceived <= _restMark)
         {
             return;
         }
@@ -342,7 +342,7 @@ public sealed class Player() : MatchPlayer(NetMatchState.Seams())
         GM.EndGame();
     }
 
-    private void StartGuard() => guards.Add(StartRoutine(Guard()));
+    private void StartGuard() => _guards.Add(StartRoutine(Guard()));
 
     private IEnumerator Guard()
     {
@@ -353,12 +353,12 @@ public sealed class Player() : MatchPlayer(NetMatchState.Seams())
     /// <summary>The shot is evaluated: guards still waiting belong to it and must not mark the next shot as guarded.</summary>
     private void EndShot()
     {
-        foreach (var g in guards)
+        foreach (var g in _guards)
         {
             StopRoutine(g);
         }
 
-        guards.Clear();
+        _guards.Clear();
         launched = false;
         handledLaunch = false;
         ShotTaken = false;

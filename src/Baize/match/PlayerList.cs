@@ -8,16 +8,16 @@ namespace Baize.Match;
 /// </summary>
 public sealed class PlayerList
 {
-    private Player[] players = [];
+    private Player[] _players = [];
 
     public Player[] Get()
     {
-        if (players.Length < 2 || players[0].IsDestroyed || players[1].IsDestroyed)
+        if (_players.Length < 2 || _players[0].IsDestroyed || _players[1].IsDestroyed)
         {
-            players = [.. SceneObject.FindObjectsOfType<Player>()];
+            _players = [.. SceneObject.FindObjectsOfType<Player>()];
         }
 
-        return players;
+        return _players;
     }
 
     /// <summary>The player this peer owns, if it is there.</summary>

@@ -21,11 +21,11 @@ public sealed class PlayerProperties : PlayerPanel
     /// <summary>Seconds between the ring's updates sent to the other peer.</summary>
     public const float SendInterval = 0.1f;
 
-    private string? sentName;
-    private GameManager? gm;
-    private float sinceSent = SendInterval;
-    private int sentAvatar = -1;
-    private bool timerReset;
+    private string? _sentName;
+    private GameManager? _gm;
+    private float _sinceSent = SendInterval;
+    private int _sentAvatar = -1;
+    private bool _timerReset;
 
     protected override void Start()
     {
@@ -46,7 +46,7 @@ public sealed class PlayerProperties : PlayerPanel
         if (!player.hasTurn || player.launched || player.ShotTaken || GM() is not { MatchRunning: true, Decided: false })
         {
             // Once reset the ring stays so until the next turn: nothing to send again every frame.
-            if (!timerReset)
+            if (!_timerReset)
             {
                 ResetTimer();
             }
@@ -54,13 +54,13 @@ public sealed class PlayerProperties : PlayerPanel
             return;
         }
 
-        if (gm!.Paused)
+        if (_gm!.Paused)
         {
             // A player's link is down: the turn's clock waits with the match.
             return;
         }
 
-        timerReset = false;
+        _timerReset = false;
 
         if (timer is not null)
         {
@@ -68,12 +68,12 @@ public sealed class PlayerProperties : PlayerPanel
         }
 
         time -= Time.DeltaTime;
-        sinceSent += Time.DeltaTime;
-        if (sinceSent >= SendInterval || time <= 0f)
+        _sinceSent += Time.DeltaTime;
+        if (_sinceSent >= SendInterval || time <= 0f)
         {
             // The other screen's ring moves in steps a tenth of a second apart: smooth to the eye, and a sixth of the
             // traffic of a call every frame.
-            sinceSent = 0f;
+            _sinceSent = 0f;
             MatchCalls.Rpc(this, "SetTimer_RPC", RpcTarget.AllBuffered, time);
         }
 
@@ -84,7 +84,7 @@ public sealed class PlayerProperties : PlayerPanel
         }
     }
 
-    private GameManager? GM() => gm is { IsDestroyed: false } ? gm : gm = SceneObject.FindObjectOfType<GameManager>();
+    private GameManager? GM() => _gm is { IsDestroyed: false } ? _gm : _gm = SceneObject.FindObjectOfType<GameManager>();
 
     /// <summary>The owning peer shows its own name and avatar on the panel of its player, on both screens. Each is
     /// sent again whenever it differs from what was sent last, not every frame: a fast frame rate would otherwise
@@ -96,12 +96,12 @@ public sealed class PlayerProperties : PlayerPanel
             return;
         }
 
-        if (sentName != Player.DisplayName)
+        if (_sentName != Player.DisplayName)
         {
             SetName();
         }
 
-        if (sentAvatar != SavedData.GetAvatar())
+        if (_sentAvatar != SavedData.GetAvatar())
         {
             SetAvatar();
         }
@@ -109,14 +109,14 @@ public sealed class PlayerProperties : PlayerPanel
 
     public void SetName()
     {
-        sentName = Player.DisplayName;
-        MatchCalls.Rpc(this, "SetName_RPC", RpcTarget.AllBuffered, sentName);
+        _sentName = Player.DisplayName;
+        MatchCalls.Rpc(this, "SetName_RPC", RpcTarget.AllBuffered, _sentName);
     }
 
     public void SetAvatar()
     {
-        sentAvatar = SavedData.GetAvatar();
-        MatchCalls.Rpc(this, "SetAvatar_RPC", RpcTarget.AllBuffered, sentAvatar);
+        _sentAvatar = SavedData.GetAvatar();
+        MatchCalls.Rpc(this, "SetAvatar_RPC", RpcTarget.AllBuffered, _sentAvatar);
     }
 
     public void ResetTimer()
@@ -127,7 +127,7 @@ public sealed class PlayerProperties : PlayerPanel
         }
 
         time = initialTime;
-        timerReset = true;
+        _timerReset = true;
         MatchCalls.Rpc(this, "SetTimer_RPC", RpcTarget.AllBuffered, initialTime);
     }
 

@@ -9,18 +9,18 @@ public sealed class PocketSound : Behaviour
 {
     public AudioClip? drop;
 
-    private AudioSource? source;
+    private AudioSource? _source;
 
-    protected override void Awake() => source = GetComponent<AudioSource>();
+    protected override void Awake() => _source = GetComponent<AudioSource>();
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (source is null || drop is null || other.AttachedBody is not { } body)
+        if (_source is null || drop is null || other.AttachedBody is not { } body)
         {
             return;
         }
 
         float speed = body.Velocity.Length();
-        source.PlayOneShot(drop, Math.Clamp(0.35f + (speed / 20f), 0.35f, 1f));
+        _source.PlayOneShot(drop, Math.Clamp(0.35f + (speed / 20f), 0.35f, 1f));
     }
 }

@@ -10,18 +10,18 @@ public sealed class TurnRingPulse : Behaviour
     public float period = 1.6f;
     public float low = 0.55f;
 
-    private Image? ring;
+    private Image? _ring;
 
-    protected override void Awake() => ring = GetComponent<Image>();
+    protected override void Awake() => _ring = GetComponent<Image>();
 
     protected override void LateUpdate()
     {
-        if (ring is null || !ring.Enabled)
+        if (_ring is null || !_ring.Enabled)
         {
             return;
         }
 
         float wave = 0.5f + (0.5f * MathF.Cos(Time.Now * MathF.Tau / period));
-        ring.Color = ring.Color.WithAlpha(low + ((1f - low) * wave));
+        _ring.Color = _ring.Color.WithAlpha(low + ((1f - low) * wave));
     }
 }

@@ -1,47 +1,5 @@
 namespace Baize.Match;
 
-/// <summary>What the group settling makes of a shot.</summary>
-public enum GroupDecision
-{
-    /// <summary>Nothing to settle: the groups are settled already, or the shooter's rack is empty.</summary>
-    None,
-
-    /// <summary>The groups stand as they are.</summary>
-    Settle,
-
-    /// <summary>Both racks are level after the shooter raised his: the next pocketed ball decides, the shooter plays on.</summary>
-    OpenChoice,
-}
-
-/// <summary>Who plays the next shot.</summary>
-public enum TurnDecision
-{
-    /// <summary>The white ball went down: the opponent plays with the cue ball in hand.</summary>
-    WhiteBallInHand,
-
-    /// <summary>An opponent's ball went down: the opponent plays with the cue ball in hand.</summary>
-    OpponentBallInHand,
-
-    /// <summary>Only own balls went down: the shooter plays again.</summary>
-    ShootAgain,
-
-    /// <summary>Nothing went down: the opponent plays from where the cue ball lies.</summary>
-    Pass,
-}
-
-/// <summary>Where the black ball leaves the player on turn.</summary>
-public enum BlackBallOutcome
-{
-    /// <summary>The black ball is on the table, or the pocket call decides.</summary>
-    Undecided,
-
-    /// <summary>Down after all seven of the group: the player on turn wins.</summary>
-    Won,
-
-    /// <summary>Down before the group was cleared: the opponent wins.</summary>
-    LostEarly,
-}
-
 /// <summary>
 /// The shot evaluation as decision tables over rack counts and flags. The rules look at counts only: which ball the
 /// cue ball met first and whether a cushion was hit play no part.

@@ -18,7 +18,7 @@ public sealed class WhiteBallLauncher : CueBallLauncher
     public Player[] players = [];
     public Player? player;
 
-    private Table? table;
+    private Table? _table;
     private RemoteShot? _effects;
 
     // On the leading peer: the spin the shooter sent for the shot that follows it.
@@ -147,7 +147,7 @@ public sealed class WhiteBallLauncher : CueBallLauncher
 
     private Player[] Players() => Scan.Both(ref players);
 
-    private Table? Tbl() => Scan.One(ref table);
+    private Table? Tbl() => Scan.One(ref _table);
 
     private GameManager? Controller() => Scan.One(ref GM);
 

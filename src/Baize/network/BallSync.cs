@@ -34,13 +34,13 @@ public sealed class BallSync : Behaviour
     /// <summary>The balls' radius, for the spin of a ball rolling at the followed velocity.</summary>
     public float ballRadius = 0.25f;
 
-    private BodyState[] states = [];
-    private BodySyncSender? sender;
-    private BodySmoother? smoother;
-    private RoomClient? client;
-    private bool leading;
-    private bool restApplied;
-    private double restSince = double.NaN;
+    private BodyState[] _states = [];
+    private BodySyncSender? _sender;
+    private BodySmoother? _smoother;
+    private RoomClient? _client;
+    private bool _leading;
+    private bool _restApplied;
+    private double _restSince = double.NaN;
 
     /// <summary>Snapshots this peer has sent (master) or taken in (the other peer), for tests and figures.</summary>
     public int SnapshotsSent { get; private set; }
@@ -52,10 +52,10 @@ public sealed class BallSync : Behaviour
     public int RestReportsReceived { get; private set; }
 
     /// <summary>The newest snapshot this peer follows says the master's table is still.</summary>
-    public bool FollowingRest => smoother is { AtRest: true };
+    public bool FollowingRest => _smoother is { AtRest: true };
 
     /// <summary>This peer sends (true) or follows (false); unset outside a room.</summary>
-    public bool IsLeading => leading;
+    public bool IsLeading => _leading;
 
     public int ViewId => viewId != 0 ? viewId : GetComponent<NetView>()?.viewId ?? 0;
 
@@ -66,26 +66,26 @@ public sealed class BallSync : Behaviour
             balls = FindBalls();
         }
 
-        states = new BodyState[balls.Length];
-        smoother = new BodySmoother(Math.Max(1, balls.Length), delay: smoothingDelay);
-        client = RoomService.Client;
-        client.SnapshotReceived += OnSnapshot;
-        client.MasterChanged += OnMasterChanged;
+        _states = new BodyState[balls.Length];
+        _smoother = new BodySmoother(Math.Max(1, balls.Length), delay: smoothingDelay);
+        _client = RoomService.Client;
+        _client.SnapshotReceived += OnSnapshot;
+        _client.MasterChanged += OnMasterChanged;
     }
 
     protected override void OnDestroy()
     {
-        if (client is not null)
+        if (_client is not null)
         {
-            client.SnapshotReceived -= OnSnapshot;
-            client.MasterChanged -= OnMasterChanged;
-            client = null;
+            _client.SnapshotReceived -= OnSnapshot;
+            _client.MasterChanged -= OnMasterChanged;
+            _client = null;
         }
     }
 
     protected override void Update()
     {
-        var c = client;
+        var c = _client;
         if (c is null || c.OfflineMode || !c.InRoom || balls.Length == 0)
         {
             return;
@@ -117,16 +117,16 @@ public sealed class BallSync : Behaviour
     /// nothing moved (a shot at no power), so that the shooter's peer learns that the shot is over.</summary>
     public void ShotApplied()
     {
-        sender?.Reset();
-        restSince = double.NaN;
+        _sender?.Reset();
+        _restSince = double.NaN;
     }
 
     private void Lead(RoomClient c)
     {
-        if (!leading)
+        if (!_leading)
         {
-            leading = true;
-            sender = new BodySyncSender(c, ViewId, rateHz, Stillness.Threshold);
+            _leading = true;
+            _sender = new BodySyncSender(c, ViewId, rateHz, Stillness.Threshold);
         }
 
         for (int i = 0; i < balls.Length; i++)
@@ -135,17 +135,17 @@ public sealed class BallSync : Behaviour
             if (b is null || b.IsDestroyed)
             {
                 // A pocketed ball stays where it was last seen, at rest, so that it never holds up the rest report.
-                states[i] = new BodyState(states[i].Position, NetVector3.Zero);
+                _states[i] = new BodyState(_states[i].Position, NetVector3.Zero);
                 continue;
             }
 
             var p = b.Transform.Position;
             var v = b.Velocity;
-            states[i] = new BodyState(new NetVector3(p.X, p.Y, p.Z), new NetVector3(v.X, v.Y, v.Z));
+            _states[i] = new BodyState(new NetVector3(p.X, p.Y, p.Z), new NetVector3(v.X, v.Y, v.Z));
         }
 
         double now = c.Now;
-        var sent = sender!.Update(now, states);
+        var sent = _sender!.Update(now, _states);
         if (sent != SyncSend.None)
         {
             SnapshotsSent++;
@@ -153,24 +153,24 @@ public sealed class BallSync : Behaviour
 
         if (sent == SyncSend.FinalAtRest)
         {
-            restSince = now;
+            _restSince = now;
         }
         else if (sent == SyncSend.Sequenced)
         {
-            restSince = double.NaN;
+            _restSince = double.NaN;
         }
-        else if (restRepeatSeconds > 0 && now - restSince >= restRepeatSeconds)
+        else if (restRepeatSeconds > 0 && now - _restSince >= restRepeatSeconds)
         {
             // Still at rest: the next frame reports it again.
-            sender.Reset();
-            restSince = double.NaN;
+            _sender.Reset();
+            _restSince = double.NaN;
         }
     }
 
     private void Follow(RoomClient c)
     {
-        leading = false;
-        var s = smoother!;
+        _leading = false;
+        var s = _smoother!;
         if (!s.HasData)
         {
             return;
@@ -180,20 +180,20 @@ public sealed class BallSync : Behaviour
         {
             // The final state is written once: afterwards the cue ball may be placed by hand on this peer. Nothing
             // moves here on its own while the master's table is still.
-            if (restApplied)
+            if (_restApplied)
             {
                 HoldStill();
                 return;
             }
 
-            restApplied = true;
+            _restApplied = true;
         }
         else
         {
-            restApplied = false;
+            _restApplied = false;
         }
 
-        s.SampleAll(c.Now, states);
+        s.SampleAll(c.Now, _states);
         for (int i = 0; i < balls.Length; i++)
         {
             var b = balls[i];
@@ -202,7 +202,7 @@ public sealed class BallSync : Behaviour
                 continue;
             }
 
-            var st = states[i];
+            var st = _states[i];
             var v = new Vector3(st.Velocity.X, st.Velocity.Y, st.Velocity.Z);
             b.Transform.Position = new Vector3(st.Position.X, st.Position.Y, st.Position.Z);
             b.Velocity = v;
@@ -227,12 +227,12 @@ public sealed class BallSync : Behaviour
 
     private void OnSnapshot(BodySnapshot snapshot)
     {
-        if (snapshot.ViewId != ViewId || smoother is null || client is null || client.IsMaster)
+        if (snapshot.ViewId != ViewId || _smoother is null || _client is null || _client.IsMaster)
         {
             return;
         }
 
-        if (smoother.Add(snapshot, client.Now))
+        if (_smoother.Add(snapshot, _client.Now))
         {
             SnapshotsReceived++;
             if (snapshot.AtRest)
@@ -244,8 +244,8 @@ public sealed class BallSync : Behaviour
 
     private void OnMasterChanged(RoomPlayer master)
     {
-        leading = false;
-        smoother?.Clear();
-        restApplied = false;
+        _leading = false;
+        _smoother?.Clear();
+        _restApplied = false;
     }
 }

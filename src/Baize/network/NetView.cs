@@ -21,8 +21,8 @@ public sealed class NetView : Behaviour
 
     public static int LiveCount => Live.Count;
 
-    private bool seenInRoom;
-    private bool ownedInRoom;
+    private bool _seenInRoom;
+    private bool _ownedInRoom;
 
     /// <summary>True when this peer owns the object (the room's master for scene objects; offline: always). After the
     /// room is left an object keeps the owner it had there: the other player's objects never become this peer's.</summary>
@@ -38,12 +38,12 @@ public sealed class NetView : Behaviour
 
             if (c.InRoom)
             {
-                seenInRoom = true;
-                ownedInRoom = c.IsMine(viewId);
-                return ownedInRoom;
+                _seenInRoom = true;
+                _ownedInRoom = c.IsMine(viewId);
+                return _ownedInRoom;
             }
 
-            return !seenInRoom || ownedInRoom;
+            return !_seenInRoom || _ownedInRoom;
         }
     }
 

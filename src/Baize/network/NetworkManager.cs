@@ -57,10 +57,10 @@ public sealed class NetworkManager : Behaviour
     /// <summary>The one manager that handles the service's notifications: the first one created, kept across scene
     /// loads, so that a connection lost on any screen is seen there. Managers of later scenes offer their operations
     /// only.</summary>
-    public static NetworkManager? Handler => handler is { IsDestroyed: false } h && Engine.HasCurrent && h.SceneObject.Engine == Engine.Current ? h : null;
+    public static NetworkManager? Handler => _handler is { IsDestroyed: false } h && Engine.HasCurrent && h.SceneObject.Engine == Engine.Current ? h : null;
 
-    private static NetworkManager? handler;
-    private RoomClient? subscribed;
+    private static NetworkManager? _handler;
+    private RoomClient? _subscribed;
 
     protected override void OnEnable()
     {
@@ -69,29 +69,29 @@ public sealed class NetworkManager : Behaviour
             return;
         }
 
-        handler = this;
+        _handler = this;
         SceneObject.KeepAcrossLoads(SceneObject);
-        subscribed = Client;
-        subscribed.ConnectedToMaster += OnConnectedToMaster;
-        subscribed.Disconnected += OnDisconnected;
-        subscribed.JoinRandomFailed += OnJoinRandomFailed;
-        subscribed.RoomJoined += OnRoomJoined;
+        _subscribed = Client;
+        _subscribed.ConnectedToMaster += OnConnectedToMaster;
+        _subscribed.Disconnected += OnDisconnected;
+        _subscribed.JoinRandomFailed += OnJoinRandomFailed;
+        _subscribed.RoomJoined += OnRoomJoined;
     }
 
     protected override void OnDisable()
     {
-        if (subscribed is { } c)
+        if (_subscribed is { } c)
         {
             c.ConnectedToMaster -= OnConnectedToMaster;
             c.Disconnected -= OnDisconnected;
             c.JoinRandomFailed -= OnJoinRandomFailed;
             c.RoomJoined -= OnRoomJoined;
-            subscribed = null;
+            _subscribed = null;
         }
 
-        if (handler == this)
+        if (_handler == this)
         {
-            handler = null;
+            _handler = null;
         }
     }
 

@@ -14,13 +14,13 @@ public static class RoomService
 {
     public const string AppVersion = "1.0";
 
-    private static RoomClient? client;
-    private static Engine? attachedTo;
-    private static Task<RoomServer?>? embedded;
-    private static bool everConnectedOrOffline;
+    private static RoomClient? _client;
+    private static Engine? _attachedTo;
+    private static Task<RoomServer?>? _embedded;
+    private static bool _everConnectedOrOffline;
 
     /// <summary>The client all game code talks to.</summary>
-    public static RoomClient Client => client ??= Create();
+    public static RoomClient Client => _client ??= Create();
 
     /// <summary>How the next client is made (set before first use; the headless test mode routes it through a lossy link).</summary>
     public static RoomClientOptions? Options { get; set; }
@@ -29,18 +29,18 @@ public static class RoomService
     public static RoomServerAddress Address { get; set; } = RoomServerAddress.Default;
 
     /// <summary>True from creation until the first connection attempt succeeds or offline mode is chosen.</summary>
-    public static bool IsInitialState => !everConnectedOrOffline && !Client.IsConnected && !Client.OfflineMode;
+    public static bool IsInitialState => !_everConnectedOrOffline && !Client.IsConnected && !Client.OfflineMode;
 
     /// <summary>Services the client at the start of every frame of this engine.</summary>
     public static void Attach(Engine engine)
     {
-        if (attachedTo == engine)
+        if (_attachedTo == engine)
         {
             return;
         }
 
-        attachedTo?.RemoveFrameStartHook(Service);
-        attachedTo = engine;
+        _attachedTo?.RemoveFrameStartHook(Service);
+        _attachedTo = engine;
         RoomServiceState.InitialStateQuery = () => IsInitialState;
         engine.AddFrameStartHook(Service);
         Network.NetObjects.Attach(engine);
@@ -52,18 +52,18 @@ public static class RoomService
     {
         Address = RoomServerAddress.Resolve();
         var address = Address;
-        embedded ??= Task.Run(() => EmbeddedRoomServer.StartIfNoneAnswers(address, log: Log.Info));
+        _embedded ??= Task.Run(() => EmbeddedRoomServer.StartIfNoneAnswers(address, log: Log.Info));
     }
 
     /// <summary>True once the embedded server check has finished (whatever it found).</summary>
-    public static bool ServerCheckDone => embedded is null || embedded.IsCompleted;
+    public static bool ServerCheckDone => _embedded is null || _embedded.IsCompleted;
 
     /// <summary>Connects with the game's version once the server check is done; false if a connection is already under way.</summary>
     public static bool Connect()
     {
-        if (embedded is { IsCompleted: false })
+        if (_embedded is { IsCompleted: false })
         {
-            embedded.Wait(TimeSpan.FromSeconds(2));
+            _embedded.Wait(TimeSpan.FromSeconds(2));
         }
 
         return Client.Connect(Address, AppVersion);
@@ -72,31 +72,31 @@ public static class RoomService
     /// <summary>Forgets the client (tests, and a clean shutdown).</summary>
     public static void Reset()
     {
-        client?.Dispose();
-        client = null;
-        everConnectedOrOffline = false;
-        if (attachedTo is not null)
+        _client?.Dispose();
+        _client = null;
+        _everConnectedOrOffline = false;
+        if (_attachedTo is not null)
         {
-            attachedTo.RemoveFrameStartHook(Service);
-            attachedTo = null;
+            _attachedTo.RemoveFrameStartHook(Service);
+            _attachedTo = null;
         }
     }
 
     public static void Shutdown()
     {
         Reset();
-        if (embedded is { IsCompletedSuccessfully: true, Result: { } server })
+        if (_embedded is { IsCompletedSuccessfully: true, Result: { } server })
         {
             server.Dispose();
         }
 
-        embedded = null;
+        _embedded = null;
     }
 
     private static RoomClient Create()
     {
         var c = new RoomClient(Options);
-        c.ConnectedToMaster += () => everConnectedOrOffline = true;
+        c.ConnectedToMaster += () => _everConnectedOrOffline = true;
         Network.NetObjects.Hook(c);
         return c;
     }
@@ -106,7 +106,7 @@ public static class RoomService
         var c = Client;
         if (c.OfflineMode)
         {
-            everConnectedOrOffline = true;
+            _everConnectedOrOffline = true;
         }
 
         c.Service();

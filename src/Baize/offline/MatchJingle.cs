@@ -9,35 +9,35 @@ public sealed class MatchJingle : Behaviour
     public AudioClip? win;
     public AudioClip? lose;
 
-    private GameManagerAI? gm;
-    private PlayerAI? human;
-    private bool wasRunning;
+    private GameManagerAI? _gm;
+    private PlayerAI? _human;
+    private bool _wasRunning;
 
     protected override void Start()
     {
-        gm = SceneObject.FindObjectOfType<GameManagerAI>();
+        _gm = SceneObject.FindObjectOfType<GameManagerAI>();
         foreach (var p in SceneObject.FindObjectsOfType<PlayerAI>())
         {
             if (p.isLocal)
             {
-                human = p;
+                _human = p;
             }
         }
     }
 
     protected override void Update()
     {
-        if (gm is null)
+        if (_gm is null)
         {
             return;
         }
 
-        bool running = gm.gameStarted;
-        if (wasRunning && !running && human is not null && GetComponent<AudioSource>() is { } source)
+        bool running = _gm.gameStarted;
+        if (_wasRunning && !running && _human is not null && GetComponent<AudioSource>() is { } source)
         {
-            source.PlayOneShot(human.isWinner ? win : lose);
+            source.PlayOneShot(_human.isWinner ? win : lose);
         }
 
-        wasRunning = running;
+        _wasRunning = running;
     }
 }

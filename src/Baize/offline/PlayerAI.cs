@@ -40,8 +40,8 @@ public sealed class PlayerAI : MatchPlayer
     public BallAI? whiteBall;
 
     private readonly ComputerShot _computer;
-    private bool winHandled;
-    private int loggedScoredBalls = -1;
+    private bool _winHandled;
+    private int _loggedScoredBalls = -1;
 
     public PlayerAI()
         : base(OfflineMatchState.Seams()) => _computer = new ComputerShot(this);
@@ -109,10 +109,10 @@ public sealed class PlayerAI : MatchPlayer
             }
         }
 
-        if (scoredBalls != loggedScoredBalls)
+        if (scoredBalls != _loggedScoredBalls)
         {
             // Written when the count changes: once a frame would flood the log.
-            loggedScoredBalls = scoredBalls;
+            _loggedScoredBalls = scoredBalls;
             Log.Error(scoredBalls is >= 0 and <= TurnRules.GroupSize ? ScoredBallLines[scoredBalls] : "Scored Ball" + scoredBalls);
         }
 
@@ -121,9 +121,9 @@ public sealed class PlayerAI : MatchPlayer
             ChooseHole();
         }
 
-        if (!winHandled && HasPlayerWon())
+        if (!_winHandled && HasPlayerWon())
         {
-            winHandled = true;
+            _winHandled = true;
             SetInfoUIText_Local(WinTexts.Won(PanelName));
             Win();
             GM?.EndGame();

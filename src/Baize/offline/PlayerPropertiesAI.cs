@@ -7,18 +7,18 @@ namespace Baize.Offline;
 /// <summary>A player's panel: name, avatar and the ring that shows while he is on turn.</summary>
 public sealed class PlayerPropertiesAI : PlayerPanel
 {
-    private PlayerAI? player;
+    private PlayerAI? _player;
 
     protected override void Update()
     {
-        if (player is null || player.IsDestroyed || player.id != id)
+        if (_player is null || _player.IsDestroyed || _player.id != id)
         {
-            player = null;
+            _player = null;
             foreach (var p in SceneObject.FindObjectsOfType<PlayerAI>())
             {
                 if (p.id == id)
                 {
-                    player = p;
+                    _player = p;
                     break;
                 }
             }
@@ -26,10 +26,10 @@ public sealed class PlayerPropertiesAI : PlayerPanel
 
         if (timer is not null)
         {
-            timer.Enabled = player is { hasTurn: true };
+            timer.Enabled = _player is { hasTurn: true };
         }
 
-        if (player is { hasTurn: false } && Engine.Scenes.ActiveName == GameManagerAI.RewardScene)
+        if (_player is { hasTurn: false } && Engine.Scenes.ActiveName == GameManagerAI.RewardScene)
         {
             Rewards.RewardManager.instance?.TurnEnded();
         }

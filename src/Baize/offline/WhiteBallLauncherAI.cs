@@ -10,9 +10,9 @@ namespace Baize.Offline;
 /// </summary>
 public sealed class WhiteBallLauncherAI : CueBallLauncher
 {
-    private PlayerAI[] players = [];
-    private GameManagerAI? gm;
-    private TableAI? table;
+    private PlayerAI[] _players = [];
+    private GameManagerAI? _gm;
+    private TableAI? _table;
     private DirectShot? _effects;
 
     protected override bool ScalesRawZ => true;
@@ -50,14 +50,14 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
     public void SendVelocity(Vector3 v, Vector3 spin = default)
     {
         ApplyShot(v, spin);
-        if (Scan.One(ref gm) is { } controller)
+        if (Scan.One(ref _gm) is { } controller)
         {
             Scan.Last(Players(), p => p.id == controller.playerHasTurn)?.BallLaunched();
         }
     }
 
     protected override bool LocalPlayerOnTurn() =>
-        Scan.One(ref gm) is { gameStarted: true } && Tbl() is { allBallsAreStill: true }
+        Scan.One(ref _gm) is { gameStarted: true } && Tbl() is { allBallsAreStill: true }
         && Scan.Last(Players(), static p => p is { isLocal: true, hasTurn: true }) is not null;
 
     protected override bool TableMoving() => Tbl() is { allBallsAreStill: false };
@@ -65,7 +65,7 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
     protected override void ObjectBallsOnTable(List<Vector3> centres) =>
         Scan.Centres(Tbl()?.balls, static b => b is { IsWhite: false, InPocket: false }, centres);
 
-    protected override void RemoveAllLinesFromBalls() => Scan.One(ref gm)?.RemoveAllLinesFromBalls();
+    protected override void RemoveAllLinesFromBalls() => Scan.One(ref _gm)?.RemoveAllLinesFromBalls();
 
     protected override SceneObject? FindCue()
     {
@@ -84,13 +84,13 @@ public sealed class WhiteBallLauncherAI : CueBallLauncher
     protected override void Start()
     {
         base.Start();
-        players = [.. SceneObject.FindObjectsOfType<PlayerAI>()];
-        gm = SceneObject.FindObjectOfType<GameManagerAI>();
+        _players = [.. SceneObject.FindObjectsOfType<PlayerAI>()];
+        _gm = SceneObject.FindObjectOfType<GameManagerAI>();
     }
 
-    private PlayerAI[] Players() => Scan.Both(ref players);
+    private PlayerAI[] Players() => Scan.Both(ref _players);
 
-    private TableAI? Tbl() => Scan.One(ref table);
+    private TableAI? Tbl() => Scan.One(ref _table);
 
     /// <summary>The offline match's effects: the shot is applied here and now; a placed ball is already where it lies.</summary>
     private sealed class DirectShot(WhiteBallLauncherAI launcher) : IShotEffects

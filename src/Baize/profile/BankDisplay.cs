@@ -7,27 +7,27 @@ namespace Baize.Profile;
 /// <summary>Mirrors the stored balance on its label, every frame, whoever wrote it.</summary>
 public sealed class BankDisplay : Behaviour
 {
-    private Label? label;
-    private int shown;
-    private string text = "0";
+    private Label? _label;
+    private int _shown;
+    private string _text = "0";
 
-    protected override void Awake() => label = GetComponent<Label>();
+    protected override void Awake() => _label = GetComponent<Label>();
 
     protected override void Update()
     {
-        if (label is null)
+        if (_label is null)
         {
             return;
         }
 
         int coins = SavedData.GetCoins();
-        if (coins != shown)
+        if (coins != _shown)
         {
             // Formatting only when the balance moves keeps the frame free of allocations.
-            shown = coins;
-            text = coins.ToString(CultureInfo.InvariantCulture);
+            _shown = coins;
+            _text = coins.ToString(CultureInfo.InvariantCulture);
         }
 
-        label.Text = text;
+        _label.Text = _text;
     }
 }

@@ -23,8 +23,8 @@ public sealed class BuyButton : Behaviour
     public Label? needUI;
     public int cueId;
 
-    private Image? image;
-    private Label? label;
+    private Image? _image;
+    private Label? _label;
 
     public void SyncState()
     {
@@ -56,7 +56,7 @@ public sealed class BuyButton : Behaviour
             return;
         }
 
-        switch (label?.Text)
+        switch (_label?.Text)
         {
             case BuyText:
                 Buy();
@@ -69,8 +69,8 @@ public sealed class BuyButton : Behaviour
 
     protected override void Awake()
     {
-        image = GetComponent<Image>();
-        label = SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        _image = GetComponent<Image>();
+        _label = SceneObject.GetComponentInChildren<Label>(includeInactive: true);
     }
 
     protected override void Update() => SyncState();
@@ -105,14 +105,14 @@ public sealed class BuyButton : Behaviour
 
     private void Show(Sprite? picture, string text)
     {
-        if (image is not null)
+        if (_image is not null)
         {
-            image.Sprite = picture;
+            _image.Sprite = picture;
         }
 
-        if (label is not null)
+        if (_label is not null)
         {
-            label.Text = text;
+            _label.Text = text;
         }
     }
 

@@ -6,15 +6,15 @@ namespace Baize.Profile;
 /// <summary>Mirrors the stored user name on its label, every frame.</summary>
 public sealed class PlayerName : Behaviour
 {
-    private Label? label;
+    private Label? _label;
 
-    protected override void Awake() => label = GetComponent<Label>();
+    protected override void Awake() => _label = GetComponent<Label>();
 
     protected override void Update()
     {
-        if (label is not null)
+        if (_label is not null)
         {
-            label.Text = SavedData.GetUsername();
+            _label.Text = SavedData.GetUsername();
         }
     }
 }

@@ -16,15 +16,15 @@ public sealed class ProfileWarnings : Behaviour
     public SceneObject? strip;
     public Label? stripUI;
 
-    private SceneObject? stripCanvas;
-    private int noticesShown;
-    private StartupNotice? open;
+    private SceneObject? _stripCanvas;
+    private int _noticesShown;
+    private StartupNotice? _open;
 
     /// <summary>The strip's text while it is shown; null while progress is saved.</summary>
     public string? Showing => strip is { ActiveInHierarchy: true } ? stripUI?.Text : null;
 
     /// <summary>The notice box on screen, if one is.</summary>
-    public StartupNotice? OpenNotice => open is { SceneObject.IsDestroyed: false } ? open : null;
+    public StartupNotice? OpenNotice => _open is { SceneObject.IsDestroyed: false } ? _open : null;
 
     /// <summary>Watches the store over every scene from now on.</summary>
     public static ProfileWarnings Attach()
@@ -54,15 +54,15 @@ public sealed class ProfileWarnings : Behaviour
                 stripUI.Text = problem;
             }
 
-            if (stripCanvas!.ActiveSelf != (problem is not null))
+            if (_stripCanvas!.ActiveSelf != (problem is not null))
             {
-                stripCanvas.SetActive(problem is not null);
+                _stripCanvas.SetActive(problem is not null);
             }
         }
 
-        if (OpenNotice is null && noticesShown < store.Notices.Count)
+        if (OpenNotice is null && _noticesShown < store.Notices.Count)
         {
-            open = StartupNotice.Show(store.Notices[noticesShown++]);
+            _open = StartupNotice.Show(store.Notices[_noticesShown++]);
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class ProfileWarnings : Behaviour
         bar.DropShadow = false;
         stripUI = UiKit.Label(bar.Transform, "Message", string.Empty, UiKit.Center, Vector2.Zero, new Vector2(1260, 28), 16, color: UiKit.Text, bold: true);
         strip = bar.SceneObject;
-        stripCanvas = canvas.SceneObject;
-        SceneObject.KeepAcrossLoads(stripCanvas);
+        _stripCanvas = canvas.SceneObject;
+        SceneObject.KeepAcrossLoads(_stripCanvas);
     }
 }

@@ -42,9 +42,9 @@ public sealed class ScrollRectSnapController : Behaviour
     public bool buttonPressed;
     public int currentCharacter;
 
-    private RectLayout? content;
-    private ScrollView? scrollView;
-    private bool usable;
+    private RectLayout? _content;
+    private ScrollView? _scrollView;
+    private bool _usable;
 
     private float Step => currentCharCheckTemp * 2f;
 
@@ -57,16 +57,16 @@ public sealed class ScrollRectSnapController : Behaviour
     {
         get
         {
-            var a = content!.AnchoredPosition;
+            var a = _content!.AnchoredPosition;
             return new Vector3(a.X, -a.Y, 0f);
         }
 
-        set => content!.AnchoredPosition = new Vector2(value.X, -value.Y);
+        set => _content!.AnchoredPosition = new Vector2(value.X, -value.Y);
     }
 
     public void BackwardButtonPressed()
     {
-        if (usable && currentCharacter > 0 && !buttonPressed)
+        if (_usable && currentCharacter > 0 && !buttonPressed)
         {
             MoveByButton(currentCharacter - 1);
         }
@@ -74,7 +74,7 @@ public sealed class ScrollRectSnapController : Behaviour
 
     public void ForwardButtonPressed()
     {
-        if (usable && currentCharacter < listOfCharacters.Count - 1 && !buttonPressed)
+        if (_usable && currentCharacter < listOfCharacters.Count - 1 && !buttonPressed)
         {
             MoveByButton(currentCharacter + 1);
         }
@@ -83,7 +83,7 @@ public sealed class ScrollRectSnapController : Behaviour
     /// <summary>Glides to an element without locking the buttons (a screen opening on a stored choice).</summary>
     public void ShowElement(int index)
     {
-        if (!usable || index < 0 || index >= listOfCharacters.Count)
+        if (!_usable || index < 0 || index >= listOfCharacters.Count)
         {
             return;
         }
@@ -139,11 +139,11 @@ public sealed class ScrollRectSnapController : Behaviour
     {
         buttonPressed = false;
         lerping = false;
-        content = GetComponent<RectLayout>();
+        _content = GetComponent<RectLayout>();
         var grid = GetComponent<GridLayout>();
         var viewport = Transform.Parent?.SceneObject.GetComponent<RectLayout>();
-        scrollView = Transform.Parent?.SceneObject.GetComponent<ScrollView>();
-        if (content is null || grid is null || viewport is null || scrollView is null)
+        _scrollView = Transform.Parent?.SceneObject.GetComponent<ScrollView>();
+        if (_content is null || grid is null || viewport is null || _scrollView is null)
         {
             Log.Error($"carousel {Name} needs a grid layout on its content and a scroll view on its parent; it stays still");
             return;
@@ -160,9 +160,9 @@ public sealed class ScrollRectSnapController : Behaviour
         }
 
         viewport.SizeDelta = new Vector2(cellSizeX, cellSizeY);
-        scrollView.Content = content;
-        scrollView.Horizontal = horizontalList;
-        scrollView.Vertical = !horizontalList;
+        _scrollView.Content = _content;
+        _scrollView.Horizontal = horizontalList;
+        _scrollView.Vertical = !horizontalList;
 
         if (grid.Spacing.X == 0 && grid.Spacing.Y == 0)
         {
@@ -197,8 +197,8 @@ public sealed class ScrollRectSnapController : Behaviour
         }
 
         float length = (n * Cell) + ((n - 1) * spacing);
-        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 0.5f);
-        content.SizeDelta = horizontalList ? new Vector2(length, cellSizeY) : new Vector2(cellSizeX, length);
+        _content.AnchorMin = _content.AnchorMax = _content.Pivot = new Vector2(0.5f, 0.5f);
+        _content.SizeDelta = horizontalList ? new Vector2(length, cellSizeY) : new Vector2(cellSizeX, length);
         for (int e = 0; e < n; e++)
         {
             snapPositions.Add((length / 2f) - (Cell / 2f) - (e * Step));
@@ -213,7 +213,7 @@ public sealed class ScrollRectSnapController : Behaviour
             listOfCharacters[e].Transform.LocalScale = new Vector3(s, s, 1);
         }
 
-        usable = true;
+        _usable = true;
         if (Engine.Scenes.ActiveName == "MainScene")
         {
             newLerpPosition = new Vector3(snapPositions[1], 0, 0);
@@ -224,7 +224,7 @@ public sealed class ScrollRectSnapController : Behaviour
 
     protected override void Update()
     {
-        if (!usable)
+        if (!_usable)
         {
             return;
         }
@@ -241,7 +241,7 @@ public sealed class ScrollRectSnapController : Behaviour
             holdingRect = false;
         }
 
-        var v = scrollView!.Velocity;
+        var v = _scrollView!.Velocity;
         float speed = MathF.Abs(horizontalList ? v.X : v.Y);
         if (!lerping && !holdingRect && speed < CoastSpeedLimit)
         {
@@ -278,7 +278,7 @@ public sealed class ScrollRectSnapController : Behaviour
     /// position exactly midway goes to the lower index.</summary>
     private int ClosestSnapIndex()
     {
-        if (!usable)
+        if (!_usable)
         {
             return -1;
         }
@@ -333,7 +333,7 @@ public sealed class ScrollRectSnapController : Behaviour
         if (Vector3.Distance(next, newLerpPosition) < 1f)
         {
             LocalPosition = newLerpPosition;
-            scrollView!.Velocity = Vector2.Zero;
+            _scrollView!.Velocity = Vector2.Zero;
             lerping = false;
             for (int e = 0; e < listOfCharacters.Count; e++)
             {

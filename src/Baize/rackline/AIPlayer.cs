@@ -31,8 +31,8 @@ public class AIPlayer : BasePlayer
     public bool m_firstShot;
     public float m_power;
 
-    private readonly RaycastHit[] castBuffer = new RaycastHit[MaxHits];
-    private readonly PhysicsShape[] overlapBuffer = new PhysicsShape[MaxHits];
+    private readonly RaycastHit[] _castBuffer = new RaycastHit[MaxHits];
+    private readonly PhysicsShape[] _overlapBuffer = new PhysicsShape[MaxHits];
 
     public virtual void findBallAndPocket()
     {
@@ -92,10 +92,10 @@ public class AIPlayer : BasePlayer
     {
         var found = new List<Collider>();
         var world = Engine.Physics;
-        int starts = world.OverlapSphere(startPos, radius, overlapBuffer, layerMask);
+        int starts = world.OverlapSphere(startPos, radius, _overlapBuffer, layerMask);
         for (int i = 0; i < starts; i++)
         {
-            if (overlapBuffer[i].Collider is { } c && !found.Contains(c))
+            if (_overlapBuffer[i].Collider is { } c && !found.Contains(c))
             {
                 found.Add(c);
             }
@@ -103,10 +103,10 @@ public class AIPlayer : BasePlayer
 
         var dir = targetPos - startPos;
         float distance = dir.Length();
-        int n = distance > 1e-6f ? world.SphereCastAll(startPos, radius, dir, castBuffer, distance, layerMask) : 0;
+        int n = distance > 1e-6f ? world.SphereCastAll(startPos, radius, dir, _castBuffer, distance, layerMask) : 0;
         for (int i = 0; i < n; i++)
         {
-            if (castBuffer[i].Collider is { } c && !found.Contains(c))
+            if (_castBuffer[i].Collider is { } c && !found.Contains(c))
             {
                 found.Add(c);
             }
@@ -202,7 +202,7 @@ public class AIPlayer : BasePlayer
         for (int k = 1; k <= 5; k++)
         {
             var candidate = target + (d * 45 * r * k);
-            if (Engine.Physics.OverlapSphere(candidate, m_whiteBall.getRadius(), overlapBuffer, m_whiteBall.layermask) == 0)
+            if (Engine.Physics.OverlapSphere(candidate, m_whiteBall.getRadius(), _overlapBuffer, m_whiteBall.layermask) == 0)
             {
                 m_whiteBall.Transform.Position = candidate;
                 return;

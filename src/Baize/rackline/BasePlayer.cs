@@ -21,11 +21,11 @@ public class BasePlayer : Behaviour
     public string playerName = "Player 1";
     public bool foul = true;
 
-    private BaseGameManager.OnGameOver? overHandler;
-    private BaseGameManager.OnPlayerTurn? turnHandler;
-    private BaseGameManager.OnResetPlayer? resetHandler;
-    private BaseGameManager.OnSetStripesOrSolids? groupHandler;
-    private BaseGameManager.OnGameStart? startHandler;
+    private BaseGameManager.OnGameOver? _overHandler;
+    private BaseGameManager.OnPlayerTurn? _turnHandler;
+    private BaseGameManager.OnResetPlayer? _resetHandler;
+    private BaseGameManager.OnSetStripesOrSolids? _groupHandler;
+    private BaseGameManager.OnGameStart? _startHandler;
 
     public virtual void onPlayerTurn(int pi)
     {
@@ -136,24 +136,24 @@ public class BasePlayer : Behaviour
 
     protected override void OnEnable()
     {
-        overHandler ??= onGameOver;
-        turnHandler ??= onPlayerTurn;
-        resetHandler ??= onResetPlayer;
-        groupHandler ??= onSetStripesOrSolids;
-        startHandler ??= onGameStart;
-        BaseGameManager.onGameOver += overHandler;
-        BaseGameManager.onPlayerTurn += turnHandler;
-        BaseGameManager.onResetPlayer += resetHandler;
-        BaseGameManager.onSetStripesOrSolids += groupHandler;
-        BaseGameManager.onGameStart += startHandler;
+        _overHandler ??= onGameOver;
+        _turnHandler ??= onPlayerTurn;
+        _resetHandler ??= onResetPlayer;
+        _groupHandler ??= onSetStripesOrSolids;
+        _startHandler ??= onGameStart;
+        BaseGameManager.onGameOver += _overHandler;
+        BaseGameManager.onPlayerTurn += _turnHandler;
+        BaseGameManager.onResetPlayer += _resetHandler;
+        BaseGameManager.onSetStripesOrSolids += _groupHandler;
+        BaseGameManager.onGameStart += _startHandler;
     }
 
     protected override void OnDisable()
     {
-        BaseGameManager.onGameOver -= overHandler;
-        BaseGameManager.onPlayerTurn -= turnHandler;
-        BaseGameManager.onResetPlayer -= resetHandler;
-        BaseGameManager.onSetStripesOrSolids -= groupHandler;
-        BaseGameManager.onGameStart -= startHandler;
+        BaseGameManager.onGameOver -= _overHandler;
+        BaseGameManager.onPlayerTurn -= _turnHandler;
+        BaseGameManager.onResetPlayer -= _resetHandler;
+        BaseGameManager.onSetStripesOrSolids -= _groupHandler;
+        BaseGameManager.onGameStart -= _startHandler;
     }
 }

@@ -25,7 +25,7 @@ public sealed class HumanPlayer : BasePlayer
     public int layermask;
     public object? style0;
 
-    private BaseGameManager.OnButtonPress? buttonHandler;
+    private BaseGameManager.OnButtonPress? _buttonHandler;
 
     /// <summary>The on-screen fire control: shoots when it is this player's turn and the cue ball is still.</summary>
     public void Fire()
@@ -52,14 +52,14 @@ public sealed class HumanPlayer : BasePlayer
     protected override void OnEnable()
     {
         base.OnEnable();
-        buttonHandler ??= onButtonPress;
-        BaseGameManager.onButtonPress += buttonHandler;
+        _buttonHandler ??= onButtonPress;
+        BaseGameManager.onButtonPress += _buttonHandler;
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        BaseGameManager.onButtonPress -= buttonHandler;
+        BaseGameManager.onButtonPress -= _buttonHandler;
     }
 
     protected override void Update()

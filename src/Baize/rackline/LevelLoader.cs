@@ -8,7 +8,7 @@ public sealed class LevelLoader : Behaviour
     public const string HumansKey = "nomHumans";
     public const string ComputersKey = "nomAI";
 
-    private BaseGameManager.OnConnect? connectHandler;
+    private BaseGameManager.OnConnect? _connectHandler;
 
     public void connect(bool offlineMode, string sceneName, int nomHumans, int nomAI)
     {
@@ -21,9 +21,9 @@ public sealed class LevelLoader : Behaviour
 
     protected override void OnEnable()
     {
-        connectHandler ??= connect;
-        BaseGameManager.onConnect += connectHandler;
+        _connectHandler ??= connect;
+        BaseGameManager.onConnect += _connectHandler;
     }
 
-    protected override void OnDisable() => BaseGameManager.onConnect -= connectHandler;
+    protected override void OnDisable() => BaseGameManager.onConnect -= _connectHandler;
 }

@@ -46,8 +46,8 @@ public class PoolBall : Behaviour
     public bool pocketed;
     public int ballIndex = -1;
 
-    private BaseGameManager.OnFireBall? fireHandler;
-    private BaseGameManager.OnBallStop? stopHandler;
+    private BaseGameManager.OnFireBall? _fireHandler;
+    private BaseGameManager.OnBallStop? _stopHandler;
 
     public void pointAtTarget(Vector3 target)
     {
@@ -136,16 +136,16 @@ public class PoolBall : Behaviour
 
     protected override void OnEnable()
     {
-        fireHandler ??= onFireBall;
-        stopHandler ??= onBallStop;
-        BaseGameManager.onFireBall += fireHandler;
-        BaseGameManager.onBallStop += stopHandler;
+        _fireHandler ??= onFireBall;
+        _stopHandler ??= onBallStop;
+        BaseGameManager.onFireBall += _fireHandler;
+        BaseGameManager.onBallStop += _stopHandler;
     }
 
     protected override void OnDisable()
     {
-        BaseGameManager.onFireBall -= fireHandler;
-        BaseGameManager.onBallStop -= stopHandler;
+        BaseGameManager.onFireBall -= _fireHandler;
+        BaseGameManager.onBallStop -= _stopHandler;
     }
 
     protected override void FixedUpdate()

@@ -50,9 +50,9 @@ public class PoolCue : Behaviour
     public bool areAllBallsDown;
     public int greaterThen8;
 
-    private Vector2 hitNormal;
-    private BaseGameManager.OnGameStart? startHandler;
-    private BaseGameManager.OnBallStop? stopHandler;
+    private Vector2 _hitNormal;
+    private BaseGameManager.OnGameStart? _startHandler;
+    private BaseGameManager.OnBallStop? _stopHandler;
 
     public void requestRotate() => requestRotateRPC();
 
@@ -174,16 +174,16 @@ public class PoolCue : Behaviour
 
     protected override void OnEnable()
     {
-        startHandler ??= onStartGame;
-        stopHandler ??= onBallStop;
-        BaseGameManager.onGameStart += startHandler;
-        BaseGameManager.onBallStop += stopHandler;
+        _startHandler ??= onStartGame;
+        _stopHandler ??= onBallStop;
+        BaseGameManager.onGameStart += _startHandler;
+        BaseGameManager.onBallStop += _stopHandler;
     }
 
     protected override void OnDisable()
     {
-        BaseGameManager.onGameStart -= startHandler;
-        BaseGameManager.onBallStop -= stopHandler;
+        BaseGameManager.onGameStart -= _startHandler;
+        BaseGameManager.onBallStop -= _stopHandler;
     }
 
     protected override void Update()
@@ -239,7 +239,7 @@ public class PoolCue : Behaviour
             lineRenderer.SetPosition(1, len > 1e-6f ? centre + (toHit / len * (len - r)) : centre);
         }
 
-        hitNormal = new Vector2(hit.Normal.X, hit.Normal.Z);
+        _hitNormal = new Vector2(hit.Normal.X, hit.Normal.Z);
         if (m_lr2 is not null)
         {
             m_lr2.Enabled = false;
@@ -261,7 +261,7 @@ public class PoolCue : Behaviour
             m_lr2.Enabled = true;
         }
 
-        var m = new Vector3(hitNormal.X, 0, hitNormal.Y);
+        var m = new Vector3(_hitNormal.X, 0, _hitNormal.Y);
         var d = MathX.Normalized(forward - (2 * Vector3.Dot(forward, m) * m));
         var v = Vector3.Transform(d, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angleReflect * MathX.Deg2Rad)) * reflectDistance;
         m_targetPos = hit.Point + v;

@@ -38,11 +38,11 @@ public class PoolGameScript : Behaviour
     public BasePlayer[] m_players = [];
     public bool m_foul;
 
-    private BaseGameManager.OnFireBall? fireHandler;
-    private BaseGameManager.OnBallEnterPocket? pocketHandler;
-    private BaseGameManager.OnWhiteBallHitBall? whiteHandler;
-    private BaseGameManager.OnGameStart? startHandler;
-    private BaseGameManager.OnIsMyTurn? turnHandler;
+    private BaseGameManager.OnFireBall? _fireHandler;
+    private BaseGameManager.OnBallEnterPocket? _pocketHandler;
+    private BaseGameManager.OnWhiteBallHitBall? _whiteHandler;
+    private BaseGameManager.OnGameStart? _startHandler;
+    private BaseGameManager.OnIsMyTurn? _turnHandler;
 
     public virtual void handleFirstBallHitByWhiteBall(PoolBall ball)
     {
@@ -159,25 +159,25 @@ public class PoolGameScript : Behaviour
 
     protected override void OnEnable()
     {
-        fireHandler ??= onFireBall;
-        pocketHandler ??= onEnterPocket;
-        whiteHandler ??= onWhiteBallHitWall;
-        startHandler ??= onGameStart;
-        turnHandler ??= onIsMyTurn;
-        BaseGameManager.onFireBall += fireHandler;
-        BaseGameManager.onBallEnterPocket += pocketHandler;
-        BaseGameManager.onWhiteBallHitBall += whiteHandler;
-        BaseGameManager.onGameStart += startHandler;
-        BaseGameManager.onIsMyTurn += turnHandler;
+        _fireHandler ??= onFireBall;
+        _pocketHandler ??= onEnterPocket;
+        _whiteHandler ??= onWhiteBallHitWall;
+        _startHandler ??= onGameStart;
+        _turnHandler ??= onIsMyTurn;
+        BaseGameManager.onFireBall += _fireHandler;
+        BaseGameManager.onBallEnterPocket += _pocketHandler;
+        BaseGameManager.onWhiteBallHitBall += _whiteHandler;
+        BaseGameManager.onGameStart += _startHandler;
+        BaseGameManager.onIsMyTurn += _turnHandler;
     }
 
     protected override void OnDisable()
     {
-        BaseGameManager.onFireBall -= fireHandler;
-        BaseGameManager.onBallEnterPocket -= pocketHandler;
-        BaseGameManager.onWhiteBallHitBall -= whiteHandler;
-        BaseGameManager.onGameStart -= startHandler;
-        BaseGameManager.onIsMyTurn -= turnHandler;
+        BaseGameManager.onFireBall -= _fireHandler;
+        BaseGameManager.onBallEnterPocket -= _pocketHandler;
+        BaseGameManager.onWhiteBallHitBall -= _whiteHandler;
+        BaseGameManager.onGameStart -= _startHandler;
+        BaseGameManager.onIsMyTurn -= _turnHandler;
     }
 
     protected override void Update()

@@ -14,9 +14,9 @@ public class PoolIcons : Behaviour
     public int m_nomBalls;
     public PoolGameScript? m_gamescript;
 
-    private BaseGameManager.OnGameStart? startHandler;
-    private BaseGameManager.OnPlayerTurn? turnHandler;
-    private BaseGameManager.OnBallEnterPocket? pocketHandler;
+    private BaseGameManager.OnGameStart? _startHandler;
+    private BaseGameManager.OnPlayerTurn? _turnHandler;
+    private BaseGameManager.OnBallEnterPocket? _pocketHandler;
 
     public virtual void startGame()
     {
@@ -57,18 +57,18 @@ public class PoolIcons : Behaviour
 
     protected override void OnEnable()
     {
-        startHandler ??= onGameStart;
-        turnHandler ??= onPlayerTurn;
-        pocketHandler ??= onEnterPocket;
-        BaseGameManager.onGameStart += startHandler;
-        BaseGameManager.onPlayerTurn += turnHandler;
-        BaseGameManager.onBallEnterPocket += pocketHandler;
+        _startHandler ??= onGameStart;
+        _turnHandler ??= onPlayerTurn;
+        _pocketHandler ??= onEnterPocket;
+        BaseGameManager.onGameStart += _startHandler;
+        BaseGameManager.onPlayerTurn += _turnHandler;
+        BaseGameManager.onBallEnterPocket += _pocketHandler;
     }
 
     protected override void OnDisable()
     {
-        BaseGameManager.onGameStart -= startHandler;
-        BaseGameManager.onPlayerTurn -= turnHandler;
-        BaseGameManager.onBallEnterPocket -= pocketHandler;
+        BaseGameManager.onGameStart -= _startHandler;
+        BaseGameManager.onPlayerTurn -= _turnHandler;
+        BaseGameManager.onBallEnterPocket -= _pocketHandler;
     }
 }

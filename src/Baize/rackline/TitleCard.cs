@@ -20,7 +20,7 @@ public sealed class TitleCard : Behaviour
     /// <summary>The widget that shows; it follows this object's x in units of its own width.</summary>
     public RectLayout? banner;
 
-    private BaseGameManager.OnShowTitleCard? showHandler;
+    private BaseGameManager.OnShowTitleCard? _showHandler;
     private Vector2 _home;
 
     public void onShowTitleCard(string str)
@@ -73,9 +73,9 @@ public sealed class TitleCard : Behaviour
 
     protected override void OnEnable()
     {
-        showHandler ??= onShowTitleCard;
-        BaseGameManager.onShowTitleCard += showHandler;
+        _showHandler ??= onShowTitleCard;
+        BaseGameManager.onShowTitleCard += _showHandler;
     }
 
-    protected override void OnDisable() => BaseGameManager.onShowTitleCard -= showHandler;
+    protected override void OnDisable() => BaseGameManager.onShowTitleCard -= _showHandler;
 }

@@ -15,43 +15,43 @@ public sealed class CoinCounter : Behaviour
     public AudioClip? tick;
     public AudioClip? done;
 
-    private int target;
-    private float elapsed = -1f;
-    private int shown;
-    private float lastTick;
+    private int _target;
+    private float _elapsed = -1f;
+    private int _shown;
+    private float _lastTick;
 
-    public int Shown => shown;
+    public int Shown => _shown;
 
-    public bool Counting => elapsed >= 0f && elapsed < seconds;
+    public bool Counting => _elapsed >= 0f && _elapsed < seconds;
 
     public void CountTo(int amount)
     {
-        target = amount;
-        elapsed = 0f;
-        shown = 0;
+        _target = amount;
+        _elapsed = 0f;
+        _shown = 0;
         Show();
     }
 
     protected override void Update()
     {
-        if (elapsed < 0f || elapsed >= seconds)
+        if (_elapsed < 0f || _elapsed >= seconds)
         {
             return;
         }
 
-        elapsed += Time.DeltaTime;
-        float t = Math.Clamp(elapsed / seconds, 0f, 1f);
+        _elapsed += Time.DeltaTime;
+        float t = Math.Clamp(_elapsed / seconds, 0f, 1f);
         float eased = 1f - ((1f - t) * (1f - t) * (1f - t));
-        shown = t >= 1f ? target : (int)(target * eased);
+        _shown = t >= 1f ? _target : (int)(_target * eased);
         Show();
         var source = GetComponent<AudioSource>();
         if (t >= 1f)
         {
             source?.PlayOneShot(done);
         }
-        else if (elapsed - lastTick >= 0.07f)
+        else if (_elapsed - _lastTick >= 0.07f)
         {
-            lastTick = elapsed;
+            _lastTick = _elapsed;
             source?.PlayOneShot(tick, 0.5f);
         }
     }
@@ -60,7 +60,7 @@ public sealed class CoinCounter : Behaviour
     {
         if (label is not null)
         {
-            label.Text = prefix + shown.ToString(CultureInfo.InvariantCulture);
+            label.Text = prefix + _shown.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -25,30 +25,30 @@ public sealed class DailyStamp
 
     public static readonly DailyStamp Timed30 = new("30-second challenge", SavedData.GetLastDayRewarded30Sec, SavedData.SaveLastDayRewarded30Sec, SavedData.GetLastDateRewarded30Sec, SavedData.SaveLastDateRewarded30Sec);
 
-    private readonly Func<int> readDay;
-    private readonly Action<int> writeDay;
-    private readonly Func<string> readDate;
-    private readonly Action<string> writeDate;
+    private readonly Func<int> _readDay;
+    private readonly Action<int> _writeDay;
+    private readonly Func<string> _readDate;
+    private readonly Action<string> _writeDate;
 
     private DailyStamp(string what, Func<int> readDay, Action<int> writeDay, Func<string> readDate, Action<string> writeDate)
     {
         What = what;
-        this.readDay = readDay;
-        this.writeDay = writeDay;
-        this.readDate = readDate;
-        this.writeDate = writeDate;
+        this._readDay = readDay;
+        this._writeDay = writeDay;
+        this._readDate = readDate;
+        this._writeDate = writeDate;
     }
 
     public string What { get; }
 
     private static DateTime Today => Engine.Current.Device.Now().Date;
 
-    public int ReadDay() => readDay();
+    public int ReadDay() => _readDay();
 
-    public string ReadDate() => readDate();
+    public string ReadDate() => _readDate();
 
     /// <summary>Whether the reward was taken today, given the day stamp the caller read.</summary>
-    public bool TakenToday(int day) => IsTaken(day, readDate(), Today, What);
+    public bool TakenToday(int day) => IsTaken(day, _readDate(), Today, What);
 
     /// <summary>Whether the reward is still to be had today.</summary>
     public bool ReadyToday => !TakenToday(ReadDay());
@@ -57,8 +57,8 @@ public sealed class DailyStamp
     public void Take()
     {
         var today = Today;
-        writeDay(today.Day);
-        writeDate(today.ToString(DateFormat, CultureInfo.InvariantCulture));
+        _writeDay(today.Day);
+        _writeDate(today.ToString(DateFormat, CultureInfo.InvariantCulture));
     }
 
     /// <summary>The rule itself: <paramref name="day"/> is the stored day stamp (0 never taken), <paramref name="date"/>

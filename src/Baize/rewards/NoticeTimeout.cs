@@ -10,8 +10,8 @@ public sealed class NoticeTimeout : Behaviour
     public Label? label;
     public float seconds = 3f;
 
-    private string last = string.Empty;
-    private float shownFor;
+    private string _last = string.Empty;
+    private float _shownFor;
 
     protected override void Update()
     {
@@ -20,18 +20,18 @@ public sealed class NoticeTimeout : Behaviour
             return;
         }
 
-        if (label.Text != last)
+        if (label.Text != _last)
         {
-            last = label.Text;
-            shownFor = 0f;
+            _last = label.Text;
+            _shownFor = 0f;
             return;
         }
 
-        shownFor += Time.DeltaTime;
-        if (last.Length > 0 && shownFor >= seconds)
+        _shownFor += Time.DeltaTime;
+        if (_last.Length > 0 && _shownFor >= seconds)
         {
             label.Text = string.Empty;
-            last = string.Empty;
+            _last = string.Empty;
         }
     }
 }

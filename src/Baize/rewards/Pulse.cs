@@ -9,15 +9,15 @@ public sealed class Pulse : Behaviour
 {
     public float amount = 0.04f;
 
-    private float shownFor;
+    private float _shownFor;
 
-    protected override void OnEnable() => shownFor = 0f;
+    protected override void OnEnable() => _shownFor = 0f;
 
     protected override void Update()
     {
-        shownFor += Time.DeltaTime;
-        float pop = shownFor < 0.25f ? 0.6f + (0.4f * Ease(shownFor / 0.25f)) : 1f;
-        float breathe = 1f + (amount * MathF.Sin(shownFor * 5f));
+        _shownFor += Time.DeltaTime;
+        float pop = _shownFor < 0.25f ? 0.6f + (0.4f * Ease(_shownFor / 0.25f)) : 1f;
+        float breathe = 1f + (amount * MathF.Sin(_shownFor * 5f));
         Transform.LocalScale = new Vector3(pop * breathe, pop * breathe, 1f);
     }
 

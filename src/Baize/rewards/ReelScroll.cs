@@ -19,8 +19,8 @@ public sealed class ReelScroll : Behaviour
     /// <summary>Distance between two windows in reference units.</summary>
     public float pitch = 100f;
 
-    private Vector2 rest;
-    private bool haveRest;
+    private Vector2 _rest;
+    private bool _haveRest;
 
     protected override void Update()
     {
@@ -29,10 +29,10 @@ public sealed class ReelScroll : Behaviour
             return;
         }
 
-        if (!haveRest)
+        if (!_haveRest)
         {
-            rest = column.AnchoredPosition;
-            haveRest = true;
+            _rest = column.AnchoredPosition;
+            _haveRest = true;
         }
 
         float offset = 0f;
@@ -41,6 +41,6 @@ public sealed class ReelScroll : Behaviour
             offset = Math.Clamp((Time.Now - slot.LastStepTime) / slot.tempSpeed, 0f, 1f) * pitch;
         }
 
-        column.AnchoredPosition = rest - new Vector2(0, offset);
+        column.AnchoredPosition = _rest - new Vector2(0, offset);
     }
 }

@@ -16,9 +16,9 @@ public sealed class RewardDayState : Behaviour
     public Color readyColor = Color.FromHex(0x7CF0A0);
     public Color usedColor = Color.FromHex(0xB9C4BC);
 
-    private int seenDay = -1;
-    private string seenDate = string.Empty;
-    private DateTime seenToday;
+    private int _seenDay = -1;
+    private string _seenDate = string.Empty;
+    private DateTime _seenToday;
 
     public bool Ready { get; private set; }
 
@@ -35,11 +35,11 @@ public sealed class RewardDayState : Behaviour
         int day = stamp.ReadDay();
         string date = stamp.ReadDate();
         var today = Engine.Device.Now().Date;
-        if (day != seenDay || date != seenDate || today != seenToday)
+        if (day != _seenDay || date != _seenDate || today != _seenToday)
         {
-            seenDay = day;
-            seenDate = date;
-            seenToday = today;
+            _seenDay = day;
+            _seenDate = date;
+            _seenToday = today;
             Ready = !stamp.TakenToday(day);
         }
 

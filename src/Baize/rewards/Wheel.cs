@@ -29,7 +29,7 @@ public sealed class Wheel : Behaviour
     public CoinCounter? counter;
     public AudioClip? winSound;
 
-    private long turnedAtPass = -1;
+    private long _turnedAtPass = -1;
 
     protected override void Start()
     {
@@ -45,7 +45,7 @@ public sealed class Wheel : Behaviour
         {
             wheel?.Transform.Rotate(new System.Numerics.Vector3(0, 0, rotationSpeed));
             rotationSpeed -= rotationDecreasePerSecond * Time.DeltaTime;
-            turnedAtPass = Physics2DWorld.Of(Engine).StepCount;
+            _turnedAtPass = Physics2DWorld.Of(Engine).StepCount;
             return;
         }
 
@@ -62,9 +62,9 @@ public sealed class Wheel : Behaviour
         // The pointer's trigger must have seen the wheel where it stopped (at high frame rates a frame may have no
         // physics step).
         var world = Physics2DWorld.Of(Engine);
-        if (world.StepCount <= turnedAtPass)
+        if (world.StepCount <= _turnedAtPass)
         {
-            yield return Wait.Until(() => world.StepCount > turnedAtPass);
+            yield return Wait.Until(() => world.StepCount > _turnedAtPass);
         }
 
         SceneObject.FindObjectOfType<Bank>()?.AddCoins(reward);

@@ -16,15 +16,15 @@ public sealed class WheelLights : Behaviour
     public Wheel? wheel;
     public Bonus_Script? slot;
 
-    private float clock;
+    private float _clock;
 
     protected override void Update()
     {
-        clock += Time.DeltaTime;
+        _clock += Time.DeltaTime;
         bool paid = wheel is { gaveReward: true } || slot is { Paid: true };
         float speed = wheel is null ? (slot is { isStart: true } ? 2.5f : 0.8f) : MathF.Max(wheel.rotationSpeed, 0.15f);
-        int phase = (int)(clock * 10f * speed);
-        bool flash = ((int)(clock * 4f) & 1) == 0;
+        int phase = (int)(_clock * 10f * speed);
+        bool flash = ((int)(_clock * 4f) & 1) == 0;
         for (int i = 0; i < bulbs.Length; i++)
         {
             bool on = paid ? flash : ((i + phase) % 3) == 0;

@@ -15,8 +15,8 @@ public sealed class WheelPointer : Behaviour, ITriggerHandler2D
     public Transform? flap;
     public AudioClip? tick;
 
-    private float swing;
-    private float swingSpeed;
+    private float _swing;
+    private float _swingSpeed;
 
     public void OnTriggerEnter2D(Collider2D other)
     {
@@ -30,8 +30,8 @@ public sealed class WheelPointer : Behaviour, ITriggerHandler2D
             wheel.reward = segment.chipReward;
             if (wheel.rotationSpeed > 0f)
             {
-                swing = MathF.Min(28f, 10f + (wheel.rotationSpeed * 14f));
-                swingSpeed = 0f;
+                _swing = MathF.Min(28f, 10f + (wheel.rotationSpeed * 14f));
+                _swingSpeed = 0f;
                 GetComponent<AudioSource>()?.PlayOneShot(tick, MathF.Min(1f, 0.4f + wheel.rotationSpeed));
             }
         }
@@ -48,13 +48,13 @@ public sealed class WheelPointer : Behaviour, ITriggerHandler2D
         while (left > 0f)
         {
             float h = MathF.Min(left, 1f / 240f);
-            swingSpeed += ((-260f * swing) - (16f * swingSpeed)) * h;
-            swing += swingSpeed * h;
+            _swingSpeed += ((-260f * _swing) - (16f * _swingSpeed)) * h;
+            _swing += _swingSpeed * h;
             left -= h;
         }
         if (flap is not null)
         {
-            flap.LocalRotation = MathX.Euler(0, 0, swing);
+            flap.LocalRotation = MathX.Euler(0, 0, _swing);
         }
     }
 }

@@ -113,19 +113,19 @@ public static class AvatarScene
     {
         public ScrollRectSnapController? carousel;
         public Label? label;
-        private int shown = -1;
+        private int _shown = -1;
 
         protected override void Start() => carousel?.ShowElement(Math.Clamp(SavedData.GetAvatar(), 0, carousel.listOfCharacters.Count - 1));
 
         protected override void Update()
         {
-            if (carousel is null || label is null || carousel.currentCharacter == shown)
+            if (carousel is null || label is null || carousel.currentCharacter == _shown)
             {
                 return;
             }
 
-            shown = carousel.currentCharacter;
-            label.Text = string.Create(CultureInfo.InvariantCulture, $"{shown + 1} of {carousel.listOfCharacters.Count}");
+            _shown = carousel.currentCharacter;
+            label.Text = string.Create(CultureInfo.InvariantCulture, $"{_shown + 1} of {carousel.listOfCharacters.Count}");
         }
     }
 }

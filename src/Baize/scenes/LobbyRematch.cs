@@ -9,16 +9,16 @@ namespace Baize.Scenes;
 /// </summary>
 public sealed class LobbyRematch : Behaviour
 {
-    private static int pending;
+    private static int _pending;
 
     public LobbyManager? lobby;
 
-    public static void Ask(int stake) => pending = stake;
+    public static void Ask(int stake) => _pending = stake;
 
     protected override void Start()
     {
-        int stake = pending;
-        pending = 0;
+        int stake = _pending;
+        _pending = 0;
         if (lobby is null || stake <= 0)
         {
             return;

@@ -92,22 +92,22 @@ public static class LoginScene
     /// <summary>Turns a radial fill round and round: the waiting sign.</summary>
     private sealed class Spinner : Behaviour
     {
-        private Image? image;
-        private float t;
+        private Image? _image;
+        private float _t;
 
-        protected override void Awake() => image = GetComponent<Image>();
+        protected override void Awake() => _image = GetComponent<Image>();
 
         protected override void Update()
         {
-            if (image is null)
+            if (_image is null)
             {
                 return;
             }
 
-            t += Time.UnscaledDeltaTime;
-            float phase = t * 0.9f % 2f;
-            image.FillClockwise = phase < 1f;
-            image.FillAmount = phase < 1f ? phase : 2f - phase;
+            _t += Time.UnscaledDeltaTime;
+            float phase = _t * 0.9f % 2f;
+            _image.FillClockwise = phase < 1f;
+            _image.FillAmount = phase < 1f ? phase : 2f - phase;
         }
     }
 }

@@ -15,10 +15,10 @@ public static class MenuMusic
 {
     public const float Volume = 0.45f;
 
-    private static Task<AudioClip>? composing;
+    private static Task<AudioClip>? _composing;
 
     /// <summary>Starts making the music, once per run; scenes before the menus may call it early.</summary>
-    public static Task<AudioClip> Compose() => composing ??= Task.Run(() => SoundArt.Music());
+    public static Task<AudioClip> Compose() => _composing ??= Task.Run(() => SoundArt.Music());
 
     public static BGSoundScript Add()
     {

@@ -19,8 +19,8 @@ namespace Baize.Scenes;
 /// fixed in <see cref="GameMatchScene"/>, the same on both peers; turn timer rings, chat and the waiting notices.</summary>
 public sealed class NetworkedMatchTwins : MatchTwins
 {
-    private GameManager? gm;
-    private Chat? chat;
+    private GameManager? _gm;
+    private Chat? _chat;
 
     public override bool HasChat => true;
 
@@ -41,8 +41,8 @@ public sealed class NetworkedMatchTwins : MatchTwins
 
     public override void AddManagers(PoolTableParts parts)
     {
-        gm = Shared(new SceneObject("Game Manager"), GameMatchScene.GameManagerView).AddComponent<GameManager>();
-        gm.holeDeclaration = false;
+        _gm = Shared(new SceneObject("Game Manager"), GameMatchScene.GameManagerView).AddComponent<GameManager>();
+        _gm.holeDeclaration = false;
         Shared(parts.Floor, GameMatchScene.ShredderView).AddComponent<Shredder>();
         parts.Floor.AddComponent<OffTableCatcher>();
         Shared(new SceneObject("Kind Menu"), GameMatchScene.KindMenuView).AddComponent<KindMenu>();
@@ -78,7 +78,7 @@ public sealed class NetworkedMatchTwins : MatchTwins
     }
 
     public override void AddChat(Transform root) =>
-        chat = Shared(new SceneObject("Chat", root), GameMatchScene.ChatView).AddComponent<Chat>();
+        _chat = Shared(new SceneObject("Chat", root), GameMatchScene.ChatView).AddComponent<Chat>();
 
     public override void AddPanel(SceneObject panel, int id, Image avatar, Image ring, Label name)
     {
@@ -146,9 +146,9 @@ public sealed class NetworkedMatchTwins : MatchTwins
         PlayersOnline.AddTo(root, () => m.gameStarted);
     }
 
-    private GameManager Manager => gm ?? throw new InvalidOperationException("the match controller is added first");
+    private GameManager Manager => _gm ?? throw new InvalidOperationException("the match controller is added first");
 
-    private Chat Chat => chat ?? throw new InvalidOperationException("the chat is added before the panels");
+    private Chat Chat => _chat ?? throw new InvalidOperationException("the chat is added before the panels");
 
     private static void BuildChat(Transform root, Chat chat, int id, Vector2 panelAt, bool rightSide)
     {

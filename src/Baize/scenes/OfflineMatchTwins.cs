@@ -18,8 +18,8 @@ namespace Baize.Scenes;
 /// is player 2; in the demo the computer plays both sides and there is no bank, so nothing is staked or paid.</summary>
 public sealed class OfflineMatchTwins(bool demo) : MatchTwins
 {
-    private GameManagerAI? gm;
-    private readonly PlayerPropertiesAI?[] props = new PlayerPropertiesAI?[2];
+    private GameManagerAI? _gm;
+    private readonly PlayerPropertiesAI?[] _props = new PlayerPropertiesAI?[2];
 
     public override bool HasChat => false;
 
@@ -45,10 +45,10 @@ public sealed class OfflineMatchTwins(bool demo) : MatchTwins
 
     public override void AddManagers(PoolTableParts parts)
     {
-        gm = new SceneObject("Game Manager").AddComponent<GameManagerAI>();
-        gm.holeDeclaration = false;
-        gm.SceneObject.AddComponent<AudioSource>();
-        var jingle = gm.SceneObject.AddComponent<MatchJingle>();
+        _gm = new SceneObject("Game Manager").AddComponent<GameManagerAI>();
+        _gm.holeDeclaration = false;
+        _gm.SceneObject.AddComponent<AudioSource>();
+        var jingle = _gm.SceneObject.AddComponent<MatchJingle>();
         jingle.win = SoundArt.WinFanfare();
         jingle.lose = SoundArt.LoseSting();
         parts.Floor.AddComponent<ShredderAI>();
@@ -71,7 +71,7 @@ public sealed class OfflineMatchTwins(bool demo) : MatchTwins
         p.avatar = avatar;
         p.timer = ring;
         p.usernameUI = name;
-        props[id - 1] = p;
+        _props[id - 1] = p;
     }
 
     public override void StyleRing(Image ring)
@@ -97,7 +97,7 @@ public sealed class OfflineMatchTwins(bool demo) : MatchTwins
         var player = new SceneObject($"Player {id}").AddComponent<PlayerAI>();
         player.id = id;
         player.isLocal = id == 1 && !demo;
-        player.properties = props[id - 1];
+        player.properties = _props[id - 1];
         player.maxVelocity = AiMatchScene.MaxVelocity;
         if (id == 2 || demo)
         {
@@ -124,7 +124,7 @@ public sealed class OfflineMatchTwins(bool demo) : MatchTwins
     public override void AddAiming(Scene scene, Canvas canvas, SceneObject white, AimingRigOptions options) =>
         OfflineAimingRig.Build(scene, canvas, white, options);
 
-    private GameManagerAI Manager => gm ?? throw new InvalidOperationException("the match controller is added first");
+    private GameManagerAI Manager => _gm ?? throw new InvalidOperationException("the match controller is added first");
 
     /// <summary>The same stake again, when the balance still pays for it; otherwise the stake screen.</summary>
     private void Rematch(int stake)

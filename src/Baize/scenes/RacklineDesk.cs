@@ -21,33 +21,33 @@ public sealed class RacklineDesk : Behaviour
     public float turnSpeed = 30f;
     public float powerSpeed = 0.6f;
 
-    private BaseGameManager.OnGameOver? overHandler;
-    private bool over;
-    private List<HumanPlayer>? humans;
-    private float overFor;
+    private BaseGameManager.OnGameOver? _overHandler;
+    private bool _over;
+    private List<HumanPlayer>? _humans;
+    private float _overFor;
 
     public void onGameOver(string results)
     {
-        over = true;
-        overFor = 0;
+        _over = true;
+        _overFor = 0;
     }
 
     public void Restart() => Engine.Scenes.Load(Engine.Scenes.ActiveName);
 
     protected override void OnEnable()
     {
-        overHandler ??= onGameOver;
-        BaseGameManager.onGameOver += overHandler;
+        _overHandler ??= onGameOver;
+        BaseGameManager.onGameOver += _overHandler;
     }
 
-    protected override void OnDisable() => BaseGameManager.onGameOver -= overHandler;
+    protected override void OnDisable() => BaseGameManager.onGameOver -= _overHandler;
 
     protected override void Update()
     {
-        if (over)
+        if (_over)
         {
-            overFor += Time.DeltaTime;
-            if (Input.GetKeyDown(Key.R) || (overFor > ComputerRestartDelay && !HumanAtTable()))
+            _overFor += Time.DeltaTime;
+            if (Input.GetKeyDown(Key.R) || (_overFor > ComputerRestartDelay && !HumanAtTable()))
             {
                 Restart();
             }
@@ -83,12 +83,12 @@ public sealed class RacklineDesk : Behaviour
     private HumanPlayer? HumanOnTurn()
     {
         // The players appear when the table starts and stay: found once, not every frame.
-        if (humans is not { Count: > 0 })
+        if (_humans is not { Count: > 0 })
         {
-            humans = SceneObject.FindObjectsOfType<HumanPlayer>();
+            _humans = SceneObject.FindObjectsOfType<HumanPlayer>();
         }
 
-        foreach (var h in humans)
+        foreach (var h in _humans)
         {
             if (!h.IsDestroyed && h.m_myTurn && !h.m_gameOver)
             {

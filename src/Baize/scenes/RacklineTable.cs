@@ -27,9 +27,9 @@ public static class RacklineTable
     private static readonly Quaternion NumberUp = Quaternion.CreateFromRotationMatrix(new Matrix4x4(0, 1, 0, 0, 0, 0, 1, 0, 1, 0, 0, 0, 0, 0, 0, 1));
     private static readonly Dictionary<int, Material> BallLooks = new();
 
-    private static Material ShadowLook => shadowLook ??= new Material(new Color(1, 1, 1, 0.98f), SpriteCache.Get("rackline.shadow", RacklineArt.Shadow).Texture, "Ball Shadow") { Lit = false };
+    private static Material ShadowLook => _shadowLook ??= new Material(new Color(1, 1, 1, 0.98f), SpriteCache.Get("rackline.shadow", RacklineArt.Shadow).Texture, "Ball Shadow") { Lit = false };
 
-    private static Material? shadowLook;
+    private static Material? _shadowLook;
 
     public static int BallsMask => (1 << BallLayer) | (1 << CueBallLayer);
 

@@ -114,15 +114,15 @@ public static class RewardCoinsScene
     /// panels, not the match, decide where the player goes from here.</summary>
     private sealed class MatchEndStaysHere : Behaviour
     {
-        private Offline.GameManagerAI? match;
+        private Offline.GameManagerAI? _match;
 
-        protected override void Start() => match = SceneObject.FindObjectOfType<Offline.GameManagerAI>();
+        protected override void Start() => _match = SceneObject.FindObjectOfType<Offline.GameManagerAI>();
 
         protected override void LateUpdate()
         {
-            if (match is { gameStarted: false })
+            if (_match is { gameStarted: false })
             {
-                match.StopAllRoutines();
+                _match.StopAllRoutines();
             }
         }
     }

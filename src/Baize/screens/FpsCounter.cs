@@ -15,9 +15,9 @@ public sealed class FpsCounter : Behaviour
     public int fps;
     public float time;
 
-    private Label? label;
+    private Label? _label;
 
-    protected override void Awake() => label = GetComponent<Label>();
+    protected override void Awake() => _label = GetComponent<Label>();
 
     protected override void Update()
     {
@@ -25,9 +25,9 @@ public sealed class FpsCounter : Behaviour
         fps++;
         if (time >= 1f - SecondSlack)
         {
-            if (label is not null)
+            if (_label is not null)
             {
-                label.Text = fps.ToString(CultureInfo.InvariantCulture) + " fps";
+                _label.Text = fps.ToString(CultureInfo.InvariantCulture) + " fps";
             }
 
             fps = 0;

@@ -9,19 +9,19 @@ public sealed class LookupTests : EngineTest
     {
     }
 
-    private readonly SceneObject table, rail, pocket, hiddenPanel;
+    private readonly SceneObject _table, _rail, _pocket, _hiddenPanel;
 
     public LookupTests()
     {
-        table = Obj("Table");
-        rail = Obj("Rail", table);
-        pocket = Obj("Pocket", rail);
-        pocket.Tag = "Pocket";
-        pocket.AddComponent<Marker>();
-        hiddenPanel = Obj("Panel");
-        hiddenPanel.Tag = "Pocket";
-        hiddenPanel.AddComponent<Marker>();
-        hiddenPanel.SetActive(false);
+        _table = Obj("Table");
+        _rail = Obj("Rail", _table);
+        _pocket = Obj("Pocket", _rail);
+        _pocket.Tag = "Pocket";
+        _pocket.AddComponent<Marker>();
+        _hiddenPanel = Obj("Panel");
+        _hiddenPanel.Tag = "Pocket";
+        _hiddenPanel.AddComponent<Marker>();
+        _hiddenPanel.SetActive(false);
     }
 
     [Theory]
@@ -39,13 +39,13 @@ public sealed class LookupTests : EngineTest
     [Fact]
     public void Tags_and_types_are_found_among_active_objects_unless_inactive_ones_are_asked_for()
     {
-        Assert.Same(pocket, SceneObject.FindWithTag("Pocket"));
-        Assert.Equal([pocket], SceneObject.FindAllWithTag("Pocket"));
+        Assert.Same(_pocket, SceneObject.FindWithTag("Pocket"));
+        Assert.Equal([_pocket], SceneObject.FindAllWithTag("Pocket"));
         Assert.Null(SceneObject.FindWithTag("Cue"));
         Assert.Single(SceneObject.FindObjectsOfType<Marker>());
         Assert.Equal(2, SceneObject.FindObjectsOfType<Marker>(includeInactive: true).Count);
 
-        table.SetActive(false);
+        _table.SetActive(false);
         Assert.Null(SceneObject.FindWithTag("Pocket"));
         Assert.Null(SceneObject.FindObjectOfType<Marker>());
         Assert.NotNull(SceneObject.FindObjectOfType<Marker>(includeInactive: true));
@@ -54,14 +54,14 @@ public sealed class LookupTests : EngineTest
     [Fact]
     public void Components_are_found_down_and_up_the_hierarchy()
     {
-        Assert.Same(pocket.GetComponent<Marker>(), table.GetComponentInChildren<Marker>());
-        Assert.Same(pocket.GetComponent<Marker>(), pocket.GetComponentInParent<Marker>());
-        Assert.Same(rail.Transform, pocket.GetComponentInParent<Transform>()!.Parent);
-        Assert.Null(table.GetComponentInParent<Marker>());
+        Assert.Same(_pocket.GetComponent<Marker>(), _table.GetComponentInChildren<Marker>());
+        Assert.Same(_pocket.GetComponent<Marker>(), _pocket.GetComponentInParent<Marker>());
+        Assert.Same(_rail.Transform, _pocket.GetComponentInParent<Transform>()!.Parent);
+        Assert.Null(_table.GetComponentInParent<Marker>());
 
-        rail.SetActive(false);
-        Assert.Null(table.GetComponentInChildren<Marker>());
-        Assert.NotNull(table.GetComponentInChildren<Marker>(includeInactive: true));
-        Assert.Single(table.GetComponentsInChildren<Marker>(includeInactive: true));
+        _rail.SetActive(false);
+        Assert.Null(_table.GetComponentInChildren<Marker>());
+        Assert.NotNull(_table.GetComponentInChildren<Marker>(includeInactive: true));
+        Assert.Single(_table.GetComponentsInChildren<Marker>(includeInactive: true));
     }
 }

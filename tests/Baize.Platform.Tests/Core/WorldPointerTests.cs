@@ -30,7 +30,7 @@ public sealed class WorldPointerTests : EngineTest
         protected override void OnPointerOver() => Calls.Add("over");
     }
 
-    private readonly Pressable box;
+    private readonly Pressable _box;
 
     public WorldPointerTests()
     {
@@ -41,7 +41,7 @@ public sealed class WorldPointerTests : EngineTest
         (c.Orthographic, c.ViewHeight) = (true, 10f);
         var o = Obj("Cloth");
         o.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
-        box = o.AddComponent<Pressable>();
+        _box = o.AddComponent<Pressable>();
         Host.Input.MoveTo(BesideBox);
         Host.Step();
     }
@@ -64,7 +64,7 @@ public sealed class WorldPointerTests : EngineTest
         At(BesideBox);
         At(BesideBox);
 
-        Assert.Equal(["enter", "over", "over", "down", "over", "drag", "exit", "drag", "up"], box.Calls);
+        Assert.Equal(["enter", "over", "over", "down", "over", "drag", "exit", "drag", "up"], _box.Calls);
         Assert.Null(Engine.WorldPointer.Pressed);
     }
 
@@ -76,7 +76,7 @@ public sealed class WorldPointerTests : EngineTest
         At(OverBox);
         Host.Input.Release();
         At(OverBox);
-        Assert.Equal(["enter", "over", "over"], box.Calls);
+        Assert.Equal(["enter", "over", "over"], _box.Calls);
     }
 
     [Fact]
@@ -89,26 +89,26 @@ public sealed class WorldPointerTests : EngineTest
         var image = panel.AddComponent<Image>();
 
         Host.Click(OverBox);
-        Assert.Empty(box.Calls);
+        Assert.Empty(_box.Calls);
         Assert.True(Engine.Input.PointerOverUi);
         Assert.Null(Engine.WorldPointer.Hovered);
 
         image.RaycastTarget = false;
         Host.Click(OverBox);
-        Assert.Equal(["enter", "over", "down", "over", "up"], box.Calls);
+        Assert.Equal(["enter", "over", "down", "over", "up"], _box.Calls);
     }
 
     [Fact]
     public void An_inactive_object_or_a_disabled_behaviour_hears_nothing()
     {
-        box.Enabled = false;
+        _box.Enabled = false;
         Host.Click(OverBox);
-        Assert.Empty(box.Calls);
+        Assert.Empty(_box.Calls);
 
-        box.Enabled = true;
-        box.SceneObject.SetActive(false);
+        _box.Enabled = true;
+        _box.SceneObject.SetActive(false);
         Host.Click(OverBox);
-        Assert.Empty(box.Calls);
+        Assert.Empty(_box.Calls);
         Assert.Null(Engine.WorldPointer.Hovered);
     }
 }

@@ -7,7 +7,7 @@ namespace Baize.Platform.Tests.Device;
 
 public sealed class DeviceServicesTests
 {
-    private readonly List<Uri> opened = new();
+    private readonly List<Uri> _opened = new();
 
     public DeviceServicesTests()
     {
@@ -15,7 +15,7 @@ public sealed class DeviceServicesTests
         Log.ClearHistory();
     }
 
-    private DeviceServices NewDevice(int seed = 42) => new(seed, () => new DateTime(2026, 12, 31, 23, 59, 0), opened.Add);
+    private DeviceServices NewDevice(int seed = 42) => new(seed, () => new DateTime(2026, 12, 31, 23, 59, 0), _opened.Add);
 
     [Fact]
     public void The_same_seed_gives_the_same_numbers_and_a_reseed_starts_them_again()
@@ -76,10 +76,10 @@ public sealed class DeviceServicesTests
     {
         var d = NewDevice();
         Assert.Equal(opens, d.OpenUrl(url));
-        Assert.Equal(opens ? 1 : 0, opened.Count);
+        Assert.Equal(opens ? 1 : 0, _opened.Count);
         if (opens)
         {
-            Assert.Contains(opened[0].Scheme, new[] { "http", "https" });
+            Assert.Contains(_opened[0].Scheme, new[] { "http", "https" });
         }
         else
         {
@@ -92,7 +92,7 @@ public sealed class DeviceServicesTests
     {
         var d = NewDevice();
         Assert.True(d.OpenUrl("https://example.org/a;rm -rf ~&b=$(id)|x"));
-        var uri = Assert.Single(opened);
+        var uri = Assert.Single(_opened);
         Assert.Equal("example.org", uri.Host);
         Assert.DoesNotContain(' ', uri.AbsoluteUri);
     }

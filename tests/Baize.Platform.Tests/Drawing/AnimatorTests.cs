@@ -12,21 +12,21 @@ namespace Baize.Platform.Tests.Drawing;
 
 public sealed class AnimatorTests : IDisposable
 {
-    private readonly HeadlessHost host = new(frameTime: 0.05f);
+    private readonly HeadlessHost _host = new(frameTime: 0.05f);
 
     public AnimatorTests() => Log.ToConsole = false;
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private (Animator Animator, SpriteRenderer Sprite) Make()
     {
-        var o = new SceneObject(host.Engine, "Big", null);
+        var o = new SceneObject(_host.Engine, "Big", null);
         var sprite = o.AddComponent<SpriteRenderer>();
         sprite.Color = Color.White.WithAlpha(0f);
         var anim = o.AddComponent<Animator>();
         anim.AddState(new AnimationClip("CueSpinFade").Fade(0f, 1f, 0.5f));
         anim.AddState(new AnimationClip("CueSpinFadeOut").Fade(1f, 0f, 0.25f));
-        host.Step();
+        _host.Step();
         return (anim, sprite);
     }
 
@@ -38,16 +38,16 @@ public sealed class AnimatorTests : IDisposable
         anim.StateFinished += _ => finished++;
         anim.Play("CueSpinFade");
         Assert.Equal(0f, sprite.Color.A, 4);
-        host.Step(5);
+        _host.Step(5);
         Assert.Equal(0.5f, sprite.Color.A, 3);
         Assert.Equal(0.5f, anim.NormalizedTime, 3);
         Assert.True(anim.IsPlaying);
-        host.Step(4);
+        _host.Step(4);
         Assert.True(sprite.Color.A < 1f);
-        host.Step();
+        _host.Step();
         Assert.Equal(1f, sprite.Color.A, 4);
         Assert.False(anim.IsPlaying);
-        host.Step(10);
+        _host.Step(10);
         Assert.Equal(1f, sprite.Color.A, 4);
         Assert.Equal(1, finished);
     }
@@ -57,11 +57,11 @@ public sealed class AnimatorTests : IDisposable
     {
         var (anim, sprite) = Make();
         anim.Play("CueSpinFade");
-        host.Step(4);
+        _host.Step(4);
         anim.Play("CueSpinFadeOut");
         Assert.Equal("CueSpinFadeOut", anim.CurrentState);
         Assert.Equal(1f, sprite.Color.A, 4);
-        host.Step(5);
+        _host.Step(5);
         Assert.Equal(0f, sprite.Color.A, 4);
         Assert.Equal(1f, anim.NormalizedTime, 4);
     }
@@ -79,7 +79,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void Calls_run_once_at_their_moment_and_at_the_end()
     {
-        var o = new SceneObject(host.Engine, "Backdrop", null);
+        var o = new SceneObject(_host.Engine, "Backdrop", null);
         var target = o.AddComponent<Probe>();
         var anim = o.AddComponent<Animator>();
         var calls = new List<string>();
@@ -87,13 +87,13 @@ public sealed class AnimatorTests : IDisposable
             .At(0.1f, () => calls.Add("mid"))
             .AtEnd(() => calls.Add("end"))
             .AtEnd(nameof(Probe.enableCollider)));
-        host.Step();
+        _host.Step();
         anim.Play("ChangeAlpha");
-        host.Step();
+        _host.Step();
         Assert.Empty(calls);
-        host.Step();
+        _host.Step();
         Assert.Equal(["mid"], calls);
-        host.Step(10);
+        _host.Step(10);
         Assert.Equal(["mid", "end"], calls);
         Assert.Equal(1, target.ColliderOn);
     }
@@ -101,38 +101,38 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void Looping_states_wrap_and_a_paused_game_holds_them()
     {
-        var o = new SceneObject(host.Engine, "Pulse", null);
+        var o = new SceneObject(_host.Engine, "Pulse", null);
         var anim = o.AddComponent<Animator>();
         anim.AddState(new AnimationClip("Pulse") { Loop = true }.Pulse(Vector3.One, new Vector3(2, 2, 2), 0.4f));
         anim.DefaultState = "Pulse";
-        host.Step();
+        _host.Step();
         Assert.Equal("Pulse", anim.CurrentState);
         Assert.Equal(0.05f, anim.Time, 4);
         // The default state starts before the first update of the same frame: one frame has passed.
-        host.Step(3);
+        _host.Step(3);
         Assert.Equal(2f, o.Transform.LocalScale.X, 3);
-        host.Step(4);
+        _host.Step(4);
         Assert.Equal(1f, o.Transform.LocalScale.X, 3);
         Assert.True(anim.IsPlaying);
-        host.Engine.Clock.TimeScale = 0f;
-        host.Step(2);
+        _host.Engine.Clock.TimeScale = 0f;
+        _host.Step(2);
         Assert.Equal(1f, o.Transform.LocalScale.X, 3);
     }
 
     [Fact]
     public void Widget_and_group_alpha_tracks_fade_what_shows()
     {
-        var o = new SceneObject(host.Engine, "Panel", null);
+        var o = new SceneObject(_host.Engine, "Panel", null);
         var img = o.AddComponent<Image>();
         var anim = o.AddComponent<Animator>();
         anim.AddState(new AnimationClip("ChangeAlphaBackwards").Fade(1f, 0f, 0.1f));
-        host.Step();
+        _host.Step();
         anim.Play("ChangeAlphaBackwards");
-        host.Step(2);
+        _host.Step(2);
         Assert.Equal(0f, img.Color.A, 4);
         var group = o.AddComponent<CanvasGroup>();
         anim.Play("ChangeAlphaBackwards");
-        host.Step(2);
+        _host.Step(2);
         Assert.Equal(0f, group.Alpha, 4);
     }
 

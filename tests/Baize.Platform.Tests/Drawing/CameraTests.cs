@@ -9,13 +9,13 @@ namespace Baize.Platform.Tests.Drawing;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly HeadlessHost host = new(width: 1280, height: 720);
+    private readonly HeadlessHost _host = new(width: 1280, height: 720);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private Camera Make(Vector3 position, Quaternion rotation, bool ortho)
     {
-        var o = new SceneObject(host.Engine, "Cam", null);
+        var o = new SceneObject(_host.Engine, "Cam", null);
         o.Transform.Position = position;
         o.Transform.Rotation = rotation;
         var cam = o.AddComponent<Camera>();

@@ -10,11 +10,11 @@ namespace Baize.Platform.Tests.Drawing;
 
 public sealed class RendererTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
-    private SceneObject Obj(string name = "O", Transform? parent = null) => new(host.Engine, name, parent);
+    private SceneObject Obj(string name = "O", Transform? parent = null) => new(_host.Engine, name, parent);
 
     [Fact]
     public void Line_points_grow_shrink_and_reject_bad_indices()
@@ -110,7 +110,7 @@ public sealed class RendererTests : IDisposable
         var mesh = child.AddComponent<MeshRenderer>();
         var sprite = child.AddComponent<SpriteRenderer>();
         var line = child.AddComponent<LineRenderer>();
-        var lists = host.Engine.DrawLists;
+        var lists = _host.Engine.DrawLists;
         Assert.Contains(mesh, lists.Meshes);
         Assert.Contains(sprite, lists.Sprites);
         Assert.Contains(line, lists.Lines);
@@ -124,7 +124,7 @@ public sealed class RendererTests : IDisposable
         parent.SetActive(true);
         Assert.Contains(mesh, lists.Meshes);
         SceneObject.Destroy(parent);
-        host.Step();
+        _host.Step();
         Assert.Empty(lists.Meshes);
         Assert.Empty(lists.Lines);
     }

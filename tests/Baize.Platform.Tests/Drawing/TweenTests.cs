@@ -10,15 +10,15 @@ namespace Baize.Platform.Tests.Drawing;
 
 public sealed class TweenTests : IDisposable
 {
-    private readonly HeadlessHost host = new(frameTime: 0.1f);
+    private readonly HeadlessHost _host = new(frameTime: 0.1f);
 
     public TweenTests() => Log.ToConsole = false;
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private SceneObject Card()
     {
-        var o = new SceneObject(host.Engine, "Card", null);
+        var o = new SceneObject(_host.Engine, "Card", null);
         o.Transform.Position = new Vector3(3, 0, 5);
         return o;
     }
@@ -29,16 +29,16 @@ public sealed class TweenTests : IDisposable
         var card = Card();
         int done = 0;
         Tween.MoveTo(card, new TweenOptions { X = 0, Y = 1, Time = 1f, Delay = 0.5f, OnComplete = () => done++, Ease = EaseKind.Linear });
-        host.Step(5);
+        _host.Step(5);
         Assert.Equal(new Vector3(3, 0, 5), card.Transform.Position);
-        host.Step(5);
+        _host.Step(5);
         Assert.Equal(1.5f, card.Transform.Position.X, 3);
         Assert.Equal(5f, card.Transform.Position.Z, 4);
         Assert.Equal(0, done);
-        host.Step(5);
+        _host.Step(5);
         Assert.Equal(new Vector3(0, 1, 5), card.Transform.Position);
         Assert.Equal(1, done);
-        host.Step(10);
+        _host.Step(10);
         Assert.Equal(1, done);
         Assert.False(Tween.IsMoving(card));
     }
@@ -48,12 +48,12 @@ public sealed class TweenTests : IDisposable
     {
         var card = Card();
         var title = card.AddComponent<TitleProbe>();
-        host.Step();
+        _host.Step();
         Tween.MoveTo(card, "time", 1f, "y", 0f, "x", 0f, "oncomplete", "moveUp", "oncompletetarget", card);
-        host.Step(11);
+        _host.Step(11);
         Assert.Equal(1, title.Ups);
         Assert.Equal(0f, card.Transform.Position.X, 4);
-        host.Step(5 + 10 + 1);
+        _host.Step(5 + 10 + 1);
         Assert.Equal(3f, card.Transform.Position.X, 4);
         Assert.Equal(1, title.Ups);
     }
@@ -64,9 +64,9 @@ public sealed class TweenTests : IDisposable
         var card = Card();
         int first = 0, second = 0;
         Tween.MoveTo(card, new Vector3(10, 0, 5), 1f, onComplete: () => first++);
-        host.Step(5);
+        _host.Step(5);
         Tween.MoveTo(card, new Vector3(0, 0, 5), 0.5f, onComplete: () => second++);
-        host.Step(20);
+        _host.Step(20);
         Assert.Equal(0, first);
         Assert.Equal(1, second);
         Assert.Equal(new Vector3(0, 0, 5), card.Transform.Position);
@@ -78,16 +78,16 @@ public sealed class TweenTests : IDisposable
         var card = Card();
         int done = 0;
         Tween.MoveTo(card, new Vector3(0, 0, 5), 1f, onComplete: () => done++);
-        host.Step(3);
-        host.Engine.Clock.TimeScale = 0f;
+        _host.Step(3);
+        _host.Engine.Clock.TimeScale = 0f;
         var held = card.Transform.Position;
-        host.Step(20);
+        _host.Step(20);
         Assert.Equal(held, card.Transform.Position);
-        host.Engine.Clock.TimeScale = 1f;
+        _host.Engine.Clock.TimeScale = 1f;
         SceneObject.Destroy(card);
-        host.Step(20);
+        _host.Step(20);
         Assert.Equal(0, done);
-        Assert.Equal(0, host.Engine.ExceptionCount);
+        Assert.Equal(0, _host.Engine.ExceptionCount);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class TweenTests : IDisposable
     {
         var card = Card();
         Tween.MoveTo(card, "x", 1f, "time", 0.1f, "oncomplete", "noSuchMethod");
-        host.Step(3);
+        _host.Step(3);
         Assert.True(Log.Contains("noSuchMethod", LogLevel.Error));
     }
 

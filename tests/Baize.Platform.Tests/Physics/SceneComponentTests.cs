@@ -9,9 +9,9 @@ namespace Baize.Platform.Tests.Physics;
 public sealed class SceneComponentTests : IDisposable
 {
     private const float R = PoolTable.BallRadius;
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
-    public void Dispose() => Engine.ClearCurrent(host.Engine);
+    public void Dispose() => Engine.ClearCurrent(_host.Engine);
 
     private sealed class Recorder : Behaviour
     {
@@ -62,7 +62,7 @@ public sealed class SceneComponentTests : IDisposable
         var muted = red.AddComponent<Recorder>();
         muted.Enabled = false;
         whiteBody.Velocity = new Vector3(6, 0, 0);
-        host.Step(60);
+        _host.Step(60);
 
         Assert.True(red.Transform.Position.X > 2.2f);
         Assert.Equal(R, red.Transform.Position.Y, 1e-4f);
@@ -81,11 +81,11 @@ public sealed class SceneComponentTests : IDisposable
         Bed();
         var (ball, body, _) = Ball("White Ball", new Vector3(0, R, 0));
         body.Velocity = new Vector3(4, 0, 0);
-        host.Step(10);
+        _host.Step(10);
         ball.Transform.Position = new Vector3(-3, R + 0.5f, 2);
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
-        host.Step(60);
+        _host.Step(60);
         Assert.Equal(-3, ball.Transform.Position.X, 1e-4f);
         Assert.Equal(2, ball.Transform.Position.Z, 1e-4f);
         Assert.Equal(R, ball.Transform.Position.Y, 1e-4f);
@@ -102,20 +102,20 @@ public sealed class SceneComponentTests : IDisposable
         box.IsTrigger = true;
         box.Size = new Vector3(1, 0.02f, 0.3f);
         var gateLog = gate.AddComponent<Recorder>();
-        host.Step(2);
+        _host.Step(2);
         Assert.Empty(gateLog.Seen);
 
         body.Velocity = new Vector3(2, 0, 0);
-        host.StepUntil(() => ballLog.Seen.Contains("enter Line Collider"), 60);
+        _host.StepUntil(() => ballLog.Seen.Contains("enter Line Collider"), 60);
         Assert.Contains("enter Red", gateLog.Seen);
         body.Velocity = Vector3.Zero;
-        host.Step(2);
+        _host.Step(2);
         Assert.Contains("stay Line Collider", ballLog.Seen);
 
         gate.SetActive(false);
-        host.Step(2);
+        _host.Step(2);
         Assert.True("exit Line Collider" == ballLog.Seen.Last(), string.Join(",", ballLog.Seen.TakeLast(8)));
-        Assert.False(host.Engine.Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, out var hit, 4.5f, triggers: QueryTriggers.Collide));
+        Assert.False(_host.Engine.Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, out var hit, 4.5f, triggers: QueryTriggers.Collide));
         _ = ball;
         _ = hit;
     }
@@ -126,36 +126,36 @@ public sealed class SceneComponentTests : IDisposable
         Bed();
         var (ball, _, _) = Ball("Blue", new Vector3(3, R, 3));
         ball.Layer = 8;
-        host.Step();
-        var picked = host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100);
+        _host.Step();
+        var picked = _host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100);
         Assert.Same(ball, picked);
 
         // A disabled collider leaves the world and comes back when enabled again.
         var sphere = ball.GetComponent<SphereCollider>()!;
         sphere.Enabled = false;
-        host.Step();
-        Assert.NotSame(ball, host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100));
+        _host.Step();
+        Assert.NotSame(ball, _host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100));
         sphere.Enabled = true;
-        host.Step();
-        Assert.Same(ball, host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100));
+        _host.Step();
+        Assert.Same(ball, _host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100));
 
         // The pointer sees through the "Ignore Raycast" layer (aim guides lie over the cloth there).
         ball.Layer = Layers.IgnoreRaycast;
-        host.Step();
-        Assert.NotSame(ball, host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100));
+        _host.Step();
+        Assert.NotSame(ball, _host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 100));
         ball.Layer = 8;
-        host.Step();
+        _host.Step();
         Assert.True(PhysicsQuery.Raycast(new Vector3(3, 10, 3), -Vector3.UnitY, out var hit, 100, 1 << 8));
         Assert.Same(ball, hit.Collider!.SceneObject);
         Assert.True(PhysicsQuery.SphereCast(new Vector3(0, R, 3), R, Vector3.UnitX, out hit));
         Assert.Equal(3 - 2 * R, hit.Distance, 1e-3f);
         Assert.Contains(PhysicsQuery.OverlapSphere(new Vector3(3, R, 3), 0.1f), c => c.SceneObject == ball);
 
-        var bodies = host.Engine.Physics.Bodies.Count;
+        var bodies = _host.Engine.Physics.Bodies.Count;
         SceneObject.Destroy(ball);
-        host.Step();
-        Assert.Equal(bodies - 1, host.Engine.Physics.Bodies.Count);
-        Assert.Null(host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 9.5f));
+        _host.Step();
+        Assert.Equal(bodies - 1, _host.Engine.Physics.Bodies.Count);
+        Assert.Null(_host.Engine.Physics.PickObject(new Ray(new Vector3(3, 10, 3), -Vector3.UnitY), 9.5f));
     }
 
     [Fact]
@@ -164,12 +164,12 @@ public sealed class SceneComponentTests : IDisposable
         Bed();
         var (small, body, _) = Ball("Ball3", new Vector3(0, 2, 0));
         small.Transform.LocalScale = new Vector3(0.3f);
-        host.Step(120);
+        _host.Step(120);
         Assert.Equal(0.3f * R, small.Transform.Position.Y, 1e-4f);
 
         body.IsKinematic = true;
         body.Velocity = new Vector3(3, 0, 0);
-        host.Step(30);
+        _host.Step(30);
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(0, small.Transform.Position.X);
     }

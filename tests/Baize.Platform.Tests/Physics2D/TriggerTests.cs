@@ -8,23 +8,23 @@ namespace Baize.Platform.Tests.Physics2D;
 
 public sealed class TriggerTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
     [Fact]
     public void Entering_and_leaving_a_trigger_is_reported_once_each_to_both_objects()
     {
         var (trigger, triggerLog) = Circle("Trigger", Vector2.Zero, 0.5f, isTrigger: true);
         var (mover, moverLog) = Circle("Mover", new Vector2(3, 0), 0.5f);
-        host.Step();
+        _host.Step();
         Assert.Empty(triggerLog.Events);
 
         mover.Transform.Position = new Vector3(0.9f, 0, 0);
-        host.Step(5);
+        _host.Step(5);
         Assert.Equal(["enter Mover"], triggerLog.Events);
         Assert.Equal(["enter Trigger"], moverLog.Events);
 
         mover.Transform.Position = new Vector3(1.1f, 0, 0);
-        host.Step(5);
+        _host.Step(5);
         Assert.Equal(["enter Mover", "exit Mover"], triggerLog.Events);
         Assert.Equal(["enter Trigger", "exit Trigger"], moverLog.Events);
         Assert.NotNull(trigger);
@@ -35,14 +35,14 @@ public sealed class TriggerTests : IDisposable
     {
         var (_, log) = Circle("Trigger", Vector2.Zero, 0.5f, isTrigger: true);
         var (mover, _) = Circle("Mover", new Vector2(3, 0), 0.2f);
-        host.Step();
-        var world = Physics2DWorld.Of(host.Engine);
+        _host.Step();
+        var world = Physics2DWorld.Of(_host.Engine);
         long before = world.StepCount;
         mover.Transform.Position = Vector3.Zero;
         Assert.Empty(log.Events);
 
         // Two physics steps of 1/120 s per 1/60 s frame: two passes, one report.
-        host.Step();
+        _host.Step();
         Assert.Equal(before + 2, world.StepCount);
         Assert.Equal(["enter Mover"], log.Events);
     }
@@ -55,7 +55,7 @@ public sealed class TriggerTests : IDisposable
         var (both, bothLog) = Circle("Both", new Vector2(10, 0), 1f, isTrigger: true);
         var second = both.AddComponent<BoxCollider2D>();
         second.IsTrigger = true;
-        host.Step(3);
+        _host.Step(3);
         Assert.Empty(a.Events);
         Assert.Empty(b.Events);
         Assert.Empty(bothLog.Events);
@@ -66,11 +66,11 @@ public sealed class TriggerTests : IDisposable
     {
         var (_, log) = Circle("Trigger", Vector2.Zero, 0.5f, isTrigger: true);
         var (mover, _) = Circle("Mover", Vector2.Zero, 0.5f);
-        host.Step();
+        _host.Step();
         mover.SetActive(false);
-        host.Step();
+        _host.Step();
         mover.SetActive(true);
-        host.Step();
+        _host.Step();
         Assert.Equal(["enter Mover", "enter Mover"], log.Events);
     }
 
@@ -112,14 +112,14 @@ public sealed class TriggerTests : IDisposable
         box.IsTrigger = true;
         var log = o.AddComponent<Recorder>();
         var (_, _) = Circle("Dot", new Vector2(0, 1.5f), 0.05f);
-        host.Step();
+        _host.Step();
         Assert.Empty(log.Events);
         o.Transform.Rotation = MathX.Euler(0, 0, 90);
-        host.Step();
+        _host.Step();
         Assert.Equal(["enter Dot"], log.Events);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private static (SceneObject Object, Recorder Log) Circle(string name, Vector2 at, float radius, bool isTrigger = false)
     {

@@ -7,27 +7,27 @@ namespace Baize.Platform.Tests.Storage;
 /// <summary>Two stores on one folder, grouped writes, and values of the wrong kind.</summary>
 public sealed class SettingsOwnershipTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "baize-settings-own-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "baize-settings-own-" + Guid.NewGuid().ToString("N"));
 
     public SettingsOwnershipTests()
     {
         Log.ToConsole = false;
         Log.ClearHistory();
-        Directory.CreateDirectory(dir);
+        Directory.CreateDirectory(_dir);
     }
 
-    private string FilePath => Path.Combine(dir, SettingsStore.FileName);
+    private string FilePath => Path.Combine(_dir, SettingsStore.FileName);
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void The_first_store_on_a_folder_owns_it_and_a_second_reads_it_writes_nothing_and_says_so()
     {
-        using var first = SettingsStore.Open(dir);
+        using var first = SettingsStore.Open(_dir);
         first.SetInt("COINS", 1200);
         first.SetInt("CUE_2_STATUS", 2);
 
-        using (var second = SettingsStore.Open(dir))
+        using (var second = SettingsStore.Open(_dir))
         {
             Assert.True(first.OwnsFolder);
             Assert.False(second.OwnsFolder);
@@ -43,7 +43,7 @@ public sealed class SettingsOwnershipTests : IDisposable
         }
 
         first.Dispose();
-        using var later = SettingsStore.Open(dir);
+        using var later = SettingsStore.Open(_dir);
         Assert.True(later.OwnsFolder);
         Assert.Null(later.SaveProblem);
         Assert.Equal((1200, 2, 3), (later.GetInt("COINS"), later.GetInt("CUE_2_STATUS"), later.GetInt("AVATAR")));
@@ -53,7 +53,7 @@ public sealed class SettingsOwnershipTests : IDisposable
     public void Writes_in_a_group_reach_the_file_together_when_the_outermost_group_ends()
     {
         var files = new WatchedFiles();
-        using var s = SettingsStore.Open(dir, files);
+        using var s = SettingsStore.Open(_dir, files);
         s.SetInt("COINS", 5000);
         int writes() => files.Calls.Count(c => c.StartsWith("replace ", StringComparison.Ordinal));
         var seen = new List<string>();
@@ -69,7 +69,7 @@ public sealed class SettingsOwnershipTests : IDisposable
 
             Assert.Equal(1, writes());
             Assert.Equal(4000, s.GetInt("COINS"));
-            using var onDisk = SettingsStore.Open(dir);
+            using var onDisk = SettingsStore.Open(_dir);
             Assert.Equal((5000, 0), (onDisk.GetInt("COINS"), onDisk.GetInt("CUE_2_STATUS")));
         }
 
@@ -88,7 +88,7 @@ public sealed class SettingsOwnershipTests : IDisposable
     {
         string text = """{"format":1,"values":{"COINS":{"t":"string","v":"5000"},"USERNAME":{"t":"string","v":"Ann"},"AVATAR":{"t":"float","v":"2"}}}""";
         File.WriteAllText(FilePath, text);
-        using var s = SettingsStore.Open(dir);
+        using var s = SettingsStore.Open(_dir);
         var noticed = new List<string>();
         s.Noticed += noticed.Add;
 

@@ -7,42 +7,42 @@ namespace Baize.Platform.Tests.Storage;
 /// <summary>The store against a file layer that fails: nothing on disk is lost, and the player is told.</summary>
 public sealed class SettingsStoreFailureTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "baize-settings-fail-" + Guid.NewGuid().ToString("N"));
-    private readonly WatchedFiles files = new();
-    private readonly List<SettingsStore> opened = [];
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "baize-settings-fail-" + Guid.NewGuid().ToString("N"));
+    private readonly WatchedFiles _files = new();
+    private readonly List<SettingsStore> _opened = [];
 
     public SettingsStoreFailureTests()
     {
         Log.ToConsole = false;
         Log.ClearHistory();
-        Directory.CreateDirectory(dir);
+        Directory.CreateDirectory(_dir);
     }
 
-    private string FilePath => Path.Combine(dir, SettingsStore.FileName);
+    private string FilePath => Path.Combine(_dir, SettingsStore.FileName);
 
     public void Dispose()
     {
-        opened.ForEach(s => s.Dispose());
-        Directory.Delete(dir, recursive: true);
+        _opened.ForEach(s => s.Dispose());
+        Directory.Delete(_dir, recursive: true);
     }
 
     private SettingsStore Open(StoreFiles? with = null)
     {
-        var s = SettingsStore.Open(dir, with ?? files);
-        opened.Add(s);
+        var s = SettingsStore.Open(_dir, with ?? _files);
+        _opened.Add(s);
         return s;
     }
 
     private void Seed(int coins)
     {
-        using var s = SettingsStore.Open(dir);
+        using var s = SettingsStore.Open(_dir);
         s.SetString("USERNAME", "Ann");
         s.SetInt("COINS", coins);
     }
 
     private int CoinsOnDisk()
     {
-        using var s = SettingsStore.Open(dir);
+        using var s = SettingsStore.Open(_dir);
         return s.GetInt("COINS", -1);
     }
 
@@ -50,11 +50,11 @@ public sealed class SettingsStoreFailureTests : IDisposable
     public void Every_write_goes_to_a_temporary_file_of_its_own_flushed_to_disk_then_renamed_over_the_profile()
     {
         var s = Open();
-        files.Calls.Clear();
+        _files.Calls.Clear();
         s.SetInt("COINS", 5);
         s.SetInt("COINS", 6);
 
-        var writes = files.Calls.Where(c => c != $"mkdir {Path.GetFileName(dir)}").ToList();
+        var writes = _files.Calls.Where(c => c != $"mkdir {Path.GetFileName(_dir)}").ToList();
         Assert.Equal(10, writes.Count);
         string first = writes[0]["create ".Length..], second = writes[5]["create ".Length..];
         Assert.NotEqual(first, second);
@@ -63,7 +63,7 @@ public sealed class SettingsStoreFailureTests : IDisposable
             Assert.StartsWith(SettingsStore.FileName + ".", tmp, StringComparison.Ordinal);
             Assert.EndsWith(".tmp", tmp, StringComparison.Ordinal);
             Assert.Equal(
-                [$"create {tmp}", $"write {tmp}", $"flush {tmp}", $"replace {tmp} {SettingsStore.FileName}", $"syncdir {Path.GetFileName(dir)}"],
+                [$"create {tmp}", $"write {tmp}", $"flush {tmp}", $"replace {tmp} {SettingsStore.FileName}", $"syncdir {Path.GetFileName(_dir)}"],
                 writes.GetRange(at, 5));
         }
     }
@@ -80,19 +80,19 @@ public sealed class SettingsStoreFailureTests : IDisposable
         var s = Open();
         string? raised = null;
         s.SaveProblemChanged += () => raised = s.SaveProblem;
-        files.Fail = (op, _) => op == step ? WatchedFiles.DiskFull() : null;
+        _files.Fail = (op, _) => op == step ? WatchedFiles.DiskFull() : null;
 
         s.SetInt("COINS", 1500);
 
         Assert.Equal(before, File.ReadAllBytes(FilePath));
-        Assert.Equal([SettingsStore.FileName, SettingsStore.LockFileName], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        Assert.Equal([SettingsStore.FileName, SettingsStore.LockFileName], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
         Assert.Equal(1500, s.GetInt("COINS"));
         Assert.Equal(1, s.WriteFailures);
         Assert.NotNull(s.SaveProblem);
         Assert.Contains("Progress cannot be saved: the disk is full", s.SaveProblem, StringComparison.Ordinal);
         Assert.Equal(s.SaveProblem, raised);
 
-        files.Fail = (_, _) => null;
+        _files.Fail = (_, _) => null;
         s.SetInt("AVATAR", 2);
 
         Assert.Null(s.SaveProblem);
@@ -118,7 +118,7 @@ public sealed class SettingsStoreFailureTests : IDisposable
 
         Assert.Null(s.DamageNotice);
         Assert.Equal(1200, s.GetInt("COINS"));
-        Assert.Equal([SettingsStore.FileName, SettingsStore.LockFileName], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        Assert.Equal([SettingsStore.FileName, SettingsStore.LockFileName], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
     }
 
     [Theory]
@@ -130,13 +130,13 @@ public sealed class SettingsStoreFailureTests : IDisposable
         byte[] before = File.ReadAllBytes(FilePath);
 
         // Without its lock, or with a lock file left by another user that can still be locked for reading.
-        files.Fail = (op, _) => op is "read" || (lockable && op is "lock" or "mkdir") ? null : new UnauthorizedAccessException("Access to the path is denied.");
+        _files.Fail = (op, _) => op is "read" || (lockable && op is "lock" or "mkdir") ? null : new UnauthorizedAccessException("Access to the path is denied.");
 
         var s = Open();
 
         Assert.Equal((1200, "Ann"), (s.GetInt("COINS"), s.GetString("USERNAME")));
         Assert.Null(s.DamageNotice);
-        Assert.Contains("Progress cannot be saved: Baize may not write in " + dir, s.SaveProblem, StringComparison.Ordinal);
+        Assert.Contains("Progress cannot be saved: Baize may not write in " + _dir, s.SaveProblem, StringComparison.Ordinal);
         s.SetInt("COINS", 1300);
         Assert.Equal(1300, s.GetInt("COINS"));
         Assert.Equal(before, File.ReadAllBytes(FilePath));
@@ -148,7 +148,7 @@ public sealed class SettingsStoreFailureTests : IDisposable
     {
         Seed(1200);
         byte[] before = File.ReadAllBytes(FilePath);
-        files.Fail = (op, name) => op == "read" && name == SettingsStore.FileName ? new UnauthorizedAccessException("Permission denied") : null;
+        _files.Fail = (op, name) => op == "read" && name == SettingsStore.FileName ? new UnauthorizedAccessException("Permission denied") : null;
 
         var s = Open();
         s.SetInt("COINS", 0);
@@ -165,9 +165,9 @@ public sealed class SettingsStoreFailureTests : IDisposable
     public void A_writer_killed_mid_write_leaves_its_temporary_file_which_the_next_owner_removes()
     {
         Seed(1200);
-        string leftover = Path.Combine(dir, SettingsStore.FileName + ".4242-0123456789abcdef.tmp");
+        string leftover = Path.Combine(_dir, SettingsStore.FileName + ".4242-0123456789abcdef.tmp");
         File.WriteAllText(leftover, """{"format":1,"values":{"COI""");
-        File.WriteAllText(Path.Combine(dir, SettingsStore.FileName + ".tmp"), "old fixed name");
+        File.WriteAllText(Path.Combine(_dir, SettingsStore.FileName + ".tmp"), "old fixed name");
 
         var s = Open();
         s.SetInt("COINS", 1300);

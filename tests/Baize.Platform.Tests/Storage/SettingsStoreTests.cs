@@ -8,20 +8,20 @@ namespace Baize.Platform.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "baize-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "baize-settings-" + Guid.NewGuid().ToString("N"));
 
     public SettingsStoreTests()
     {
         Log.ToConsole = false;
         Log.ClearHistory();
-        Directory.CreateDirectory(dir);
+        Directory.CreateDirectory(_dir);
     }
 
-    private string FilePath => Path.Combine(dir, SettingsStore.FileName);
+    private string FilePath => Path.Combine(_dir, SettingsStore.FileName);
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private SettingsStore Open() => SettingsStore.Open(dir);
+    private SettingsStore Open() => SettingsStore.Open(_dir);
 
     [Fact]
     public void Values_read_back_by_type_and_missing_or_mismatched_keys_give_the_callers_default()
@@ -76,7 +76,7 @@ public sealed class SettingsStoreTests : IDisposable
             s.SetInt($"KEY_{i}", i);
         }
 
-        Assert.Equal([SettingsStore.FileName, SettingsStore.LockFileName], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        Assert.Equal([SettingsStore.FileName, SettingsStore.LockFileName], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
         var json = JsonNode.Parse(File.ReadAllText(FilePath))!;
         Assert.Equal(20, json["values"]!.AsObject().Count);
         Assert.Equal(0, s.WriteFailures);
@@ -221,6 +221,6 @@ public sealed class SettingsStoreTests : IDisposable
         s.SetInt("COINS", 5);
         Assert.Equal(5, s.GetInt("COINS"));
         Assert.Null(s.FilePath);
-        Assert.Empty(Directory.GetFiles(dir));
+        Assert.Empty(Directory.GetFiles(_dir));
     }
 }

@@ -5,7 +5,7 @@ namespace Baize.Platform.Tests.Storage;
 /// <summary>The real file layer, with every call recorded as "op name" and any call made to fail on demand.</summary>
 internal sealed class WatchedFiles : StoreFiles
 {
-    private readonly Dictionary<Stream, string> names = [];
+    private readonly Dictionary<Stream, string> _names = [];
 
     public List<string> Calls { get; } = [];
 
@@ -21,13 +21,13 @@ internal sealed class WatchedFiles : StoreFiles
     public override Stream CreateNew(string path)
     {
         var s = Do("create", path, () => base.CreateNew(path));
-        names[s] = path;
+        _names[s] = path;
         return s;
     }
 
-    public override void Write(Stream stream, byte[] bytes) => Do("write", names[stream], () => base.Write(stream, bytes));
+    public override void Write(Stream stream, byte[] bytes) => Do("write", _names[stream], () => base.Write(stream, bytes));
 
-    public override void FlushToDisk(Stream stream) => Do("flush", names[stream], () => base.FlushToDisk(stream));
+    public override void FlushToDisk(Stream stream) => Do("flush", _names[stream], () => base.FlushToDisk(stream));
 
     public override void Replace(string from, string to) => Do("replace", from, () => base.Replace(from, to), to);
 

@@ -7,14 +7,14 @@ namespace Baize.Platform.Tests.Ui;
 
 public sealed class InputFieldTests : UiTest
 {
-    private readonly InputField field;
-    private readonly List<string> ended = new();
+    private readonly InputField _field;
+    private readonly List<string> _ended = new();
 
     public InputFieldTests()
     {
-        field = Add<InputField>(Root, "Name", 400, 300, 400, 60);
-        field.Placeholder = "Your name";
-        field.OnEndEdit.AddListener(ended.Add);
+        _field = Add<InputField>(Root, "Name", 400, 300, 400, 60);
+        _field.Placeholder = "Your name";
+        _field.OnEndEdit.AddListener(_ended.Add);
         Host.Step();
     }
 
@@ -34,46 +34,46 @@ public sealed class InputFieldTests : UiTest
     public void A_click_focuses_the_field_and_typing_edits_at_the_caret()
     {
         Type("lost");
-        Assert.Equal(string.Empty, field.Text);
+        Assert.Equal(string.Empty, _field.Text);
 
-        Host.Click(field);
-        Assert.True(field.IsFocused);
-        Assert.Same(field, Engine.Ui.Focused);
+        Host.Click(_field);
+        Assert.True(_field.IsFocused);
+        Assert.Same(_field, Engine.Ui.Focused);
 
         Type("Ana");
-        Assert.Equal(("Ana", 3), (field.Text, field.CaretPosition));
+        Assert.Equal(("Ana", 3), (_field.Text, _field.CaretPosition));
         Tap(Key.Left);
         Type("n");
-        Assert.Equal(("Anna", 3), (field.Text, field.CaretPosition));
+        Assert.Equal(("Anna", 3), (_field.Text, _field.CaretPosition));
         Tap(Key.Backspace);
         Tap(Key.Backspace);
-        Assert.Equal(("Aa", 1), (field.Text, field.CaretPosition));
+        Assert.Equal(("Aa", 1), (_field.Text, _field.CaretPosition));
         Tap(Key.Home);
         Tap(Key.Delete);
-        Assert.Equal(("a", 0), (field.Text, field.CaretPosition));
+        Assert.Equal(("a", 0), (_field.Text, _field.CaretPosition));
         Tap(Key.End);
         Type("\t!\n");
-        Assert.Equal(("a!", 2), (field.Text, field.CaretPosition));
+        Assert.Equal(("a!", 2), (_field.Text, _field.CaretPosition));
 
         Host.Input.RepeatKey(Key.Backspace);
         Host.Step();
-        Assert.Equal("a", field.Text);
+        Assert.Equal("a", _field.Text);
         Tap(Key.Backspace);
         Tap(Key.Backspace);
-        Assert.Equal((string.Empty, 0), (field.Text, field.CaretPosition));
+        Assert.Equal((string.Empty, 0), (_field.Text, _field.CaretPosition));
     }
 
     [Fact]
     public void The_character_limit_holds_for_typing_and_for_code()
     {
-        field.CharacterLimit = 5;
-        Host.Click(field);
+        _field.CharacterLimit = 5;
+        Host.Click(_field);
         Type("Bartholomew");
-        Assert.Equal("Barth", field.Text);
+        Assert.Equal("Barth", _field.Text);
         Type("x");
-        Assert.Equal("Barth", field.Text);
-        field.Text = "Maximilian";
-        Assert.Equal("Maxim", field.Text);
+        Assert.Equal("Barth", _field.Text);
+        _field.Text = "Maximilian";
+        Assert.Equal("Maxim", _field.Text);
     }
 
     [Theory]
@@ -81,27 +81,27 @@ public sealed class InputFieldTests : UiTest
     [InlineData(Key.Escape)]
     public void Enter_or_escape_ends_the_edit_with_the_text(Key key)
     {
-        Host.Click(field);
+        Host.Click(_field);
         Type("Ann");
         Tap(key);
-        Assert.False(field.IsFocused);
+        Assert.False(_field.IsFocused);
         Assert.Null(Engine.Ui.Focused);
-        Assert.Equal(["Ann"], ended);
+        Assert.Equal(["Ann"], _ended);
         Type("x");
-        Assert.Equal("Ann", field.Text);
+        Assert.Equal("Ann", _field.Text);
     }
 
     [Fact]
     public void A_press_elsewhere_ends_the_edit_and_a_field_that_is_not_interactable_does_not_focus()
     {
-        Host.Click(field);
+        Host.Click(_field);
         Type("Bo");
         Host.Click(new Vector2(50, 50));
-        Assert.False(field.IsFocused);
-        Assert.Equal(["Bo"], ended);
+        Assert.False(_field.IsFocused);
+        Assert.Equal(["Bo"], _ended);
 
-        field.Interactable = false;
-        Host.Click(field);
-        Assert.False(field.IsFocused);
+        _field.Interactable = false;
+        Host.Click(_field);
+        Assert.False(_field.IsFocused);
     }
 }

@@ -6,12 +6,12 @@ namespace Baize.Platform.Tests.Ui;
 
 public sealed class PointerRoutingTests : UiTest
 {
-    private readonly List<string> clicks = new();
+    private readonly List<string> _clicks = new();
 
     private Button NewButton(Baize.Platform.Scenes.SceneObject parent, string name, float x, float y, float w = 200, float h = 100)
     {
         var b = Add<Button>(parent, name, x, y, w, h);
-        b.OnClick.AddListener(() => clicks.Add(name));
+        b.OnClick.AddListener(() => _clicks.Add(name));
         return b;
     }
 
@@ -26,24 +26,24 @@ public sealed class PointerRoutingTests : UiTest
         var overlap = new Vector2(200, 150);
 
         Host.Click(overlap);
-        Assert.Equal(["B"], clicks);
+        Assert.Equal(["B"], _clicks);
         Assert.Equal(["A", "B", "Caption"], Engine.Ui.DrawList.Select(w => w.Name));
 
         a.Transform.SetAsLastSibling();
         Host.Click(overlap);
-        Assert.Equal(["B", "A"], clicks);
+        Assert.Equal(["B", "A"], _clicks);
 
         // The popup canvas was made first but sorts above.
         NewButton(over, "Popup button", 0, 0, 1280, 720);
         Host.Step();
         Host.Click(overlap);
-        Assert.Equal(["B", "A", "Popup button"], clicks);
+        Assert.Equal(["B", "A", "Popup button"], _clicks);
         Assert.Equal(["Caption", "A", "Popup button"], Engine.Ui.DrawList.Skip(1).Select(w => w.Name));
 
         over.SetActive(false);
         Host.Step();
         Host.Click(overlap);
-        Assert.Equal("A", clicks[^1]);
+        Assert.Equal("A", _clicks[^1]);
         Assert.Null(Engine.Ui.HitTest(new Vector2(1000, 600)));
     }
 
@@ -91,12 +91,12 @@ public sealed class PointerRoutingTests : UiTest
         var outside = new Vector2(100, 100);
         Gesture(c == Case.PressOutside ? outside : inside, c == Case.ReleaseOutside ? outside : inside);
 
-        Assert.Equal(expected, clicks.Count);
+        Assert.Equal(expected, _clicks.Count);
         if (c is Case.NotInteractable or Case.GroupNotInteractable)
         {
             Assert.Equal(SelectableState.Disabled, b.State);
             b.Click();
-            Assert.Empty(clicks);
+            Assert.Empty(_clicks);
         }
     }
 
@@ -115,7 +115,7 @@ public sealed class PointerRoutingTests : UiTest
 
         Host.Click(new Vector2(600, 350));
 
-        Assert.Equal(expected, clicks);
+        Assert.Equal(expected, _clicks);
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class PointerRoutingTests : UiTest
 
         Assert.Equal([SelectableState.Normal, SelectableState.Hover, SelectableState.Pressed, SelectableState.Pressed, SelectableState.Normal], states);
         Assert.False(b.IsHovered);
-        Assert.Empty(clicks);
+        Assert.Empty(_clicks);
     }
 
     [Fact]

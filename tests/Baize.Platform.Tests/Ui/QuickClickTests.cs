@@ -8,7 +8,7 @@ namespace Baize.Platform.Tests.Ui;
 
 public sealed class QuickClickTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
     [Fact]
     public void A_press_and_release_that_fall_inside_one_frame_still_click()
@@ -20,22 +20,22 @@ public sealed class QuickClickTests : IDisposable
         o.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
         o.AddComponent<Image>();
         o.AddComponent<Button>().OnClick.AddListener(() => clicks++);
-        host.Step();
+        _host.Step();
 
-        host.Input.MoveTo(640, 360);
-        host.Input.Tap();
-        host.Step();
+        _host.Input.MoveTo(640, 360);
+        _host.Input.Tap();
+        _host.Step();
         Assert.Equal(1, clicks);
-        Assert.True(host.Engine.Input.GetButtonDown(0) && host.Engine.Input.GetButtonUp(0) && !host.Engine.Input.GetButton(0));
+        Assert.True(_host.Engine.Input.GetButtonDown(0) && _host.Engine.Input.GetButtonUp(0) && !_host.Engine.Input.GetButton(0));
 
-        host.Step(3);
+        _host.Step(3);
         Assert.Equal(1, clicks);
 
-        host.Input.MoveTo(10, 10);
-        host.Input.Tap();
-        host.Step();
+        _host.Input.MoveTo(10, 10);
+        _host.Input.Tap();
+        _host.Step();
         Assert.Equal(1, clicks);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 }

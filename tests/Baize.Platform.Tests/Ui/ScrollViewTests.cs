@@ -8,30 +8,30 @@ namespace Baize.Platform.Tests.Ui;
 /// <summary>A 400x200 viewport at (100, 100) over one row of six 200x200 cards, scrolled along x only.</summary>
 public sealed class ScrollViewTests : UiTest
 {
-    private readonly ScrollView view;
-    private readonly RectLayout content;
-    private readonly List<string> clicks = new();
+    private readonly ScrollView _view;
+    private readonly RectLayout _content;
+    private readonly List<string> _clicks = new();
 
     public ScrollViewTests()
     {
-        view = Add<ScrollView>(Root, "Viewport", 100, 100, 400, 200);
-        view.Vertical = false;
-        var row = Obj("Content", view.SceneObject);
-        content = row.AddComponent<RectLayout>().Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        _view = Add<ScrollView>(Root, "Viewport", 100, 100, 400, 200);
+        _view.Vertical = false;
+        var row = Obj("Content", _view.SceneObject);
+        _content = row.AddComponent<RectLayout>().Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var grid = row.AddComponent<GridLayout>();
         (grid.CellSize, grid.Constraint, grid.ConstraintCount, grid.FitContent) = (new Vector2(200, 200), GridConstraint.FixedRowCount, 1, true);
         for (int i = 0; i < 6; i++)
         {
             var card = Add<Button>(row, $"Card {i}", 0, 0, 10, 10);
             string name = card.Name;
-            card.OnClick.AddListener(() => clicks.Add(name));
+            card.OnClick.AddListener(() => _clicks.Add(name));
         }
 
-        view.Content = content;
+        _view.Content = _content;
         Host.Step();
     }
 
-    private float X => content.AnchoredPosition.X;
+    private float X => _content.AnchoredPosition.X;
 
     [Theory]
     [InlineData(10, 20f)]
@@ -39,18 +39,18 @@ public sealed class ScrollViewTests : UiTest
     [InlineData(100, 2f)]
     public void A_drag_moves_the_content_by_the_pointer_travel_however_slow(int frames, float perFrame)
     {
-        view.Inertia = false;
+        _view.Inertia = false;
         var from = new Vector2(400, 200);
         Host.Drag(from, from - new Vector2(frames * perFrame, 0), frames);
         Assert.Equal(-200f, X, 3);
-        Assert.Equal(0f, content.AnchoredPosition.Y);
-        Assert.Empty(clicks);
+        Assert.Equal(0f, _content.AnchoredPosition.Y);
+        Assert.Empty(_clicks);
     }
 
     [Fact]
     public void After_a_flick_the_content_glides_on_more_and_more_slowly_and_stops_in_bounds()
     {
-        view.Movement = ScrollMovement.Clamped;
+        _view.Movement = ScrollMovement.Clamped;
         var from = new Vector2(450, 200);
         Host.Drag(from, from - new Vector2(150, 0), frames: 10);
         float released = X;
@@ -58,7 +58,7 @@ public sealed class ScrollViewTests : UiTest
 
         var steps = new List<float>();
         float last = released;
-        for (int i = 0; i < 240 && view.Velocity != Vector2.Zero; i++)
+        for (int i = 0; i < 240 && _view.Velocity != Vector2.Zero; i++)
         {
             Host.Step();
             steps.Add(last - X);
@@ -68,7 +68,7 @@ public sealed class ScrollViewTests : UiTest
         Assert.True(steps.Count > 30, $"glided {steps.Count} frames");
         Assert.All(steps, s => Assert.True(s >= 0));
         Assert.True(steps[0] > steps[10] && steps[10] > steps[20]);
-        Assert.Equal(Vector2.Zero, view.Velocity);
+        Assert.Equal(Vector2.Zero, _view.Velocity);
         Assert.InRange(X, -800f, released - 50f);
         Host.Step(10);
         Assert.Equal(last, X);
@@ -81,7 +81,7 @@ public sealed class ScrollViewTests : UiTest
     [InlineData(ScrollMovement.Elastic, 600, 0)]
     public void The_content_ends_within_its_bounds_even_when_dragged_past_them(ScrollMovement movement, float travel, float expected)
     {
-        (view.Movement, view.Inertia) = (movement, false);
+        (_view.Movement, _view.Inertia) = (movement, false);
         var from = new Vector2(300, 200);
         Host.Drag(from, from + new Vector2(travel, 0), frames: 20);
         if (movement == ScrollMovement.Clamped)
@@ -95,7 +95,7 @@ public sealed class ScrollViewTests : UiTest
 
         Host.Step(60);
         Assert.Equal(expected, X, 3);
-        Assert.Equal(expected == 0 ? 0f : 1f, view.HorizontalNormalizedPosition, 3);
+        Assert.Equal(expected == 0 ? 0f : 1f, _view.HorizontalNormalizedPosition, 3);
     }
 
     [Fact]
@@ -105,14 +105,14 @@ public sealed class ScrollViewTests : UiTest
         Assert.Equal(new Vector2(400, 200), Centre(card));
 
         Host.Drag(new Vector2(420, 200), new Vector2(300, 200), frames: 6);
-        Assert.Empty(clicks);
+        Assert.Empty(_clicks);
         Assert.False(card.IsPressed);
         Assert.True(X < -100);
 
-        view.StopMovement();
+        _view.StopMovement();
         Host.Step();
         Host.Click(Centre(card));
-        Assert.Equal(["Card 1"], clicks);
+        Assert.Equal(["Card 1"], _clicks);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class ScrollViewTests : UiTest
         var hidden = SceneObject.Find("Canvas/Viewport/Content/Card 3")!.GetComponent<Button>()!;
         Assert.Equal(800f, Centre(hidden).X);
         Host.Click(new Vector2(800, 200));
-        Assert.Empty(clicks);
+        Assert.Empty(_clicks);
         Assert.Null(Engine.Ui.HitTest(new Vector2(800, 200)));
     }
 }

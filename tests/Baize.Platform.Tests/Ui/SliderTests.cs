@@ -7,17 +7,17 @@ namespace Baize.Platform.Tests.Ui;
 
 public sealed class SliderTests : UiTest
 {
-    private readonly List<string> events = new();
+    private readonly List<string> _events = new();
 
     private Slider NewSlider(SliderDirection direction = SliderDirection.LeftToRight)
     {
         bool across = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
         var s = across ? Add<Slider>(Root, "Power", 100, 300, 400, 40) : Add<Slider>(Root, "Power", 100, 100, 40, 400);
         s.Direction = direction;
-        s.PointerPressed.AddListener(() => events.Add("pressed"));
-        s.Dragged.AddListener(() => events.Add("dragged"));
-        s.PointerReleased.AddListener(() => events.Add("released"));
-        s.OnValueChanged.AddListener(v => events.Add($"value {v:0.###}"));
+        s.PointerPressed.AddListener(() => _events.Add("pressed"));
+        s.Dragged.AddListener(() => _events.Add("dragged"));
+        s.PointerReleased.AddListener(() => _events.Add("released"));
+        s.OnValueChanged.AddListener(v => _events.Add($"value {v:0.###}"));
         Host.Step();
         return s;
     }
@@ -65,7 +65,7 @@ public sealed class SliderTests : UiTest
         var s = NewSlider();
         Gesture(new Vector2(100, 320), new Vector2(200, 320), new Vector2(300, 320), new Vector2(300, 320));
 
-        Assert.Equal(["pressed", "value 0.25", "dragged", "value 0.5", "dragged", "released"], events);
+        Assert.Equal(["pressed", "value 0.25", "dragged", "value 0.5", "dragged", "released"], _events);
         Assert.Equal(0.5f, s.Value);
         Assert.False(s.IsPressed);
     }
@@ -76,27 +76,27 @@ public sealed class SliderTests : UiTest
         var s = NewSlider();
         s.Interactable = false;
         Host.Drag(new Vector2(100, 320), new Vector2(400, 320));
-        Assert.Empty(events);
+        Assert.Empty(_events);
         Assert.Equal(0f, s.Value);
     }
 
     [RunOrder(-1)]
     private sealed class LaunchOnRelease : Behaviour
     {
-        private bool dragging;
+        private bool _dragging;
 
         public Slider? Slider { get; set; }
 
         public List<float> Launches { get; } = new();
 
-        protected override void Start() => Slider!.Dragged.AddListener(() => dragging |= Engine.Input.GetButton(0));
+        protected override void Start() => Slider!.Dragged.AddListener(() => _dragging |= Engine.Input.GetButton(0));
 
         protected override void Update()
         {
-            if (!Engine.Input.GetButton(0) && dragging)
+            if (!Engine.Input.GetButton(0) && _dragging)
             {
                 Launches.Add(Slider!.Value);
-                dragging = false;
+                _dragging = false;
             }
         }
     }

@@ -27,7 +27,7 @@ internal sealed class AimFixture : IDisposable
 
     public AimFixture(AimingRigOptions? options = null, Vector3[]? balls = null, Action? extra = null, bool players = false)
     {
-        withPlayers = players;
+        _withPlayers = players;
         Log.ToConsole = false;
         Host = new HeadlessHost();
         Options = options ?? new AimingRigOptions();
@@ -37,7 +37,7 @@ internal sealed class AimFixture : IDisposable
         Assert.Equal(0, Host.Engine.ExceptionCount);
     }
 
-    private readonly bool withPlayers;
+    private readonly bool _withPlayers;
 
     public HeadlessHost Host { get; }
 
@@ -143,7 +143,7 @@ internal sealed class AimFixture : IDisposable
             Balls.Add(b);
         }
 
-        if (withPlayers)
+        if (_withPlayers)
         {
             Controller = new SceneObject("Game Manager").AddComponent<GameManagerAI>();
             Human = new SceneObject("Human").AddComponent<PlayerAI>();

@@ -4,13 +4,13 @@ namespace Baize.Tests.Architecture;
 
 public sealed class ArchitectureTests : IDisposable
 {
-    private readonly string fixture = Path.Combine(Path.GetTempPath(), "baize-arch-" + Guid.NewGuid().ToString("N"));
+    private readonly string _fixture = Path.Combine(Path.GetTempPath(), "baize-arch-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(fixture))
+        if (Directory.Exists(_fixture))
         {
-            Directory.Delete(fixture, recursive: true);
+            Directory.Delete(_fixture, recursive: true);
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class ArchitectureTests : IDisposable
 
         WriteFixture();
         Write("GlobalUsings.cs", "global using Baize.Scenes;");
-        Assert.Equal(["GlobalUsings.cs"], SourceGraph.Read(fixture).GlobalUsings);
+        Assert.Equal(["GlobalUsings.cs"], SourceGraph.Read(_fixture).GlobalUsings);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class ArchitectureTests : IDisposable
         WriteFixture();
         Write($"{expected[..expected.IndexOf('/')]}/Extra.cs", extra);
 
-        var faults = Layering.FolderFaults(SourceGraph.Read(fixture).Edges, []);
+        var faults = Layering.FolderFaults(SourceGraph.Read(_fixture).Edges, []);
         var fault = Assert.Single(faults);
         Assert.StartsWith(expected, fault, StringComparison.Ordinal);
     }
@@ -106,14 +106,14 @@ public sealed class ArchitectureTests : IDisposable
         var ns = extra[(extra.IndexOf("namespace Baize.", StringComparison.Ordinal) + 16)..];
         Write($"{ns[..ns.IndexOf(';')].ToLowerInvariant()}/Extra.cs", extra);
 
-        Assert.Empty(Layering.FolderFaults(SourceGraph.Read(fixture).Edges, []));
+        Assert.Empty(Layering.FolderFaults(SourceGraph.Read(_fixture).Edges, []));
     }
 
     [Fact]
     public void The_fixture_itself_keeps_the_layering()
     {
         WriteFixture();
-        var graph = SourceGraph.Read(fixture);
+        var graph = SourceGraph.Read(_fixture);
         Assert.Empty(Layering.FolderFaults(graph.Edges, []));
         Assert.Contains(graph.Edges, e => e is { From: "scenes", To: "offline" });
         Assert.Contains(graph.Edges, e => e is { From: "offline", To: "match" });
@@ -124,7 +124,7 @@ public sealed class ArchitectureTests : IDisposable
     {
         WriteFixture();
         Write("aiming/Extra.cs", "using Baize.Match;\nnamespace Baize.Aiming;\npublic static class Extra { }");
-        var edges = SourceGraph.Read(fixture).Edges;
+        var edges = SourceGraph.Read(_fixture).Edges;
 
         Assert.Single(Layering.FolderFaults(edges, []));
         Assert.Empty(Layering.FolderFaults(edges, [("aiming", "match")]));
@@ -141,7 +141,7 @@ public sealed class ArchitectureTests : IDisposable
         WriteProjects();
         Write($"src/{from}/{from}.csproj", Project(to));
 
-        var faults = Layering.ProjectFaults(ProjectGraph.Read(fixture));
+        var faults = Layering.ProjectFaults(ProjectGraph.Read(_fixture));
         Assert.Equal([$"{from} -> {to}: not allowed"], faults);
     }
 
@@ -151,10 +151,10 @@ public sealed class ArchitectureTests : IDisposable
         WriteProjects();
         Write("tests/Baize.Some.Tests/Baize.Some.Tests.csproj", Project("Baize", "Baize.Rooms.Server"));
         Write("bench/Baize.Some.Bench/Baize.Some.Bench.csproj", Project("Baize"));
-        Assert.Empty(Layering.ProjectFaults(ProjectGraph.Read(fixture)));
+        Assert.Empty(Layering.ProjectFaults(ProjectGraph.Read(_fixture)));
 
         Write("src/Baize.Extra/Baize.Extra.csproj", Project("Baize.Platform"));
-        Assert.Equal(["Baize.Extra: a source project with no place in the project order; add it"], Layering.ProjectFaults(ProjectGraph.Read(fixture)));
+        Assert.Equal(["Baize.Extra: a source project with no place in the project order; add it"], Layering.ProjectFaults(ProjectGraph.Read(_fixture)));
     }
 
     private void WriteFixture()
@@ -178,7 +178,7 @@ public sealed class ArchitectureTests : IDisposable
         Write("src/Baize.Rooms/Baize.Rooms.csproj", Project());
         Write("src/Baize.Rooms.Server/Baize.Rooms.Server.csproj", Project("Baize.Rooms"));
         Write("src/Baize/Baize.csproj", Project("Baize.Platform", "Baize.Platform.Raylib", "Baize.Rooms", "Baize.Rooms.Server"));
-        Assert.Empty(Layering.ProjectFaults(ProjectGraph.Read(fixture)));
+        Assert.Empty(Layering.ProjectFaults(ProjectGraph.Read(_fixture)));
     }
 
     private static string Project(params string[] refs) =>
@@ -188,7 +188,7 @@ public sealed class ArchitectureTests : IDisposable
 
     private void Write(string relative, string text)
     {
-        var path = Path.Combine(fixture, relative);
+        var path = Path.Combine(_fixture, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
     }

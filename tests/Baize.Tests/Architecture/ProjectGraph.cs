@@ -2,9 +2,6 @@ using System.Xml.Linq;
 
 namespace Baize.Tests.Architecture;
 
-/// <summary>A project and the projects it references, by file name without extension.</summary>
-public sealed record ProjectNode(string Name, string Group, IReadOnlyList<string> References);
-
 /// <summary>The projects of the solution's folders (src, tests, bench, tools) and their project references.</summary>
 public static class ProjectGraph
 {

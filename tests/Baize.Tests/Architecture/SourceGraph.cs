@@ -2,9 +2,6 @@ using System.Text.RegularExpressions;
 
 namespace Baize.Tests.Architecture;
 
-/// <summary>One use of another folder: the file that makes it and the namespace it names.</summary>
-public readonly record struct FolderEdge(string From, string To, string File, string Namespace);
-
 /// <summary>
 /// Which folder of the game project uses which, read from the source: the namespace each folder declares, and in
 /// every file the <c>using</c> directives (plain, static and aliases) and the names qualified by a game namespace,

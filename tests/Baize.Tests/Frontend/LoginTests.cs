@@ -15,22 +15,22 @@ namespace Baize.Tests.Frontend;
 
 public sealed class LoginTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
     public LoginTests()
     {
         Log.ToConsole = false;
         RoomService.Reset();
-        GameScenes.RegisterAll(host.Engine);
-        host.Engine.Scenes.Register(LoginScene.Name, LoginScene.Build);
-        if (!host.Engine.Scenes.Exists("Main"))
+        GameScenes.RegisterAll(_host.Engine);
+        _host.Engine.Scenes.Register(LoginScene.Name, LoginScene.Build);
+        if (!_host.Engine.Scenes.Exists("Main"))
         {
-            host.Engine.Scenes.Register("Main", static _ => { });
+            _host.Engine.Scenes.Register("Main", static _ => { });
         }
 
-        RoomService.Attach(host.Engine);
-        host.Engine.Scenes.LoadNow(LoginScene.Name);
-        host.Step();
+        RoomService.Attach(_host.Engine);
+        _host.Engine.Scenes.LoadNow(LoginScene.Name);
+        _host.Step();
     }
 
     private Login Login => SceneObject.FindObjectOfType<Login>()!;
@@ -43,10 +43,10 @@ public sealed class LoginTests : IDisposable
     public void EmptyNameIsRefusedAndNothingIsGranted()
     {
         Login.LoginToMaster(offline: true);
-        host.Step();
+        _host.Step();
 
         Assert.Equal(Login.PutYourUsername, Error);
-        Assert.Equal(LoginScene.Name, host.Engine.Scenes.ActiveName);
+        Assert.Equal(LoginScene.Name, _host.Engine.Scenes.ActiveName);
         Assert.Equal(0, SavedData.GetCoins());
         Assert.Equal(0, SavedData.GetFirstLogin());
     }
@@ -56,43 +56,43 @@ public sealed class LoginTests : IDisposable
     {
         NameField.Text = "Ann";
         Login.LoginToMaster(offline: true);
-        host.Step();
+        _host.Step();
 
-        Assert.Equal("Main", host.Engine.Scenes.ActiveName);
+        Assert.Equal("Main", _host.Engine.Scenes.ActiveName);
         Assert.True(RoomService.Client.OfflineMode);
         Assert.Equal("Ann", SavedData.GetUsername());
         Assert.Equal(1200, SavedData.GetCoins());
         Assert.Equal(3, SavedData.GetCue_1_Status());
         Assert.Equal(1, SavedData.GetFirstLogin());
 
-        host.Engine.Scenes.LoadNow(LoginScene.Name);
-        host.Step();
+        _host.Engine.Scenes.LoadNow(LoginScene.Name);
+        _host.Step();
         Assert.Equal("Ann", NameField.Text);
         Login.LoginToMaster(offline: true);
-        host.Step();
+        _host.Step();
         Assert.Equal(1200, SavedData.GetCoins());
     }
 
     [Fact]
     public void TheMenuWelcomesANewPlayerAndGreetsAReturningOne()
     {
-        host.Engine.Scenes.Register("Welcome Menu", MainScene.Build);
+        _host.Engine.Scenes.Register("Welcome Menu", MainScene.Build);
         string Greeting()
         {
-            host.Engine.Scenes.LoadNow("Welcome Menu");
-            host.Step();
+            _host.Engine.Scenes.LoadNow("Welcome Menu");
+            _host.Step();
             return SceneObject.Find("Canvas/Profile/Welcome")!.GetComponent<Label>()!.Text;
         }
 
         NameField.Text = "Ann";
         Login.LoginToMaster(offline: true);
-        host.Step();
+        _host.Step();
         Assert.Equal(WelcomeLabel.NewPlayer, Greeting());
 
-        host.Engine.Scenes.LoadNow(LoginScene.Name);
-        host.Step();
+        _host.Engine.Scenes.LoadNow(LoginScene.Name);
+        _host.Step();
         Login.LoginToMaster(offline: true);
-        host.Step();
+        _host.Step();
         Assert.Equal(WelcomeLabel.Returning, Greeting());
     }
 
@@ -101,18 +101,18 @@ public sealed class LoginTests : IDisposable
     {
         NameField.Text = "Ann";
         Login.LoginToMaster(offline: true);
-        host.Step();
+        _host.Step();
         SavedData.SaveCue_2_Status(3);
-        host.Engine.Scenes.LoadNow(LoginScene.Name);
-        host.Step();
+        _host.Engine.Scenes.LoadNow(LoginScene.Name);
+        _host.Step();
 
         Login.DeleteAll();
-        Assert.Equal(0, host.Engine.Settings.Count);
+        Assert.Equal(0, _host.Engine.Settings.Count);
         Assert.Equal(string.Empty, NameField.Text);
 
         NameField.Text = "Bea";
         Login.LoginToMaster(offline: true);
-        host.Step();
+        _host.Step();
         Assert.Equal(1200, SavedData.GetCoins());
         Assert.Equal(3, SavedData.GetCue_1_Status());
         Assert.Equal(0, SavedData.GetCue_2_Status());
@@ -125,17 +125,17 @@ public sealed class LoginTests : IDisposable
         RoomService.Address = new RoomServerAddress("127.0.0.1", server.Port);
         NameField.Text = "Cid";
         Login.LoginToMaster(offline: false);
-        host.Step();
+        _host.Step();
 
-        Assert.Equal(LoginScene.Name, host.Engine.Scenes.ActiveName);
+        Assert.Equal(LoginScene.Name, _host.Engine.Scenes.ActiveName);
         Assert.True(Login.Connecting);
         Assert.True(Login.connectingPanel!.ActiveSelf);
         Assert.Equal(1f, Login.connectingPanel.GetComponent<Image>()!.Color.A);
-        host.Step();
+        _host.Step();
         Assert.StartsWith("Connecting to Baize online play", Login.connectingUI!.Text);
         Assert.DoesNotContain("127.0.0.1", Login.connectingUI.Text);
 
-        Assert.True(StepUntil(() => host.Engine.Scenes.ActiveName == "Main"), "the menu opens once connected");
+        Assert.True(StepUntil(() => _host.Engine.Scenes.ActiveName == "Main"), "the menu opens once connected");
         Assert.False(RoomService.Client.OfflineMode);
         Assert.Equal("Cid", RoomService.Client.DisplayName);
         Assert.Equal(1200, SavedData.GetCoins());
@@ -148,11 +148,11 @@ public sealed class LoginTests : IDisposable
         RoomService.Address = new RoomServerAddress("127.0.0.1", server.Port);
         NameField.Text = "Fay";
         Login.LoginToMaster(offline: false);
-        Assert.True(StepUntil(() => host.Engine.Scenes.ActiveName == "Main"), "the menu opens once connected");
+        Assert.True(StepUntil(() => _host.Engine.Scenes.ActiveName == "Main"), "the menu opens once connected");
 
         // The server goes away while the player is on the menu, which holds no connection handler of its own.
         server.Dispose();
-        Assert.True(StepUntil(() => host.Engine.Scenes.ActiveName == LoginScene.Name, seconds: 20), "back to the sign-in");
+        Assert.True(StepUntil(() => _host.Engine.Scenes.ActiveName == LoginScene.Name, seconds: 20), "back to the sign-in");
         Assert.NotNull(NetworkManager.LastFailure);
     }
 
@@ -170,7 +170,7 @@ public sealed class LoginTests : IDisposable
         Login.LoginToMaster(offline: false);
 
         Assert.True(StepUntil(() => !Login.Connecting, seconds: 15), "the attempt ends");
-        Assert.Equal(LoginScene.Name, host.Engine.Scenes.ActiveName);
+        Assert.Equal(LoginScene.Name, _host.Engine.Scenes.ActiveName);
         Assert.StartsWith("Could not connect", Error);
         Assert.False(Login.connectingPanel!.ActiveSelf);
     }
@@ -183,18 +183,18 @@ public sealed class LoginTests : IDisposable
         NameField.Text = "Eve";
         Login.LoginToMaster(offline: false);
         Login.CancelConnecting();
-        host.Step(3);
+        _host.Step(3);
 
         Assert.False(Login.Connecting);
         Assert.False(Login.connectingPanel!.ActiveSelf);
-        Assert.Equal(LoginScene.Name, host.Engine.Scenes.ActiveName);
+        Assert.Equal(LoginScene.Name, _host.Engine.Scenes.ActiveName);
         Assert.False(RoomService.Client.IsConnected);
     }
 
     public void Dispose()
     {
         RoomService.Reset();
-        host.Dispose();
+        _host.Dispose();
     }
 
     private static RoomServer StartServer()
@@ -210,7 +210,7 @@ public sealed class LoginTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            host.Step();
+            _host.Step();
             if (condition())
             {
                 return true;

@@ -12,7 +12,7 @@ namespace Baize.Tests.Match;
 /// </summary>
 internal sealed class Shooter(MatchHost m, int seed)
 {
-    private readonly Random random = new(seed);
+    private readonly Random _random = new(seed);
 
     public int Shots { get; private set; }
 
@@ -40,7 +40,7 @@ internal sealed class Shooter(MatchHost m, int seed)
 
         var aim = PickGhost(white.Transform.Position);
         m.Launcher.outline!.Transform.Position = aim;
-        human.launchSlider!.Value = 0.35f + ((float)random.NextDouble() * 0.6f);
+        human.launchSlider!.Value = 0.35f + ((float)_random.NextDouble() * 0.6f);
         human.LaunchBall();
         Shots++;
         return true;
@@ -57,7 +57,7 @@ internal sealed class Shooter(MatchHost m, int seed)
             targets = [.. m.Table.balls.Where(b => b is { IsDestroyed: false } && !b.IsWhite)];
         }
 
-        Vector3 best = targets[random.Next(targets.Count)].Transform.Position;
+        Vector3 best = targets[_random.Next(targets.Count)].Transform.Position;
         float bestCut = 0.55f;
         foreach (var t in targets)
         {
@@ -73,7 +73,7 @@ internal sealed class Shooter(MatchHost m, int seed)
                 }
 
                 float cut = Vector3.Dot(Vector3.Normalize(toGhost), toPocket);
-                if (cut > bestCut && random.NextDouble() < 0.85)
+                if (cut > bestCut && _random.NextDouble() < 0.85)
                 {
                     bestCut = cut;
                     best = ghost;

@@ -30,7 +30,7 @@ internal sealed class NetMatchHost : IDisposable
     public const string BobsRoomName = "Bob' Game";
     private const string EmptyScene = "Net Match Test End";
 
-    private readonly RoomServer server;
+    private readonly RoomServer _server;
 
     /// <param name="annFollows">Bob opens the room, so that he is player 1 and leads the table; Ann joins it as
     /// player 2 and follows. Bob then has to do by hand what a leading peer does (see <see cref="BobConfirms"/>).</param>
@@ -39,8 +39,8 @@ internal sealed class NetMatchHost : IDisposable
         Log.ToConsole = false;
         Log.ClearHistory();
         RoomService.Reset();
-        server = new RoomServer(new RoomServerOptions { Address = "127.0.0.1", Port = 0 });
-        Assert.True(server.Start());
+        _server = new RoomServer(new RoomServerOptions { Address = "127.0.0.1", Port = 0 });
+        Assert.True(_server.Start());
 
         Host = new HeadlessHost(1);
         GameScenes.RegisterAll(Host.Engine);
@@ -53,7 +53,7 @@ internal sealed class NetMatchHost : IDisposable
 
         var ann = RoomService.Client;
         ann.DisplayName = AnnName;
-        Assert.True(ann.Connect("127.0.0.1", server.Port, RoomService.AppVersion));
+        Assert.True(ann.Connect("127.0.0.1", _server.Port, RoomService.AppVersion));
         Pump(() => ann.IsConnected, "Ann connects");
         ann.JoinLobby(lobby, LobbyType.Filterable);
         Pump(() => ann.InLobby, "Ann joins the lobby");
@@ -158,7 +158,7 @@ internal sealed class NetMatchHost : IDisposable
             }
         };
         Bob.ObjectDestroyed += o => BobSawDestroyed.Add(o.ViewId);
-        Assert.True(Bob.Connect("127.0.0.1", server.Port, RoomService.AppVersion));
+        Assert.True(Bob.Connect("127.0.0.1", _server.Port, RoomService.AppVersion));
         Pump(() => Bob.IsConnected, "Bob connects");
         Bob.JoinLobby(lobby, LobbyType.Filterable);
         Pump(() => Bob.InLobby, "Bob joins the lobby");
@@ -340,7 +340,7 @@ internal sealed class NetMatchHost : IDisposable
         Bob?.Dispose();
         RoomService.Reset();
         Host.Dispose();
-        server.Dispose();
+        _server.Dispose();
         Log.ToConsole = true;
     }
 

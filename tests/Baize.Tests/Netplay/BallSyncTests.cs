@@ -18,21 +18,21 @@ namespace Baize.Tests.Netplay;
 public sealed class BallSyncTests : IDisposable
 {
     private const int View = 6;
-    private readonly HeadlessHost host = new();
-    private readonly RoomServer server = new(new RoomServerOptions { Address = "127.0.0.1", Port = 0 });
-    private readonly RoomClient other;
-    private readonly List<BodySnapshot> received = [];
-    private readonly List<bool> receivedAtRest = [];
+    private readonly HeadlessHost _host = new();
+    private readonly RoomServer _server = new(new RoomServerOptions { Address = "127.0.0.1", Port = 0 });
+    private readonly RoomClient _other;
+    private readonly List<BodySnapshot> _received = [];
+    private readonly List<bool> _receivedAtRest = [];
 
     public BallSyncTests()
     {
         Log.ToConsole = false;
-        other = new RoomClient(new RoomClientOptions { Clock = () => host.Engine.Clock.RealtimeSinceStartup }) { DisplayName = "Other" };
-        Assert.True(server.Start());
+        _other = new RoomClient(new RoomClientOptions { Clock = () => _host.Engine.Clock.RealtimeSinceStartup }) { DisplayName = "Other" };
+        Assert.True(_server.Start());
         RoomService.Reset();
-        RoomService.Options = new RoomClientOptions { Clock = () => host.Engine.Clock.RealtimeSinceStartup };
-        RoomService.Address = new RoomServerAddress("127.0.0.1", server.Port);
-        host.Engine.Scenes.Register("Table", static _ =>
+        RoomService.Options = new RoomClientOptions { Clock = () => _host.Engine.Clock.RealtimeSinceStartup };
+        RoomService.Address = new RoomServerAddress("127.0.0.1", _server.Port);
+        _host.Engine.Scenes.Register("Table", static _ =>
         {
             for (int i = 0; i < BallSet.Count; i++)
             {
@@ -46,11 +46,11 @@ public sealed class BallSyncTests : IDisposable
             table.AddComponent<NetView>().viewId = View;
             table.AddComponent<BallSync>();
         });
-        RoomService.Attach(host.Engine);
-        other.SnapshotReceived += s =>
+        RoomService.Attach(_host.Engine);
+        _other.SnapshotReceived += s =>
         {
-            received.Add(s);
-            receivedAtRest.Add(s.AtRest);
+            _received.Add(s);
+            _receivedAtRest.Add(s.AtRest);
         };
     }
 
@@ -59,13 +59,13 @@ public sealed class BallSyncTests : IDisposable
     [Fact]
     public void TheOtherPeersBallsFollowTheMastersAndRestExactlyWhenTheMastersDo()
     {
-        Assert.True(other.Connect("127.0.0.1", server.Port, RoomService.AppVersion));
-        Pump(() => other.IsConnected);
-        other.CreateRoom("Other' Game", 2, true);
-        Pump(() => other.InRoom);
+        Assert.True(_other.Connect("127.0.0.1", _server.Port, RoomService.AppVersion));
+        Pump(() => _other.IsConnected);
+        _other.CreateRoom("Other' Game", 2, true);
+        Pump(() => _other.InRoom);
         JoinAsSecond();
 
-        var sender = new BodySyncSender(other, View);
+        var sender = new BodySyncSender(_other, View);
         var states = new BodyState[BallSet.Count];
         for (int frame = 0; frame < 60; frame++)
         {
@@ -75,7 +75,7 @@ public sealed class BallSyncTests : IDisposable
                 states[i] = new BodyState(new NetVector3(i + (i == 5 ? t * 3f : 0f), 0.25f, 0), new NetVector3(i == 5 ? 3f : 0f, 0, 0));
             }
 
-            sender.Update(other.Now, states);
+            sender.Update(_other.Now, states);
             Step();
         }
 
@@ -90,7 +90,7 @@ public sealed class BallSyncTests : IDisposable
             states[i] = new BodyState(new NetVector3(i + 10f, 0.25f, 1f), new NetVector3(0, 0, 0.01f));
         }
 
-        Assert.Equal(SyncSend.FinalAtRest, sender.Update(other.Now, states));
+        Assert.Equal(SyncSend.FinalAtRest, sender.Update(_other.Now, states));
         Assert.True(PumpFrames(() => Body(5).Transform.Position == new Vector3(15f, 0.25f, 1f)), "the rest report snaps every ball exactly");
         Assert.Equal(0.01f, Body(3).Velocity.Z);
         Step();
@@ -108,16 +108,16 @@ public sealed class BallSyncTests : IDisposable
     {
         RoomService.Client.DisplayName = "Me";
         Assert.True(RoomService.Connect());
-        host.Engine.Scenes.LoadNow("Table");
+        _host.Engine.Scenes.LoadNow("Table");
         Pump(() => RoomService.Client.IsConnected);
         RoomService.Client.CreateRoom("Me' Game", 2, true);
         Pump(() => RoomService.Client.InRoom);
-        Assert.True(other.Connect("127.0.0.1", server.Port, RoomService.AppVersion));
-        Pump(() => other.IsConnected);
-        other.JoinRoom("Me' Game");
-        Pump(() => other.InRoom);
-        received.Clear();
-        receivedAtRest.Clear();
+        Assert.True(_other.Connect("127.0.0.1", _server.Port, RoomService.AppVersion));
+        Pump(() => _other.IsConnected);
+        _other.JoinRoom("Me' Game");
+        Pump(() => _other.InRoom);
+        _received.Clear();
+        _receivedAtRest.Clear();
 
         Body(9).Velocity = new Vector3(0, 0, 2);
         for (int i = 0; i < 60; i++)
@@ -128,27 +128,27 @@ public sealed class BallSyncTests : IDisposable
 
         SceneObject.Destroy(SceneObject.Find("Ball 9"));
         Step();
-        Assert.True(PumpFrames(() => receivedAtRest.Contains(true)), "the rest report comes once the moving ball is gone");
-        int moving = receivedAtRest.Count(r => !r);
+        Assert.True(PumpFrames(() => _receivedAtRest.Contains(true)), "the rest report comes once the moving ball is gone");
+        int moving = _receivedAtRest.Count(r => !r);
         Assert.InRange(moving, 27, 33);
 
-        int rests = receivedAtRest.Count(r => r);
+        int rests = _receivedAtRest.Count(r => r);
         for (int i = 0; i < 125; i++)
         {
             Step();
         }
 
-        Assert.True(PumpFrames(() => receivedAtRest.Count(r => r) >= rests + 2));
-        Assert.Equal(moving, receivedAtRest.Count(r => !r));
+        Assert.True(PumpFrames(() => _receivedAtRest.Count(r => r) >= rests + 2));
+        Assert.Equal(moving, _receivedAtRest.Count(r => !r));
     }
 
     public void Dispose()
     {
         RoomService.Reset();
         RoomService.Options = null;
-        other.Dispose();
-        server.Dispose();
-        host.Dispose();
+        _other.Dispose();
+        _server.Dispose();
+        _host.Dispose();
     }
 
     private void JoinAsSecond()
@@ -158,15 +158,15 @@ public sealed class BallSyncTests : IDisposable
         Pump(() => RoomService.Client.IsConnected);
         RoomService.Client.JoinRoom("Other' Game");
         Pump(() => RoomService.Client.InRoom);
-        host.Engine.Scenes.LoadNow("Table");
+        _host.Engine.Scenes.LoadNow("Table");
         Step();
         Assert.False(RoomService.Client.IsMaster);
     }
 
     private void Step()
     {
-        host.Step();
-        other.Service();
+        _host.Step();
+        _other.Service();
         Thread.Sleep(1);
     }
 

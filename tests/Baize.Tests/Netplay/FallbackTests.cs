@@ -11,21 +11,21 @@ namespace Baize.Tests.Netplay;
 /// <summary>The match scene's check for company: one look after twenty seconds alone.</summary>
 public sealed class FallbackTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private bool started;
+    private readonly HeadlessHost _host = new();
+    private bool _started;
 
     public FallbackTests()
     {
         Log.ToConsole = false;
         RoomService.Reset();
-        host.Engine.Scenes.Register("Game", _ => PlayersOnline.AddTo(UiKit.Canvas().Transform, () => started));
-        host.Engine.Scenes.Register(PlayersOnline.ComputerScene, static _ => new SceneObject("Bare Computer Match"));
-        RoomService.Attach(host.Engine);
+        _host.Engine.Scenes.Register("Game", _ => PlayersOnline.AddTo(UiKit.Canvas().Transform, () => _started));
+        _host.Engine.Scenes.Register(PlayersOnline.ComputerScene, static _ => new SceneObject("Bare Computer Match"));
+        RoomService.Attach(_host.Engine);
     }
 
     private PlayersOnline Check => SceneObject.FindObjectOfType<PlayersOnline>()!;
 
-    private string Scene => host.Engine.Scenes.ActiveName;
+    private string Scene => _host.Engine.Scenes.ActiveName;
 
     [Fact]
     public void AloneWithOnePlayerOnlineTheComputerMatchOpensTwentyFiveSecondsIn()
@@ -33,19 +33,19 @@ public sealed class FallbackTests : IDisposable
         RoomService.Client.OfflineMode = true;
         Open();
 
-        host.StepSeconds(19.9f);
+        _host.StepSeconds(19.9f);
         Assert.Equal(string.Empty, Check.ui!.Text);
         Assert.True(Check.waitForPlayers);
 
-        host.StepSeconds(0.2f);
+        _host.StepSeconds(0.2f);
         Assert.Equal(PlayersOnline.SwitchingText, Check.ui!.Text);
         Assert.Equal(1, Check.playersOnline);
         Assert.False(Check.waitForPlayers);
         Assert.Equal(0f, Check.currentTime);
 
-        host.StepSeconds(4.8f);
+        _host.StepSeconds(4.8f);
         Assert.Equal("Game", Scene);
-        host.StepSeconds(0.3f);
+        _host.StepSeconds(0.3f);
         Assert.Equal(PlayersOnline.ComputerScene, Scene);
     }
 
@@ -56,15 +56,15 @@ public sealed class FallbackTests : IDisposable
     {
         // Not connected the service counts nobody; offline it counts this player alone.
         RoomService.Client.OfflineMode = offline;
-        started = matchStarted;
+        _started = matchStarted;
         Open();
 
-        host.StepSeconds(20.1f);
+        _host.StepSeconds(20.1f);
         Assert.Equal(offline ? 1 : 0, Check.playersOnline);
         Assert.False(Check.waitForPlayers);
         Assert.Equal(0f, Check.currentTime);
 
-        host.StepSeconds(60f);
+        _host.StepSeconds(60f);
         Assert.Equal("Game", Scene);
         Assert.Equal(string.Empty, Check.ui!.Text);
         Assert.Equal(0f, Check.currentTime);
@@ -77,21 +77,21 @@ public sealed class FallbackTests : IDisposable
     {
         // An earlier computer match was for the highest stake; this player then chose a small one online.
         Baize.Offline.GameManagerAI.wageAI = 50000;
-        host.Engine.Settings.SetInt(AILoader.CategoryKey, 1 - category);
+        _host.Engine.Settings.SetInt(AILoader.CategoryKey, 1 - category);
         RoomService.Client.OfflineMode = true;
         RoomService.Client.JoinLobby(lobby, Rooms.LobbyType.Filterable);
-        host.Engine.Scenes.Register("Game With Stake", _ =>
+        _host.Engine.Scenes.Register("Game With Stake", _ =>
         {
             new SceneObject("Game Manager").AddComponent<Baize.Match.GameManager>();
             PlayersOnline.AddTo(UiKit.Canvas().Transform, () => false);
         });
-        host.Engine.Scenes.LoadNow("Game With Stake");
-        host.Step();
+        _host.Engine.Scenes.LoadNow("Game With Stake");
+        _host.Step();
 
-        host.StepSeconds(25.5f);
+        _host.StepSeconds(25.5f);
         Assert.Equal(PlayersOnline.ComputerScene, Scene);
         Assert.Equal(stake, Baize.Offline.GameManagerAI.wageAI);
-        Assert.Equal(category, host.Engine.Settings.GetInt(AILoader.CategoryKey, -1));
+        Assert.Equal(category, _host.Engine.Settings.GetInt(AILoader.CategoryKey, -1));
         Assert.False(RoomService.Client.InRoom);
         Baize.Offline.GameManagerAI.wageAI = 25;
     }
@@ -99,12 +99,12 @@ public sealed class FallbackTests : IDisposable
     public void Dispose()
     {
         RoomService.Reset();
-        host.Dispose();
+        _host.Dispose();
     }
 
     private void Open()
     {
-        host.Engine.Scenes.LoadNow("Game");
-        host.Step();
+        _host.Engine.Scenes.LoadNow("Game");
+        _host.Step();
     }
 }

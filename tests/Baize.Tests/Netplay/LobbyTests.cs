@@ -14,21 +14,21 @@ namespace Baize.Tests.Netplay;
 /// locally) unless a test says otherwise.</summary>
 public sealed class LobbyTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
     public LobbyTests()
     {
         Log.ToConsole = false;
         RoomService.Reset();
-        GameScenes.RegisterAll(host.Engine);
-        host.Engine.Scenes.Register("Game", static _ => new SceneObject("Bare Match"));
-        host.Engine.Scenes.Register("Main", static _ => new SceneObject("Bare Menu"));
-        RoomService.Attach(host.Engine);
+        GameScenes.RegisterAll(_host.Engine);
+        _host.Engine.Scenes.Register("Game", static _ => new SceneObject("Bare Match"));
+        _host.Engine.Scenes.Register("Main", static _ => new SceneObject("Bare Menu"));
+        RoomService.Attach(_host.Engine);
         RoomService.Client.OfflineMode = true;
 
         // The offline "connected" notice arrives with the first frame; on the stake screen it would open the menu.
-        host.Engine.Scenes.LoadNow("Main");
-        host.Step();
+        _host.Engine.Scenes.LoadNow("Main");
+        _host.Step();
     }
 
     private LobbyManager Lobby => SceneObject.FindObjectOfType<LobbyManager>()!;
@@ -37,7 +37,7 @@ public sealed class LobbyTests : IDisposable
 
     private string Error => SceneObject.FindObjectsOfType<Label>(includeInactive: true).Single(l => l.CompareTag(NetworkManager.ErrorUiTag)).Text;
 
-    private string Scene => host.Engine.Scenes.ActiveName;
+    private string Scene => _host.Engine.Scenes.ActiveName;
 
     public static TheoryData<int, int, bool, string?> Stakes => new()
     {
@@ -60,7 +60,7 @@ public sealed class LobbyTests : IDisposable
     {
         Open(coins);
         Lobby.Plays[button]();
-        host.Step();
+        _host.Step();
 
         Assert.Equal(accepted ? string.Empty : NetworkManager.NotEnoughMoney, Error);
         Assert.Equal(lobby, RoomService.Client.CurrentLobby?.Name);
@@ -68,7 +68,7 @@ public sealed class LobbyTests : IDisposable
         Assert.Equal(accepted, Loading.loadingMenu!.SceneObject.ActiveSelf);
         Assert.Equal(!accepted, Loading.lobbyMenu!.SceneObject.ActiveSelf);
         Assert.Equal(coins, SavedData.GetCoins());
-        Assert.Equal(accepted && button == 0 ? 1 : 0, host.Engine.Settings.GetInt(LobbyManager.Category1Key));
+        Assert.Equal(accepted && button == 0 ? 1 : 0, _host.Engine.Settings.GetInt(LobbyManager.Category1Key));
     }
 
     [Fact]
@@ -76,13 +76,13 @@ public sealed class LobbyTests : IDisposable
     {
         Open(1000);
         Lobby.Play100();
-        Assert.Equal(1, host.Engine.Settings.GetInt(LobbyManager.Category1Key));
+        Assert.Equal(1, _host.Engine.Settings.GetInt(LobbyManager.Category1Key));
 
-        host.Engine.Scenes.LoadNow(LobbyScene.Name);
-        host.Step();
-        Assert.Equal(0, host.Engine.Settings.GetInt(LobbyManager.Category1Key));
+        _host.Engine.Scenes.LoadNow(LobbyScene.Name);
+        _host.Step();
+        Assert.Equal(0, _host.Engine.Settings.GetInt(LobbyManager.Category1Key));
         Lobby.Play500();
-        Assert.Equal(0, host.Engine.Settings.GetInt(LobbyManager.Category1Key));
+        Assert.Equal(0, _host.Engine.Settings.GetInt(LobbyManager.Category1Key));
     }
 
     [Fact]
@@ -90,15 +90,15 @@ public sealed class LobbyTests : IDisposable
     {
         Open(1000);
         Lobby.Play1000();
-        host.Step(2);
+        _host.Step(2);
         Assert.True(RoomService.Client.InLobby, "the lobby is joined long before the bar is full");
 
-        host.StepSeconds(4.9f);
+        _host.StepSeconds(4.9f);
         Assert.InRange(Loading.FillAmount, 0.97f, 0.999f);
         Assert.False(RoomService.Client.InRoom);
         Assert.True(Loading.startLoading);
 
-        Assert.True(host.StepUntil(() => Scene == "Game", 30), "a room is joined and the match opens once the bar is full");
+        Assert.True(_host.StepUntil(() => Scene == "Game", 30), "a room is joined and the match opens once the bar is full");
         Assert.True(RoomService.Client.InRoom);
         Assert.Equal("Lobby3", RoomService.Client.Room!.Lobby.Name);
     }
@@ -107,21 +107,21 @@ public sealed class LobbyTests : IDisposable
     public void AFullBarWithoutALobbyWaitsAndAJoinedRoomWithoutAFullBarOpensNothing()
     {
         RoomService.Client.OfflineMode = false;
-        host.Step();
+        _host.Step();
         Open(1000);
         Lobby.Play1000();
-        host.StepSeconds(6f);
+        _host.StepSeconds(6f);
         Assert.Equal(1f, Loading.FillAmount);
         Assert.True(Loading.startLoading, "still waiting for the lobby");
         Assert.Equal(LobbyScene.Name, Scene);
 
-        host.Engine.Scenes.LoadNow("Main");
+        _host.Engine.Scenes.LoadNow("Main");
         RoomService.Client.OfflineMode = true;
-        host.Step();
+        _host.Step();
         Open(1000);
         RoomService.Client.JoinLobby("Lobby1", Rooms.LobbyType.Filterable);
         RoomService.Client.JoinRandomRoom();
-        host.Step(5);
+        _host.Step(5);
         Assert.True(RoomService.Client.InRoom);
         Assert.Equal(LobbyScene.Name, Scene);
     }
@@ -133,14 +133,14 @@ public sealed class LobbyTests : IDisposable
         var picture = Loading.AvatarImage!;
         Assert.Null(picture.Sprite);
         Lobby.Play1000();
-        host.Step();
+        _host.Step();
         var seen = new HashSet<object>();
         int changes = 0;
         object? last = picture.Sprite;
         Assert.NotNull(last);
         for (int i = 0; i < 120; i++)
         {
-            host.Step();
+            _host.Step();
             if (!ReferenceEquals(picture.Sprite, last))
             {
                 changes++;
@@ -161,10 +161,10 @@ public sealed class LobbyTests : IDisposable
     {
         SavedData.SaveCoins(1000);
         RoomService.Client.CreateRoom("Ann' Game", 2, true);
-        host.Step();
+        _host.Step();
         Assert.True(RoomService.Client.InRoom);
-        host.Engine.Scenes.LoadNow(LobbyScene.Name);
-        host.Step();
+        _host.Engine.Scenes.LoadNow(LobbyScene.Name);
+        _host.Step();
         Assert.False(RoomService.Client.InRoom);
     }
 
@@ -173,9 +173,9 @@ public sealed class LobbyTests : IDisposable
     {
         Open(1000);
         Lobby.Play100();
-        host.Step();
+        _host.Step();
         Lobby.CancelSearch();
-        host.Step();
+        _host.Step();
         Assert.Equal("Main", Scene);
         Assert.False(RoomService.Client.InRoom);
     }
@@ -186,28 +186,28 @@ public sealed class LobbyTests : IDisposable
     public void PlayOnlineOnTheMainMenuWorksOnlyWhenSignedInOnline(bool offline)
     {
         RoomService.Client.OfflineMode = offline;
-        host.Step();
-        host.Engine.Scenes.Register(MainScene.Name, MainScene.Build);
-        host.Engine.Scenes.LoadNow(MainScene.Name);
-        host.Step();
+        _host.Step();
+        _host.Engine.Scenes.Register(MainScene.Name, MainScene.Build);
+        _host.Engine.Scenes.LoadNow(MainScene.Name);
+        _host.Step();
 
         var button = SceneObject.Find("Canvas/Play Online")!.GetComponent<Button>()!;
         Assert.Equal(!offline, button.Interactable);
-        host.Click(button);
-        host.Step();
+        _host.Click(button);
+        _host.Step();
         Assert.Equal(offline ? MainScene.Name : LobbyScene.Name, Scene);
     }
 
     public void Dispose()
     {
         RoomService.Reset();
-        host.Dispose();
+        _host.Dispose();
     }
 
     private void Open(int coins)
     {
         SavedData.SaveCoins(coins);
-        host.Engine.Scenes.LoadNow(LobbyScene.Name);
-        host.Step();
+        _host.Engine.Scenes.LoadNow(LobbyScene.Name);
+        _host.Step();
     }
 }

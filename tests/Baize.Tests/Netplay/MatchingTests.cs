@@ -16,28 +16,28 @@ namespace Baize.Tests.Netplay;
 /// the other player.</summary>
 public sealed class MatchingTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private readonly RoomServer server = new(new RoomServerOptions { Address = "127.0.0.1", Port = 0 });
-    private readonly List<RoomClient> others = [];
+    private readonly HeadlessHost _host = new();
+    private readonly RoomServer _server = new(new RoomServerOptions { Address = "127.0.0.1", Port = 0 });
+    private readonly List<RoomClient> _others = [];
 
     public MatchingTests()
     {
         Log.ToConsole = false;
-        Assert.True(server.Start());
+        Assert.True(_server.Start());
         RoomService.Reset();
-        RoomService.Address = new RoomServerAddress("127.0.0.1", server.Port);
-        GameScenes.RegisterAll(host.Engine);
-        host.Engine.Scenes.Register("Game", static _ => new SceneObject("Bare Match"));
-        RoomService.Attach(host.Engine);
+        RoomService.Address = new RoomServerAddress("127.0.0.1", _server.Port);
+        GameScenes.RegisterAll(_host.Engine);
+        _host.Engine.Scenes.Register("Game", static _ => new SceneObject("Bare Match"));
+        RoomService.Attach(_host.Engine);
         SavedData.SaveUsername("Ann");
         SavedData.SaveCoins(5000);
-        host.Engine.Scenes.LoadNow(LobbyScene.Name);
+        _host.Engine.Scenes.LoadNow(LobbyScene.Name);
         RoomService.Client.DisplayName = "Ann";
         Assert.True(RoomService.Connect());
         Assert.True(StepUntil(() => RoomService.Client.IsConnected), "connected");
         // Connecting opens the menu; come back to the stakes as a player would.
-        host.Engine.Scenes.LoadNow(LobbyScene.Name);
-        host.Step();
+        _host.Engine.Scenes.LoadNow(LobbyScene.Name);
+        _host.Step();
     }
 
     private LobbyManager Lobby => SceneObject.FindObjectOfType<LobbyManager>()!;
@@ -46,7 +46,7 @@ public sealed class MatchingTests : IDisposable
     public void AloneTheGameOpensItsOwnRoomThenTheNextPlayerOfTheLobbyIsSentToTheMatch()
     {
         Lobby.Play5000();
-        Assert.True(StepUntil(() => host.Engine.Scenes.ActiveName == "Game", 15), "the match opens in a room of its own");
+        Assert.True(StepUntil(() => _host.Engine.Scenes.ActiveName == "Game", 15), "the match opens in a room of its own");
         var room = RoomService.Client.Room!;
         Assert.Equal("Ann' Game", room.Name);
         Assert.Equal(2, room.MaxPlayers);
@@ -76,7 +76,7 @@ public sealed class MatchingTests : IDisposable
         Assert.True(StepUntil(() => bob.InRoom));
 
         Lobby.Play500();
-        Assert.True(StepUntil(() => host.Engine.Scenes.ActiveName == "Game", 15));
+        Assert.True(StepUntil(() => _host.Engine.Scenes.ActiveName == "Game", 15));
         Assert.Equal("Bob' Game", RoomService.Client.Room!.Name);
         Assert.False(RoomService.Client.IsMaster);
     }
@@ -84,20 +84,20 @@ public sealed class MatchingTests : IDisposable
     public void Dispose()
     {
         RoomService.Reset();
-        foreach (var c in others)
+        foreach (var c in _others)
         {
             c.Dispose();
         }
 
-        server.Dispose();
-        host.Dispose();
+        _server.Dispose();
+        _host.Dispose();
     }
 
     private RoomClient Other(string name)
     {
         var c = new RoomClient { DisplayName = name };
-        others.Add(c);
-        Assert.True(c.Connect("127.0.0.1", server.Port, RoomService.AppVersion));
+        _others.Add(c);
+        Assert.True(c.Connect("127.0.0.1", _server.Port, RoomService.AppVersion));
         Assert.True(StepUntil(() => c.IsConnected), $"{name} connects");
         return c;
     }
@@ -108,8 +108,8 @@ public sealed class MatchingTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            host.Step();
-            foreach (var c in others)
+            _host.Step();
+            foreach (var c in _others)
             {
                 c.Service();
             }

@@ -8,7 +8,7 @@ namespace Baize.Tests.Profile;
 
 public sealed class BankTests : IDisposable
 {
-    private readonly MenuHost menu = new();
+    private readonly MenuHost _menu = new();
 
     [Theory]
     [InlineData(1200, 0, 1200)]
@@ -33,7 +33,7 @@ public sealed class BankTests : IDisposable
     [Fact]
     public void LabelsShowTheStoredProfileWithinOneFrame()
     {
-        menu.Open("Main");
+        _menu.Open("Main");
         var balance = MenuHost.Get<Label>("Canvas/Coins/Balance");
         var name = MenuHost.Get<Label>("Canvas/Profile/Player Name");
         Assert.Equal("0", balance.Text);
@@ -42,24 +42,24 @@ public sealed class BankTests : IDisposable
         var bank = new SceneObject("Bank").AddComponent<Bank>();
         bank.AddCoins(1200);
         SavedData.SaveUsername("Minnie");
-        menu.Host.Step();
+        _menu.Host.Step();
         Assert.Equal("1200", balance.Text);
         Assert.Equal("Minnie", name.Text);
 
         // A direct write of the key, as the bonus slot and the shop make, shows as quickly; no digit grouping.
-        menu.Engine.Settings.SetInt(SavedData.COINS_KEY, 1234567);
-        menu.Host.Step();
+        _menu.Engine.Settings.SetInt(SavedData.COINS_KEY, 1234567);
+        _menu.Host.Step();
         Assert.Equal("1234567", balance.Text);
 
-        menu.Engine.Settings.SetInt(SavedData.COINS_KEY, -40);
-        menu.Host.Step();
+        _menu.Engine.Settings.SetInt(SavedData.COINS_KEY, -40);
+        _menu.Host.Step();
         Assert.Equal("-40", balance.Text);
 
-        menu.Engine.Settings.DeleteAll();
-        menu.Host.Step();
+        _menu.Engine.Settings.DeleteAll();
+        _menu.Host.Step();
         Assert.Equal("0", balance.Text);
         Assert.Equal(string.Empty, name.Text);
     }
 
-    public void Dispose() => menu.Dispose();
+    public void Dispose() => _menu.Dispose();
 }

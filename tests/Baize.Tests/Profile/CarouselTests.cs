@@ -13,56 +13,56 @@ public sealed class CarouselTests : IDisposable
     private const float F = 1f;
     private const float U = 0.5f;
 
-    private readonly HeadlessHost host = new();
-    private ScrollRectSnapController carousel = null!;
-    private RectLayout viewport = null!;
-    private RectLayout content = null!;
-    private GridLayout grid = null!;
-    private Button back = null!;
-    private Button forward = null!;
-    private SceneObject startMark = null!;
-    private SceneObject endMark = null!;
+    private readonly HeadlessHost _host = new();
+    private ScrollRectSnapController _carousel = null!;
+    private RectLayout _viewport = null!;
+    private RectLayout _content = null!;
+    private GridLayout _grid = null!;
+    private Button _back = null!;
+    private Button _forward = null!;
+    private SceneObject _startMark = null!;
+    private SceneObject _endMark = null!;
 
     public CarouselTests() => Log.ToConsole = false;
 
     private void Build(int n = 5, bool row = true, Vector2? gridCell = null, float gridSpacing = 20, float fieldCell = 0, float fieldSpacing = 0)
     {
-        host.Engine.Scenes.Register("Carousel", _ =>
+        _host.Engine.Scenes.Register("Carousel", _ =>
         {
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
             var view = new SceneObject("Viewport", canvas.Transform);
-            viewport = view.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 500));
+            _viewport = view.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 500));
             view.AddComponent<ScrollView>();
             var c = new SceneObject("Content", view.Transform);
-            content = c.AddComponent<RectLayout>();
-            grid = c.AddComponent<GridLayout>();
-            grid.CellSize = gridCell ?? new Vector2(200, 200);
-            grid.Spacing = row ? new Vector2(gridSpacing, 0) : new Vector2(0, gridSpacing);
+            _content = c.AddComponent<RectLayout>();
+            _grid = c.AddComponent<GridLayout>();
+            _grid.CellSize = gridCell ?? new Vector2(200, 200);
+            _grid.Spacing = row ? new Vector2(gridSpacing, 0) : new Vector2(0, gridSpacing);
             for (int i = 0; i < n; i++)
             {
                 new SceneObject($"Element {i}", c.Transform).AddComponent<RectLayout>();
             }
 
-            carousel = c.AddComponent<ScrollRectSnapController>();
-            carousel.horizontalList = row;
-            carousel.lerpingSpeed = 0.25f;
-            carousel.focusedElementScale = F;
-            carousel.unfocusedElementsScale = U;
-            carousel.cellSizeX = carousel.cellSizeY = fieldCell;
-            carousel.spacing = fieldSpacing;
-            carousel.useButtons = true;
-            carousel.useIndicators = true;
-            back = ArrowButton(canvas, "Back");
-            forward = ArrowButton(canvas, "Forward");
-            carousel.backwardButton = back.SceneObject;
-            carousel.forwardButton = forward.SceneObject;
-            startMark = new SceneObject("Start", canvas.Transform);
-            endMark = new SceneObject("End", canvas.Transform);
-            carousel.indicatorStart = startMark;
-            carousel.indicatorEnd = endMark;
+            _carousel = c.AddComponent<ScrollRectSnapController>();
+            _carousel.horizontalList = row;
+            _carousel.lerpingSpeed = 0.25f;
+            _carousel.focusedElementScale = F;
+            _carousel.unfocusedElementsScale = U;
+            _carousel.cellSizeX = _carousel.cellSizeY = fieldCell;
+            _carousel.spacing = fieldSpacing;
+            _carousel.useButtons = true;
+            _carousel.useIndicators = true;
+            _back = ArrowButton(canvas, "Back");
+            _forward = ArrowButton(canvas, "Forward");
+            _carousel.backwardButton = _back.SceneObject;
+            _carousel.forwardButton = _forward.SceneObject;
+            _startMark = new SceneObject("Start", canvas.Transform);
+            _endMark = new SceneObject("End", canvas.Transform);
+            _carousel.indicatorStart = _startMark;
+            _carousel.indicatorEnd = _endMark;
         });
-        host.Engine.Scenes.LoadNow("Carousel");
-        host.Step();
+        _host.Engine.Scenes.LoadNow("Carousel");
+        _host.Step();
     }
 
     private static Button ArrowButton(Canvas canvas, string name)
@@ -76,24 +76,24 @@ public sealed class CarouselTests : IDisposable
         return o.AddComponent<Button>();
     }
 
-    private Vector2 ElementCentre(int e) => carousel.listOfCharacters[e].GetComponent<RectLayout>()!.ScreenRect.Center;
+    private Vector2 ElementCentre(int e) => _carousel.listOfCharacters[e].GetComponent<RectLayout>()!.ScreenRect.Center;
 
-    private Vector2 ViewCentre => viewport.ScreenRect.Center;
+    private Vector2 ViewCentre => _viewport.ScreenRect.Center;
 
-    private float Scale(int e) => carousel.listOfCharacters[e].Transform.LocalScale.X;
+    private float Scale(int e) => _carousel.listOfCharacters[e].Transform.LocalScale.X;
 
     /// <summary>Steps until the content has stayed put, not gliding nor coasting, for a few frames.</summary>
     private void Settle()
     {
-        var scroll = viewport.SceneObject.GetComponent<ScrollView>()!;
+        var scroll = _viewport.SceneObject.GetComponent<ScrollView>()!;
         int still = 0;
-        var last = content.AnchoredPosition;
+        var last = _content.AnchoredPosition;
         for (int frame = 0; frame < 600 && still < 3; frame++)
         {
-            host.Step();
-            bool atRest = !carousel.lerping && scroll.Velocity == Vector2.Zero && !scroll.IsDragging && content.AnchoredPosition == last;
+            _host.Step();
+            bool atRest = !_carousel.lerping && scroll.Velocity == Vector2.Zero && !scroll.IsDragging && _content.AnchoredPosition == last;
             still = atRest ? still + 1 : 0;
-            last = content.AnchoredPosition;
+            last = _content.AnchoredPosition;
         }
 
         Assert.Equal(3, still);
@@ -101,7 +101,7 @@ public sealed class CarouselTests : IDisposable
 
     private void AssertCentred(int e)
     {
-        Assert.Equal(e, carousel.currentCharacter);
+        Assert.Equal(e, _carousel.currentCharacter);
         var d = ElementCentre(e) - ViewCentre;
         Assert.True(d.Length() < 0.01f, $"element {e} is {d} off the centre");
     }
@@ -110,10 +110,10 @@ public sealed class CarouselTests : IDisposable
     public void FiveCellsOf200With20SpacingGiveSnapPointsSymmetricAboutZero()
     {
         Build();
-        Assert.Equal(110f, carousel.currentCharCheckTemp);
-        Assert.Equal([440f, 220f, 0f, -220f, -440f], carousel.snapPositions);
-        Assert.Equal(new Vector2(200, 200), viewport.SizeDelta);
-        Assert.Equal(new Vector2(1080, 200), content.SizeDelta);
+        Assert.Equal(110f, _carousel.currentCharCheckTemp);
+        Assert.Equal([440f, 220f, 0f, -220f, -440f], _carousel.snapPositions);
+        Assert.Equal(new Vector2(200, 200), _viewport.SizeDelta);
+        Assert.Equal(new Vector2(1080, 200), _content.SizeDelta);
         AssertCentred(0);
         Assert.Equal([F, U, U, U, U], Enumerable.Range(0, 5).Select(Scale));
     }
@@ -125,10 +125,10 @@ public sealed class CarouselTests : IDisposable
     public void TheGridGivesCellAndSpacingUnlessItHasNone(float gridCell, float gridSpacing, float fieldCell, float fieldSpacing, float cell, float spacing)
     {
         Build(n: 3, gridCell: new Vector2(gridCell, gridCell), gridSpacing: gridSpacing, fieldCell: fieldCell, fieldSpacing: fieldSpacing);
-        Assert.Equal((cell, cell, spacing), (carousel.cellSizeX, carousel.cellSizeY, carousel.spacing));
-        Assert.Equal(new Vector2(cell, cell), grid.CellSize);
-        Assert.Equal(spacing, grid.Spacing.X);
-        Assert.Equal((cell + spacing) / 2f, carousel.currentCharCheckTemp);
+        Assert.Equal((cell, cell, spacing), (_carousel.cellSizeX, _carousel.cellSizeY, _carousel.spacing));
+        Assert.Equal(new Vector2(cell, cell), _grid.CellSize);
+        Assert.Equal(spacing, _grid.Spacing.X);
+        Assert.Equal((cell + spacing) / 2f, _carousel.currentCharCheckTemp);
         Settle();
         AssertCentred(0);
     }
@@ -144,9 +144,9 @@ public sealed class CarouselTests : IDisposable
     public void AReleasedRowGlidesToTheNearestElementAndAMidwayTieGoesToTheLowerIndex(float released, int expected)
     {
         Build();
-        content.AnchoredPosition = new Vector2(released, 0);
+        _content.AnchoredPosition = new Vector2(released, 0);
         Settle();
-        Assert.Equal(carousel.snapPositions[expected], content.AnchoredPosition.X);
+        Assert.Equal(_carousel.snapPositions[expected], _content.AnchoredPosition.X);
         AssertCentred(expected);
         for (int e = 0; e < 5; e++)
         {
@@ -161,11 +161,11 @@ public sealed class CarouselTests : IDisposable
         AssertCentred(0);
         Assert.True(ElementCentre(1).Y > ElementCentre(0).Y);
 
-        carousel.ForwardButtonPressed();
+        _carousel.ForwardButtonPressed();
         Settle();
         AssertCentred(1);
 
-        content.AnchoredPosition = new Vector2(0, carousel.snapPositions[2] + 40);
+        _content.AnchoredPosition = new Vector2(0, _carousel.snapPositions[2] + 40);
         Settle();
         AssertCentred(2);
     }
@@ -174,34 +174,34 @@ public sealed class CarouselTests : IDisposable
     public void DraggingAndFlickingAlwaysComeToRestOnAnElement()
     {
         Build();
-        host.Drag(ViewCentre, ViewCentre - new Vector2(150, 0), frames: 40);
+        _host.Drag(ViewCentre, ViewCentre - new Vector2(150, 0), frames: 40);
         Settle();
-        Assert.Contains(content.AnchoredPosition.X, carousel.snapPositions);
-        AssertCentred(carousel.snapPositions.IndexOf(content.AnchoredPosition.X));
-        Assert.True(carousel.currentCharacter >= 1);
+        Assert.Contains(_content.AnchoredPosition.X, _carousel.snapPositions);
+        AssertCentred(_carousel.snapPositions.IndexOf(_content.AnchoredPosition.X));
+        Assert.True(_carousel.currentCharacter >= 1);
 
-        host.Drag(ViewCentre, ViewCentre - new Vector2(300, 0), frames: 3);
+        _host.Drag(ViewCentre, ViewCentre - new Vector2(300, 0), frames: 3);
         Settle();
-        Assert.Contains(content.AnchoredPosition.X, carousel.snapPositions);
-        AssertCentred(carousel.snapPositions.IndexOf(content.AnchoredPosition.X));
+        Assert.Contains(_content.AnchoredPosition.X, _carousel.snapPositions);
+        AssertCentred(_carousel.snapPositions.IndexOf(_content.AnchoredPosition.X));
     }
 
     [Fact]
     public void ElementsShrinkLinearlyWithTheirDistanceWhileHeld()
     {
         Build();
-        host.Input.MoveTo(5, 5);
-        host.Input.Press();
-        content.AnchoredPosition = new Vector2(330, 0);
-        host.Step();
-        Assert.True(carousel.holdingRect);
+        _host.Input.MoveTo(5, 5);
+        _host.Input.Press();
+        _content.AnchoredPosition = new Vector2(330, 0);
+        _host.Step();
+        Assert.True(_carousel.holdingRect);
         Assert.Equal((F + U) / 2f, Scale(0), 4);
         Assert.Equal((F + U) / 2f, Scale(1), 4);
         Assert.Equal(U, Scale(2));
 
-        host.Input.Release();
-        host.Step();
-        Assert.False(carousel.holdingRect);
+        _host.Input.Release();
+        _host.Step();
+        Assert.False(_carousel.holdingRect);
     }
 
     [Fact]
@@ -209,57 +209,57 @@ public sealed class CarouselTests : IDisposable
     {
         Build(n: 3);
         Settle();
-        Assert.False(back.Interactable);
-        Assert.Equal(0.3f, back.GetComponent<Image>()!.Color.A);
-        Assert.Equal(0.3f, back.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Color.A);
-        Assert.True(startMark.ActiveSelf);
-        Assert.True(forward.Interactable);
-        Assert.Equal(1f, forward.GetComponent<Image>()!.Color.A);
-        Assert.False(endMark.ActiveSelf);
+        Assert.False(_back.Interactable);
+        Assert.Equal(0.3f, _back.GetComponent<Image>()!.Color.A);
+        Assert.Equal(0.3f, _back.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Color.A);
+        Assert.True(_startMark.ActiveSelf);
+        Assert.True(_forward.Interactable);
+        Assert.Equal(1f, _forward.GetComponent<Image>()!.Color.A);
+        Assert.False(_endMark.ActiveSelf);
 
-        carousel.ForwardButtonPressed();
+        _carousel.ForwardButtonPressed();
         Settle();
-        Assert.True(back.Interactable);
-        Assert.False(startMark.ActiveSelf);
-        Assert.True(forward.Interactable);
+        Assert.True(_back.Interactable);
+        Assert.False(_startMark.ActiveSelf);
+        Assert.True(_forward.Interactable);
 
-        host.StepSeconds(0.5f);
-        carousel.ForwardButtonPressed();
+        _host.StepSeconds(0.5f);
+        _carousel.ForwardButtonPressed();
         Settle();
         AssertCentred(2);
-        Assert.False(forward.Interactable);
-        Assert.Equal(0.3f, forward.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Color.A);
-        Assert.True(endMark.ActiveSelf);
-        Assert.True(back.Interactable);
+        Assert.False(_forward.Interactable);
+        Assert.Equal(0.3f, _forward.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.Color.A);
+        Assert.True(_endMark.ActiveSelf);
+        Assert.True(_back.Interactable);
 
-        carousel.ForwardButtonPressed();
-        Assert.Equal(2, carousel.currentCharacter);
+        _carousel.ForwardButtonPressed();
+        Assert.Equal(2, _carousel.currentCharacter);
     }
 
     [Fact]
     public void AButtonMoveLocksTheButtonsAndTouchesForFourTenthsOfASecond()
     {
         Build();
-        carousel.ForwardButtonPressed();
-        carousel.ForwardButtonPressed();
-        Assert.Equal(1, carousel.currentCharacter);
-        Assert.True(carousel.buttonPressed);
+        _carousel.ForwardButtonPressed();
+        _carousel.ForwardButtonPressed();
+        Assert.Equal(1, _carousel.currentCharacter);
+        Assert.True(_carousel.buttonPressed);
 
         // A touch during the lock does not stop the glide.
-        host.Input.MoveTo(5, 5);
-        host.Input.Press();
-        host.Step(3);
-        Assert.False(carousel.holdingRect);
-        Assert.Equal(carousel.snapPositions[1], carousel.newLerpPosition.X);
-        host.Input.Release();
+        _host.Input.MoveTo(5, 5);
+        _host.Input.Press();
+        _host.Step(3);
+        Assert.False(_carousel.holdingRect);
+        Assert.Equal(_carousel.snapPositions[1], _carousel.newLerpPosition.X);
+        _host.Input.Release();
 
-        host.StepSeconds(0.3f);
-        carousel.BackwardButtonPressed();
-        Assert.Equal(1, carousel.currentCharacter);
+        _host.StepSeconds(0.3f);
+        _carousel.BackwardButtonPressed();
+        Assert.Equal(1, _carousel.currentCharacter);
 
-        host.StepSeconds(0.15f);
-        Assert.False(carousel.buttonPressed);
-        carousel.ForwardButtonPressed();
+        _host.StepSeconds(0.15f);
+        Assert.False(_carousel.buttonPressed);
+        _carousel.ForwardButtonPressed();
         Settle();
         AssertCentred(2);
     }
@@ -272,15 +272,15 @@ public sealed class CarouselTests : IDisposable
         Log.ClearHistory();
         Build(n: n);
         Assert.True(Log.Contains("needs at least two", LogLevel.Error));
-        carousel.ForwardButtonPressed();
-        carousel.BackwardButtonPressed();
-        carousel.SetLerpPositionToClosestSnapPoint();
-        host.Drag(ViewCentre, ViewCentre - new Vector2(100, 0));
-        host.Step(30);
-        Assert.False(carousel.lerping);
-        Assert.Equal(0, carousel.currentCharacter);
-        Assert.Equal(0, host.Engine.ExceptionCount);
+        _carousel.ForwardButtonPressed();
+        _carousel.BackwardButtonPressed();
+        _carousel.SetLerpPositionToClosestSnapPoint();
+        _host.Drag(ViewCentre, ViewCentre - new Vector2(100, 0));
+        _host.Step(30);
+        Assert.False(_carousel.lerping);
+        Assert.Equal(0, _carousel.currentCharacter);
+        Assert.Equal(0, _host.Engine.ExceptionCount);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 }

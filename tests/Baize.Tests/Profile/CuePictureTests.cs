@@ -10,9 +10,9 @@ namespace Baize.Tests.Profile;
 
 public sealed class CuePictureTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private readonly Sprite built = Picture("built");
-    private readonly Sprite[] cues = [Picture("cue1"), Picture("cue2"), Picture("cue3")];
+    private readonly HeadlessHost _host = new();
+    private readonly Sprite _built = Picture("built");
+    private readonly Sprite[] _cues = [Picture("cue1"), Picture("cue2"), Picture("cue3")];
 
     [Theory]
     [InlineData(3, 0, 0, 1, true)]
@@ -28,32 +28,32 @@ public sealed class CuePictureTests : IDisposable
         SavedData.SaveCue_1_Status(s1);
         SavedData.SaveCue_2_Status(s2);
         SavedData.SaveCue_3_Status(s3);
-        host.Engine.Scenes.Register("AI", _ =>
+        _host.Engine.Scenes.Register("AI", _ =>
         {
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
             var o = new SceneObject("Cue", onTable ? null : canvas.Transform);
             if (onTable)
             {
-                o.AddComponent<SpriteRenderer>().Sprite = built;
+                o.AddComponent<SpriteRenderer>().Sprite = _built;
             }
             else
             {
                 o.AddComponent<RectLayout>();
-                o.AddComponent<Image>().Sprite = built;
+                o.AddComponent<Image>().Sprite = _built;
             }
 
             var cue = o.AddComponent<Cue>();
-            (cue.cue1, cue.cue2, cue.cue3) = (cues[0], cues[1], cues[2]);
+            (cue.cue1, cue.cue2, cue.cue3) = (_cues[0], _cues[1], _cues[2]);
         });
-        host.Engine.Scenes.LoadNow("AI");
-        host.Step();
+        _host.Engine.Scenes.LoadNow("AI");
+        _host.Step();
 
         var o = SceneObject.Find(onTable ? "Cue" : "Canvas/Cue")!;
         var picture = onTable ? o.GetComponent<SpriteRenderer>()!.Sprite : o.GetComponent<Image>()!.Sprite;
-        Assert.Same(shown == 0 ? built : cues[shown - 1], picture);
+        Assert.Same(shown == 0 ? _built : _cues[shown - 1], picture);
     }
 
     private static Sprite Picture(string name) => Sprite.From(new Pixmap(4, 4), name);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 }

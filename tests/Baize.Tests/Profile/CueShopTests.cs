@@ -9,7 +9,7 @@ namespace Baize.Tests.Profile;
 
 public sealed class CueShopTests : IDisposable
 {
-    private readonly MenuHost menu = new();
+    private readonly MenuHost _menu = new();
 
     private static string Card(int cue) => $"Canvas/Cue {cue}/Buy Button";
 
@@ -40,8 +40,8 @@ public sealed class CueShopTests : IDisposable
             SavedData.SaveCue_3_Status(cue3);
         }
 
-        menu.Open(ShopScene.Name);
-        menu.Host.Step();
+        _menu.Open(ShopScene.Name);
+        _menu.Host.Step();
     }
 
     [Fact]
@@ -62,18 +62,18 @@ public sealed class CueShopTests : IDisposable
         Assert.Equal("You need 1,300 more coins", Need(2).Text);
         Assert.Equal("You need 8,800 more coins", Need(3).Text);
 
-        menu.Click(Card(2));
+        _menu.Click(Card(2));
         Assert.Equal(1200, SavedData.GetCoins());
         Assert.Equal("You need 1,300 more coins", Need(2).Text);
 
         SavedData.SaveCoins(2499);
-        menu.Host.Step();
+        _menu.Host.Step();
         Assert.Equal("You need 1 more coin", Need(2).Text);
         SavedData.SaveCoins(2500);
-        menu.Host.Step();
+        _menu.Host.Step();
         Assert.Equal(string.Empty, Need(2).Text);
-        menu.Click(Card(2));
-        menu.Host.Step();
+        _menu.Click(Card(2));
+        _menu.Host.Step();
         Assert.Equal(("Choose", string.Empty), (ButtonText(2).Text, Need(2).Text));
     }
 
@@ -97,7 +97,7 @@ public sealed class CueShopTests : IDisposable
         OpenShop(price + extra, cue1: 3);
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), Price(cue).Text);
 
-        menu.Click(Card(cue));
+        _menu.Click(Card(cue));
 
         var p = Profile();
         Assert.Equal(extra, p.Coins);
@@ -112,7 +112,7 @@ public sealed class CueShopTests : IDisposable
     {
         OpenShop(ShopScene.Prices[2] - 1, cue1: 3);
         var before = Profile();
-        menu.Click(Card(3));
+        _menu.Click(Card(3));
         Assert.Equal(before, Profile());
         Assert.Equal("Buy", ButtonText(3).Text);
         Assert.False(Log.Contains("cue 3", LogLevel.Error));
@@ -127,7 +127,7 @@ public sealed class CueShopTests : IDisposable
     {
         OpenShop(1_000_000, cue1: 3);
         Price(2).Text = priceText;
-        menu.Click(Card(2));
+        _menu.Click(Card(2));
         Assert.Equal((1_000_000, 3, 0, 0), Profile());
         Assert.True(Log.Contains("cue 2 not bought", LogLevel.Error));
     }
@@ -142,7 +142,7 @@ public sealed class CueShopTests : IDisposable
     {
         OpenShop(500, s1, s2, s3);
         Assert.Equal("Choose", ButtonText(chosen).Text);
-        menu.Click(Card(chosen));
+        _menu.Click(Card(chosen));
         Assert.Equal((500, e1, e2, e3), Profile());
         Assert.Equal("In Use", ButtonText(chosen).Text);
     }
@@ -151,10 +151,10 @@ public sealed class CueShopTests : IDisposable
     public void PressingInUseChangesNothing()
     {
         OpenShop(10_000, cue1: 2, cue2: 3, cue3: 2);
-        var keys = menu.Engine.Settings.Count;
-        menu.Click(Card(2));
+        var keys = _menu.Engine.Settings.Count;
+        _menu.Click(Card(2));
         Assert.Equal((10_000, 2, 3, 2), Profile());
-        Assert.Equal(keys, menu.Engine.Settings.Count);
+        Assert.Equal(keys, _menu.Engine.Settings.Count);
         Assert.Equal("In Use", ButtonText(2).Text);
     }
 
@@ -162,9 +162,9 @@ public sealed class CueShopTests : IDisposable
     public void BackGoesToTheMainMenu()
     {
         OpenShop(0, cue1: 3);
-        menu.Click("Canvas/Back");
-        Assert.Equal("Main", menu.Active);
+        _menu.Click("Canvas/Back");
+        Assert.Equal("Main", _menu.Active);
     }
 
-    public void Dispose() => menu.Dispose();
+    public void Dispose() => _menu.Dispose();
 }

@@ -6,11 +6,11 @@ namespace Baize.Tests.Profile;
 /// that call happens, and what is on disk is what a fresh start finds), or that finds the disk full while told so.</summary>
 internal sealed class KillingFiles : StoreFiles
 {
-    private int countdown = -1;
+    private int _countdown = -1;
 
     public bool DiskFull { get; set; }
 
-    public void KillAtCall(int n) => countdown = n;
+    public void KillAtCall(int n) => _countdown = n;
 
     public override Stream CreateNew(string path) =>
         DiskFull ? throw new IOException("No space left on device") { HResult = 28 } : Tick(() => base.CreateNew(path));
@@ -31,7 +31,7 @@ internal sealed class KillingFiles : StoreFiles
 
     private T Tick<T>(Func<T> a)
     {
-        if (countdown > 0 && --countdown == 0)
+        if (_countdown > 0 && --_countdown == 0)
         {
             throw new Killed();
         }

@@ -15,21 +15,21 @@ namespace Baize.Tests.Profile;
 /// profile as it was before or as it is after, never half of it.</summary>
 public sealed class ProfileOnDiskTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "baize-profile-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "baize-profile-" + Guid.NewGuid().ToString("N"));
 
     public ProfileOnDiskTests()
     {
         Assert.True(MenuMusic.Compose().Wait(TimeSpan.FromSeconds(60)), "the menu music was not made within a minute");
         Log.ToConsole = false;
-        Directory.CreateDirectory(dir);
+        Directory.CreateDirectory(_dir);
         RoomService.Reset();
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private (int Coins, int Cue1, int Cue2, int FirstLogin, string Name) OnDisk()
     {
-        using var s = SettingsStore.Open(dir);
+        using var s = SettingsStore.Open(_dir);
         return (s.GetInt("COINS"), s.GetInt("CUE_1_STATUS"), s.GetInt("CUE_2_STATUS"), s.GetInt("FIRST_LOGIN"), s.GetString("USERNAME"));
     }
 
@@ -40,7 +40,7 @@ public sealed class ProfileOnDiskTests : IDisposable
     [MemberData(nameof(KillPoints))]
     public void A_kill_during_a_purchase_leaves_the_coins_and_the_cue_both_paid_or_both_untouched(int killAt)
     {
-        using (var seed = SettingsStore.Open(dir))
+        using (var seed = SettingsStore.Open(_dir))
         {
             seed.SetInt("COINS", 5000);
             seed.SetInt("CUE_1_STATUS", 3);
@@ -49,7 +49,7 @@ public sealed class ProfileOnDiskTests : IDisposable
 
         int price = ShopScene.Prices[1];
         var files = new KillingFiles();
-        var store = SettingsStore.Open(dir, files);
+        var store = SettingsStore.Open(_dir, files);
         using (var host = new HeadlessHost(settings: store))
         {
             GameScenes.RegisterTemplates(host.Engine);
@@ -81,7 +81,7 @@ public sealed class ProfileOnDiskTests : IDisposable
     public void A_kill_during_the_first_sign_in_pays_the_grant_with_its_flag_and_cue_or_not_at_all(int killAt)
     {
         var files = new KillingFiles();
-        var store = SettingsStore.Open(dir, files);
+        var store = SettingsStore.Open(_dir, files);
         using (var host = new HeadlessHost(settings: store))
         {
             GameScenes.RegisterAll(host.Engine);

@@ -6,7 +6,7 @@ namespace Baize.Tests.Profile;
 
 public sealed class SavedDataTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost _host = new();
 
     public static TheoryData<string, Action<int>, Func<int>> IntKeys => new()
     {
@@ -27,7 +27,7 @@ public sealed class SavedDataTests : IDisposable
     [MemberData(nameof(IntKeys))]
     public void EachIntOperationOwnsExactlyItsKeyAndReadsThroughTheStore(string key, Action<int> save, Func<int> get)
     {
-        var store = host.Engine.Settings;
+        var store = _host.Engine.Settings;
         Assert.Equal(0, get());
 
         save(-7);
@@ -44,8 +44,8 @@ public sealed class SavedDataTests : IDisposable
     {
         Assert.Equal(string.Empty, SavedData.GetUsername());
         SavedData.SaveUsername("Minnie");
-        Assert.Equal("Minnie", host.Engine.Settings.GetString("USERNAME"));
-        host.Engine.Settings.SetString("USERNAME", "Fats");
+        Assert.Equal("Minnie", _host.Engine.Settings.GetString("USERNAME"));
+        _host.Engine.Settings.SetString("USERNAME", "Fats");
         Assert.Equal("Fats", SavedData.GetUsername());
     }
 
@@ -58,7 +58,7 @@ public sealed class SavedDataTests : IDisposable
         }
 
         SavedData.SaveUsername("Minnie");
-        host.Engine.Settings.DeleteAll();
+        _host.Engine.Settings.DeleteAll();
 
         Assert.Equal(string.Empty, SavedData.GetUsername());
         foreach (var row in IntKeys)
@@ -67,5 +67,5 @@ public sealed class SavedDataTests : IDisposable
         }
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 }

@@ -34,10 +34,10 @@ internal sealed class RacklineHost : IDisposable
         }
     }
 
-    private BaseGameManager.OnShowTitleCard? titles;
-    private BaseGameManager.OnPlayerTurn? turns;
-    private BaseGameManager.OnFoul? fouls;
-    private BaseGameManager.OnGameOver? over;
+    private BaseGameManager.OnShowTitleCard? _titles;
+    private BaseGameManager.OnPlayerTurn? _turns;
+    private BaseGameManager.OnFoul? _fouls;
+    private BaseGameManager.OnGameOver? _over;
 
     public HeadlessHost Host { get; }
 
@@ -76,14 +76,14 @@ internal sealed class RacklineHost : IDisposable
 
     public void Listen()
     {
-        titles = t => Heard.Add((Engine.Clock.Time, "card " + t));
-        turns = i => Heard.Add((Engine.Clock.Time, "turn " + i));
-        fouls = _ => Heard.Add((Engine.Clock.Time, "foul"));
-        over = r => Heard.Add((Engine.Clock.Time, "over " + r));
-        BaseGameManager.onShowTitleCard += titles;
-        BaseGameManager.onPlayerTurn += turns;
-        BaseGameManager.onFoul += fouls;
-        BaseGameManager.onGameOver += over;
+        _titles = t => Heard.Add((Engine.Clock.Time, "card " + t));
+        _turns = i => Heard.Add((Engine.Clock.Time, "turn " + i));
+        _fouls = _ => Heard.Add((Engine.Clock.Time, "foul"));
+        _over = r => Heard.Add((Engine.Clock.Time, "over " + r));
+        BaseGameManager.onShowTitleCard += _titles;
+        BaseGameManager.onPlayerTurn += _turns;
+        BaseGameManager.onFoul += _fouls;
+        BaseGameManager.onGameOver += _over;
     }
 
     public List<string> Cards => Heard.Where(h => h.What.StartsWith("card FOUL", StringComparison.Ordinal)).Select(h => h.What[5..]).ToList();
@@ -112,12 +112,12 @@ internal sealed class RacklineHost : IDisposable
     public void Dispose()
     {
         Engine.MakeCurrent();
-        if (titles is not null)
+        if (_titles is not null)
         {
-            BaseGameManager.onShowTitleCard -= titles;
-            BaseGameManager.onPlayerTurn -= turns;
-            BaseGameManager.onFoul -= fouls;
-            BaseGameManager.onGameOver -= over;
+            BaseGameManager.onShowTitleCard -= _titles;
+            BaseGameManager.onPlayerTurn -= _turns;
+            BaseGameManager.onFoul -= _fouls;
+            BaseGameManager.onGameOver -= _over;
         }
 
         foreach (var kept in Engine.Scenes.KeptScene.Roots.ToArray())

@@ -13,14 +13,14 @@ namespace Baize.Tests.Rewards;
 
 public sealed class BonusSlotTests : IDisposable
 {
-    private readonly RewardHost game = new();
+    private readonly RewardHost _game = new();
 
     [Fact]
     public void Each_step_moves_the_pictures_up_and_feeds_the_last_window_from_the_reel_itself()
     {
         var slot = MiniSlot(5, speed: 0.1f);
         slot.StartSpin();
-        game.Host.Step();
+        _game.Host.Step();
         Assert.Equal(["0", "1", "2", "3", "4"], Shown(slot));
 
         StepUntilSteps(slot, 1);
@@ -38,7 +38,7 @@ public sealed class BonusSlotTests : IDisposable
         var seen = new HashSet<float>();
         for (int seed = 0; seed < 200; seed++)
         {
-            game.Engine.Device.Reseed(seed);
+            _game.Engine.Device.Reseed(seed);
             var slot = MiniSlot(4, speed: 0.1f);
             slot.StartSpin();
             seen.Add(slot.stopTime);
@@ -54,37 +54,37 @@ public sealed class BonusSlotTests : IDisposable
     [InlineData(29)]
     public void The_slot_pays_the_pay_window_after_its_run_on_the_wheels_day_and_goes_back(int seed)
     {
-        game.Engine.Device.Reseed(seed);
+        _game.Engine.Device.Reseed(seed);
         SavedData.SaveCoins(40);
-        game.Open(BonusSlotScene.Name);
+        _game.Open(BonusSlotScene.Name);
         var slot = SceneObject.FindObjectOfType<Bonus_Script>()!;
-        game.Click("Canvas/Lever");
+        _game.Click("Canvas/Lever");
         Assert.True(slot.isStart);
         Assert.False(RewardHost.Get<Button>("Canvas/Lever").Interactable);
-        float pulled = game.Engine.Clock.FrameCount * game.Host.FrameTime;
+        float pulled = _game.Engine.Clock.FrameCount * _game.Host.FrameTime;
 
-        Assert.True(game.Host.StepUntil(() => !slot.isStart, 60 * 6));
-        float ran = (game.Engine.Clock.FrameCount * game.Host.FrameTime) - pulled;
+        Assert.True(_game.Host.StepUntil(() => !slot.isStart, 60 * 6));
+        float ran = (_game.Engine.Clock.FrameCount * _game.Host.FrameTime) - pulled;
         Assert.Equal(slot.stopTime, ran, 0.05f);
         Assert.Equal(0, SavedData.GetLastDayWheel());
 
-        Assert.True(game.Host.StepUntil(() => slot.Paid, 60));
+        Assert.True(_game.Host.StepUntil(() => slot.Paid, 60));
         int shown = int.Parse(slot.AllImages[Bonus_Script.PayWindow].Sprite!.Name, CultureInfo.InvariantCulture);
         Assert.Equal(shown, slot.EarnCoins);
-        Assert.Equal(40 + shown, game.Coins);
+        Assert.Equal(40 + shown, _game.Coins);
         Assert.Equal(15, SavedData.GetLastDayWheel());
         Assert.True(Log.Contains("WinCounter" + shown, LogLevel.Error));
-        game.Host.Step();
+        _game.Host.Step();
         Assert.Equal($"You won {shown} coins!", RewardHost.Get<Label>("Canvas/Cabinet/Hint").Text);
 
         // Pulling again does nothing; the game goes back after two seconds, where the wheel is used up.
-        game.Click("Canvas/Lever");
-        Assert.Equal(40 + shown, game.Coins);
-        Assert.True(game.StepUntilLeft(BonusSlotScene.Name, 2.2f));
-        Assert.Equal(MainScene.Name, game.Active);
-        game.Host.Step();
+        _game.Click("Canvas/Lever");
+        Assert.Equal(40 + shown, _game.Coins);
+        Assert.True(_game.StepUntilLeft(BonusSlotScene.Name, 2.2f));
+        Assert.Equal(MainScene.Name, _game.Active);
+        _game.Host.Step();
         Assert.Equal(RewardDayState.UsedText, RewardHost.Get<Label>("Canvas/Rewards/Wheel Of Fortune/State").Text);
-        game.Click("Canvas/Rewards/Wheel Of Fortune");
+        _game.Click("Canvas/Rewards/Wheel Of Fortune");
         Assert.Equal(WheelLoader.RefusedText, RewardHost.Get<Label>("Canvas/" + MainRewardControls.NoticeName).Text);
     }
 
@@ -94,8 +94,8 @@ public sealed class BonusSlotTests : IDisposable
         SavedData.SaveCoins(40);
         var slot = MiniSlot(4, speed: 0.1f, names: ["a", "b", "c", "d"]);
         slot.StartSpin();
-        Assert.True(game.Host.StepUntil(() => slot.Paid, 60 * 6));
-        Assert.Equal(40, game.Coins);
+        Assert.True(_game.Host.StepUntil(() => slot.Paid, 60 * 6));
+        Assert.Equal(40, _game.Coins);
         Assert.True(Log.Contains("is no plain integer", LogLevel.Error));
     }
 
@@ -104,7 +104,7 @@ public sealed class BonusSlotTests : IDisposable
     {
         var slot = MiniSlot(3, speed: 0.1f);
         slot.StartSpin();
-        game.Host.Step(10);
+        _game.Host.Step(10);
         Assert.False(slot.isStart);
         Assert.True(Log.Contains("needs at least 4", LogLevel.Error));
     }
@@ -121,14 +121,14 @@ public sealed class BonusSlotTests : IDisposable
             slot.AllSprites.Add(Sprite.From(new Pixmap(1, 1), name));
         }
 
-        game.Host.Step();
+        _game.Host.Step();
         return slot;
     }
 
     private void StepUntilSteps(Bonus_Script slot, int steps) =>
-        Assert.True(game.Host.StepUntil(() => slot.Steps >= steps, 60), "the reel did not step");
+        Assert.True(_game.Host.StepUntil(() => slot.Steps >= steps, 60), "the reel did not step");
 
     private static string[] Shown(Bonus_Script slot) => [.. slot.AllImages.Select(i => i.Sprite!.Name)];
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 }

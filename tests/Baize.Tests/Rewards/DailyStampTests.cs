@@ -8,7 +8,7 @@ namespace Baize.Tests.Rewards;
 
 public sealed class DailyStampTests : IDisposable
 {
-    private readonly RewardHost game = new();
+    private readonly RewardHost _game = new();
 
     [Theory]
     [InlineData(0, "", "2026-12-15", false)]
@@ -49,18 +49,18 @@ public sealed class DailyStampTests : IDisposable
     [Fact]
     public void Taking_writes_the_day_stamp_as_before_and_the_date_beside_it()
     {
-        game.Today = new DateTime(2026, 12, 31, 23, 59, 0);
+        _game.Today = new DateTime(2026, 12, 31, 23, 59, 0);
         DailyStamp.Wheel.Take();
-        Assert.Equal(31, game.Settings.GetInt(SavedData.LAST_DAY_WHEEL_KEY, 0));
-        Assert.Equal("2026-12-31", game.Settings.GetString(SavedData.LAST_DATE_WHEEL_KEY));
+        Assert.Equal(31, _game.Settings.GetInt(SavedData.LAST_DAY_WHEEL_KEY, 0));
+        Assert.Equal("2026-12-31", _game.Settings.GetString(SavedData.LAST_DATE_WHEEL_KEY));
         Assert.False(DailyStamp.Wheel.ReadyToday);
 
-        game.Today = new DateTime(2027, 1, 1, 0, 0, 1);
+        _game.Today = new DateTime(2027, 1, 1, 0, 0, 1);
         Assert.True(DailyStamp.Wheel.ReadyToday);
         Assert.True(DailyStamp.DailyReward.ReadyToday);
     }
 
     private static DateTime Day(string s) => DateTime.ParseExact(s, "yyyy-MM-dd", CultureInfo.InvariantCulture);
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 }

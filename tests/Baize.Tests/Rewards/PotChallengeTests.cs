@@ -13,7 +13,7 @@ namespace Baize.Tests.Rewards;
 
 public sealed class PotChallengeTests : IDisposable
 {
-    private readonly RewardHost game = new();
+    private readonly RewardHost _game = new();
 
     private RewardManager Manager => RewardManager.instance!;
 
@@ -22,27 +22,27 @@ public sealed class PotChallengeTests : IDisposable
     {
         GameManagerAI.wageAI = 500;
         SavedData.SaveCoins(700);
-        game.Open(MainScene.Name);
-        game.Click("Canvas/Rewards/Pot Challenge");
-        game.Host.Step(3);
-        Assert.Equal(RewardCoinsScene.Name, game.Active);
+        _game.Open(MainScene.Name);
+        _game.Click("Canvas/Rewards/Pot Challenge");
+        _game.Host.Step(3);
+        Assert.Equal(RewardCoinsScene.Name, _game.Active);
         Assert.Equal(15, SavedData.GetLastDayCoinsReward());
         Assert.Equal("2026-12-15", SavedData.GetLastDateCoinsReward());
-        Assert.Equal(700, game.Coins);
+        Assert.Equal(700, _game.Coins);
         Assert.True(Manager.StartingPanel!.ActiveSelf);
-        game.Host.StepSeconds(3.1f);
+        _game.Host.StepSeconds(3.1f);
         Assert.False(Manager.StartingPanel.ActiveSelf);
 
-        game.Click("Challenge Canvas/Main Menu");
-        game.Host.Step();
-        Assert.Equal(MainScene.Name, game.Active);
+        _game.Click("Challenge Canvas/Main Menu");
+        _game.Host.Step();
+        Assert.Equal(MainScene.Name, _game.Active);
         var refused = RewardHost.Object("Reward Canvas/Challenge Refused");
         Assert.False(refused.ActiveSelf);
-        game.Click("Canvas/Rewards/Pot Challenge");
-        game.Host.Step();
-        Assert.Equal(MainScene.Name, game.Active);
+        _game.Click("Canvas/Rewards/Pot Challenge");
+        _game.Host.Step();
+        Assert.Equal(MainScene.Name, _game.Active);
         Assert.True(refused.ActiveSelf);
-        game.Click("Reward Canvas/Challenge Refused/Close");
+        _game.Click("Reward Canvas/Challenge Refused/Close");
         Assert.False(refused.ActiveSelf);
     }
 
@@ -52,19 +52,19 @@ public sealed class PotChallengeTests : IDisposable
         SavedData.SaveCoins(10);
         OpenChallenge();
         Shot(pocketed: [8]);
-        Assert.True(game.Host.StepUntil(() => Manager.ChallengeEnded, 120));
+        Assert.True(_game.Host.StepUntil(() => Manager.ChallengeEnded, 120));
         Assert.True(Manager.ChallengePassedPanel!.ActiveSelf);
         Assert.False(Manager.ChallengeFailedPanel!.ActiveSelf);
-        Assert.Equal(1010, game.Coins);
+        Assert.Equal(1010, _game.Coins);
         Assert.True(Log.Contains("You Got 1000 coins reward"));
 
         // The match underneath was lost on the black; the challenge's panel, not the match, decides where to go.
-        game.Host.StepSeconds(6f);
-        Assert.Equal(RewardCoinsScene.Name, game.Active);
-        Assert.Equal(1010, game.Coins);
-        game.Click("Challenge Canvas/Challenge Passed Panel/Main Menu");
-        game.Host.Step();
-        Assert.Equal(MainScene.Name, game.Active);
+        _game.Host.StepSeconds(6f);
+        Assert.Equal(RewardCoinsScene.Name, _game.Active);
+        Assert.Equal(1010, _game.Coins);
+        _game.Click("Challenge Canvas/Challenge Passed Panel/Main Menu");
+        _game.Host.Step();
+        Assert.Equal(MainScene.Name, _game.Active);
     }
 
     [Theory]
@@ -76,12 +76,12 @@ public sealed class PotChallengeTests : IDisposable
         SavedData.SaveCoins(10);
         OpenChallenge();
         Shot(pocketed);
-        Assert.True(game.Host.StepUntil(() => Manager.ChallengeEnded, 600));
+        Assert.True(_game.Host.StepUntil(() => Manager.ChallengeEnded, 600));
         Assert.True(Manager.ChallengeFailedPanel!.ActiveSelf);
         Assert.False(Manager.ChallengePassedPanel!.ActiveSelf);
         Assert.True(Log.Contains("Player Fiailed to get reward"));
-        game.Host.StepSeconds(2f);
-        Assert.Equal(10, game.Coins);
+        _game.Host.StepSeconds(2f);
+        Assert.Equal(10, _game.Coins);
     }
 
     [Fact]
@@ -90,14 +90,14 @@ public sealed class PotChallengeTests : IDisposable
         SavedData.SaveCoins(10);
         OpenChallenge();
         Shot([]);
-        Assert.True(game.Host.StepUntil(() => Manager.ChallengeEnded, 600));
+        Assert.True(_game.Host.StepUntil(() => Manager.ChallengeEnded, 600));
 
         // The panel keeps reporting while the player is off turn; a black ball reported later changes nothing.
         Manager.BallPoted(RewardManager.BlackBall);
-        game.Host.Step(30);
+        _game.Host.Step(30);
         Manager.TurnEnded();
         Assert.False(Manager.ChallengePassedPanel!.ActiveSelf);
-        Assert.Equal(10, game.Coins);
+        Assert.Equal(10, _game.Coins);
     }
 
     [Fact]
@@ -108,12 +108,12 @@ public sealed class PotChallengeTests : IDisposable
         human.launchSlider!.Value = 0f;
         human.LaunchBall();
         Drop(8, 1);
-        Assert.True(game.Host.StepUntil(() => Manager.BlackBallPoted, 60));
+        Assert.True(_game.Host.StepUntil(() => Manager.BlackBallPoted, 60));
         Assert.False(Manager.ChallengeEnded);
         Drop(0, 3);
-        Assert.True(game.Host.StepUntil(() => Manager.ChallengeEnded, 600));
+        Assert.True(_game.Host.StepUntil(() => Manager.ChallengeEnded, 600));
         Assert.True(Manager.ChallengeFailedPanel!.ActiveSelf);
-        Assert.Equal(0, game.Coins);
+        Assert.Equal(0, _game.Coins);
     }
 
     [Fact]
@@ -128,8 +128,8 @@ public sealed class PotChallengeTests : IDisposable
 
     private void OpenChallenge()
     {
-        game.Open(RewardCoinsScene.Name);
-        game.Host.StepSeconds(3.1f);
+        _game.Open(RewardCoinsScene.Name);
+        _game.Host.StepSeconds(3.1f);
         Assert.NotNull(RewardManager.instance);
         Assert.False(Manager.ChallengeEnded);
     }
@@ -159,5 +159,5 @@ public sealed class PotChallengeTests : IDisposable
         body.Velocity = new Vector3(0, -3, 0);
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 }

@@ -8,26 +8,26 @@ namespace Baize.Tests.Screens;
 
 public sealed class MusicTests : IDisposable
 {
-    private readonly MenuHost menu = new();
+    private readonly MenuHost _menu = new();
 
     private static AudioSource Music => BGSoundScript.Instance!.GetComponent<AudioSource>()!;
 
     [Fact]
     public void TheFirstMusicPlaysOnThroughEveryMenuWithoutASecondCopyOrARestart()
     {
-        menu.Open(MainScene.Name);
+        _menu.Open(MainScene.Name);
         var first = BGSoundScript.Instance;
         Assert.NotNull(first);
         Assert.True(Music.IsPlaying);
         Assert.True(Music.Loop);
-        int started = menu.Engine.Audio.SoundsStarted;
-        menu.Host.StepSeconds(2);
+        int started = _menu.Engine.Audio.SoundsStarted;
+        _menu.Host.StepSeconds(2);
 
         foreach (var scene in new[] { ShopScene.Name, AvatarScene.Name, MainScene.Name, MainScene.Name })
         {
             float before = Music.PlaybackTime;
-            menu.Open(scene);
-            menu.Host.StepSeconds(1);
+            _menu.Open(scene);
+            _menu.Host.StepSeconds(1);
             Assert.Same(first, BGSoundScript.Instance);
             Assert.Single(SceneObject.FindObjectsOfType<BGSoundScript>());
             Assert.Single(SceneObject.FindObjectsOfType<AudioSource>());
@@ -35,10 +35,10 @@ public sealed class MusicTests : IDisposable
             Assert.True(Music.PlaybackTime > before, $"music went back from {before} to {Music.PlaybackTime} in {scene}");
         }
 
-        Assert.Equal(started, menu.Engine.Audio.SoundsStarted);
+        Assert.Equal(started, _menu.Engine.Audio.SoundsStarted);
 
         // A scene without music of its own keeps the music too.
-        menu.Open("AI Lobby");
+        _menu.Open("AI Lobby");
         Assert.Same(first, BGSoundScript.Instance);
         Assert.True(Music.IsPlaying);
     }
@@ -46,26 +46,26 @@ public sealed class MusicTests : IDisposable
     [Fact]
     public void TheMusicControlPausesOnOddPressesAndResumesOnEvenOnes()
     {
-        menu.Open(MainScene.Name);
+        _menu.Open(MainScene.Name);
         var toggle = MenuHost.Get<AudioPause>("Menu Controls");
-        menu.Host.StepSeconds(1);
-        int started = menu.Engine.Audio.SoundsStarted;
+        _menu.Host.StepSeconds(1);
+        int started = _menu.Engine.Audio.SoundsStarted;
 
         toggle.StopMusic();
         Assert.True(Music.IsPaused);
         float pausedAt = Music.PlaybackTime;
-        menu.Host.StepSeconds(1);
+        _menu.Host.StepSeconds(1);
         Assert.Equal(pausedAt, Music.PlaybackTime);
 
         toggle.StopMusic();
         Assert.True(Music.IsPlaying);
         Assert.Equal(pausedAt, Music.PlaybackTime, 3);
-        Assert.Equal(started, menu.Engine.Audio.SoundsStarted);
+        Assert.Equal(started, _menu.Engine.Audio.SoundsStarted);
         Assert.Equal(2, toggle.counter);
 
         // The count belongs to the scene: a new main menu starts again at 0, so its first press pauses.
-        menu.Open(ShopScene.Name);
-        menu.Open(MainScene.Name);
+        _menu.Open(ShopScene.Name);
+        _menu.Open(MainScene.Name);
         toggle = MenuHost.Get<AudioPause>("Menu Controls");
         Assert.Equal(0, toggle.counter);
         toggle.StopMusic();
@@ -75,14 +75,14 @@ public sealed class MusicTests : IDisposable
     [Fact]
     public void TheSettingsPopUpShowsWhetherMusicPlays()
     {
-        menu.Open(MainScene.Name);
-        menu.Click("Canvas/Settings");
+        _menu.Open(MainScene.Name);
+        _menu.Click("Canvas/Settings");
         var label = MenuHost.Get<Baize.Platform.Ui.Label>("Canvas Global/Options/Options Panel/Music/Text");
         Assert.Equal("Music: on", label.Text);
-        menu.Click("Canvas Global/Options/Options Panel/Music");
+        _menu.Click("Canvas Global/Options/Options Panel/Music");
         Assert.Equal("Music: off", label.Text);
         Assert.True(Music.IsPaused);
-        menu.Click("Canvas Global/Options/Options Panel/Music");
+        _menu.Click("Canvas Global/Options/Options Panel/Music");
         Assert.Equal("Music: on", label.Text);
     }
 
@@ -93,19 +93,19 @@ public sealed class MusicTests : IDisposable
         var source = new SceneObject("Late Music").AddComponent<AudioSource>();
         var ready = source.SceneObject.AddComponent<MenuMusic.PlayWhenReady>();
         ready.music = pending.Task;
-        menu.Host.Step(10);
+        _menu.Host.Step(10);
         Assert.False(source.IsPlaying);
 
         var clip = new AudioClip("late", 8000, new float[8000]);
         pending.SetResult(clip);
-        menu.Host.Step();
+        _menu.Host.Step();
         Assert.True(source.IsPlaying);
         Assert.Same(clip, source.Clip);
-        int started = menu.Engine.Audio.SoundsStarted;
-        menu.Host.Step(10);
-        Assert.Equal(started, menu.Engine.Audio.SoundsStarted);
+        int started = _menu.Engine.Audio.SoundsStarted;
+        _menu.Host.Step(10);
+        Assert.Equal(started, _menu.Engine.Audio.SoundsStarted);
         Assert.False(ready.Enabled);
     }
 
-    public void Dispose() => menu.Dispose();
+    public void Dispose() => _menu.Dispose();
 }

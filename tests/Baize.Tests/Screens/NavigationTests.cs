@@ -11,7 +11,7 @@ namespace Baize.Tests.Screens;
 
 public sealed class NavigationTests : IDisposable
 {
-    private readonly MenuHost menu = new();
+    private readonly MenuHost _menu = new();
 
     public NavigationTests() => RoomServiceState.InitialStateQuery = null;
 
@@ -21,9 +21,9 @@ public sealed class NavigationTests : IDisposable
     [InlineData("Canvas/Change Avatar", "Avatars")]
     public void MainMenuButtonsLeadToTheirScenes(string button, string scene)
     {
-        menu.Open(MainScene.Name);
-        menu.Click(button);
-        Assert.Equal(scene, menu.Active);
+        _menu.Open(MainScene.Name);
+        _menu.Click(button);
+        Assert.Equal(scene, _menu.Active);
     }
 
     [Fact]
@@ -31,13 +31,13 @@ public sealed class NavigationTests : IDisposable
     {
         bool initial = true;
         RoomServiceState.InitialStateQuery = () => initial;
-        menu.Open(MainScene.Name);
-        menu.Click("Canvas/Cue Shop");
-        Assert.Equal(MainScene.Name, menu.Active);
+        _menu.Open(MainScene.Name);
+        _menu.Click("Canvas/Cue Shop");
+        Assert.Equal(MainScene.Name, _menu.Active);
 
         initial = false;
-        menu.Click("Canvas/Cue Shop");
-        Assert.Equal(ShopScene.Name, menu.Active);
+        _menu.Click("Canvas/Cue Shop");
+        Assert.Equal(ShopScene.Name, _menu.Active);
     }
 
     [Theory]
@@ -49,7 +49,7 @@ public sealed class NavigationTests : IDisposable
     [InlineData("level", "AI Lobby")]
     public void SmallNavigationControlsLoadTheirScenes(string control, string scene)
     {
-        menu.Open(MainScene.Name);
+        _menu.Open(MainScene.Name);
         var o = new SceneObject("Controls");
         var nine = o.AddComponent<LoadNineBall>();
         var examples = o.AddComponent<ButtonScript>();
@@ -64,105 +64,105 @@ public sealed class NavigationTests : IDisposable
             _ => () => levels.LoadLevel("AI Lobby"),
         };
         press();
-        menu.Host.Step();
-        Assert.Equal(scene, menu.Active);
+        _menu.Host.Step();
+        Assert.Equal(scene, _menu.Active);
     }
 
     [Fact]
     public void SettingsOpenAndCloseOverTheMenu()
     {
-        menu.Open(MainScene.Name);
+        _menu.Open(MainScene.Name);
         var options = MenuHost.Object("Canvas Global").Transform.Find(PopupsScript.OptionsName)!.SceneObject;
         Assert.False(options.ActiveSelf);
-        menu.Click("Canvas/Settings");
+        _menu.Click("Canvas/Settings");
         Assert.True(options.ActiveSelf);
 
         // The pop-up takes the pointer: the shop button under it does nothing.
-        menu.Host.Click(MenuHost.Get<Baize.Platform.Ui.Button>("Canvas/Cue Shop").Rect.ScreenRect.Center);
-        Assert.Equal(MainScene.Name, menu.Active);
+        _menu.Host.Click(MenuHost.Get<Baize.Platform.Ui.Button>("Canvas/Cue Shop").Rect.ScreenRect.Center);
+        Assert.Equal(MainScene.Name, _menu.Active);
 
-        menu.Click("Canvas Global/Options/Options Panel/Close");
+        _menu.Click("Canvas Global/Options/Options Panel/Close");
         Assert.False(options.ActiveSelf);
     }
 
     [Fact]
     public void OutsidePagesOpenThroughTheDevice()
     {
-        menu.Open(MainScene.Name);
-        menu.Click("Canvas/Settings");
-        menu.Click("Canvas Global/Options/Options Panel/Privacy Policy");
-        menu.Click("Canvas Global/Options/Options Panel/Rate");
-        menu.Click("Canvas Global/Options/Options Panel/More Games");
+        _menu.Open(MainScene.Name);
+        _menu.Click("Canvas/Settings");
+        _menu.Click("Canvas Global/Options/Options Panel/Privacy Policy");
+        _menu.Click("Canvas Global/Options/Options Panel/Rate");
+        _menu.Click("Canvas Global/Options/Options Panel/More Games");
         var quit = MenuHost.Get<Quit>("Menu Controls");
         quit.more();
         quit.ratmmeee();
         Assert.Equal(
             [OutsidePages.PrivacyPolicy, OutsidePages.GamePage, OutsidePages.DeveloperPage, OutsidePages.DeveloperPage, OutsidePages.GamePage],
-            menu.Host.OpenedUrls.Select(u => u.AbsoluteUri));
+            _menu.Host.OpenedUrls.Select(u => u.AbsoluteUri));
     }
 
     [Fact]
     public void AnOutsideLinkWithoutABrowserSaysSoOnTheSettingsPanelAndAWorkingOneClearsIt()
     {
-        menu.Open(MainScene.Name);
-        menu.Click("Canvas/Settings");
+        _menu.Open(MainScene.Name);
+        _menu.Click("Canvas/Settings");
         var notice = MenuHost.Get<Label>("Canvas Global/Options/Options Panel/Link Notice");
         Assert.Equal(string.Empty, notice.Text);
-        var opener = menu.Engine.Device.Opener;
-        menu.Engine.Device.Opener = _ => throw new System.ComponentModel.Win32Exception(2, "no browser");
-        menu.Click("Canvas Global/Options/Options Panel/Rate");
+        var opener = _menu.Engine.Device.Opener;
+        _menu.Engine.Device.Opener = _ => throw new System.ComponentModel.Win32Exception(2, "no browser");
+        _menu.Click("Canvas Global/Options/Options Panel/Rate");
         Assert.Equal(LinkNotice.Unopened(OutsidePages.GamePage), notice.Text);
         Assert.Contains(OutsidePages.GamePage, notice.Text);
 
-        menu.Engine.Device.Opener = opener;
-        menu.Click("Canvas Global/Options/Options Panel/More Games");
+        _menu.Engine.Device.Opener = opener;
+        _menu.Click("Canvas Global/Options/Options Panel/More Games");
         Assert.Equal(string.Empty, notice.Text);
-        Assert.Equal([OutsidePages.DeveloperPage], menu.Host.OpenedUrls.Select(u => u.AbsoluteUri));
+        Assert.Equal([OutsidePages.DeveloperPage], _menu.Host.OpenedUrls.Select(u => u.AbsoluteUri));
     }
 
     [Fact]
     public void HoverAndPressShowARingAndAShadeOnTheButton()
     {
-        menu.Open(MainScene.Name);
+        _menu.Open(MainScene.Name);
         var button = MenuHost.Get<Button>("Canvas/Play Computer");
         var face = (Image)button.TargetGraphic!;
         float rest = face.OutlineWidth;
-        menu.Host.Input.MoveTo(button.Rect.ScreenRect.Center);
-        menu.Host.Step(2);
+        _menu.Host.Input.MoveTo(button.Rect.ScreenRect.Center);
+        _menu.Host.Step(2);
         Assert.Equal(SelectableState.Hover, button.State);
         Assert.Equal(PressFeel.RingWidth, face.OutlineWidth);
         Assert.Equal(PressFeel.HoverTint, button.CurrentTint);
 
-        menu.Host.Input.Press();
-        menu.Host.Step(2);
+        _menu.Host.Input.Press();
+        _menu.Host.Step(2);
         Assert.Equal(SelectableState.Pressed, button.State);
         Assert.Equal(UiKit.Gold, face.OutlineColor);
         Assert.Equal(PressFeel.PressedTint, button.CurrentTint);
 
-        menu.Host.Input.MoveTo(0, 0);
-        menu.Host.Input.Release();
-        menu.Host.Step(2);
+        _menu.Host.Input.MoveTo(0, 0);
+        _menu.Host.Input.Release();
+        _menu.Host.Step(2);
         Assert.Equal(rest, face.OutlineWidth);
     }
 
     [Fact]
     public void APolicyControlWithoutAPageOpensNothing()
     {
-        menu.Open(MainScene.Name);
+        _menu.Open(MainScene.Name);
         var policy = new SceneObject("Policy").AddComponent<Policy>();
         Assert.Equal(" ", policy.url);
         policy.UrlInfo();
-        Assert.Empty(menu.Host.OpenedUrls);
+        Assert.Empty(_menu.Host.OpenedUrls);
         Assert.True(Log.Contains("not an outside page", LogLevel.Error));
     }
 
     [Fact]
     public void QuitAndTheBackKeyQuit()
     {
-        menu.Open(MainScene.Name);
-        Assert.False(menu.Engine.Device.QuitRequested);
-        menu.Click("Canvas/Quit");
-        Assert.True(menu.Engine.Device.QuitRequested);
+        _menu.Open(MainScene.Name);
+        Assert.False(_menu.Engine.Device.QuitRequested);
+        _menu.Click("Canvas/Quit");
+        Assert.True(_menu.Engine.Device.QuitRequested);
 
         using var other = new MenuHost();
         other.Open(MainScene.Name);
@@ -177,6 +177,6 @@ public sealed class NavigationTests : IDisposable
     public void Dispose()
     {
         RoomServiceState.InitialStateQuery = null;
-        menu.Dispose();
+        _menu.Dispose();
     }
 }

@@ -10,7 +10,7 @@ namespace Baize.Tests.Screens;
 
 public sealed class ObjectBehaviourTests : IDisposable
 {
-    private readonly HeadlessHost host = new(seed: 3);
+    private readonly HeadlessHost _host = new(seed: 3);
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
@@ -28,7 +28,7 @@ public sealed class ObjectBehaviourTests : IDisposable
         for (int i = 0; i < 10; i++)
         {
             parent.Transform.Rotate(new Vector3(0, 0, 17));
-            host.Step();
+            _host.Step();
             Assert.True(Quaternion.Dot(fixedRotation, child.Transform.Rotation) > 0.99999f);
         }
 
@@ -38,7 +38,7 @@ public sealed class ObjectBehaviourTests : IDisposable
     [Fact]
     public void TheFakeShadowFollowsBelowAndAwayFromTheTable()
     {
-        host.Engine.Templates.Register("Ball Shadow", () => new SceneObject("Ball Shadow"));
+        _host.Engine.Templates.Register("Ball Shadow", () => new SceneObject("Ball Shadow"));
         var table = new SceneObject("Table");
         table.Transform.Position = new Vector3(1, 0.25f, 2);
         var ball = new SceneObject("Ball");
@@ -46,16 +46,16 @@ public sealed class ObjectBehaviourTests : IDisposable
         var fake = ball.AddComponent<FakeShadowController>();
         fake.shadowTemplate = "Ball Shadow";
         fake.table = table;
-        host.Step();
+        _host.Step();
         Assert.NotNull(fake.shadow);
         AssertNear(new Vector3(4 + (0.04f * 0.6f), 0.05f, 5.96f), fake.shadow!.Transform.Position);
 
         ball.Transform.Position = new Vector3(-2, 0.25f, 2);
-        host.Step();
+        _host.Step();
         AssertNear(new Vector3(-2 - 0.04f, 0.05f, 1.96f), fake.shadow.Transform.Position);
 
         SceneObject.Destroy(ball);
-        host.Step();
+        _host.Step();
         Assert.True(fake.shadow.IsDestroyed);
     }
 
@@ -65,10 +65,10 @@ public sealed class ObjectBehaviourTests : IDisposable
         Log.ClearHistory();
         var fake = new SceneObject("Ball").AddComponent<FakeShadowController>();
         fake.shadowTemplate = "No Such Shadow";
-        host.Step(2);
+        _host.Step(2);
         Assert.Null(fake.shadow);
         Assert.True(Log.Contains("No Such Shadow", LogLevel.Error));
-        Assert.Equal(0, host.Engine.ExceptionCount);
+        Assert.Equal(0, _host.Engine.ExceptionCount);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class ObjectBehaviourTests : IDisposable
             var o = new SceneObject("Decoration");
             var random = o.AddComponent<SetRandomPosition>();
             random.RandomPointsParent = parent;
-            host.Step();
+            _host.Step();
             Assert.Equal(3, random.points.Count);
             int at = Array.IndexOf(spots, o.Transform.Position);
             Assert.True(at >= 0, $"{o.Transform.Position} is not a start point");
@@ -104,10 +104,10 @@ public sealed class ObjectBehaviourTests : IDisposable
         var o = new SceneObject("Decoration");
         o.Transform.Position = new Vector3(1, 2, 3);
         o.AddComponent<SetRandomPosition>().RandomPointsParent = new SceneObject("Empty");
-        host.Step();
+        _host.Step();
         Assert.Equal(new Vector3(1, 2, 3), o.Transform.Position);
-        Assert.Equal(0, host.Engine.ExceptionCount);
+        Assert.Equal(0, _host.Engine.ExceptionCount);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 }

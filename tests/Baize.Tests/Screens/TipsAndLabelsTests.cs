@@ -9,7 +9,7 @@ namespace Baize.Tests.Screens;
 
 public sealed class TipsAndLabelsTests : IDisposable
 {
-    private HeadlessHost host = new(seed: 7);
+    private HeadlessHost _host = new(seed: 7);
 
     private Label LabelWith<T>(T behaviour)
         where T : Behaviour
@@ -50,11 +50,11 @@ public sealed class TipsAndLabelsTests : IDisposable
         var seen = new HashSet<string>();
         for (int seed = 1; seed <= 12; seed++)
         {
-            host.Dispose();
-            host = new HeadlessHost(seed);
-            host.Engine.Scenes.Register(MainScene.Name, MainScene.Build);
-            host.Engine.Scenes.LoadNow(MainScene.Name);
-            host.Step();
+            _host.Dispose();
+            _host = new HeadlessHost(seed);
+            _host.Engine.Scenes.Register(MainScene.Name, MainScene.Build);
+            _host.Engine.Scenes.LoadNow(MainScene.Name);
+            _host.Step();
             string tip = SceneObject.Find("Canvas/Tip Panel/Tip")!.GetComponent<Label>()!.Text;
             Assert.Contains(tip, new Tips().tips);
             seen.Add(tip);
@@ -69,13 +69,13 @@ public sealed class TipsAndLabelsTests : IDisposable
     [InlineData(144, 144)]
     public void TheFrameRateLabelShowsTheFramesOfEachSecondRenewedOnceASecond(int rate, int shown)
     {
-        host.FrameTime = 1f / rate;
+        _host.FrameTime = 1f / rate;
         var counter = new FpsCounter();
         var label = LabelWith(counter);
         var renewals = new List<(int Frame, string Text)>();
         for (int frame = 1; frame <= (rate * 5) + 1; frame++)
         {
-            host.Step();
+            _host.Step();
             if (label.Text.Length > 0)
             {
                 renewals.Add((frame, label.Text));
@@ -92,13 +92,13 @@ public sealed class TipsAndLabelsTests : IDisposable
     {
         var counter = new FpsCounter();
         var label = LabelWith(counter);
-        host.FrameTime = 1f / 20f;
-        host.Step(20);
+        _host.FrameTime = 1f / 20f;
+        _host.Step(20);
         Assert.Equal("20 fps", label.Text);
-        host.FrameTime = 1f / 50f;
-        host.Step(50);
+        _host.FrameTime = 1f / 50f;
+        _host.Step(50);
         Assert.Equal("50 fps", label.Text);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 }

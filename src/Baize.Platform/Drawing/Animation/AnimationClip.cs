@@ -2,16 +2,12 @@ using System.Numerics;
 
 namespace Baize.Platform.Drawing.Animation;
 
-/// <summary>A call at a moment of a clip: an action, or a method without parameters called by name on the
-/// behaviours of the animator's object.</summary>
-public readonly record struct AnimationEvent(float Time, Action? Action, string? Method);
-
 /// <summary>A named animation: tracks over time and calls at given moments. Built in code.</summary>
 public sealed class AnimationClip
 {
-    private readonly List<AnimationTrack> tracks = new();
-    private readonly List<AnimationEvent> events = new();
-    private float? length;
+    private readonly List<AnimationTrack> _tracks = new();
+    private readonly List<AnimationEvent> _events = new();
+    private float? _length;
 
     public AnimationClip(string name) => Name = name;
 
@@ -25,29 +21,29 @@ public sealed class AnimationClip
     {
         get
         {
-            if (length is float l)
+            if (_length is float l)
             {
                 return l;
             }
 
             float end = 0f;
-            foreach (var t in tracks)
+            foreach (var t in _tracks)
             {
                 end = MathF.Max(end, t.EndTime);
             }
 
             return end;
         }
-        set => length = MathF.Max(0f, value);
+        set => _length = MathF.Max(0f, value);
     }
 
-    public IReadOnlyList<AnimationTrack> Tracks => tracks;
+    public IReadOnlyList<AnimationTrack> Tracks => _tracks;
 
-    public IReadOnlyList<AnimationEvent> Events => events;
+    public IReadOnlyList<AnimationEvent> Events => _events;
 
     public AnimationClip Add(AnimationTrack track)
     {
-        tracks.Add(track);
+        _tracks.Add(track);
         return this;
     }
 
@@ -67,13 +63,13 @@ public sealed class AnimationClip
 
     public AnimationClip At(float time, Action action)
     {
-        events.Add(new AnimationEvent(time, action, null));
+        _events.Add(new AnimationEvent(time, action, null));
         return this;
     }
 
     public AnimationClip At(float time, string method)
     {
-        events.Add(new AnimationEvent(time, null, method));
+        _events.Add(new AnimationEvent(time, null, method));
         return this;
     }
 

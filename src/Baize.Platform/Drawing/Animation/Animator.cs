@@ -9,61 +9,61 @@ namespace Baize.Platform.Drawing.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, AnimationClip> states = new();
-    private readonly List<SceneObject?> targets = new();
-    private AnimationClip? current;
-    private float time;
-    private bool finished;
+    private readonly Dictionary<string, AnimationClip> _states = new();
+    private readonly List<SceneObject?> _targets = new();
+    private AnimationClip? _current;
+    private float _time;
+    private bool _finished;
 
     /// <summary>The state played before the first frame, if any.</summary>
     public string? DefaultState { get; set; }
 
     public float Speed { get; set; } = 1f;
 
-    public string? CurrentState => current?.Name;
+    public string? CurrentState => _current?.Name;
 
     /// <summary>Seconds into the current state.</summary>
-    public float Time => time;
+    public float Time => _time;
 
     /// <summary>0 at the start of the state, 1 at its end (counting up past 1 loop by loop when it loops).</summary>
-    public float NormalizedTime => current is null ? 0f : current.Length > 0f ? time / current.Length : 1f;
+    public float NormalizedTime => _current is null ? 0f : _current.Length > 0f ? _time / _current.Length : 1f;
 
-    public bool IsPlaying => current is not null && !finished;
+    public bool IsPlaying => _current is not null && !_finished;
 
     /// <summary>Raised with the state's name when a state that does not loop reaches its end.</summary>
     public event Action<string>? StateFinished;
 
-    public IReadOnlyCollection<string> StateNames => states.Keys;
+    public IReadOnlyCollection<string> StateNames => _states.Keys;
 
     public Animator AddState(AnimationClip clip)
     {
-        states[clip.Name] = clip;
+        _states[clip.Name] = clip;
         return this;
     }
 
-    public bool HasState(string name) => states.ContainsKey(name);
+    public bool HasState(string name) => _states.ContainsKey(name);
 
     public void Play(string state)
     {
-        if (!states.TryGetValue(state, out var clip))
+        if (!_states.TryGetValue(state, out var clip))
         {
             Log.Error($"{this}: no animation state \"{state}\"");
             return;
         }
 
-        current = clip;
-        time = 0f;
-        finished = false;
+        _current = clip;
+        _time = 0f;
+        _finished = false;
         ResolveTargets();
         Sample();
         FireEvents(-1f, 0f);
     }
 
-    public void Stop() => finished = true;
+    public void Stop() => _finished = true;
 
     protected internal override void Start()
     {
-        if (current is null && DefaultState is { } s)
+        if (_current is null && DefaultState is { } s)
         {
             Play(s);
         }
@@ -71,7 +71,7 @@ public sealed class Animator : Behaviour
 
     protected internal override void Update()
     {
-        if (current is null || finished)
+        if (_current is null || _finished)
         {
             return;
         }
@@ -82,33 +82,33 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        float length = current.Length;
-        float before = time;
-        time += dt;
-        if (current.Loop && length > 0f)
+        float length = _current.Length;
+        float before = _time;
+        _time += dt;
+        if (_current.Loop && length > 0f)
         {
-            while (time >= length)
+            while (_time >= length)
             {
                 FireEvents(before, length);
-                time -= length;
+                _time -= length;
                 before = -1f;
             }
 
             Sample();
-            FireEvents(before, time);
+            FireEvents(before, _time);
             return;
         }
 
-        var clip = current;
-        if (time >= length)
+        var clip = _current;
+        if (_time >= length)
         {
-            time = length;
-            finished = true;
+            _time = length;
+            _finished = true;
         }
 
         Sample();
-        FireEvents(before, time);
-        if (finished && clip == current)
+        FireEvents(before, _time);
+        if (_finished && clip == _current)
         {
             FireEnd(clip);
             StateFinished?.Invoke(clip.Name);
@@ -117,27 +117,27 @@ public sealed class Animator : Behaviour
 
     private void ResolveTargets()
     {
-        targets.Clear();
-        foreach (var track in current!.Tracks)
+        _targets.Clear();
+        foreach (var track in _current!.Tracks)
         {
             var target = track.Path is null ? SceneObject : Transform.Find(track.Path)?.SceneObject;
             if (target is null)
             {
-                Log.Error($"{this}: state \"{current.Name}\" animates \"{track.Path}\", which is not a child");
+                Log.Error($"{this}: state \"{_current.Name}\" animates \"{track.Path}\", which is not a child");
             }
 
-            targets.Add(target);
+            _targets.Add(target);
         }
     }
 
     private void Sample()
     {
-        var tracks = current!.Tracks;
+        var tracks = _current!.Tracks;
         for (int i = 0; i < tracks.Count; i++)
         {
-            if (targets[i] is { IsDestroyed: false } t)
+            if (_targets[i] is { IsDestroyed: false } t)
             {
-                tracks[i].Apply(t, time);
+                tracks[i].Apply(t, _time);
             }
         }
     }
@@ -145,7 +145,7 @@ public sealed class Animator : Behaviour
     /// <summary>Runs the calls with a moment in (after, upTo].</summary>
     private void FireEvents(float after, float upTo)
     {
-        var clip = current!;
+        var clip = _current!;
         var events = clip.Events;
         for (int i = 0; i < events.Count; i++)
         {
@@ -153,7 +153,7 @@ public sealed class Animator : Behaviour
             if (!float.IsPositiveInfinity(e.Time) && e.Time > after && e.Time <= upTo)
             {
                 Call(e);
-                if (clip != current)
+                if (clip != _current)
                 {
                     return;
                 }

@@ -4,52 +4,52 @@ namespace Baize.Platform.Drawing.Animation;
 public sealed class Curve<T>
     where T : struct
 {
-    private readonly List<(float Time, T Value)> keys = new();
-    private readonly Func<T, T, float, T> lerp;
+    private readonly List<(float Time, T Value)> _keys = new();
+    private readonly Func<T, T, float, T> _lerp;
 
-    public Curve(Func<T, T, float, T> lerp) => this.lerp = lerp;
+    public Curve(Func<T, T, float, T> lerp) => this._lerp = lerp;
 
     public EaseKind Ease { get; set; } = EaseKind.Linear;
 
-    public int Count => keys.Count;
+    public int Count => _keys.Count;
 
-    public float EndTime => keys.Count == 0 ? 0f : keys[^1].Time;
+    public float EndTime => _keys.Count == 0 ? 0f : _keys[^1].Time;
 
     public Curve<T> Key(float time, T value)
     {
-        int at = keys.Count;
-        while (at > 0 && keys[at - 1].Time > time)
+        int at = _keys.Count;
+        while (at > 0 && _keys[at - 1].Time > time)
         {
             at--;
         }
 
-        keys.Insert(at, (time, value));
+        _keys.Insert(at, (time, value));
         return this;
     }
 
     public T Evaluate(float time)
     {
-        if (keys.Count == 0)
+        if (_keys.Count == 0)
         {
             return default;
         }
 
-        if (time <= keys[0].Time)
+        if (time <= _keys[0].Time)
         {
-            return keys[0].Value;
+            return _keys[0].Value;
         }
 
-        for (int i = 1; i < keys.Count; i++)
+        for (int i = 1; i < _keys.Count; i++)
         {
-            var (t1, v1) = keys[i];
+            var (t1, v1) = _keys[i];
             if (time <= t1)
             {
-                var (t0, v0) = keys[i - 1];
+                var (t0, v0) = _keys[i - 1];
                 float k = t1 > t0 ? (time - t0) / (t1 - t0) : 1f;
-                return lerp(v0, v1, Drawing.Ease.Apply(Ease, k));
+                return _lerp(v0, v1, Drawing.Ease.Apply(Ease, k));
             }
         }
 
-        return keys[^1].Value;
+        return _keys[^1].Value;
     }
 }

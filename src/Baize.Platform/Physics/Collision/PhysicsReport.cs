@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Baize.Platform.Physics;
 
-public enum ReportKind
-{
-    ContactBegin,
-    ContactStay,
-    ContactEnd,
-    TriggerEnter,
-    TriggerStay,
-    TriggerExit,
-}
-
 /// <summary>
 /// One report of a step, about shapes A and B (A has the lower id). <see cref="RelativeVelocity"/> is A's velocity
 /// minus B's, <see cref="Normal"/> points from B towards A.

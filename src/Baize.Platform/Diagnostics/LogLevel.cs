@@ -1,0 +1,7 @@
+namespace Baize.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

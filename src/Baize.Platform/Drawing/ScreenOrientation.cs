@@ -1,0 +1,7 @@
+namespace Baize.Platform.Drawing;
+
+public enum ScreenOrientation
+{
+    Landscape,
+    Portrait,
+}

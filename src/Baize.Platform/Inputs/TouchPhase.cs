@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Baize.Platform.Inputs;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

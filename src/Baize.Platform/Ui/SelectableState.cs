@@ -1,0 +1,9 @@
+namespace Baize.Platform.Ui;
+
+public enum SelectableState
+{
+    Normal,
+    Hover,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,9 @@
+namespace Baize.Rooms.Server.Core;
+
+public enum LogEntryKind
+{
+    Instantiate,
+    Call,
+    SceneLoad,
+    DestroySceneObject,
+}

@@ -1,0 +1,3 @@
+namespace Baize.Rooms;
+
+public sealed record DisconnectInfo(DisconnectCause Cause, string Message);

@@ -1,0 +1,3 @@
+namespace Baize.Rooms;
+
+public readonly record struct LobbyInfo(string Name, LobbyType Type);

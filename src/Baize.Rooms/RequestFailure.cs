@@ -1,0 +1,3 @@
+namespace Baize.Rooms;
+
+public sealed record RequestFailure(Protocol.MessageType Request, Protocol.FailureReason Reason, string Message);

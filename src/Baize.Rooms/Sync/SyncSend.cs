@@ -1,0 +1,8 @@
+namespace Baize.Rooms.Sync;
+
+public enum SyncSend
+{
+    None,
+    Sequenced,
+    FinalAtRest,
+}

@@ -1,0 +1,9 @@
+using Baize.Platform.Hosting;
+using Baize.Platform.Storage;
+using Baize.Platform.Ui;
+using Baize.Scenes;
+using Xunit;
+
+namespace Baize.Window.Tests;
+
+public sealed class ShopShot() : MenuShotFixture(ShopScene.Name, coins: 3700, avatar: 3, ("CUE_2_STATUS", 2));
