@@ -36,7 +36,7 @@ public static class Program
         {
             if (settings is null)
             {
-                return Bots.HeadlessGame.Run(cmd, data);
+                return Bots.HeadlessGame.Run(cmd, data, e => RegisterScenes(e, register), firstScene ?? GameScenes.FirstScene);
             }
 
             if (settings.SaveProblem is { } problem)
@@ -52,9 +52,7 @@ public static class Program
                 AudioBackend = audio,
                 Settings = settings,
             });
-            GameScenes.RegisterAll(engine);
-            GameScenes.RegisterTemplates(engine);
-            register?.Invoke(engine);
+            RegisterScenes(engine, register);
             Bots.HeadlessGame.ConfigureRoomService(cmd);
             RoomService.Attach(engine);
             RoomService.StartEmbeddedServerIfNeeded();
@@ -87,5 +85,13 @@ public static class Program
             RoomService.Shutdown();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>The build's scenes and templates, then those of the program hosting the game (the showcase's).</summary>
+    private static void RegisterScenes(Engine engine, Action<Engine>? register)
+    {
+        GameScenes.RegisterAll(engine);
+        GameScenes.RegisterTemplates(engine);
+        register?.Invoke(engine);
     }
 }

@@ -8,7 +8,6 @@ using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Baize.Profile;
-using Baize.Scenes;
 using Baize.Screens;
 using Baize.Tables;
 using Camera = Baize.Platform.Drawing.Camera;

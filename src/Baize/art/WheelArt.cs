@@ -10,6 +10,9 @@ namespace Baize.Art;
 /// </summary>
 public static class WheelArt
 {
+    /// <summary>The wheel's segments as they read clockwise from the top: the coins each one pays.</summary>
+    public static readonly string[] Labels = ["500", "1000", "750", "2500", "600", "5000", "800", "1500", "700", "10000", "900", "2000"];
+
     public const int FaceSize = 580;
     public const float FaceRadius = 284f;
     public const float PegRadius = 270f;

@@ -4,7 +4,6 @@ using Baize.Platform.Diagnostics;
 using Baize.Platform.Hosting;
 using Baize.Platform.Storage;
 using Baize.Rooms;
-using Baize.Scenes;
 
 namespace Baize.Bots;
 
@@ -30,13 +29,14 @@ public static class HeadlessGame
         set => Volatile.Write(ref _speed, Math.Clamp(value, 0.1f, 100f));
     }
 
-    public static int Run(CommandLine cmd, string dataDirectory)
+    /// <summary>Runs the game without a window; <paramref name="registerScenes"/> gives it the build's scenes and
+    /// templates, <paramref name="firstScene"/> the one it opens when the command line names none.</summary>
+    public static int Run(CommandLine cmd, string dataDirectory, Action<Engine> registerScenes, string firstScene)
     {
         var settings = SettingsStore.Open(dataDirectory);
         using var host = new HeadlessHost(cmd.Seed ?? Environment.TickCount, DateTime.Now, settings, FrameTime);
         var engine = host.Engine;
-        GameScenes.RegisterAll(engine);
-        GameScenes.RegisterTemplates(engine);
+        registerScenes(engine);
         ConfigureRoomService(cmd, () => engine.Clock.RealtimeSinceStartup);
         RoomService.Attach(engine);
         if (Environment.GetEnvironmentVariable("BAIZE_ROOMS") is { Length: > 0 })
@@ -49,7 +49,7 @@ public static class HeadlessGame
             RoomService.StartEmbeddedServerIfNeeded();
         }
 
-        if (!engine.Scenes.LoadNow(cmd.Scene ?? GameScenes.FirstScene))
+        if (!engine.Scenes.LoadNow(cmd.Scene ?? firstScene))
         {
             return 2;
         }

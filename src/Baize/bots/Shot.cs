@@ -1,7 +1,6 @@
 using System.Numerics;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
-using Baize.Scenes;
 using Baize.Tables;
 
 namespace Baize.Bots;

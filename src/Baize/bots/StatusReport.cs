@@ -52,7 +52,7 @@ public sealed class StatusReport : Behaviour
     private PlayersOnline? _fallback;
     private bool _switching;
     private bool _fallbackSought;
-    private Network.BallSync? _sync;
+    private Baize.Match.BallSync? _sync;
     private bool _syncRest;
     private float _movingFor;
     private bool _stuckReported;
@@ -285,7 +285,7 @@ public sealed class StatusReport : Behaviour
     {
         if (_sync is null || _sync.IsDestroyed)
         {
-            _sync = SceneObject.FindObjectOfType<Network.BallSync>();
+            _sync = SceneObject.FindObjectOfType<Baize.Match.BallSync>();
         }
 
         if (_sync is { IsLeading: false } s && s.FollowingRest != _syncRest)
@@ -299,7 +299,7 @@ public sealed class StatusReport : Behaviour
         {
             _stuckReported = true;
             var line = new StatusLine("stuck");
-            foreach (var b in Network.BallSync.FindBalls())
+            foreach (var b in Baize.Match.BallSync.FindBalls())
             {
                 if (b is { IsDestroyed: false } && Stillness.IsMoving(b.Velocity))
                 {

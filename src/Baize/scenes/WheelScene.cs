@@ -22,7 +22,7 @@ public static class WheelScene
     public const string Name = SceneNames.Wheel;
 
     /// <summary>Segment values clockwise from the one at the top at rest.</summary>
-    public static readonly string[] Labels = ["500", "1000", "750", "2500", "600", "5000", "800", "1500", "700", "10000", "900", "2000"];
+    public static readonly string[] Labels = WheelArt.Labels;
 
     /// <summary>Where the wheel's centre stands (world units; the camera shows 7.2 units over the 720-pixel height).</summary>
     public static readonly Vector3 Centre = new(1.7f, -0.22f, 0);

@@ -43,10 +43,6 @@ public static class Layering
     /// </summary>
     public static readonly (string From, string To, string Why)[] Pending =
     [
-        ("network", "match", "BallSync reads BallSet and Stillness; the net glue gets them through the match seam"),
-        ("aiming", "scenes", "AimingRig takes the ball radius from PoolTableBuilder; the one table description in table/ replaces it"),
-        ("art", "scenes", "the start-up warm-up renders the wheel's face from WheelScene.Labels; the labels move below art with the art/table work"),
-        ("bots", "scenes", "HeadlessGame registers every scene and ShotPicker reads PoolTableBuilder; the table description and a scene list passed in replace them"),
     ];
 
     public static int RowOf(string folder)

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Baize.Match;
+using Baize.Network;
 using Baize.Platform.Physics;
 using Baize.Platform.Scenes;
 using Baize.Rooms;
 using Baize.Rooms.Sync;
 
-namespace Baize.Network;
+namespace Baize.Match;
 
 /// <summary>
 /// Keeps the balls of both peers together. The room's master simulates and sends the balls' positions and velocities
