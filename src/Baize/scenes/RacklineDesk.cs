@@ -60,19 +60,7 @@ public sealed class RacklineDesk : Behaviour
             return;
         }
 
-        float turn = Input.GetAxis("Horizontal");
-        if (turn != 0)
-        {
-            float speed = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? turnSpeed / 5 : turnSpeed;
-            ball.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn * speed * Time.DeltaTime * MathX.Deg2Rad) * ball.Transform.Rotation;
-            cue.requestRotateRPC();
-        }
-
-        float up = Input.GetAxis("Vertical");
-        if (up != 0 && powerSlider is not null)
-        {
-            powerSlider.Value += up * powerSpeed * Time.DeltaTime;
-        }
+        RacklineKeys.Steer(cue, ball.SceneObject, powerSlider, turnSpeed, powerSpeed);
 
         if (Input.GetKeyDown(Key.Space))
         {

@@ -100,10 +100,11 @@ public static class RacklineHud
         return button;
     }
 
-    private static Slider PowerSlider(Transform canvas, PoolCue cue)
+    /// <summary>The power slider: a vertical bar on the left, filled from the bottom, <paramref name="down"/> pixels
+    /// below the middle of the left edge.</summary>
+    internal static Slider PowerSlider(Transform canvas, PoolCue cue, float down = 10, float height = 380)
     {
-        // A vertical slider on the left, filled from the bottom.
-        var power = UiKit.Group(canvas, "Power", new Vector2(0, 0.5f), new Vector2(36, 10), new Vector2(46, 380));
+        var power = UiKit.Group(canvas, "Power", new Vector2(0, 0.5f), new Vector2(36, down), new Vector2(46, height));
         var track = power.SceneObject.AddComponent<Image>();
         track.Shape = ImageShape.Rounded;
         track.CornerRadius = 20;

@@ -77,30 +77,8 @@ public static class TimedChallengeScene
 
     private static void BuildCueControls(Transform canvas, PoolCue cue, RewardMangerTimerMode timer)
     {
-        var power = UiKit.Group(canvas, "Power", new Vector2(0, 0.5f), new Vector2(36, 30), new Vector2(46, 360));
-        var track = power.SceneObject.AddComponent<Image>();
-        track.Shape = ImageShape.Rounded;
-        track.CornerRadius = 20;
-        track.Color = new Color(0.05f, 0.07f, 0.09f, 0.8f);
-        track.OutlineWidth = 2;
-        track.OutlineColor = UiKit.Gold.WithAlpha(0.6f);
-        var fillObject = new SceneObject("Fill", power.Transform);
-        var fillRect = fillObject.AddComponent<RectLayout>().Stretch(5, 5, 5, 5);
-        var fill = fillObject.AddComponent<Image>();
-        fill.Shape = ImageShape.Rounded;
-        fill.CornerRadius = 16;
-        fill.Color = new Color(0.95f, 0.35f, 0.2f);
-        fill.GradientBottom = new Color(1f, 0.85f, 0.25f);
-        fill.RaycastTarget = false;
-        var slider = power.SceneObject.AddComponent<Slider>();
-        slider.Direction = SliderDirection.BottomToTop;
-        slider.FillRect = fillRect;
-        slider.MinValue = 0;
-        slider.MaxValue = 1;
-        slider.Value = 0.6f;
-        slider.OnValueChanged.AddListener(_ => cue.SetCue());
-        UiKit.Label(power.Transform, "Power Label", "POWER", UiKit.Top, new Vector2(0, -6), new Vector2(90, 30), 18, TextAlign.Center, UiKit.Gold, bold: true)
-            .Rect.Pivot = new Vector2(0.5f, 1);
+        // Clear of the prize badge in the top left corner.
+        var slider = RacklineHud.PowerSlider(canvas, cue, down: 30, height: 360);
 
         var fire = UiKit.Button(canvas, "Fire", "FIRE", UiKit.BottomRight, new Vector2(-36, -28), new Vector2(170, 74), () =>
         {
@@ -317,19 +295,7 @@ public static class TimedChallengeScene
                 return;
             }
 
-            float turn = Input.GetAxis("Horizontal");
-            if (turn != 0)
-            {
-                float speed = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? TurnSpeed / 5 : TurnSpeed;
-                ball.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn * speed * Time.DeltaTime * MathX.Deg2Rad) * ball.Transform.Rotation;
-                Cue.requestRotateRPC();
-            }
-
-            float up = Input.GetAxis("Vertical");
-            if (up != 0 && PowerSlider is not null)
-            {
-                PowerSlider.Value += up * PowerSpeed * Time.DeltaTime;
-            }
+            RacklineKeys.Steer(Cue, ball.SceneObject, PowerSlider, TurnSpeed, PowerSpeed);
 
             // Whatever fires the shot (button, Space), it goes with the power on the slider.
             Cue.SetCue();
