@@ -31,7 +31,6 @@ public static class MainRewardControls
             new SceneObject("Bank").AddComponent<Bank>();
         }
 
-        KeepMenuBallClearOfThePanel();
         var daily = controls.AddComponent<DailyReward>();
         var wheel = controls.AddComponent<WheelLoader>();
         var slot = controls.AddComponent<BonusSlotLoader>();
@@ -97,25 +96,6 @@ public static class MainRewardControls
         daily.rewardText = bannerText;
         daily.counter = counter;
         challenges.ErrorPanel = BuildErrorPanel(overlay, challenges);
-    }
-
-    /// <summary>The menu ball rests at a random spot beside the buttons; the spots on the right now lie under this
-    /// panel, so they move to the free left-hand side, between the spots already there.</summary>
-    private static void KeepMenuBallClearOfThePanel()
-    {
-        if (SceneObject.Find("Ball Spots") is not { } spots)
-        {
-            return;
-        }
-
-        foreach (var spot in spots.Transform.Children)
-        {
-            var p = spot.LocalPosition;
-            if (p.X > 0)
-            {
-                spot.LocalPosition = new Vector3(-p.X, p.Y, p.Z + 1f);
-            }
-        }
     }
 
     private static SceneObject BuildErrorPanel(Transform overlay, CoinsRewardLoader challenges)
