@@ -147,10 +147,12 @@ public static class RacklineScenes
         RacklineSound.Effects();
         if (SceneObject.Find("Main Camera") is { } camera)
         {
+            // Fitted first, so that the shapes the view table names still take their own values after it.
+            camera.AddComponent<RacklineTableFit>();
             var fov = camera.AddComponent<CameraFOY>();
-            fov.cameraFOY16by9 = 38f;
-            fov.cameraFOY3by2 = 42f;
-            fov.camera4by3 = 46f;
+            fov.cameraFOY16by9 = RacklineTableFit.WideFieldOfView;
+            fov.cameraFOY3by2 = RacklineTableFit.FieldOfViewFor(1.5f);
+            fov.camera4by3 = RacklineTableFit.FieldOfViewFor(4f / 3f);
             camera.AddComponent<FastBloom>().Enabled = false;
             camera.AddComponent<MyQualitySettings>();
         }

@@ -97,12 +97,12 @@ public sealed class AudioDisplayTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 38f)]
-    [InlineData(1500, 1000, 42f)]
-    [InlineData(1335, 1000, 46f)]
-    [InlineData(1024, 768, 55f)]
-    [InlineData(1000, 1000, 55f)]
-    public void The_field_of_view_follows_the_shape_of_the_window(int w, int h, float fov)
+    [InlineData(1280, 720, 16f / 9f)]
+    [InlineData(1500, 1000, 1.5f)]
+    [InlineData(1335, 1000, 4f / 3f)]
+    [InlineData(1024, 768, 0f)]
+    [InlineData(1000, 1000, 0f)]
+    public void The_field_of_view_follows_the_shape_of_the_window(int w, int h, float namedShape)
     {
         using var t = new RacklineHost(string.Empty, 0, 0);
         t.Engine.Display.Resize(w, h);
@@ -110,7 +110,30 @@ public sealed class AudioDisplayTests
         var cam = Camera.Main!;
         cam.FieldOfView = 55f;
         cam.GetComponent<CameraFOY>()!.changeFOV();
-        Assert.Equal(fov, cam.FieldOfView);
+
+        // The shapes the view table names take its values; an exact 4:3 window and the others keep the camera's own.
+        Assert.Equal(namedShape == 0 ? 55f : RacklineTableFit.FieldOfViewFor(namedShape), cam.FieldOfView, 3);
+    }
+
+    /// <summary>The camera's own view shows the whole table in any window: at 16:9 as the view table has it, wider
+    /// for narrower windows (an exact 4:3 one among them), never narrower for wide ones; and again after a resize.</summary>
+    [Fact]
+    public void The_table_camera_shows_the_whole_width_in_any_window()
+    {
+        using var t = new RacklineHost(string.Empty, 0, 0);
+        t.Engine.Display.Resize(800, 600);
+        Assert.True(t.Engine.Scenes.LoadNow(RacklineScenes.NineBall));
+        t.Host.Step();
+        var cam = Camera.Main!;
+        float at43 = cam.FieldOfView;
+        Assert.InRange(at43, 48f, 51f);
+
+        t.Engine.Display.Resize(1280, 800);
+        Assert.InRange(cam.FieldOfView, 39f, at43);
+        t.Engine.Display.Resize(2560, 1080);
+        Assert.Equal(RacklineTableFit.WideFieldOfView, cam.FieldOfView, 3);
+        t.Engine.Display.Resize(1280, 720);
+        Assert.Equal(RacklineTableFit.WideFieldOfView, cam.FieldOfView, 3);
     }
 
     [Theory]
