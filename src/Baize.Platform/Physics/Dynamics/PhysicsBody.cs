@@ -383,8 +383,6 @@ public sealed class PhysicsBody
     internal int NextStamp;
     internal int SegmentStamp;
     internal int HeapIndex = -1;
-    internal Vector3 SweepMin;
-    internal Vector3 SweepMax;
 
     // Pose last written to or read from the scene, to notice teleports by game code.
     internal Vector3 ScenePos;

@@ -29,14 +29,13 @@ public sealed partial class PhysicsWorld
     private int _wideCount;
     private int _queryMark;
 
-    // Per ball slot, next to each other rather than in the bodies, so that walking a cell's entries reads no body
-    // until it finds one to return: the filing that is current, the last query that returned the ball, and whether
-    // it is on the short list.
-    private int[] _gridStamps = [];
-    private int[] _queryMarks = [];
+    // Per ball slot, packed side by side rather than read through the bodies, so that walking a cell's entries and
+    // turning away the balls whose sweeps miss reads no body at all: the sweep box and radius of the step, the
+    // filing that is current and the last query that saw the ball. The short list's flags stay apart (rarely read).
+    private BallSlot[] _slots = [];
     private bool[] _isWide = [];
-    private PhysicsBody[] _found = new PhysicsBody[64];
-    private PhysicsBody[] _touched = new PhysicsBody[64];
+    private int[] _found = new int[64];
+    private int[] _touched = new int[64];
     private int[] _heap = [];
     private int _heapCount;
 
@@ -70,10 +69,8 @@ public sealed partial class PhysicsWorld
 
         _gridMask = buckets - 1;
         Array.Fill(_gridHead, -1);
-        if (_gridStamps.Length < _ballCount)
+        if (_isWide.Length < _ballCount)
         {
-            _gridStamps = new int[_ballCount];
-            _queryMarks = new int[_ballCount];
             _isWide = new bool[_ballCount];
         }
         else
@@ -90,14 +87,14 @@ public sealed partial class PhysicsWorld
     private int Bucket(int ix, int iz) => ((ix * 73856093) ^ (iz * 19349663)) & _gridMask;
 
     /// <summary>Files the ball under the cells of its current sweep box; earlier filings go stale.</summary>
-    private void GridInsert(PhysicsBody b)
+    private void GridInsert(int slot)
     {
-        var slot = b.Slot;
-        var stamp = ++_gridStamps[slot];
-        var ix0 = Cell(b.SweepMin.X, _invCell);
-        var ix1 = Cell(b.SweepMax.X, _invCell);
-        var iz0 = Cell(b.SweepMin.Z, _invCell);
-        var iz1 = Cell(b.SweepMax.Z, _invCell);
+        ref var box = ref _slots[slot];
+        var stamp = ++box.GridStamp;
+        var ix0 = Cell(box.SweepMin.X, _invCell);
+        var ix1 = Cell(box.SweepMax.X, _invCell);
+        var iz0 = Cell(box.SweepMin.Z, _invCell);
+        var iz1 = Cell(box.SweepMax.Z, _invCell);
         if ((long)(ix1 - ix0 + 1) * (iz1 - iz0 + 1) > MaxCellsPerBall)
         {
             if (!_isWide[slot])
@@ -130,14 +127,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The balls whose sweep boxes may overlap the box, each once, into <paramref name="into"/>.</summary>
-    private int Near(Vector3 min, Vector3 max, ref PhysicsBody[] into)
+    /// <summary>
+    /// The slots of the balls whose sweep boxes may overlap the box, each once, into <paramref name="into"/>; with
+    /// <paramref name="overlapping"/> only those whose sweep boxes do overlap it.
+    /// </summary>
+    private int Near(Vector3 min, Vector3 max, bool overlapping, ref int[] into)
     {
         var mark = ++_queryMark;
         var count = 0;
         for (var i = 0; i < _wideCount; i++)
         {
-            Take(_wide[i], mark, ref into, ref count);
+            Take(_wide[i], mark, min, max, overlapping, ref into, ref count);
         }
 
         var ix0 = Cell(min.X, _invCell);
@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld
         {
             for (var i = 0; i < _ballCount; i++)
             {
-                Take(i, mark, ref into, ref count);
+                Take(i, mark, min, max, overlapping, ref into, ref count);
             }
 
             return count;
@@ -162,9 +162,9 @@ public sealed partial class PhysicsWorld
                 for (var e = _gridHead[Bucket(ix, iz)]; e >= 0;)
                 {
                     ref readonly var entry = ref _entries[e];
-                    if (entry.Stamp == _gridStamps[entry.Slot])
+                    if (entry.Stamp == _slots[entry.Slot].GridStamp)
                     {
-                        Take(entry.Slot, mark, ref into, ref count);
+                        Take(entry.Slot, mark, min, max, overlapping, ref into, ref count);
                     }
 
                     e = entry.Next;
@@ -175,20 +175,40 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
-    private void Take(int slot, int mark, ref PhysicsBody[] into, ref int count)
+    private void Take(int slot, int mark, Vector3 min, Vector3 max, bool overlapping, ref int[] into, ref int count)
     {
-        if (_queryMarks[slot] == mark)
+        ref var box = ref _slots[slot];
+        if (box.QueryMark == mark)
         {
             return;
         }
 
-        _queryMarks[slot] = mark;
+        box.QueryMark = mark;
+        if (overlapping && !box.Overlaps(min, max))
+        {
+            return;
+        }
+
         if (count == into.Length)
         {
             Array.Resize(ref into, count * 2);
         }
 
-        into[count++] = _balls[slot];
+        into[count++] = slot;
+    }
+
+    /// <summary>What the event search reads of a ball slot for every candidate it turns away.</summary>
+    private struct BallSlot
+    {
+        public Vector3 SweepMin;
+        public Vector3 SweepMax;
+        public float Radius;
+        public int GridStamp;
+        public int QueryMark;
+
+        public readonly bool Overlaps(Vector3 min, Vector3 max) =>
+            !(max.X < SweepMin.X || min.X > SweepMax.X || max.Z < SweepMin.Z || min.Z > SweepMax.Z || max.Y < SweepMin.Y
+                || min.Y > SweepMax.Y);
     }
 
     private readonly record struct GridEntry(int Slot, int Stamp, int Next);

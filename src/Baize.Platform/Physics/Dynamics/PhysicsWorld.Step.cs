@@ -555,10 +555,12 @@ public sealed partial class PhysicsWorld
     private void StartSegments()
     {
         _now = 0;
+        Grow(ref _slots, _ballCount);
         BeginGrid();
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
+            _slots[i].Radius = b.Radius;
             b.T0 = 0;
             b.P0 = b.Pos;
             b.V0 = b.Vel;
@@ -603,15 +605,16 @@ public sealed partial class PhysicsWorld
 
     private void SetSweep(PhysicsBody b)
     {
-        var r = new Vector3(b.Radius);
+        ref var box = ref _slots[b.Slot];
+        var r = new Vector3(box.Radius);
         var start = PositionAt(b, _now);
         var end = b.P0 + b.Chord * (_dt - b.T0);
-        b.SweepMin = Vector3.Min(start, end) - r;
-        b.SweepMax = Vector3.Max(start, end) + r;
+        box.SweepMin = Vector3.Min(start, end) - r;
+        box.SweepMax = Vector3.Max(start, end) + r;
         b.SegmentStamp++;
         if (_useGrid)
         {
-            GridInsert(b);
+            GridInsert(b.Slot);
         }
     }
 
@@ -746,18 +749,22 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var r = b.Radius;
+        var slot = b.Slot;
+        var sweepMin = _slots[slot].SweepMin;
+        var sweepMax = _slots[slot].SweepMax;
+        var r = _slots[slot].Radius;
         var left = _dt - _now;
         var p = PositionAt(b, _now);
         if (_useGrid)
         {
-            var count = Near(b.SweepMin, b.SweepMax, ref _found);
+            // Only balls whose sweeps overlap this one's come back: the others would fail the first test below.
+            var count = Near(sweepMin, sweepMax, overlapping: true, ref _found);
             for (var i = 0; i < count; i++)
             {
                 var o = _found[i];
-                if (o != b)
+                if (o != slot)
                 {
-                    TestBall(b, o, p, left);
+                    TestBall(b, _balls[o], p, left);
                 }
             }
         }
@@ -777,7 +784,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _solidCount; i++)
         {
             var s = _solidsByTop[i];
-            if (s.Max.Y < b.SweepMin.Y)
+            if (s.Max.Y < sweepMin.Y)
             {
                 break;
             }
@@ -787,8 +794,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (b.SweepMax.X < s.Min.X || b.SweepMin.X > s.Max.X || b.SweepMax.Y < s.Min.Y || b.SweepMin.Y > s.Max.Y
-                || b.SweepMax.Z < s.Min.Z || b.SweepMin.Z > s.Max.Z)
+            if (sweepMax.X < s.Min.X || sweepMin.X > s.Max.X || sweepMax.Y < s.Min.Y || sweepMin.Y > s.Max.Y
+                || sweepMax.Z < s.Min.Z || sweepMin.Z > s.Max.Z)
             {
                 continue;
             }
@@ -848,15 +855,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Checks b against o and keeps the pair if it comes before b's next event.</summary>
     private void TestBall(PhysicsBody b, PhysicsBody o, Vector3 p, float left)
     {
-        if (b.SweepMax.X < o.SweepMin.X || b.SweepMin.X > o.SweepMax.X || b.SweepMax.Z < o.SweepMin.Z
-            || b.SweepMin.Z > o.SweepMax.Z || b.SweepMax.Y < o.SweepMin.Y || b.SweepMin.Y > o.SweepMax.Y)
+        ref readonly var mine = ref _slots[b.Slot];
+        ref readonly var theirs = ref _slots[o.Slot];
+        if (!theirs.Overlaps(mine.SweepMin, mine.SweepMax))
         {
             return;
         }
 
         var rel = p - PositionAt(o, _now);
         var w = b.Chord - o.Chord;
-        var result = Sweep.Sphere(rel, w, b.Radius + o.Radius, left, out var t);
+        var result = Sweep.Sphere(rel, w, mine.Radius + theirs.Radius, left, out var t);
         if (result == SweepResult.Touching)
         {
             if (Vector3.Dot(rel, w) >= -ApproachSpeed * rel.Length())
@@ -1111,18 +1119,18 @@ public sealed partial class PhysicsWorld
 
         // Only balls whose sweeps reach the new paths can meet them; a far ball that expected to meet a or c finds
         // out when its meeting comes up (the stamp no longer matches).
-        var min = a.SweepMin;
-        var max = a.SweepMax;
+        var min = _slots[a.Slot].SweepMin;
+        var max = _slots[a.Slot].SweepMax;
         if (c is not null)
         {
-            min = Vector3.Min(min, c.SweepMin);
-            max = Vector3.Max(max, c.SweepMax);
+            min = Vector3.Min(min, _slots[c.Slot].SweepMin);
+            max = Vector3.Max(max, _slots[c.Slot].SweepMax);
         }
 
-        var count = Near(min, max, ref _touched);
+        var count = Near(min, max, overlapping: false, ref _touched);
         for (var i = 0; i < count; i++)
         {
-            RefreshOne(_touched[i], a, c);
+            RefreshOne(_balls[_touched[i]], a, c);
         }
     }
 
