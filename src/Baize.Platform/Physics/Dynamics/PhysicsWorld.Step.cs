@@ -573,6 +573,11 @@ public sealed partial class PhysicsWorld
 
             SetSweep(b);
         }
+
+        if (_useGrid)
+        {
+            SealGrid();
+        }
     }
 
     private void ComputeChord(PhysicsBody b)
