@@ -36,9 +36,10 @@ public sealed partial class PhysicsWorld
     private int _queryMark;
 
     // Per ball slot, packed side by side rather than read through the bodies, so that walking a cell's entries and
-    // turning away the balls whose sweeps miss reads no body at all: the sweep box and radius of the step, the
-    // filing that is current and the last query that saw the ball. The short list's flags stay apart (rarely read).
+    // turning away the balls whose sweeps miss reads no body at all; the last query that saw each ball and the
+    // short list's flags are apart, in small arrays of their own.
     private BallSlot[] _slots = [];
+    private int[] _queryMarks = [];
     private bool[] _isWide = [];
     private int[] _found = new int[64];
     private int[] _touched = new int[64];
@@ -88,6 +89,7 @@ public sealed partial class PhysicsWorld
         if (_isWide.Length < _ballCount)
         {
             _isWide = new bool[_ballCount];
+            _queryMarks = new int[_ballCount];
         }
         else
         {
@@ -239,14 +241,13 @@ public sealed partial class PhysicsWorld
 
     private void Take(int slot, int mark, Vector3 min, Vector3 max, bool overlapping, ref int[] into, ref int count)
     {
-        ref var box = ref _slots[slot];
-        if (box.QueryMark == mark)
+        if (_queryMarks[slot] == mark)
         {
             return;
         }
 
-        box.QueryMark = mark;
-        if (overlapping && !box.Overlaps(min, max))
+        _queryMarks[slot] = mark;
+        if (overlapping && !_slots[slot].Overlaps(min, max))
         {
             return;
         }
@@ -259,14 +260,20 @@ public sealed partial class PhysicsWorld
         into[count++] = slot;
     }
 
-    /// <summary>What the event search reads of a ball slot for every candidate it turns away.</summary>
+    /// <summary>
+    /// What the event search reads of a ball for every candidate it looks at, and the heap of every ball it orders:
+    /// the segment being travelled (position at T0 and chord velocity), the next event's time, the sweep box.
+    /// </summary>
     private struct BallSlot
     {
+        public Vector3 P0;
+        public float T0;
+        public Vector3 Chord;
+        public float NextTime;
         public Vector3 SweepMin;
-        public Vector3 SweepMax;
         public float Radius;
+        public Vector3 SweepMax;
         public int GridStamp;
-        public int QueryMark;
 
         public readonly bool Overlaps(Vector3 min, Vector3 max) =>
             !(max.X < SweepMin.X || min.X > SweepMax.X || max.Z < SweepMin.Z || min.Z > SweepMax.Z || max.Y < SweepMin.Y
@@ -294,8 +301,8 @@ public sealed partial class PhysicsWorld
 
     private bool Earlier(int slotA, int slotB)
     {
-        var a = _balls[slotA].NextTime;
-        var b = _balls[slotB].NextTime;
+        var a = _slots[slotA].NextTime;
+        var b = _slots[slotB].NextTime;
         return a < b || (a == b && slotA < slotB);
     }
 

@@ -131,6 +131,7 @@ public sealed partial class PhysicsWorld
     {
         var wakeAll = _solidsMoved;
         _solidsMoved = false;
+        Grow(ref _slots, _ballCount);
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
@@ -140,7 +141,7 @@ public sealed partial class PhysicsWorld
             b.StepStart = b.Pos;
             b.StallAt = dt;
             b.Events = 0;
-            b.NextTime = float.PositiveInfinity;
+            _slots[b.Slot].NextTime = float.PositiveInfinity;
             if (b.IsKinematic)
             {
                 b.Moving = false;
@@ -470,9 +471,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The ball waits where it is from <paramref name="at"/> to the end of the step.</summary>
-    private static void Stall(PhysicsBody b, float at)
+    private void Stall(PhysicsBody b, float at)
     {
-        b.Chord = Vector3.Zero;
+        _slots[b.Slot].Chord = Vector3.Zero;
         b.StallAt = MathF.Min(b.StallAt, at);
 
         // Held where it is, it gains no speed from gravity until the next step either.
@@ -555,17 +556,16 @@ public sealed partial class PhysicsWorld
     private void StartSegments()
     {
         _now = 0;
-        Grow(ref _slots, _ballCount);
         BeginGrid();
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
             _slots[i].Radius = b.Radius;
-            b.T0 = 0;
-            b.P0 = b.Pos;
+            _slots[b.Slot].T0 = 0;
+            _slots[b.Slot].P0 = b.Pos;
             b.V0 = b.Vel;
             b.W0 = b.Ang;
-            b.Chord = Vector3.Zero;
+            _slots[b.Slot].Chord = Vector3.Zero;
             if (b.Moving)
             {
                 ComputeChord(b);
@@ -582,10 +582,10 @@ public sealed partial class PhysicsWorld
 
     private void ComputeChord(PhysicsBody b)
     {
-        var tau = _dt - b.T0;
+        var tau = _dt - _slots[b.Slot].T0;
         if (tau <= 0 || b.Events >= MaxEventsPerBody || !b.Moving)
         {
-            Stall(b, b.T0);
+            Stall(b, _slots[b.Slot].T0);
             return;
         }
 
@@ -596,16 +596,16 @@ public sealed partial class PhysicsWorld
             var r = b.Radius;
             ClothMotion.Evaluate(
                 b.V0, b.W0, r, b.SlideFriction, bed.RollingFriction, bed.SpinningFriction, _g, tau, out _, out _, out var d);
-            b.Chord = d / tau;
+            _slots[b.Slot].Chord = d / tau;
         }
         else
         {
             // In flight the chord runs to where the parabola ends the step; at events the ball is on the chord,
             // within an eighth of g dt^2 of the parabola, with the parabola's velocity.
-            b.Chord = b.InFlight ? b.V0 + _gravity * (0.5f * tau) : b.V0;
+            _slots[b.Slot].Chord = b.InFlight ? b.V0 + _gravity * (0.5f * tau) : b.V0;
         }
 
-        b.Chord = PhysicsBody.Mask(b.Chord, b.Constraints, position: true);
+        _slots[b.Slot].Chord = PhysicsBody.Mask(_slots[b.Slot].Chord, b.Constraints, position: true);
     }
 
     private void SetSweep(PhysicsBody b)
@@ -613,7 +613,7 @@ public sealed partial class PhysicsWorld
         ref var box = ref _slots[b.Slot];
         var r = new Vector3(box.Radius);
         var start = PositionAt(b, _now);
-        var end = b.P0 + b.Chord * (_dt - b.T0);
+        var end = _slots[b.Slot].P0 + _slots[b.Slot].Chord * (_dt - _slots[b.Slot].T0);
         box.SweepMin = Vector3.Min(start, end) - r;
         box.SweepMax = Vector3.Max(start, end) + r;
         b.SegmentStamp++;
@@ -623,11 +623,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static Vector3 PositionAt(PhysicsBody b, float t) => b.P0 + b.Chord * (t - b.T0);
+    private Vector3 PositionAt(PhysicsBody b, float t)
+    {
+        ref readonly var s = ref _slots[b.Slot];
+        return s.P0 + s.Chord * (t - s.T0);
+    }
 
     private void AdvanceTo(PhysicsBody b, float t)
     {
-        var tau = t - b.T0;
+        var tau = t - _slots[b.Slot].T0;
         if (!b.Moving || tau <= 0)
         {
             return;
@@ -646,12 +650,12 @@ public sealed partial class PhysicsWorld
             w = b.W0;
         }
 
-        b.Pos = b.P0 + b.Chord * tau;
+        b.Pos = _slots[b.Slot].P0 + _slots[b.Slot].Chord * tau;
         b.Vel = PhysicsBody.Mask(v, b.Constraints, position: true);
         b.Ang = PhysicsBody.Mask(w, b.Constraints, position: false);
         b.Rot = Integrate(b.Rot, (b.W0 + b.Ang) * 0.5f, tau);
-        b.T0 = t;
-        b.P0 = b.Pos;
+        _slots[b.Slot].T0 = t;
+        _slots[b.Slot].P0 = b.Pos;
         b.V0 = b.Vel;
         b.W0 = b.Ang;
     }
@@ -671,8 +675,8 @@ public sealed partial class PhysicsWorld
 
     private void BeginSegment(PhysicsBody b)
     {
-        b.T0 = _now;
-        b.P0 = b.Pos;
+        _slots[b.Slot].T0 = _now;
+        _slots[b.Slot].P0 = b.Pos;
         b.V0 = b.Vel;
         b.W0 = b.Ang;
         b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
@@ -702,13 +706,13 @@ public sealed partial class PhysicsWorld
         while (budget-- > 0)
         {
             var first = HeapFirst;
-            if (first is null || first.NextTime > _dt)
+            if (first is null || _slots[first.Slot].NextTime > _dt)
             {
                 exhausted = false;
                 break;
             }
 
-            _now = MathF.Max(_now, first.NextTime);
+            _now = MathF.Max(_now, _slots[first.Slot].NextTime);
             if (first.NextKind == KindBall && first.NextBody!.SegmentStamp != first.NextStamp)
             {
                 // The other ball has taken a new path since this meeting was foreseen.
@@ -727,10 +731,10 @@ public sealed partial class PhysicsWorld
             if (b.Moving)
             {
                 AdvanceTo(b, _now);
-                b.T0 = _now;
-                b.P0 = b.Pos;
+                _slots[b.Slot].T0 = _now;
+                _slots[b.Slot].P0 = b.Pos;
                 Stall(b, _now);
-                b.NextTime = float.PositiveInfinity;
+                _slots[b.Slot].NextTime = float.PositiveInfinity;
             }
         }
 
@@ -745,11 +749,11 @@ public sealed partial class PhysicsWorld
 
     private void FindNextEvent(PhysicsBody b)
     {
-        b.NextTime = float.PositiveInfinity;
+        _slots[b.Slot].NextTime = float.PositiveInfinity;
         b.NextKind = KindNone;
         b.NextBody = null;
         b.NextShape = null;
-        if (!b.Moving || b.Chord == Vector3.Zero)
+        if (!b.Moving || _slots[b.Slot].Chord == Vector3.Zero)
         {
             return;
         }
@@ -805,25 +809,25 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var result = Sweep.Shape(s, p, b.Chord, r, left, out var t);
+            var result = Sweep.Shape(s, p, _slots[b.Slot].Chord, r, left, out var t);
             if (result == SweepResult.Touching)
             {
                 var n = Sweep.ContactNormal(s, p, out _);
-                if (b.InFlight && Vector3.Dot(b.V0, n) >= -ApproachSpeed && Vector3.Dot(b.Chord, n) < -ApproachSpeed)
+                if (b.InFlight && Vector3.Dot(b.V0, n) >= -ApproachSpeed && Vector3.Dot(_slots[b.Slot].Chord, n) < -ApproachSpeed)
                 {
                     // Only this step's gravity presses it on: it rests there until the next step's resting contacts.
                     b.InFlight = false;
-                    b.Chord = PhysicsBody.Mask(b.V0, b.Constraints, position: true);
+                    _slots[b.Slot].Chord = PhysicsBody.Mask(b.V0, b.Constraints, position: true);
                     SetSweep(b);
                     FindNext(b);
                     return;
                 }
 
-                if (Vector3.Dot(b.Chord, n) < -ApproachSpeed)
+                if (Vector3.Dot(_slots[b.Slot].Chord, n) < -ApproachSpeed)
                 {
                     t = 0;
                 }
-                else if (s.Kind != ShapeKind.Bed || Sweep.BedAfterTouch(s, p, b.Chord, r, left, out t) != SweepResult.Hit)
+                else if (s.Kind != ShapeKind.Bed || Sweep.BedAfterTouch(s, p, _slots[b.Slot].Chord, r, left, out t) != SweepResult.Hit)
                 {
                     // Leaving a convex shape: nothing more of it on this straight path.
                     continue;
@@ -835,9 +839,9 @@ public sealed partial class PhysicsWorld
             }
 
             // On a tie a fixed surface goes first, so that a ball squeezed between balls against it is held by it.
-            if (_now + t <= b.NextTime)
+            if (_now + t <= _slots[b.Slot].NextTime)
             {
-                b.NextTime = _now + t;
+                _slots[b.Slot].NextTime = _now + t;
                 b.NextKind = KindShape;
                 b.NextShape = s;
                 b.NextBody = null;
@@ -847,9 +851,9 @@ public sealed partial class PhysicsWorld
         if (b.Supported)
         {
             var t = LeaveTime(b, p, left);
-            if (_now + t < b.NextTime)
+            if (_now + t < _slots[b.Slot].NextTime)
             {
-                b.NextTime = _now + t;
+                _slots[b.Slot].NextTime = _now + t;
                 b.NextKind = KindLeave;
                 b.NextShape = null;
                 b.NextBody = null;
@@ -868,7 +872,7 @@ public sealed partial class PhysicsWorld
         }
 
         var rel = p - PositionAt(o, _now);
-        var w = b.Chord - o.Chord;
+        var w = _slots[b.Slot].Chord - _slots[o.Slot].Chord;
         var result = Sweep.Sphere(rel, w, mine.Radius + theirs.Radius, left, out var t);
         if (result == SweepResult.Touching)
         {
@@ -886,9 +890,9 @@ public sealed partial class PhysicsWorld
 
         // Ties go to the lower slot, whatever order the candidates came in.
         var at = _now + t;
-        if (at < b.NextTime || (at == b.NextTime && b.NextKind == KindBall && o.Slot < b.NextBody!.Slot))
+        if (at < _slots[b.Slot].NextTime || (at == _slots[b.Slot].NextTime && b.NextKind == KindBall && o.Slot < b.NextBody!.Slot))
         {
-            b.NextTime = at;
+            _slots[b.Slot].NextTime = at;
             b.NextKind = KindBall;
             b.NextBody = o;
             b.NextStamp = o.SegmentStamp;
@@ -897,12 +901,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Time until a rolling ball's centre passes over an opening's edge or off the bed.</summary>
-    private static float LeaveTime(PhysicsBody b, Vector3 p, float left)
+    private float LeaveTime(PhysicsBody b, Vector3 p, float left)
     {
         var bed = b.Bed!;
         var best = float.PositiveInfinity;
-        var dx = b.Chord.X;
-        var dz = b.Chord.Z;
+        var dx = _slots[b.Slot].Chord.X;
+        var dz = _slots[b.Slot].Chord.Z;
         var a = dx * dx + dz * dz;
         if (a < 1e-20f)
         {
@@ -935,7 +939,7 @@ public sealed partial class PhysicsWorld
         }
 
         var l = Vector3.Transform(p - bed.Center, bed.InverseRotation);
-        var d = Vector3.Transform(b.Chord, bed.InverseRotation);
+        var d = Vector3.Transform(_slots[b.Slot].Chord, bed.InverseRotation);
         if (MathF.Abs(d.X) > 1e-12f)
         {
             var t = ((d.X > 0 ? bed.Half.X : -bed.Half.X) - l.X) / d.X;
@@ -985,7 +989,7 @@ public sealed partial class PhysicsWorld
                     }
                     else
                     {
-                        Deflect(b, o.Chord, n);
+                        Deflect(b, _slots[o.Slot].Chord, n);
                     }
 
                     Refresh(b, o);
@@ -1035,7 +1039,7 @@ public sealed partial class PhysicsWorld
                 Refresh(b, null);
                 break;
             default:
-                b.NextTime = float.PositiveInfinity;
+                _slots[b.Slot].NextTime = float.PositiveInfinity;
                 HeapFix(b);
                 break;
         }
@@ -1081,23 +1085,23 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Deflect(PhysicsBody b, Vector3 otherChord, Vector3 n)
     {
-        var vn = Vector3.Dot(b.Chord - otherChord, n);
+        var vn = Vector3.Dot(_slots[b.Slot].Chord - otherChord, n);
         if (b.Events >= MaxEventsPerBody)
         {
-            b.T0 = _now;
-            b.P0 = b.Pos;
+            _slots[b.Slot].T0 = _now;
+            _slots[b.Slot].P0 = b.Pos;
             Stall(b, _now);
             SetSweep(b);
         }
         else if (vn < 0)
         {
-            b.T0 = _now;
-            b.P0 = b.Pos;
-            b.Chord -= n * vn;
+            _slots[b.Slot].T0 = _now;
+            _slots[b.Slot].P0 = b.Pos;
+            _slots[b.Slot].Chord -= n * vn;
             if (b.Supported)
             {
                 // The cloth holds it: a ball leaning in from above slides it sideways, never into the cloth.
-                b.Chord.Y = 0;
+                _slots[b.Slot].Chord.Y = 0;
             }
 
             SetSweep(b);
@@ -1141,7 +1145,7 @@ public sealed partial class PhysicsWorld
 
     private void RefreshOne(PhysicsBody k, PhysicsBody a, PhysicsBody? c)
     {
-        if (k == a || k == c || !k.Moving || k.Chord == Vector3.Zero)
+        if (k == a || k == c || !k.Moving || _slots[k.Slot].Chord == Vector3.Zero)
         {
             return;
         }
@@ -1152,7 +1156,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var before = k.NextTime;
+        var before = _slots[k.Slot].NextTime;
         var p = PositionAt(k, _now);
         var left = _dt - _now;
         TestBall(k, a, p, left);
@@ -1161,7 +1165,7 @@ public sealed partial class PhysicsWorld
             TestBall(k, c, p, left);
         }
 
-        if (k.NextTime != before)
+        if (_slots[k.Slot].NextTime != before)
         {
             HeapFix(k);
         }
