@@ -21,7 +21,9 @@ public sealed partial class PhysicsWorld
     private bool _useGrid;
     private float _cellSize = 1;
     private float _invCell = 1;
-    private int[] _gridHead = [];
+    // Per bucket: where its run of the step's first filings starts (it ends where the next bucket's starts) and the
+    // head of its chain of later filings, side by side so that a bucket costs one read.
+    private GridBucket[] _buckets = [];
     private int _gridMask;
     private GridEntry[] _entries = new GridEntry[256];
     private int _entryCount;
@@ -29,7 +31,6 @@ public sealed partial class PhysicsWorld
     // The filings made at the start of the step, sorted by bucket once they are all in, so that walking a bucket
     // reads one run of neighbouring entries; filings made during the step go on the buckets' chains above.
     private GridEntry[] _runs = new GridEntry[256];
-    private int[] _runStart = [];
     private bool _sealed;
     private int[] _wide = new int[16];
     private int _wideCount;
@@ -69,21 +70,13 @@ public sealed partial class PhysicsWorld
             buckets *= 2;
         }
 
-        if (_gridHead.Length != buckets)
+        if (_buckets.Length != buckets + 1)
         {
-            _gridHead = new int[buckets];
+            _buckets = new GridBucket[buckets + 1];
         }
 
         _gridMask = buckets - 1;
-        Array.Fill(_gridHead, -1);
-        if (_runStart.Length != buckets + 1)
-        {
-            _runStart = new int[buckets + 1];
-        }
-        else
-        {
-            Array.Clear(_runStart);
-        }
+        Array.Fill(_buckets, new GridBucket { RunStart = 0, Head = -1 });
 
         _sealed = false;
         if (_isWide.Length < _ballCount)
@@ -141,14 +134,14 @@ public sealed partial class PhysicsWorld
                 var bucket = Bucket(ix, iz);
                 if (_sealed)
                 {
-                    _entries[_entryCount] = new GridEntry(slot, stamp, _gridHead[bucket]);
-                    _gridHead[bucket] = _entryCount++;
+                    _entries[_entryCount] = new GridEntry(slot, stamp, _buckets[bucket].Head);
+                    _buckets[bucket].Head = _entryCount++;
                 }
                 else
                 {
                     // Counted now and put in its bucket's run by SealGrid; Next holds the bucket till then.
                     _entries[_entryCount++] = new GridEntry(slot, stamp, bucket);
-                    _runStart[bucket + 1]++;
+                    _buckets[bucket + 1].RunStart++;
                 }
             }
         }
@@ -160,7 +153,7 @@ public sealed partial class PhysicsWorld
         var buckets = _gridMask + 1;
         for (var i = 0; i < buckets; i++)
         {
-            _runStart[i + 1] += _runStart[i];
+            _buckets[i + 1].RunStart += _buckets[i].RunStart;
         }
 
         Grow(ref _runs, _entryCount);
@@ -168,15 +161,15 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _entryCount; i++)
         {
             ref readonly var entry = ref _entries[i];
-            _runs[_runStart[entry.Next]++] = entry;
+            _runs[_buckets[entry.Next].RunStart++] = entry;
         }
 
         for (var i = buckets; i > 0; i--)
         {
-            _runStart[i] = _runStart[i - 1];
+            _buckets[i].RunStart = _buckets[i - 1].RunStart;
         }
 
-        _runStart[0] = 0;
+        _buckets[0].RunStart = 0;
         _entryCount = 0;
         _sealed = true;
     }
@@ -214,7 +207,7 @@ public sealed partial class PhysicsWorld
             {
                 // An entry filed before the ball's latest filing is stale; a ball on the short list was taken above.
                 var bucket = Bucket(ix, iz);
-                for (int k = _runStart[bucket], end = _runStart[bucket + 1]; k < end; k++)
+                for (int k = _buckets[bucket].RunStart, end = _buckets[bucket + 1].RunStart; k < end; k++)
                 {
                     ref readonly var entry = ref _runs[k];
                     if (entry.Stamp == _slots[entry.Slot].GridStamp)
@@ -223,7 +216,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
 
-                for (var e = _gridHead[bucket]; e >= 0;)
+                for (var e = _buckets[bucket].Head; e >= 0;)
                 {
                     ref readonly var entry = ref _entries[e];
                     if (entry.Stamp == _slots[entry.Slot].GridStamp)
@@ -278,6 +271,12 @@ public sealed partial class PhysicsWorld
         public readonly bool Overlaps(Vector3 min, Vector3 max) =>
             !(max.X < SweepMin.X || min.X > SweepMax.X || max.Z < SweepMin.Z || min.Z > SweepMax.Z || max.Y < SweepMin.Y
                 || min.Y > SweepMax.Y);
+    }
+
+    private struct GridBucket
+    {
+        public int RunStart;
+        public int Head;
     }
 
     private readonly record struct GridEntry(int Slot, int Stamp, int Next);
