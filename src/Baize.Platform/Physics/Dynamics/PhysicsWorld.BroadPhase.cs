@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld
     private int[] _queryMarks = [];
     private bool[] _isWide = [];
     private int[] _found = new int[64];
+    private SweepBox[] _sweepOrder = [];
+    private int _sweepCount = -1;
+    private bool[] _searching = [];
     private int[] _touched = new int[64];
     private int[] _heap = [];
     private int _heapCount;
@@ -271,6 +274,95 @@ public sealed partial class PhysicsWorld
         public readonly bool Overlaps(Vector3 min, Vector3 max) =>
             !(max.X < SweepMin.X || min.X > SweepMax.X || max.Z < SweepMin.Z || min.Z > SweepMax.Z || max.Y < SweepMin.Y
                 || min.Y > SweepMax.Y);
+    }
+
+    /// <summary>
+    /// The first event of every moving ball, as <see cref="FindNextEvent"/> finds it one ball at a time: the pairs of
+    /// balls whose sweeps overlap come from one pass over the sweep boxes in order of their low x (kept from the step
+    /// before, so nearly sorted already), which reads one short array in order rather than the grid at random.
+    /// </summary>
+    private void FindFirstEvents()
+    {
+        if (_sweepCount != _ballCount)
+        {
+            Grow(ref _sweepOrder, _ballCount);
+            Grow(ref _searching, _ballCount);
+            for (var i = 0; i < _ballCount; i++)
+            {
+                _sweepOrder[i].Slot = i;
+            }
+
+            _sweepCount = _ballCount;
+        }
+
+        for (var i = 0; i < _ballCount; i++)
+        {
+            ref var e = ref _sweepOrder[i];
+            ref readonly var box = ref _slots[e.Slot];
+            e.Min = box.SweepMin;
+            e.Max = box.SweepMax;
+        }
+
+        for (var i = 1; i < _ballCount; i++)
+        {
+            var item = _sweepOrder[i];
+            var j = i - 1;
+            while (j >= 0 && _sweepOrder[j].Min.X > item.Min.X)
+            {
+                _sweepOrder[j + 1] = _sweepOrder[j];
+                j--;
+            }
+
+            _sweepOrder[j + 1] = item;
+        }
+
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var b = _balls[i];
+            _searching[i] = b.Moving && BeginSearch(b);
+        }
+
+        var left = _dt - _now;
+        for (var i = 0; i < _ballCount; i++)
+        {
+            ref readonly var e = ref _sweepOrder[i];
+            for (var j = i + 1; j < _ballCount && _sweepOrder[j].Min.X <= e.Max.X; j++)
+            {
+                ref readonly var f = ref _sweepOrder[j];
+                if (f.Max.Z < e.Min.Z || f.Min.Z > e.Max.Z || f.Max.Y < e.Min.Y || f.Min.Y > e.Max.Y)
+                {
+                    continue;
+                }
+
+                var a = _balls[e.Slot];
+                var c = _balls[f.Slot];
+                if (_searching[e.Slot])
+                {
+                    TestBall(a, c, PositionAt(a, _now), left);
+                }
+
+                if (_searching[f.Slot])
+                {
+                    TestBall(c, a, PositionAt(c, _now), left);
+                }
+            }
+        }
+
+        for (var i = 0; i < _ballCount; i++)
+        {
+            if (_searching[i])
+            {
+                var b = _balls[i];
+                FindSurfaceEvents(b, PositionAt(b, _now), left);
+            }
+        }
+    }
+
+    private struct SweepBox
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Slot;
     }
 
     private struct GridBucket

@@ -691,12 +691,19 @@ public sealed partial class PhysicsWorld
 
         // The heap is built once every ball knows its first event.
         _heapCount = 0;
-        for (var i = 0; i < _ballCount; i++)
+        if (_useGrid)
         {
-            var b = _balls[i];
-            if (b.Moving)
+            FindFirstEvents();
+        }
+        else
+        {
+            for (var i = 0; i < _ballCount; i++)
             {
-                FindNext(b);
+                var b = _balls[i];
+                if (b.Moving)
+                {
+                    FindNext(b);
+                }
             }
         }
 
@@ -749,25 +756,18 @@ public sealed partial class PhysicsWorld
 
     private void FindNextEvent(PhysicsBody b)
     {
-        _slots[b.Slot].NextTime = float.PositiveInfinity;
-        b.NextKind = KindNone;
-        b.NextBody = null;
-        b.NextShape = null;
-        if (!b.Moving || _slots[b.Slot].Chord == Vector3.Zero)
+        if (!BeginSearch(b))
         {
             return;
         }
 
         var slot = b.Slot;
-        var sweepMin = _slots[slot].SweepMin;
-        var sweepMax = _slots[slot].SweepMax;
-        var r = _slots[slot].Radius;
         var left = _dt - _now;
         var p = PositionAt(b, _now);
         if (_useGrid)
         {
             // Only balls whose sweeps overlap this one's come back: the others would fail the first test below.
-            var count = Near(sweepMin, sweepMax, overlapping: true, ref _found);
+            var count = Near(_slots[slot].SweepMin, _slots[slot].SweepMax, overlapping: true, ref _found);
             for (var i = 0; i < count; i++)
             {
                 var o = _found[i];
@@ -788,6 +788,30 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+
+        FindSurfaceEvents(b, p, left);
+    }
+
+    /// <summary>Forgets the ball's next event; false when it has none to look for.</summary>
+    private bool BeginSearch(PhysicsBody b)
+    {
+        _slots[b.Slot].NextTime = float.PositiveInfinity;
+        b.NextKind = KindNone;
+        b.NextBody = null;
+        b.NextShape = null;
+        return b.Moving && _slots[b.Slot].Chord != Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The ball's next meeting with a fixed surface or its leaving the bed, if sooner than the meeting with a ball
+    /// found already (the balls are always tested first: on a tie the surface wins).
+    /// </summary>
+    private void FindSurfaceEvents(PhysicsBody b, Vector3 p, float left)
+    {
+        var slot = b.Slot;
+        var sweepMin = _slots[slot].SweepMin;
+        var sweepMax = _slots[slot].SweepMax;
+        var r = _slots[slot].Radius;
 
         // Highest tops first: the cups and floors below a ball's sweep end the loop.
         for (var i = 0; i < _solidCount; i++)
