@@ -21,9 +21,7 @@ public sealed partial class PhysicsWorld
     private bool _useGrid;
     private float _cellSize = 1;
     private float _invCell = 1;
-    // Per bucket: where its run of the step's first filings starts (it ends where the next bucket's starts) and the
-    // head of its chain of later filings, side by side so that a bucket costs one read.
-    private GridBucket[] _buckets = [];
+    private int[] _gridHead = [];
     private int _gridMask;
     private GridEntry[] _entries = new GridEntry[256];
     private int _entryCount;
@@ -31,6 +29,7 @@ public sealed partial class PhysicsWorld
     // The filings made at the start of the step, sorted by bucket once they are all in, so that walking a bucket
     // reads one run of neighbouring entries; filings made during the step go on the buckets' chains above.
     private GridEntry[] _runs = new GridEntry[256];
+    private int[] _runStart = [];
     private bool _sealed;
     private int[] _wide = new int[16];
     private int _wideCount;
@@ -73,13 +72,21 @@ public sealed partial class PhysicsWorld
             buckets *= 2;
         }
 
-        if (_buckets.Length != buckets + 1)
+        if (_gridHead.Length != buckets)
         {
-            _buckets = new GridBucket[buckets + 1];
+            _gridHead = new int[buckets];
         }
 
         _gridMask = buckets - 1;
-        Array.Fill(_buckets, new GridBucket { RunStart = 0, Head = -1 });
+        Array.Fill(_gridHead, -1);
+        if (_runStart.Length != buckets + 1)
+        {
+            _runStart = new int[buckets + 1];
+        }
+        else
+        {
+            Array.Clear(_runStart);
+        }
 
         _sealed = false;
         if (_isWide.Length < _ballCount)
@@ -137,14 +144,14 @@ public sealed partial class PhysicsWorld
                 var bucket = Bucket(ix, iz);
                 if (_sealed)
                 {
-                    _entries[_entryCount] = new GridEntry(slot, stamp, _buckets[bucket].Head);
-                    _buckets[bucket].Head = _entryCount++;
+                    _entries[_entryCount] = new GridEntry(slot, stamp, _gridHead[bucket]);
+                    _gridHead[bucket] = _entryCount++;
                 }
                 else
                 {
                     // Counted now and put in its bucket's run by SealGrid; Next holds the bucket till then.
                     _entries[_entryCount++] = new GridEntry(slot, stamp, bucket);
-                    _buckets[bucket + 1].RunStart++;
+                    _runStart[bucket + 1]++;
                 }
             }
         }
@@ -156,7 +163,7 @@ public sealed partial class PhysicsWorld
         var buckets = _gridMask + 1;
         for (var i = 0; i < buckets; i++)
         {
-            _buckets[i + 1].RunStart += _buckets[i].RunStart;
+            _runStart[i + 1] += _runStart[i];
         }
 
         Grow(ref _runs, _entryCount);
@@ -164,15 +171,15 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _entryCount; i++)
         {
             ref readonly var entry = ref _entries[i];
-            _runs[_buckets[entry.Next].RunStart++] = entry;
+            _runs[_runStart[entry.Next]++] = entry;
         }
 
         for (var i = buckets; i > 0; i--)
         {
-            _buckets[i].RunStart = _buckets[i - 1].RunStart;
+            _runStart[i] = _runStart[i - 1];
         }
 
-        _buckets[0].RunStart = 0;
+        _runStart[0] = 0;
         _entryCount = 0;
         _sealed = true;
     }
@@ -210,7 +217,7 @@ public sealed partial class PhysicsWorld
             {
                 // An entry filed before the ball's latest filing is stale; a ball on the short list was taken above.
                 var bucket = Bucket(ix, iz);
-                for (int k = _buckets[bucket].RunStart, end = _buckets[bucket + 1].RunStart; k < end; k++)
+                for (int k = _runStart[bucket], end = _runStart[bucket + 1]; k < end; k++)
                 {
                     ref readonly var entry = ref _runs[k];
                     if (entry.Stamp == _slots[entry.Slot].GridStamp)
@@ -219,7 +226,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
 
-                for (var e = _buckets[bucket].Head; e >= 0;)
+                for (var e = _gridHead[bucket]; e >= 0;)
                 {
                     ref readonly var entry = ref _entries[e];
                     if (entry.Stamp == _slots[entry.Slot].GridStamp)
@@ -363,12 +370,6 @@ public sealed partial class PhysicsWorld
         public Vector3 Min;
         public Vector3 Max;
         public int Slot;
-    }
-
-    private struct GridBucket
-    {
-        public int RunStart;
-        public int Head;
     }
 
     private readonly record struct GridEntry(int Slot, int Stamp, int Next);
