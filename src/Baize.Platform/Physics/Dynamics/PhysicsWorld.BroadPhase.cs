@@ -25,12 +25,6 @@ public sealed partial class PhysicsWorld
     private int _gridMask;
     private GridEntry[] _entries = new GridEntry[256];
     private int _entryCount;
-
-    // The filings made at the start of the step, sorted by bucket once they are all in, so that walking a bucket
-    // reads one run of neighbouring entries; filings made during the step go on the buckets' chains above.
-    private GridEntry[] _runs = new GridEntry[256];
-    private int[] _runStart = [];
-    private bool _sealed;
     private int[] _wide = new int[16];
     private int _wideCount;
     private int _queryMark;
@@ -79,16 +73,6 @@ public sealed partial class PhysicsWorld
 
         _gridMask = buckets - 1;
         Array.Fill(_gridHead, -1);
-        if (_runStart.Length != buckets + 1)
-        {
-            _runStart = new int[buckets + 1];
-        }
-        else
-        {
-            Array.Clear(_runStart);
-        }
-
-        _sealed = false;
         if (_isWide.Length < _ballCount)
         {
             _isWide = new bool[_ballCount];
@@ -142,46 +126,10 @@ public sealed partial class PhysicsWorld
                 }
 
                 var bucket = Bucket(ix, iz);
-                if (_sealed)
-                {
-                    _entries[_entryCount] = new GridEntry(slot, stamp, _gridHead[bucket]);
-                    _gridHead[bucket] = _entryCount++;
-                }
-                else
-                {
-                    // Counted now and put in its bucket's run by SealGrid; Next holds the bucket till then.
-                    _entries[_entryCount++] = new GridEntry(slot, stamp, bucket);
-                    _runStart[bucket + 1]++;
-                }
+                _entries[_entryCount] = new GridEntry(slot, stamp, _gridHead[bucket]);
+                _gridHead[bucket] = _entryCount++;
             }
         }
-    }
-
-    /// <summary>Sorts the filings made so far into runs by bucket; later filings are chained.</summary>
-    private void SealGrid()
-    {
-        var buckets = _gridMask + 1;
-        for (var i = 0; i < buckets; i++)
-        {
-            _runStart[i + 1] += _runStart[i];
-        }
-
-        Grow(ref _runs, _entryCount);
-        // Each bucket's run fills from its start; the starts are moved on while filling and moved back after.
-        for (var i = 0; i < _entryCount; i++)
-        {
-            ref readonly var entry = ref _entries[i];
-            _runs[_runStart[entry.Next]++] = entry;
-        }
-
-        for (var i = buckets; i > 0; i--)
-        {
-            _runStart[i] = _runStart[i - 1];
-        }
-
-        _runStart[0] = 0;
-        _entryCount = 0;
-        _sealed = true;
     }
 
     /// <summary>
@@ -216,17 +164,7 @@ public sealed partial class PhysicsWorld
             for (var iz = iz0; iz <= iz1; iz++)
             {
                 // An entry filed before the ball's latest filing is stale; a ball on the short list was taken above.
-                var bucket = Bucket(ix, iz);
-                for (int k = _runStart[bucket], end = _runStart[bucket + 1]; k < end; k++)
-                {
-                    ref readonly var entry = ref _runs[k];
-                    if (entry.Stamp == _slots[entry.Slot].GridStamp)
-                    {
-                        Take(entry.Slot, mark, min, max, overlapping, ref into, ref count);
-                    }
-                }
-
-                for (var e = _gridHead[bucket]; e >= 0;)
+                for (var e = _gridHead[Bucket(ix, iz)]; e >= 0;)
                 {
                     ref readonly var entry = ref _entries[e];
                     if (entry.Stamp == _slots[entry.Slot].GridStamp)

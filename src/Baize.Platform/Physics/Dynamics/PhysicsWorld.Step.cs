@@ -573,11 +573,6 @@ public sealed partial class PhysicsWorld
 
             SetSweep(b);
         }
-
-        if (_useGrid)
-        {
-            SealGrid();
-        }
     }
 
     private void ComputeChord(PhysicsBody b)
