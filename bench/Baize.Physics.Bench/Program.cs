@@ -3,7 +3,8 @@ using Baize.Physics.Bench;
 using BenchmarkDotNet.Running;
 
 // "cushions" prints the cushion comparison, "shots N" runs N audited random shots, "scale N [balls...]" times N runs
-// of the scale steps and of the break outside the runner, "break [N]" shows what sets the break's length and times it N times, "fingerprint"
+// of the scale steps (and "warm N balls" only the warm ones, for a profiler)
+// and of the break outside the runner, "break [N]" shows what sets the break's length and times it N times, "fingerprint"
 // hashes every step of the benchmarks' worlds; anything else goes to the benchmark runner.
 var command = args.Length > 0 ? args[0] : "";
 int Number(int index, int fallback) =>
@@ -30,6 +31,10 @@ switch (command)
             ScaleProfile.Break(Math.Max(rounds / 10, 5));
             return;
         }
+    case "warm":
+        // The warm scale steps alone, for a profiler: "warm N balls".
+        ScaleProfile.Run([Number(2, 256)], Number(1, 200));
+        return;
     case "break":
         BreakLength.Print();
         ScaleProfile.Break(Number(1, 20));

@@ -353,12 +353,10 @@ public sealed class PhysicsBody
     internal bool Registered;
     internal int Slot;
 
-    // The segment of this step being travelled: position and state at T0, chord velocity to the step's end.
-    internal float T0;
-    internal Vector3 P0;
+    // The segment of this step being travelled: state at its start (its start, position and chord velocity to the
+    // step's end are kept by slot in the world, with the time of the next event).
     internal Vector3 V0;
     internal Vector3 W0;
-    internal Vector3 Chord;
     internal bool Moving;
     internal bool OnCloth;
     internal int Events;
@@ -376,15 +374,12 @@ public sealed class PhysicsBody
     internal float StallAt;
 
     // The next event of this body inside the step.
-    internal float NextTime;
     internal int NextKind;
     internal PhysicsBody? NextBody;
     internal PhysicsShape? NextShape;
     internal int NextStamp;
     internal int SegmentStamp;
     internal int HeapIndex = -1;
-    internal Vector3 SweepMin;
-    internal Vector3 SweepMax;
 
     // Pose last written to or read from the scene, to notice teleports by game code.
     internal Vector3 ScenePos;

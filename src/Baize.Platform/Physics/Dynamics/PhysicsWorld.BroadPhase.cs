@@ -29,14 +29,17 @@ public sealed partial class PhysicsWorld
     private int _wideCount;
     private int _queryMark;
 
-    // Per ball slot, next to each other rather than in the bodies, so that walking a cell's entries reads no body
-    // until it finds one to return: the filing that is current, the last query that returned the ball, and whether
-    // it is on the short list.
-    private int[] _gridStamps = [];
+    // Per ball slot, packed side by side rather than read through the bodies, so that walking a cell's entries and
+    // turning away the balls whose sweeps miss reads no body at all; the last query that saw each ball and the
+    // short list's flags are apart, in small arrays of their own.
+    private BallSlot[] _slots = [];
     private int[] _queryMarks = [];
     private bool[] _isWide = [];
-    private PhysicsBody[] _found = new PhysicsBody[64];
-    private PhysicsBody[] _touched = new PhysicsBody[64];
+    private int[] _found = new int[64];
+    private SweepBox[] _sweepOrder = [];
+    private int _sweepCount = -1;
+    private bool[] _searching = [];
+    private int[] _touched = new int[64];
     private int[] _heap = [];
     private int _heapCount;
 
@@ -70,11 +73,10 @@ public sealed partial class PhysicsWorld
 
         _gridMask = buckets - 1;
         Array.Fill(_gridHead, -1);
-        if (_gridStamps.Length < _ballCount)
+        if (_isWide.Length < _ballCount)
         {
-            _gridStamps = new int[_ballCount];
-            _queryMarks = new int[_ballCount];
             _isWide = new bool[_ballCount];
+            _queryMarks = new int[_ballCount];
         }
         else
         {
@@ -90,14 +92,14 @@ public sealed partial class PhysicsWorld
     private int Bucket(int ix, int iz) => ((ix * 73856093) ^ (iz * 19349663)) & _gridMask;
 
     /// <summary>Files the ball under the cells of its current sweep box; earlier filings go stale.</summary>
-    private void GridInsert(PhysicsBody b)
+    private void GridInsert(int slot)
     {
-        var slot = b.Slot;
-        var stamp = ++_gridStamps[slot];
-        var ix0 = Cell(b.SweepMin.X, _invCell);
-        var ix1 = Cell(b.SweepMax.X, _invCell);
-        var iz0 = Cell(b.SweepMin.Z, _invCell);
-        var iz1 = Cell(b.SweepMax.Z, _invCell);
+        ref var box = ref _slots[slot];
+        var stamp = ++box.GridStamp;
+        var ix0 = Cell(box.SweepMin.X, _invCell);
+        var ix1 = Cell(box.SweepMax.X, _invCell);
+        var iz0 = Cell(box.SweepMin.Z, _invCell);
+        var iz1 = Cell(box.SweepMax.Z, _invCell);
         if ((long)(ix1 - ix0 + 1) * (iz1 - iz0 + 1) > MaxCellsPerBall)
         {
             if (!_isWide[slot])
@@ -130,14 +132,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The balls whose sweep boxes may overlap the box, each once, into <paramref name="into"/>.</summary>
-    private int Near(Vector3 min, Vector3 max, ref PhysicsBody[] into)
+    /// <summary>
+    /// The slots of the balls whose sweep boxes may overlap the box, each once, into <paramref name="into"/>; with
+    /// <paramref name="overlapping"/> only those whose sweep boxes do overlap it.
+    /// </summary>
+    private int Near(Vector3 min, Vector3 max, bool overlapping, ref int[] into)
     {
         var mark = ++_queryMark;
         var count = 0;
         for (var i = 0; i < _wideCount; i++)
         {
-            Take(_wide[i], mark, ref into, ref count);
+            Take(_wide[i], mark, min, max, overlapping, ref into, ref count);
         }
 
         var ix0 = Cell(min.X, _invCell);
@@ -148,7 +153,7 @@ public sealed partial class PhysicsWorld
         {
             for (var i = 0; i < _ballCount; i++)
             {
-                Take(i, mark, ref into, ref count);
+                Take(i, mark, min, max, overlapping, ref into, ref count);
             }
 
             return count;
@@ -162,9 +167,9 @@ public sealed partial class PhysicsWorld
                 for (var e = _gridHead[Bucket(ix, iz)]; e >= 0;)
                 {
                     ref readonly var entry = ref _entries[e];
-                    if (entry.Stamp == _gridStamps[entry.Slot])
+                    if (entry.Stamp == _slots[entry.Slot].GridStamp)
                     {
-                        Take(entry.Slot, mark, ref into, ref count);
+                        Take(entry.Slot, mark, min, max, overlapping, ref into, ref count);
                     }
 
                     e = entry.Next;
@@ -175,7 +180,7 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
-    private void Take(int slot, int mark, ref PhysicsBody[] into, ref int count)
+    private void Take(int slot, int mark, Vector3 min, Vector3 max, bool overlapping, ref int[] into, ref int count)
     {
         if (_queryMarks[slot] == mark)
         {
@@ -183,12 +188,126 @@ public sealed partial class PhysicsWorld
         }
 
         _queryMarks[slot] = mark;
+        if (overlapping && !_slots[slot].Overlaps(min, max))
+        {
+            return;
+        }
+
         if (count == into.Length)
         {
             Array.Resize(ref into, count * 2);
         }
 
-        into[count++] = _balls[slot];
+        into[count++] = slot;
+    }
+
+    /// <summary>
+    /// What the event search reads of a ball for every candidate it looks at, and the heap of every ball it orders:
+    /// the segment being travelled (position at T0 and chord velocity), the next event's time, the sweep box.
+    /// </summary>
+    private struct BallSlot
+    {
+        public Vector3 P0;
+        public float T0;
+        public Vector3 Chord;
+        public float NextTime;
+        public Vector3 SweepMin;
+        public float Radius;
+        public Vector3 SweepMax;
+        public int GridStamp;
+
+        public readonly bool Overlaps(Vector3 min, Vector3 max) =>
+            !(max.X < SweepMin.X || min.X > SweepMax.X || max.Z < SweepMin.Z || min.Z > SweepMax.Z || max.Y < SweepMin.Y
+                || min.Y > SweepMax.Y);
+    }
+
+    /// <summary>
+    /// The first event of every moving ball, as <see cref="FindNextEvent"/> finds it one ball at a time: the pairs of
+    /// balls whose sweeps overlap come from one pass over the sweep boxes in order of their low x (kept from the step
+    /// before, so nearly sorted already), which reads one short array in order rather than the grid at random.
+    /// </summary>
+    private void FindFirstEvents()
+    {
+        if (_sweepCount != _ballCount)
+        {
+            Grow(ref _sweepOrder, _ballCount);
+            Grow(ref _searching, _ballCount);
+            for (var i = 0; i < _ballCount; i++)
+            {
+                _sweepOrder[i].Slot = i;
+            }
+
+            _sweepCount = _ballCount;
+        }
+
+        for (var i = 0; i < _ballCount; i++)
+        {
+            ref var e = ref _sweepOrder[i];
+            ref readonly var box = ref _slots[e.Slot];
+            e.Min = box.SweepMin;
+            e.Max = box.SweepMax;
+        }
+
+        for (var i = 1; i < _ballCount; i++)
+        {
+            var item = _sweepOrder[i];
+            var j = i - 1;
+            while (j >= 0 && _sweepOrder[j].Min.X > item.Min.X)
+            {
+                _sweepOrder[j + 1] = _sweepOrder[j];
+                j--;
+            }
+
+            _sweepOrder[j + 1] = item;
+        }
+
+        for (var i = 0; i < _ballCount; i++)
+        {
+            var b = _balls[i];
+            _searching[i] = b.Moving && BeginSearch(b);
+        }
+
+        var left = _dt - _now;
+        for (var i = 0; i < _ballCount; i++)
+        {
+            ref readonly var e = ref _sweepOrder[i];
+            for (var j = i + 1; j < _ballCount && _sweepOrder[j].Min.X <= e.Max.X; j++)
+            {
+                ref readonly var f = ref _sweepOrder[j];
+                if (f.Max.Z < e.Min.Z || f.Min.Z > e.Max.Z || f.Max.Y < e.Min.Y || f.Min.Y > e.Max.Y)
+                {
+                    continue;
+                }
+
+                var a = _balls[e.Slot];
+                var c = _balls[f.Slot];
+                if (_searching[e.Slot])
+                {
+                    TestBall(a, c, PositionAt(a, _now), left);
+                }
+
+                if (_searching[f.Slot])
+                {
+                    TestBall(c, a, PositionAt(c, _now), left);
+                }
+            }
+        }
+
+        for (var i = 0; i < _ballCount; i++)
+        {
+            if (_searching[i])
+            {
+                var b = _balls[i];
+                FindSurfaceEvents(b, PositionAt(b, _now), left);
+            }
+        }
+    }
+
+    private struct SweepBox
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Slot;
     }
 
     private readonly record struct GridEntry(int Slot, int Stamp, int Next);
@@ -212,8 +331,8 @@ public sealed partial class PhysicsWorld
 
     private bool Earlier(int slotA, int slotB)
     {
-        var a = _balls[slotA].NextTime;
-        var b = _balls[slotB].NextTime;
+        var a = _slots[slotA].NextTime;
+        var b = _slots[slotB].NextTime;
         return a < b || (a == b && slotA < slotB);
     }
 

@@ -131,6 +131,7 @@ public sealed partial class PhysicsWorld
     {
         var wakeAll = _solidsMoved;
         _solidsMoved = false;
+        Grow(ref _slots, _ballCount);
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
@@ -140,7 +141,7 @@ public sealed partial class PhysicsWorld
             b.StepStart = b.Pos;
             b.StallAt = dt;
             b.Events = 0;
-            b.NextTime = float.PositiveInfinity;
+            _slots[b.Slot].NextTime = float.PositiveInfinity;
             if (b.IsKinematic)
             {
                 b.Moving = false;
@@ -470,9 +471,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The ball waits where it is from <paramref name="at"/> to the end of the step.</summary>
-    private static void Stall(PhysicsBody b, float at)
+    private void Stall(PhysicsBody b, float at)
     {
-        b.Chord = Vector3.Zero;
+        _slots[b.Slot].Chord = Vector3.Zero;
         b.StallAt = MathF.Min(b.StallAt, at);
 
         // Held where it is, it gains no speed from gravity until the next step either.
@@ -559,11 +560,12 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
-            b.T0 = 0;
-            b.P0 = b.Pos;
+            _slots[i].Radius = b.Radius;
+            _slots[b.Slot].T0 = 0;
+            _slots[b.Slot].P0 = b.Pos;
             b.V0 = b.Vel;
             b.W0 = b.Ang;
-            b.Chord = Vector3.Zero;
+            _slots[b.Slot].Chord = Vector3.Zero;
             if (b.Moving)
             {
                 ComputeChord(b);
@@ -575,10 +577,10 @@ public sealed partial class PhysicsWorld
 
     private void ComputeChord(PhysicsBody b)
     {
-        var tau = _dt - b.T0;
+        var tau = _dt - _slots[b.Slot].T0;
         if (tau <= 0 || b.Events >= MaxEventsPerBody || !b.Moving)
         {
-            Stall(b, b.T0);
+            Stall(b, _slots[b.Slot].T0);
             return;
         }
 
@@ -589,37 +591,42 @@ public sealed partial class PhysicsWorld
             var r = b.Radius;
             ClothMotion.Evaluate(
                 b.V0, b.W0, r, b.SlideFriction, bed.RollingFriction, bed.SpinningFriction, _g, tau, out _, out _, out var d);
-            b.Chord = d / tau;
+            _slots[b.Slot].Chord = d / tau;
         }
         else
         {
             // In flight the chord runs to where the parabola ends the step; at events the ball is on the chord,
             // within an eighth of g dt^2 of the parabola, with the parabola's velocity.
-            b.Chord = b.InFlight ? b.V0 + _gravity * (0.5f * tau) : b.V0;
+            _slots[b.Slot].Chord = b.InFlight ? b.V0 + _gravity * (0.5f * tau) : b.V0;
         }
 
-        b.Chord = PhysicsBody.Mask(b.Chord, b.Constraints, position: true);
+        _slots[b.Slot].Chord = PhysicsBody.Mask(_slots[b.Slot].Chord, b.Constraints, position: true);
     }
 
     private void SetSweep(PhysicsBody b)
     {
-        var r = new Vector3(b.Radius);
+        ref var box = ref _slots[b.Slot];
+        var r = new Vector3(box.Radius);
         var start = PositionAt(b, _now);
-        var end = b.P0 + b.Chord * (_dt - b.T0);
-        b.SweepMin = Vector3.Min(start, end) - r;
-        b.SweepMax = Vector3.Max(start, end) + r;
+        var end = _slots[b.Slot].P0 + _slots[b.Slot].Chord * (_dt - _slots[b.Slot].T0);
+        box.SweepMin = Vector3.Min(start, end) - r;
+        box.SweepMax = Vector3.Max(start, end) + r;
         b.SegmentStamp++;
         if (_useGrid)
         {
-            GridInsert(b);
+            GridInsert(b.Slot);
         }
     }
 
-    private static Vector3 PositionAt(PhysicsBody b, float t) => b.P0 + b.Chord * (t - b.T0);
+    private Vector3 PositionAt(PhysicsBody b, float t)
+    {
+        ref readonly var s = ref _slots[b.Slot];
+        return s.P0 + s.Chord * (t - s.T0);
+    }
 
     private void AdvanceTo(PhysicsBody b, float t)
     {
-        var tau = t - b.T0;
+        var tau = t - _slots[b.Slot].T0;
         if (!b.Moving || tau <= 0)
         {
             return;
@@ -638,12 +645,12 @@ public sealed partial class PhysicsWorld
             w = b.W0;
         }
 
-        b.Pos = b.P0 + b.Chord * tau;
+        b.Pos = _slots[b.Slot].P0 + _slots[b.Slot].Chord * tau;
         b.Vel = PhysicsBody.Mask(v, b.Constraints, position: true);
         b.Ang = PhysicsBody.Mask(w, b.Constraints, position: false);
         b.Rot = Integrate(b.Rot, (b.W0 + b.Ang) * 0.5f, tau);
-        b.T0 = t;
-        b.P0 = b.Pos;
+        _slots[b.Slot].T0 = t;
+        _slots[b.Slot].P0 = b.Pos;
         b.V0 = b.Vel;
         b.W0 = b.Ang;
     }
@@ -663,8 +670,8 @@ public sealed partial class PhysicsWorld
 
     private void BeginSegment(PhysicsBody b)
     {
-        b.T0 = _now;
-        b.P0 = b.Pos;
+        _slots[b.Slot].T0 = _now;
+        _slots[b.Slot].P0 = b.Pos;
         b.V0 = b.Vel;
         b.W0 = b.Ang;
         b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
@@ -679,12 +686,19 @@ public sealed partial class PhysicsWorld
 
         // The heap is built once every ball knows its first event.
         _heapCount = 0;
-        for (var i = 0; i < _ballCount; i++)
+        if (_useGrid)
         {
-            var b = _balls[i];
-            if (b.Moving)
+            FindFirstEvents();
+        }
+        else
+        {
+            for (var i = 0; i < _ballCount; i++)
             {
-                FindNext(b);
+                var b = _balls[i];
+                if (b.Moving)
+                {
+                    FindNext(b);
+                }
             }
         }
 
@@ -694,13 +708,13 @@ public sealed partial class PhysicsWorld
         while (budget-- > 0)
         {
             var first = HeapFirst;
-            if (first is null || first.NextTime > _dt)
+            if (first is null || _slots[first.Slot].NextTime > _dt)
             {
                 exhausted = false;
                 break;
             }
 
-            _now = MathF.Max(_now, first.NextTime);
+            _now = MathF.Max(_now, _slots[first.Slot].NextTime);
             if (first.NextKind == KindBall && first.NextBody!.SegmentStamp != first.NextStamp)
             {
                 // The other ball has taken a new path since this meeting was foreseen.
@@ -719,10 +733,10 @@ public sealed partial class PhysicsWorld
             if (b.Moving)
             {
                 AdvanceTo(b, _now);
-                b.T0 = _now;
-                b.P0 = b.Pos;
+                _slots[b.Slot].T0 = _now;
+                _slots[b.Slot].P0 = b.Pos;
                 Stall(b, _now);
-                b.NextTime = float.PositiveInfinity;
+                _slots[b.Slot].NextTime = float.PositiveInfinity;
             }
         }
 
@@ -737,27 +751,24 @@ public sealed partial class PhysicsWorld
 
     private void FindNextEvent(PhysicsBody b)
     {
-        b.NextTime = float.PositiveInfinity;
-        b.NextKind = KindNone;
-        b.NextBody = null;
-        b.NextShape = null;
-        if (!b.Moving || b.Chord == Vector3.Zero)
+        if (!BeginSearch(b))
         {
             return;
         }
 
-        var r = b.Radius;
+        var slot = b.Slot;
         var left = _dt - _now;
         var p = PositionAt(b, _now);
         if (_useGrid)
         {
-            var count = Near(b.SweepMin, b.SweepMax, ref _found);
+            // Only balls whose sweeps overlap this one's come back: the others would fail the first test below.
+            var count = Near(_slots[slot].SweepMin, _slots[slot].SweepMax, overlapping: true, ref _found);
             for (var i = 0; i < count; i++)
             {
                 var o = _found[i];
-                if (o != b)
+                if (o != slot)
                 {
-                    TestBall(b, o, p, left);
+                    TestBall(b, _balls[o], p, left);
                 }
             }
         }
@@ -773,11 +784,35 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        FindSurfaceEvents(b, p, left);
+    }
+
+    /// <summary>Forgets the ball's next event; false when it has none to look for.</summary>
+    private bool BeginSearch(PhysicsBody b)
+    {
+        _slots[b.Slot].NextTime = float.PositiveInfinity;
+        b.NextKind = KindNone;
+        b.NextBody = null;
+        b.NextShape = null;
+        return b.Moving && _slots[b.Slot].Chord != Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The ball's next meeting with a fixed surface or its leaving the bed, if sooner than the meeting with a ball
+    /// found already (the balls are always tested first: on a tie the surface wins).
+    /// </summary>
+    private void FindSurfaceEvents(PhysicsBody b, Vector3 p, float left)
+    {
+        var slot = b.Slot;
+        var sweepMin = _slots[slot].SweepMin;
+        var sweepMax = _slots[slot].SweepMax;
+        var r = _slots[slot].Radius;
+
         // Highest tops first: the cups and floors below a ball's sweep end the loop.
         for (var i = 0; i < _solidCount; i++)
         {
             var s = _solidsByTop[i];
-            if (s.Max.Y < b.SweepMin.Y)
+            if (s.Max.Y < sweepMin.Y)
             {
                 break;
             }
@@ -787,31 +822,31 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (b.SweepMax.X < s.Min.X || b.SweepMin.X > s.Max.X || b.SweepMax.Y < s.Min.Y || b.SweepMin.Y > s.Max.Y
-                || b.SweepMax.Z < s.Min.Z || b.SweepMin.Z > s.Max.Z)
+            if (sweepMax.X < s.Min.X || sweepMin.X > s.Max.X || sweepMax.Y < s.Min.Y || sweepMin.Y > s.Max.Y
+                || sweepMax.Z < s.Min.Z || sweepMin.Z > s.Max.Z)
             {
                 continue;
             }
 
-            var result = Sweep.Shape(s, p, b.Chord, r, left, out var t);
+            var result = Sweep.Shape(s, p, _slots[b.Slot].Chord, r, left, out var t);
             if (result == SweepResult.Touching)
             {
                 var n = Sweep.ContactNormal(s, p, out _);
-                if (b.InFlight && Vector3.Dot(b.V0, n) >= -ApproachSpeed && Vector3.Dot(b.Chord, n) < -ApproachSpeed)
+                if (b.InFlight && Vector3.Dot(b.V0, n) >= -ApproachSpeed && Vector3.Dot(_slots[b.Slot].Chord, n) < -ApproachSpeed)
                 {
                     // Only this step's gravity presses it on: it rests there until the next step's resting contacts.
                     b.InFlight = false;
-                    b.Chord = PhysicsBody.Mask(b.V0, b.Constraints, position: true);
+                    _slots[b.Slot].Chord = PhysicsBody.Mask(b.V0, b.Constraints, position: true);
                     SetSweep(b);
                     FindNext(b);
                     return;
                 }
 
-                if (Vector3.Dot(b.Chord, n) < -ApproachSpeed)
+                if (Vector3.Dot(_slots[b.Slot].Chord, n) < -ApproachSpeed)
                 {
                     t = 0;
                 }
-                else if (s.Kind != ShapeKind.Bed || Sweep.BedAfterTouch(s, p, b.Chord, r, left, out t) != SweepResult.Hit)
+                else if (s.Kind != ShapeKind.Bed || Sweep.BedAfterTouch(s, p, _slots[b.Slot].Chord, r, left, out t) != SweepResult.Hit)
                 {
                     // Leaving a convex shape: nothing more of it on this straight path.
                     continue;
@@ -823,9 +858,9 @@ public sealed partial class PhysicsWorld
             }
 
             // On a tie a fixed surface goes first, so that a ball squeezed between balls against it is held by it.
-            if (_now + t <= b.NextTime)
+            if (_now + t <= _slots[b.Slot].NextTime)
             {
-                b.NextTime = _now + t;
+                _slots[b.Slot].NextTime = _now + t;
                 b.NextKind = KindShape;
                 b.NextShape = s;
                 b.NextBody = null;
@@ -835,9 +870,9 @@ public sealed partial class PhysicsWorld
         if (b.Supported)
         {
             var t = LeaveTime(b, p, left);
-            if (_now + t < b.NextTime)
+            if (_now + t < _slots[b.Slot].NextTime)
             {
-                b.NextTime = _now + t;
+                _slots[b.Slot].NextTime = _now + t;
                 b.NextKind = KindLeave;
                 b.NextShape = null;
                 b.NextBody = null;
@@ -848,15 +883,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Checks b against o and keeps the pair if it comes before b's next event.</summary>
     private void TestBall(PhysicsBody b, PhysicsBody o, Vector3 p, float left)
     {
-        if (b.SweepMax.X < o.SweepMin.X || b.SweepMin.X > o.SweepMax.X || b.SweepMax.Z < o.SweepMin.Z
-            || b.SweepMin.Z > o.SweepMax.Z || b.SweepMax.Y < o.SweepMin.Y || b.SweepMin.Y > o.SweepMax.Y)
+        ref readonly var mine = ref _slots[b.Slot];
+        ref readonly var theirs = ref _slots[o.Slot];
+        if (!theirs.Overlaps(mine.SweepMin, mine.SweepMax))
         {
             return;
         }
 
         var rel = p - PositionAt(o, _now);
-        var w = b.Chord - o.Chord;
-        var result = Sweep.Sphere(rel, w, b.Radius + o.Radius, left, out var t);
+        var w = _slots[b.Slot].Chord - _slots[o.Slot].Chord;
+        var result = Sweep.Sphere(rel, w, mine.Radius + theirs.Radius, left, out var t);
         if (result == SweepResult.Touching)
         {
             if (Vector3.Dot(rel, w) >= -ApproachSpeed * rel.Length())
@@ -873,9 +909,9 @@ public sealed partial class PhysicsWorld
 
         // Ties go to the lower slot, whatever order the candidates came in.
         var at = _now + t;
-        if (at < b.NextTime || (at == b.NextTime && b.NextKind == KindBall && o.Slot < b.NextBody!.Slot))
+        if (at < _slots[b.Slot].NextTime || (at == _slots[b.Slot].NextTime && b.NextKind == KindBall && o.Slot < b.NextBody!.Slot))
         {
-            b.NextTime = at;
+            _slots[b.Slot].NextTime = at;
             b.NextKind = KindBall;
             b.NextBody = o;
             b.NextStamp = o.SegmentStamp;
@@ -884,12 +920,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Time until a rolling ball's centre passes over an opening's edge or off the bed.</summary>
-    private static float LeaveTime(PhysicsBody b, Vector3 p, float left)
+    private float LeaveTime(PhysicsBody b, Vector3 p, float left)
     {
         var bed = b.Bed!;
         var best = float.PositiveInfinity;
-        var dx = b.Chord.X;
-        var dz = b.Chord.Z;
+        var dx = _slots[b.Slot].Chord.X;
+        var dz = _slots[b.Slot].Chord.Z;
         var a = dx * dx + dz * dz;
         if (a < 1e-20f)
         {
@@ -922,7 +958,7 @@ public sealed partial class PhysicsWorld
         }
 
         var l = Vector3.Transform(p - bed.Center, bed.InverseRotation);
-        var d = Vector3.Transform(b.Chord, bed.InverseRotation);
+        var d = Vector3.Transform(_slots[b.Slot].Chord, bed.InverseRotation);
         if (MathF.Abs(d.X) > 1e-12f)
         {
             var t = ((d.X > 0 ? bed.Half.X : -bed.Half.X) - l.X) / d.X;
@@ -972,7 +1008,7 @@ public sealed partial class PhysicsWorld
                     }
                     else
                     {
-                        Deflect(b, o.Chord, n);
+                        Deflect(b, _slots[o.Slot].Chord, n);
                     }
 
                     Refresh(b, o);
@@ -1022,7 +1058,7 @@ public sealed partial class PhysicsWorld
                 Refresh(b, null);
                 break;
             default:
-                b.NextTime = float.PositiveInfinity;
+                _slots[b.Slot].NextTime = float.PositiveInfinity;
                 HeapFix(b);
                 break;
         }
@@ -1068,23 +1104,23 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Deflect(PhysicsBody b, Vector3 otherChord, Vector3 n)
     {
-        var vn = Vector3.Dot(b.Chord - otherChord, n);
+        var vn = Vector3.Dot(_slots[b.Slot].Chord - otherChord, n);
         if (b.Events >= MaxEventsPerBody)
         {
-            b.T0 = _now;
-            b.P0 = b.Pos;
+            _slots[b.Slot].T0 = _now;
+            _slots[b.Slot].P0 = b.Pos;
             Stall(b, _now);
             SetSweep(b);
         }
         else if (vn < 0)
         {
-            b.T0 = _now;
-            b.P0 = b.Pos;
-            b.Chord -= n * vn;
+            _slots[b.Slot].T0 = _now;
+            _slots[b.Slot].P0 = b.Pos;
+            _slots[b.Slot].Chord -= n * vn;
             if (b.Supported)
             {
                 // The cloth holds it: a ball leaning in from above slides it sideways, never into the cloth.
-                b.Chord.Y = 0;
+                _slots[b.Slot].Chord.Y = 0;
             }
 
             SetSweep(b);
@@ -1111,24 +1147,24 @@ public sealed partial class PhysicsWorld
 
         // Only balls whose sweeps reach the new paths can meet them; a far ball that expected to meet a or c finds
         // out when its meeting comes up (the stamp no longer matches).
-        var min = a.SweepMin;
-        var max = a.SweepMax;
+        var min = _slots[a.Slot].SweepMin;
+        var max = _slots[a.Slot].SweepMax;
         if (c is not null)
         {
-            min = Vector3.Min(min, c.SweepMin);
-            max = Vector3.Max(max, c.SweepMax);
+            min = Vector3.Min(min, _slots[c.Slot].SweepMin);
+            max = Vector3.Max(max, _slots[c.Slot].SweepMax);
         }
 
-        var count = Near(min, max, ref _touched);
+        var count = Near(min, max, overlapping: false, ref _touched);
         for (var i = 0; i < count; i++)
         {
-            RefreshOne(_touched[i], a, c);
+            RefreshOne(_balls[_touched[i]], a, c);
         }
     }
 
     private void RefreshOne(PhysicsBody k, PhysicsBody a, PhysicsBody? c)
     {
-        if (k == a || k == c || !k.Moving || k.Chord == Vector3.Zero)
+        if (k == a || k == c || !k.Moving || _slots[k.Slot].Chord == Vector3.Zero)
         {
             return;
         }
@@ -1139,7 +1175,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var before = k.NextTime;
+        var before = _slots[k.Slot].NextTime;
         var p = PositionAt(k, _now);
         var left = _dt - _now;
         TestBall(k, a, p, left);
@@ -1148,7 +1184,7 @@ public sealed partial class PhysicsWorld
             TestBall(k, c, p, left);
         }
 
-        if (k.NextTime != before)
+        if (_slots[k.Slot].NextTime != before)
         {
             HeapFix(k);
         }
