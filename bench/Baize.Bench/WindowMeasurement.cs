@@ -117,7 +117,7 @@ public static partial class WindowMeasurement
     }
 
     /// <summary>The one-minute load average, or "?" where the system does not tell it.</summary>
-    private static string Load()
+    internal static string Load()
     {
         try
         {

@@ -66,34 +66,36 @@ public static class WindowHost
             Log.Info($"window open {(DateTime.Now - begun).TotalMilliseconds:F0} ms after start (try {WindowStart.Attempt})");
         }
 
-        // The scene's builder must be done before anything reads input from the window or draws.
-        (int? Exit, int Width, int Height)? primed = prepared?.GetAwaiter().GetResult();
-        StartupClock.Mark("first engine frame done");
-        if (primed?.Exit is int exit)
-        {
-            Raylib_cs.Raylib.CloseWindow();
-            return exit;
-        }
-
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(640, 360);
         ButtonEvents.Hook();
         WindowIcon.Apply();
-        if (engine.Input.Source is RaylibInput input)
-        {
-            input.WindowOpen = true;
-        }
-
         var audio = engine.Audio.Backend as RaylibAudio;
-        audio?.Open();
         int code = ExitOk;
         using (var textures = new TextureCache())
-        using (var scene = new SceneRenderer(textures, engine.Render.QualityLevel))
         using (var ui = new UiRenderer(textures, fonts))
         using (var bloom = new BloomPass())
         {
-            StartupClock.Mark("renderers ready");
-            code = Loop(engine, options, textures, scene, ui, audio, bloom, primed is { } p ? (p.Width, p.Height) : null);
+            // The scene's builder must be done before anything reads input from the window, plays or draws; the mesh
+            // detail follows the quality level the scene chose.
+            (int? Exit, int Width, int Height)? primed = prepared?.GetAwaiter().GetResult();
+            StartupClock.Mark("first engine frame done");
+            if (primed?.Exit is int exit)
+            {
+                code = exit;
+            }
+            else
+            {
+                if (engine.Input.Source is RaylibInput input)
+                {
+                    input.WindowOpen = true;
+                }
+
+                audio?.Open();
+                using var scene = new SceneRenderer(textures, engine.Render.QualityLevel);
+                StartupClock.Mark("renderers ready");
+                code = Loop(engine, options, textures, scene, ui, audio, bloom, primed is { } p ? (p.Width, p.Height) : null);
+            }
         }
 
         if (engine.Input.Source is RaylibInput open)
