@@ -10,17 +10,10 @@ public static class StartupClock
 {
     private static readonly object Gate = new();
     private static readonly List<(string Name, double Ms)> Marks = new();
-    private static DateTime? _start;
+    private static readonly DateTime Start = Process.GetCurrentProcess().StartTime;
 
-    /// <summary>When the process began (the operating system's record; read once).</summary>
-    public static DateTime ProcessStart
-    {
-        get
-        {
-            _start ??= Process.GetCurrentProcess().StartTime;
-            return _start.Value;
-        }
-    }
+    /// <summary>When the process began (the operating system's record, read once).</summary>
+    public static DateTime ProcessStart => Start;
 
     public static double Now => (DateTime.Now - ProcessStart).TotalMilliseconds;
 
