@@ -12,12 +12,13 @@ namespace Baize.Bench;
 /// </summary>
 public static partial class WindowMeasurement
 {
-    public const string Usage = "usage: window [FRAMES] [--scene NAME] [--runs N]";
+    public const string Usage = "usage: window [FRAMES] [--scene NAME] [--runs N] [--quality LEVEL]";
 
     public static int Run(string[] args)
     {
         int frames = 600, runs = 3;
         string scene = "Showcase";
+        int? quality = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? next = i + 1 < args.Length ? args[i + 1] : null;
@@ -29,6 +30,10 @@ public static partial class WindowMeasurement
                     break;
                 case "--runs" when int.TryParse(next, CultureInfo.InvariantCulture, out int r) && r > 0:
                     runs = r;
+                    i++;
+                    break;
+                case "--quality" when int.TryParse(next, CultureInfo.InvariantCulture, out int q) && q >= 0:
+                    quality = q;
                     i++;
                     break;
                 default:
@@ -48,7 +53,7 @@ public static partial class WindowMeasurement
         for (int run = 1; run <= runs; run++)
         {
             string load = Load();
-            var (code, line) = RunOnce(scene, frames);
+            var (code, line) = RunOnce(scene, frames, quality);
             if (code != 0 || line is null)
             {
                 Console.Error.WriteLine($"run {run} failed (exit {code})");
@@ -66,7 +71,7 @@ public static partial class WindowMeasurement
         return 0;
     }
 
-    private static (int Code, string? Line) RunOnce(string scene, int frames)
+    private static (int Code, string? Line) RunOnce(string scene, int frames, int? quality)
     {
         // The showcase build holds every scene of the game besides its own.
         var dll = Path.Combine(AppContext.BaseDirectory, "Baize.Showcase.dll");
@@ -78,6 +83,12 @@ public static partial class WindowMeasurement
 
         var data = Directory.CreateTempSubdirectory("baize-bench-");
         psi.Environment["BAIZE_DATA_DIR"] = data.FullName;
+        if (quality is int level)
+        {
+            // The second engine's tables take their picture quality from the stored choice.
+            File.WriteAllText(Path.Combine(data.FullName, "settings.json"), $"{{\"format\":1,\"values\":{{\"GraphicsQuality\":{{\"t\":\"int\",\"v\":{level}}}}}}}");
+        }
+
         try
         {
             using var p = Process.Start(psi)!;
@@ -117,7 +128,7 @@ public static partial class WindowMeasurement
     }
 
     /// <summary>The one-minute load average, or "?" where the system does not tell it.</summary>
-    private static string Load()
+    internal static string Load()
     {
         try
         {

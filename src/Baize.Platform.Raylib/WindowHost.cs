@@ -15,6 +15,8 @@ public static class WindowHost
     public const int ExitNoDisplay = 3;
     public const int ExitScreenshotFailed = 4;
 
+    private const float FirstFrameSeconds = 1f / 60f;
+
     /// <summary>Runs until closed; returns the process exit code.</summary>
     public static int Run(Engine engine, WindowOptions? options = null)
     {
@@ -44,15 +46,18 @@ public static class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        // The glyphs are rasterised while the window opens.
+        // The glyphs are rasterised, and the first scene built and given its first frame, while the window opens.
         var fonts = UiRenderer.PrepareFonts();
+        var prepared = options.Prepare is { } prepare ? Task.Run(() => PrepareFirstFrame(engine, options, prepare)) : null;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         WindowStart.Arm();
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         WindowStart.Opened();
+        StartupClock.Mark("window open");
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             Log.Error("Baize needs a graphical display: the window could not be opened");
+            prepared?.Wait();
             return ExitNoDisplay;
         }
 
@@ -65,20 +70,32 @@ public static class WindowHost
         Raylib_cs.Raylib.SetWindowMinSize(640, 360);
         ButtonEvents.Hook();
         WindowIcon.Apply();
-        if (engine.Input.Source is RaylibInput input)
-        {
-            input.WindowOpen = true;
-        }
-
         var audio = engine.Audio.Backend as RaylibAudio;
-        audio?.Open();
         int code = ExitOk;
         using (var textures = new TextureCache())
-        using (var scene = new SceneRenderer(textures, engine.Render.QualityLevel))
         using (var ui = new UiRenderer(textures, fonts))
         using (var bloom = new BloomPass())
         {
-            code = Loop(engine, options, textures, scene, ui, audio, bloom);
+            // The scene's builder must be done before anything reads input from the window, plays or draws; the mesh
+            // detail follows the quality level the scene chose.
+            (int? Exit, int Width, int Height)? primed = prepared?.GetAwaiter().GetResult();
+            StartupClock.Mark("first engine frame done");
+            if (primed?.Exit is int exit)
+            {
+                code = exit;
+            }
+            else
+            {
+                if (engine.Input.Source is RaylibInput input)
+                {
+                    input.WindowOpen = true;
+                }
+
+                audio?.Open();
+                using var scene = new SceneRenderer(textures, engine.Render.QualityLevel);
+                StartupClock.Mark("renderers ready");
+                code = Loop(engine, options, textures, scene, ui, audio, bloom, primed is { } p ? (p.Width, p.Height) : null);
+            }
         }
 
         if (engine.Input.Source is RaylibInput open)
@@ -91,7 +108,22 @@ public static class WindowHost
         return code;
     }
 
-    private static int Loop(Engine engine, WindowOptions options, TextureCache textures, SceneRenderer scene, UiRenderer ui, RaylibAudio? audio, BloomPass bloom)
+    /// <summary>Runs the caller's scene set-up, then the scene's first engine frame at the window's size: off the
+    /// window's thread, which meanwhile opens the window.</summary>
+    private static (int? Exit, int Width, int Height) PrepareFirstFrame(Engine engine, WindowOptions options, Func<int?> prepare)
+    {
+        if (prepare() is int exit)
+        {
+            return (exit, 0, 0);
+        }
+
+        StartupClock.Mark("scene built");
+        engine.Display.Resize(options.Width, options.Height);
+        engine.Frame(FirstFrameSeconds);
+        return (null, options.Width, options.Height);
+    }
+
+    private static int Loop(Engine engine, WindowOptions options, TextureCache textures, SceneRenderer scene, UiRenderer ui, RaylibAudio? audio, BloomPass bloom, (int Width, int Height)? primed)
     {
         int capacity = Math.Max(options.MaxFrames, options.ScreenshotPath is null ? 0 : options.ScreenshotFrame);
         var stats = new FrameStats(options.PrintFrameStats ? Math.Max(capacity, 1) : 0);
@@ -112,10 +144,17 @@ public static class WindowHost
             Fullscreen.Poll(options.WindowedWidth, options.WindowedHeight);
             KeepLandscape(engine);
             double start = clock.Elapsed.TotalSeconds;
-            float dt = frames == 0 ? 1f / 60f : (float)(start - last);
+            float dt = frames == 0 ? FirstFrameSeconds : (float)(start - last);
             last = start;
-            engine.Display.Resize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            engine.Frame(dt);
+            int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+
+            // The first engine frame ran while the window opened, unless the window came out another size.
+            if (frames > 0 || primed != (width, height))
+            {
+                engine.Display.Resize(width, height);
+                engine.Frame(dt);
+            }
+
             audio?.Update();
             double t1 = clock.Elapsed.TotalSeconds;
             Raylib_cs.Raylib.BeginDrawing();
@@ -144,8 +183,18 @@ public static class WindowHost
 
             Raylib_cs.Raylib.EndDrawing();
             double end = clock.Elapsed.TotalSeconds;
+            if (frames == 1)
+            {
+                StartupClock.Mark("first frame shown");
+            }
+
             stats.Add(frames, end - start, options.ProcessStart);
             stats.AddPhases(t1 - start, t2 - t1, t3 - t2, end - t3);
+            if (frames == 1)
+            {
+                options.FirstFrameShown?.Invoke();
+            }
+
             if (capture || (options.MaxFrames > 0 && frames >= options.MaxFrames))
             {
                 break;
@@ -155,6 +204,7 @@ public static class WindowHost
         if (options.PrintFrameStats)
         {
             Console.WriteLine(stats.Report(scene.DrawCalls));
+            Console.WriteLine(StartupClock.Report());
         }
 
         return code;

@@ -32,6 +32,16 @@ public sealed class WindowOptions
     public DateTime? ProcessStart { get; set; }
 
     /// <summary>
+    /// Builds the first scene on a worker thread while the window opens (the window host then runs the scene's first
+    /// frame there too): null to go on, or the process exit code to close the window with. Nothing in it may touch
+    /// the window.
+    /// </summary>
+    public Func<int?>? Prepare { get; set; }
+
+    /// <summary>Called once the first frame is on screen: the time for work the first picture does not need.</summary>
+    public Action? FirstFrameShown { get; set; }
+
+    /// <summary>
     /// The window's first size: 1280x720, or BAIZE_WINDOW_SIZE ("1024x768") for screenshots at other sizes.
     /// </summary>
     public static (int Width, int Height) SizeFromEnvironment()

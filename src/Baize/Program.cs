@@ -17,7 +17,8 @@ public static class Program
     /// does), opening <paramref name="firstScene"/> when the command line names none.</summary>
     public static int Run(string[] args, Action<Engine>? register, string? firstScene)
     {
-        var started = Process.GetCurrentProcess().StartTime;
+        StartupClock.Mark("main");
+        var started = StartupClock.ProcessStart;
         Log.Info("starting");
         Art.ArtWarmup.Begin();
         if (!CommandLine.TryParse(args, out var cmd, out var error))
@@ -36,6 +37,7 @@ public static class Program
         {
             if (settings is null)
             {
+                Art.ArtWarmup.FirstFrameShown();
                 return Bots.HeadlessGame.Run(cmd, data, e => RegisterScenes(e, register), firstScene ?? GameScenes.FirstScene);
             }
 
@@ -52,25 +54,31 @@ public static class Program
                 AudioBackend = audio,
                 Settings = settings,
             });
-            RegisterScenes(engine, register);
-            Bots.HeadlessGame.ConfigureRoomService(cmd);
-            RoomService.Attach(engine);
-            RoomService.StartEmbeddedServerIfNeeded();
-            Profile.SavedData.CheckStoredKinds();
-            string scene = cmd.Scene ?? firstScene ?? GameScenes.FirstScene;
-            if (!engine.Scenes.LoadNow(scene))
+            StartupClock.Mark("engine made");
+            string? scriptError = null;
+            int? Prepare()
             {
-                return 2;
+                RegisterScenes(engine, register);
+                Bots.HeadlessGame.ConfigureRoomService(cmd);
+                RoomService.Attach(engine);
+                RoomService.StartEmbeddedServerIfNeeded();
+                Profile.SavedData.CheckStoredKinds();
+                string scene = cmd.Scene ?? firstScene ?? GameScenes.FirstScene;
+                if (!engine.Scenes.LoadNow(scene))
+                {
+                    return 2;
+                }
+
+                if (!Bots.HeadlessGame.AttachScripts(engine, cmd, out scriptError))
+                {
+                    return 2;
+                }
+
+                Profile.ProfileWarnings.Attach();
+                return null;
             }
 
-            if (!Bots.HeadlessGame.AttachScripts(engine, cmd, out string? scriptError))
-            {
-                Console.Error.WriteLine(scriptError);
-                return 2;
-            }
-
-            Profile.ProfileWarnings.Attach();
-            return WindowHost.Run(engine, new WindowOptions
+            int code = WindowHost.Run(engine, new WindowOptions
             {
                 ScreenshotPath = cmd.Screenshot,
                 ScreenshotFrame = cmd.Frames ?? 1,
@@ -78,7 +86,15 @@ public static class Program
                 Uncapped = cmd.Uncapped,
                 PrintFrameStats = cmd.Stats,
                 ProcessStart = started,
+                Prepare = Prepare,
+                FirstFrameShown = Art.ArtWarmup.FirstFrameShown,
             });
+            if (scriptError is not null)
+            {
+                Console.Error.WriteLine(scriptError);
+            }
+
+            return code;
         }
         finally
         {

@@ -5,12 +5,42 @@ namespace Baize.Art;
 /// <summary>
 /// Makes the pictures and sounds the first screens need on worker threads while the window opens, so the first frame
 /// does not wait for them one after another. The first screen is the scene named by <c>--scene</c> on the command
-/// line, else the sign-in screen (whose pieces include the main menu's, the screen after it). For the sign-in screen
-/// the music (the slowest piece) is made last, in the background; whoever asks for something still being made simply
+/// line, else the sign-in screen with its table. Pieces the first picture does not show (the main menu's, the music,
+/// the wheel and slot screens') wait until it is on screen (<see cref="FirstFrameShown"/>): made earlier they only
+/// take the processor from the window and the scene being built. Whoever asks for something still being made simply
 /// waits for it (the art cache makes each piece once).
 /// </summary>
 public static class ArtWarmup
 {
+    /// <summary>The sign-in screen's own pictures, and those of the table that plays behind it (nine-ball, unless the
+    /// player switched it to eight-ball: those balls come a moment later).</summary>
+    private static readonly Func<object>[] SignIn =
+    {
+        MenuArt.Logo,
+        () => RacklineArt.BallTexture(0),
+        () => RacklineArt.BallTexture(1),
+        () => RacklineArt.BallTexture(2),
+        () => RacklineArt.BallTexture(3),
+        () => RacklineArt.BallTexture(4),
+        () => RacklineArt.BallTexture(5),
+        () => RacklineArt.BallTexture(6),
+        () => RacklineArt.BallTexture(7),
+        () => RacklineArt.BallTexture(8),
+        () => RacklineArt.BallTexture(9),
+        () => TableArt.Cloth(ClothColor.Blue),
+        () => TableArt.Wood(),
+        RacklineArt.Shadow,
+        RacklineArt.PocketThroat,
+        IconArt.TimerRing,
+        () => RacklineArt.BallTexture(10),
+        () => RacklineArt.BallTexture(11),
+        () => RacklineArt.BallTexture(12),
+        () => RacklineArt.BallTexture(13),
+        () => RacklineArt.BallTexture(14),
+        () => RacklineArt.BallTexture(15),
+    };
+
+    /// <summary>The main menu's pictures: the first screen of any other scene, and the one after the sign-in.</summary>
     private static readonly Func<object>[] FirstScreens =
     {
         () => MenuArt.Background(),
@@ -40,7 +70,16 @@ public static class ArtWarmup
         () => SlotArt.Tiles(),
     };
 
+    private static readonly TaskCompletionSource Shown = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private static Task? _running;
+    private static bool _holding;
+
+    /// <summary>Done once the first frame is on screen, or at once when no window holds it (tests, the headless
+    /// game).</summary>
+    public static Task AfterFirstFrame => _holding ? Shown.Task : Task.CompletedTask;
+
+    /// <summary>The first frame is on screen: the pieces that waited for it are made now.</summary>
+    public static void FirstFrameShown() => Shown.TrySetResult();
 
     /// <summary>Starts the work once; returns at once.</summary>
     public static Task Begin() => Begin(SceneOnCommandLine(Environment.GetCommandLineArgs()));
@@ -58,8 +97,11 @@ public static class ArtWarmup
             return Begin(MatchTable());
         }
 
-        var first = Array.ConvertAll(FirstScreens, f => Task.Run(f));
-        _running = Task.WhenAll(first).ContinueWith(_ => Parallel.ForEach(Later, f => f()), TaskScheduler.Default);
+        _holding = true;
+        var first = firstScene is null or SceneNames.Login ? SignIn : FirstScreens;
+        var later = first == SignIn ? [.. FirstScreens, .. Later] : Later;
+        var made = Task.WhenAll(Array.ConvertAll(first, f => Task.Run(f)));
+        _running = Task.WhenAll(made, Shown.Task).ContinueWith(_ => Parallel.ForEach(later, f => f()), TaskScheduler.Default);
         return _running;
     }
 

@@ -9,7 +9,7 @@ namespace Baize.Scenes;
 /// <summary>
 /// The background-music object every menu scene carries; only the first one ever built plays. The loop takes seconds
 /// to synthesize, so it is made off the game's thread and starts playing when it is ready, rather than stalling the
-/// first menu.
+/// first menu (nor before the first frame is on screen).
 /// </summary>
 public static class MenuMusic
 {
@@ -18,7 +18,7 @@ public static class MenuMusic
     private static Task<AudioClip>? _composing;
 
     /// <summary>Starts making the music, once per run; scenes before the menus may call it early.</summary>
-    public static Task<AudioClip> Compose() => _composing ??= Task.Run(() => SoundArt.Music());
+    public static Task<AudioClip> Compose() => _composing ??= ArtWarmup.AfterFirstFrame.ContinueWith(_ => SoundArt.Music(), TaskScheduler.Default);
 
     public static BGSoundScript Add()
     {
