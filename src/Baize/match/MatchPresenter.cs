@@ -24,6 +24,9 @@ public sealed class MatchPresenter : Behaviour
     public const float SettleSeconds = 0.15f;
 
     public Func<MatchStatus>? read;
+
+    /// <summary>While it answers true (a scene's own panel is up) turns are not said yet and a banner waits hidden.</summary>
+    public Func<bool>? quiet;
     public Action? leave;
     public Action<int>? rematch;
     public Label? banner;
@@ -134,7 +137,7 @@ public sealed class MatchPresenter : Behaviour
 
             _lastClockOut = s.ClockOut;
             _lastInHand &= s.BallInHand;
-            if (s.OnTurn != 0 && (s.OnTurn != _lastTurn || (s.BallInHand && !_lastInHand)))
+            if (quiet?.Invoke() != true && s.OnTurn != 0 && (s.OnTurn != _lastTurn || (s.BallInHand && !_lastInHand)))
             {
                 // The turn and the ball in hand can arrive a frame apart: let them settle, then say both at once.
                 _settle = _settle < 0 ? SettleSeconds : _settle - Time.DeltaTime;
@@ -236,6 +239,13 @@ public sealed class MatchPresenter : Behaviour
     private void RunBanner()
     {
         if (_bannerLeft <= 0)
+        {
+            return;
+        }
+
+        bool hidden = quiet?.Invoke() == true;
+        bannerBox?.SceneObject.SetActive(!hidden);
+        if (hidden)
         {
             return;
         }

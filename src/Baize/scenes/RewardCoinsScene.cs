@@ -66,6 +66,12 @@ public static class RewardCoinsScene
         var root = canvas.Transform;
         BuildBadge(root, rewards);
         rewards.StartingPanel = Panel(root, "Starting Panel", "POT CHALLENGE", "Pot the black ball in one shot.\nKeep the cue ball on the table.", null);
+        if (SceneObject.FindObjectOfType<MatchPresenter>() is { } presenter)
+        {
+            // "Your turn" after the challenge's own panel, not under it.
+            var starting = rewards.StartingPanel;
+            presenter.quiet = () => starting is { ActiveSelf: true };
+        }
         rewards.ChallengeFailedPanel = Panel(root, "Challenge Failed Panel", "CHALLENGE FAILED", "No reward this time.\nCome back tomorrow for another try.", rewards);
         rewards.ChallengePassedPanel = Panel(root, "Challenge Passed Panel", "CHALLENGE PASSED!", string.Empty, rewards);
         var passed = rewards.ChallengePassedPanel.Transform;

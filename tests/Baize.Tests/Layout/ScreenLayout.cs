@@ -14,7 +14,7 @@ public sealed class ScreenLayout : IDisposable
 {
     public static readonly (int W, int H)[] Sizes = [(800, 600), (1024, 768), (1280, 720), (1920, 1080), (2560, 1080)];
 
-    public static readonly string[] Scenes = [LoginScene.Name, MainScene.Name, ShopScene.Name, AvatarScene.Name, LobbyScene.Name, AiLobbyScene.Name, AiMatchScene.Name, GameMatchScene.Name];
+    public static readonly string[] Scenes = [LoginScene.Name, MainScene.Name, ShopScene.Name, AvatarScene.Name, LobbyScene.Name, AiLobbyScene.Name, AiMatchScene.Name, GameMatchScene.Name, Kit.SceneNames.RacklineMenu, WheelScene.Name, BonusSlotScene.Name, RewardCoinsScene.Name];
 
     public ScreenLayout(string scene, int width, int height, int frames = 30)
     {
