@@ -69,6 +69,12 @@ public sealed partial class RoomClient
             case MessageType.RejoinFailed:
                 OnRejoinFailed(ref r);
                 break;
+            case MessageType.Redirect:
+                if (_state == State.Connected && !InRoom && ServerMessages.Redirect(ref r, out var host, out var port, out var ticket))
+                {
+                    _redirect = (host, port, ticket);
+                }
+                break;
             case MessageType.JoinRandomFailed:
             case MessageType.CreateRoomFailed:
             case MessageType.JoinRoomFailed:
@@ -97,6 +103,15 @@ public sealed partial class RoomClient
         {
             PlayersOnline = online;
             SendRejoin();
+            return;
+        }
+        if (_state == State.Redirecting && _ticket is { } ticket)
+        {
+            _ticket = null;
+            _state = State.Connected;
+            UserId = userId;
+            PlayersOnline = online;
+            _socket.RedeemTicket(ticket);
             return;
         }
         if (_state != State.Connecting)
