@@ -725,7 +725,7 @@ public sealed class ServerCore
                 _reports.Add(new RoomReport(lobby.Name, lobby.Type, room.Name, room.PlayerCount, room.MaxPlayers, version));
             }
         }
-        _directory!.Report(_sessions.Count, _reports);
+        _directory!.Report(_sessions.Count, _reports, version);
     }
 
     private void JoinRoom(Session session, ReadOnlySpan<byte> body)

@@ -22,6 +22,9 @@ public interface IRoomDirectory
     /// <summary>A room of this server opened, changed its number of players, or closed (0 players). Not awaited.</summary>
     void RoomChanged(RoomReport report);
 
-    /// <summary>Every room of this server and its players, about once a second: the lobbies rebuild from these.</summary>
-    void Report(int playersHere, IReadOnlyList<RoomReport> rooms);
+    /// <summary>
+    /// Every room of this server and its players as of <paramref name="version"/>, about once a second: the lobbies
+    /// rebuild from these. The list is reused after the call.
+    /// </summary>
+    void Report(int playersHere, IReadOnlyList<RoomReport> rooms, long version);
 }
