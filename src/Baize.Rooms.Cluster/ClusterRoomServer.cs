@@ -30,6 +30,8 @@ public sealed class ClusterRoomServer : IDisposable
 
     public ClusterRoomDirectory Directory { get; }
 
+    public IGrainFactory Grains => _silo.Services.GetRequiredService<IGrainFactory>();
+
     /// <summary>Starts the silo (joining the cluster through Redis), then the room server; null (logged) when either fails.</summary>
     public static async Task<ClusterRoomServer?> StartAsync(RoomServerOptions options, RoomClusterOptions cluster)
     {

@@ -14,6 +14,10 @@ public interface ILobbyGrain : IGrainWithStringKey
     [Alias("PlaceNewRoom")]
     Task<PlacementAnswer> PlaceNewRoom(string room);
 
+    /// <summary>Rooms listed for that server and offered while its silo lives (for the operators, and tests).</summary>
+    [Alias("CountOn")]
+    Task<int> CountOn(string serverId);
+
     [OneWay]
     [Alias("RoomChanged")]
     Task RoomChanged(ServerEndpoint server, RoomState room);

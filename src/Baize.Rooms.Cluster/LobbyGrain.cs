@@ -78,6 +78,12 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
         return PlacementAnswer.Of(PlacementKind.Room, room, server);
     }
 
+    public Task<int> CountOn(string serverId)
+    {
+        var snapshot = membership.CurrentSnapshot;
+        return Task.FromResult(_rooms.Values.Count(e => e.Server.ServerId == serverId && snapshot.GetSiloStatus(e.Server.Silo) == SiloStatus.Active));
+    }
+
     public Task RoomChanged(ServerEndpoint server, RoomState room)
     {
         Apply(server, room);

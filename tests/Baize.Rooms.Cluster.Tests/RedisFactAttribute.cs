@@ -1,0 +1,13 @@
+namespace Baize.Rooms.Cluster.Tests;
+
+/// <summary>A test that needs redis-server on the PATH; skipped, saying so, where it is not installed.</summary>
+public sealed class RedisFactAttribute : FactAttribute
+{
+    public RedisFactAttribute()
+    {
+        if (RedisProcess.Find() is null)
+        {
+            Skip = "redis-server is not installed (Debian/Ubuntu: apt-get install -y redis-server); the cluster tests start their own.";
+        }
+    }
+}
