@@ -9,12 +9,16 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, ServerEndpoint se
     private readonly Dictionary<string, List<RoomState>> _byLobby = new(StringComparer.Ordinal);
     private int _online;
     private long _faults;
+    private long _reports;
 
     public string ServerId => self.ServerId;
 
     public ServerEndpoint Self => self;
 
     public int PlayersOnline => Volatile.Read(ref _online);
+
+    /// <summary>Load reports the server directory has taken from this server.</summary>
+    public long Reports => Interlocked.Read(ref _reports);
 
     /// <summary>Calls to the grains that failed (a silo lost, a timeout) since the start.</summary>
     public long Faults => Interlocked.Read(ref _faults);
@@ -63,6 +67,7 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, ServerEndpoint se
             if (t.IsCompletedSuccessfully)
             {
                 Volatile.Write(ref _online, t.Result);
+                Interlocked.Increment(ref _reports);
             }
             else
             {

@@ -56,6 +56,8 @@ public sealed class ClusterRoomServer : IDisposable
         builder.UseOrleans(silo =>
         {
             silo.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(cluster.Redis));
+            // Where each lobby grain lives is kept in Redis too, so a lost silo takes no directory partition with it.
+            silo.UseRedisGrainDirectoryAsDefault(o => o.ConfigurationOptions = ConfigurationOptions.Parse(cluster.Redis));
             silo.Configure<ClusterOptions>(o =>
             {
                 o.ClusterId = cluster.ClusterId;

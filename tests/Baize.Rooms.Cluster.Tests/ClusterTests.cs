@@ -74,6 +74,34 @@ public sealed class ClusterTests(ITestOutputHelper output)
     }
 
     [RedisFact]
+    public void A_server_that_joins_takes_the_next_new_room()
+    {
+        using var cluster = TestCluster.Start(inProcess: 2);
+        var entry = cluster.Servers[0].Server.Port;
+        var clients = Enumerable.Range(0, 3).Select(i => Connect(entry, $"p{i}")).ToList();
+        try
+        {
+            Pump(cluster, clients, () => clients.All(c => c.IsConnected), "every client connects", 10);
+            for (var i = 0; i < 2; i++)
+            {
+                var c = clients[i];
+                Assert.True(c.CreateRoom($"table-{i}", 2, false));
+                Pump(cluster, clients, () => c.InRoom, $"room {i} opens", 10);
+            }
+            var late = cluster.StartInProcess();
+            WaitFor(() => late.Directory.Reports > 0, "the new server reports its load", 10);
+            Assert.True(clients[2].CreateRoom("table-2", 2, false));
+            Pump(cluster, clients, () => clients[2].InRoom, "the next room opens", 10);
+            Assert.Equal(late.Server.Port, clients[2].ServerPort);
+            Assert.Equal(1, late.Server.Inspect(core => core.RoomCount));
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    [RedisFact]
     public void A_killed_server_leaves_every_lobby_within_seconds_while_the_other_matches_play_on()
     {
         using var cluster = TestCluster.Start(inProcess: 2, asProcesses: 1);
@@ -120,6 +148,16 @@ public sealed class ClusterTests(ITestOutputHelper output)
             survivorRoom.RegisterSceneObject(1);
             Assert.True(guest.Call(table.ViewId, "shot", RpcTarget.Others, 1));
             Pump(cluster, clients, () => calls == 1, "the match on a surviving server plays on", 10);
+
+            // The lobby (wherever it lives now) still offers the live servers' open rooms, and only those.
+            var late = Connect(cluster.Servers[1].Server.Port, "late");
+            clients.Add(late);
+            Pump(cluster, clients, () => late.IsConnected, "a late player connects", 10);
+            late.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => late.InLobby, "it enters the lobby", 10);
+            Assert.True(late.JoinRandomRoom());
+            Pump(cluster, clients, () => late.InRoom, "it is seated in an open room of a live server", 10);
+            Assert.NotEqual(doomedPort, late.ServerPort);
             Assert.True(failover < TimeSpan.FromSeconds(20), $"failover took {failover}");
         }
         finally
