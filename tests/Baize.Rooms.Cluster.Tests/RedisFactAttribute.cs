@@ -5,7 +5,8 @@ public sealed class RedisFactAttribute : FactAttribute
 {
     public RedisFactAttribute()
     {
-        if (RedisProcess.Find() is null)
+        // Where it must run (CI sets BAIZE_REQUIRE_REDIS=1) a missing Redis fails the test instead.
+        if (RedisProcess.Find() is null && Environment.GetEnvironmentVariable("BAIZE_REQUIRE_REDIS") != "1")
         {
             Skip = "redis-server is not installed (Debian/Ubuntu: apt-get install -y redis-server); the cluster tests start their own.";
         }

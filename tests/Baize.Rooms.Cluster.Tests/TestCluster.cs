@@ -16,7 +16,8 @@ public sealed class TestCluster : IDisposable
 
     private TestCluster()
     {
-        Redis = RedisProcess.Start(RedisProcess.Find()!);
+        Redis = RedisProcess.Start(RedisProcess.Find()
+            ?? throw new InvalidOperationException("redis-server is not on the PATH (apt-get install -y redis-server)."));
     }
 
     public RedisProcess Redis { get; }
