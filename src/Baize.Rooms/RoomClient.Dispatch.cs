@@ -70,9 +70,10 @@ public sealed partial class RoomClient
                 OnRejoinFailed(ref r);
                 break;
             case MessageType.Redirect:
-                if (_state == State.Connected && !InRoom && ServerMessages.Redirect(ref r, out var host, out var port, out var ticket))
+                if (_state == State.Connected && !InRoom && ServerMessages.Redirect(ref r, out var request, out var host, out var port, out var ticket))
                 {
                     _redirect = (host, port, ticket);
+                    _redirectedRequest = request;
                 }
                 break;
             case MessageType.JoinRandomFailed:
@@ -126,6 +127,12 @@ public sealed partial class RoomClient
 
     private void RaiseFailure(MessageType type, RequestFailure failure)
     {
+        if (failure.Request == MessageType.RedeemTicket)
+        {
+            // The game asked to join or open a room, not to redeem anything: it hears of its own request.
+            type = _redirectedRequest == MessageType.CreateRoom ? MessageType.CreateRoomFailed : MessageType.JoinRandomFailed;
+            failure = failure with { Request = _redirectedRequest };
+        }
         switch (type)
         {
             case MessageType.JoinRandomFailed:

@@ -69,6 +69,7 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
     private int _attempts;
     private (string Host, int Port, byte[] Ticket)? _redirect;
     private byte[]? _ticket;
+    private MessageType _redirectedRequest = MessageType.JoinRandomRoom;
 
     public RoomClient(RoomClientOptions? options = null)
     {

@@ -35,6 +35,10 @@ public sealed class ClusterTests(ITestOutputHelper output)
             Pump(cluster, clients, () => second.InRoom && first.Room!.Players.Count == 2, "the second is placed in the same room", 15);
             Assert.Equal("table-1", second.Room!.Name);
             Assert.Equal(first.ServerPort, second.ServerPort);
+            // They started on different servers, so one of them at least was sent to the room's, with a ticket.
+            var redirected = cluster.Servers.Sum(s => Interlocked.Read(ref s.Server.Counters.Redirected));
+            Assert.InRange(redirected, 1, 2);
+            Assert.Equal(redirected, cluster.Servers.Sum(s => Interlocked.Read(ref s.Server.Counters.TicketsRedeemed)));
             Assert.Equal(2, second.Room.Players.Count);
             Assert.True(failures < 50);
             Assert.Equal(3, clients.Count(c => c.IsConnected));
