@@ -26,6 +26,9 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, ServerEndpoint se
     public async Task<RoomPlacement> FindRandomRoomAsync(string lobby, LobbyType type) =>
         (await grains.GetGrain<ILobbyGrain>(LobbyKey.Of(lobby, type)).FindRandomRoom()).ToPlacement();
 
+    public async Task<RoomPlacement> FindRoomAsync(string lobby, LobbyType type, string room) =>
+        (await grains.GetGrain<ILobbyGrain>(LobbyKey.Of(lobby, type)).FindRoom(room)).ToPlacement();
+
     public async Task<RoomPlacement> PlaceNewRoomAsync(string lobby, LobbyType type, string room) =>
         (await grains.GetGrain<ILobbyGrain>(LobbyKey.Of(lobby, type)).PlaceNewRoom(room)).ToPlacement();
 

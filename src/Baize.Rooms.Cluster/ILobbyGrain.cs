@@ -10,6 +10,10 @@ public interface ILobbyGrain : IGrainWithStringKey
     [Alias("FindRandomRoom")]
     Task<PlacementAnswer> FindRandomRoom();
 
+    /// <summary>The room of that name on a live server, its seat held; or that it is full, or unknown.</summary>
+    [Alias("FindRoom")]
+    Task<PlacementAnswer> FindRoom(string room);
+
     /// <summary>The least loaded live server for a new room, with the name reserved; or that the name is taken.</summary>
     [Alias("PlaceNewRoom")]
     Task<PlacementAnswer> PlaceNewRoom(string room);

@@ -62,6 +62,22 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
         return Task.FromResult(PlacementAnswer.Of(PlacementKind.Room, bestName!, best.Server));
     }
 
+    public Task<PlacementAnswer> FindRoom(string room)
+    {
+        if (!_rooms.TryGetValue(room, out var e) || e.MaxPlayers == 0 || membership.CurrentSnapshot.GetSiloStatus(e.Server.Silo) != SiloStatus.Active)
+        {
+            return Task.FromResult(PlacementAnswer.Of(PlacementKind.None, room, null));
+        }
+        var now = Environment.TickCount64;
+        e.Holds.RemoveAll(t => t < now);
+        if (e.Players + e.Holds.Count >= e.MaxPlayers)
+        {
+            return Task.FromResult(PlacementAnswer.Of(PlacementKind.RoomFull, room, e.Server));
+        }
+        e.Holds.Add(now + HoldMs);
+        return Task.FromResult(PlacementAnswer.Of(PlacementKind.Room, room, e.Server));
+    }
+
     public async Task<PlacementAnswer> PlaceNewRoom(string room)
     {
         if (_rooms.TryGetValue(room, out var existing) && membership.CurrentSnapshot.GetSiloStatus(existing.Server.Silo) == SiloStatus.Active)

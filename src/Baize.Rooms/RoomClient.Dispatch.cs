@@ -130,7 +130,12 @@ public sealed partial class RoomClient
         if (failure.Request == MessageType.RedeemTicket)
         {
             // The game asked to join or open a room, not to redeem anything: it hears of its own request.
-            type = _redirectedRequest == MessageType.CreateRoom ? MessageType.CreateRoomFailed : MessageType.JoinRandomFailed;
+            type = _redirectedRequest switch
+            {
+                MessageType.CreateRoom => MessageType.CreateRoomFailed,
+                MessageType.JoinRoom => MessageType.JoinRoomFailed,
+                _ => MessageType.JoinRandomFailed,
+            };
             failure = failure with { Request = _redirectedRequest };
         }
         switch (type)

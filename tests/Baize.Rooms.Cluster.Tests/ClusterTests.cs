@@ -43,6 +43,17 @@ public sealed class ClusterTests(ITestOutputHelper output)
             Assert.True(failures < 50);
             Assert.Equal(3, clients.Count(c => c.IsConnected));
             Pump(cluster, clients, () => clients.All(c => c.PlayersOnline == 3), "a redirect does not change the count", 15);
+
+            // A third, on its own server, asks for the room by name: the lobby knows it is full.
+            var third = clients[2];
+            RequestFailure? refused = null;
+            third.JoinRoomFailed += f => refused = f;
+            third.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => third.InLobby, "the third enters the lobby", 10);
+            Assert.True(third.JoinRoom("table-1"));
+            Pump(cluster, clients, () => refused is not null, "the third hears the room is full", 10);
+            Assert.Equal(Protocol.FailureReason.RoomFull, refused!.Reason);
+            Assert.False(third.InRoom);
         }
         finally
         {
@@ -131,13 +142,15 @@ public sealed class ClusterTests(ITestOutputHelper output)
             }
             Assert.NotNull(onDoomed);
             var survivorRoom = clients.First(c => c.ServerPort != doomedPort);
-            var guest = Connect(survivorRoom.ServerPort, "guest");
+            // Asked for by name on another server than the room's: the lobby sends the guest there.
+            var guest = Connect(cluster.Servers.First(s => s.Server.Port != survivorRoom.ServerPort).Server.Port, "guest");
             clients.Add(guest);
             Pump(cluster, clients, () => guest.IsConnected, "a guest connects", 10);
             guest.JoinLobby(Lobby, LobbyType.Default);
             Pump(cluster, clients, () => guest.InLobby, "the guest enters the lobby", 10);
             Assert.True(guest.JoinRoom(survivorRoom.Room!.Name));
             Pump(cluster, clients, () => guest.InRoom, "the guest joins a match on a surviving server", 10);
+            Assert.Equal(survivorRoom.ServerPort, guest.ServerPort);
             WaitFor(() => lobby.CountOn(doomedId).GetAwaiter().GetResult() > 0, "the lobby lists the doomed server's room", 10);
 
             cluster.KillProcess(0);

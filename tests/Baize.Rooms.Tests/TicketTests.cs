@@ -30,6 +30,8 @@ public sealed class TicketTests
 
         public Task<RoomPlacement> FindRandomRoomAsync(string lobby, LobbyType type) => Task.FromResult(answer);
 
+        public Task<RoomPlacement> FindRoomAsync(string lobby, LobbyType type, string room) => Task.FromResult(answer with { Room = room });
+
         public Task<RoomPlacement> PlaceNewRoomAsync(string lobby, LobbyType type, string room) => Task.FromResult(answer with { Room = room });
 
         public void RoomChanged(RoomReport report)

@@ -615,7 +615,12 @@ public sealed class ServerCore
                 {
                     return;
                 }
-                var failed = request == MessageType.JoinRandomRoom ? MessageType.JoinRandomFailed : MessageType.CreateRoomFailed;
+                var failed = request switch
+                {
+                    MessageType.JoinRandomRoom => MessageType.JoinRandomFailed,
+                    MessageType.JoinRoom => MessageType.JoinRoomFailed,
+                    _ => MessageType.CreateRoomFailed,
+                };
                 if (!answer.IsCompletedSuccessfully)
                 {
                     Interlocked.Increment(ref Counters.DirectoryFaults);
@@ -628,10 +633,25 @@ public sealed class ServerCore
                     Fail(session, failed, FailureReason.RoomExists, $"A room named \"{placement.Room}\" already exists.");
                     return;
                 }
+                if (placement.Kind == PlacementKind.RoomFull)
+                {
+                    Fail(session, failed, FailureReason.RoomFull, $"Room \"{placement.Room}\" is full.");
+                    return;
+                }
                 if (placement.Kind != PlacementKind.Room)
                 {
-                    Fail(session, failed, FailureReason.NoRoomAvailable,
-                        request == MessageType.JoinRandomRoom ? $"No open room in lobby \"{lobby.Name}\"." : "No server can open a room now.");
+                    switch (request)
+                    {
+                        case MessageType.JoinRandomRoom:
+                            Fail(session, failed, FailureReason.NoRoomAvailable, $"No open room in lobby \"{lobby.Name}\".");
+                            break;
+                        case MessageType.JoinRoom:
+                            Fail(session, failed, FailureReason.RoomNotFound, $"No room named \"{placement.Room}\".");
+                            break;
+                        default:
+                            Fail(session, failed, FailureReason.NoRoomAvailable, "No server can open a room now.");
+                            break;
+                    }
                     return;
                 }
                 if (placement.ServerId == _directory!.ServerId)
@@ -642,11 +662,17 @@ public sealed class ServerCore
                     }
                     else if (lobby.Find(placement.Room) is not { } room || !JoinLocal(session, room))
                     {
-                        Fail(session, failed, FailureReason.NoRoomAvailable, $"No open room in lobby \"{lobby.Name}\".");
+                        Fail(session, failed, request == MessageType.JoinRoom ? FailureReason.RoomFull : FailureReason.NoRoomAvailable,
+                            $"No open room in lobby \"{lobby.Name}\".");
                     }
                     return;
                 }
-                var kind = request == MessageType.CreateRoom ? TicketKind.CreateRoom : TicketKind.JoinRoom;
+                var kind = request switch
+                {
+                    MessageType.CreateRoom => TicketKind.CreateRoom,
+                    MessageType.JoinRoom => TicketKind.JoinNamedRoom,
+                    _ => TicketKind.JoinRoom,
+                };
                 var ticket = _tickets!.Issue(kind, placement.ServerId, lobby.Name, lobby.Type, placement.Room, maxPlayers, publish);
                 Interlocked.Increment(ref Counters.Redirected);
                 _writer.Begin(MessageType.Redirect).Byte((byte)request).String(placement.Host).UShort((ushort)placement.Port)
@@ -703,7 +729,14 @@ public sealed class ServerCore
         }
         else if (lobby.Find(ticket.Room) is not { } room || !JoinLocal(session, room))
         {
-            Fail(session, MessageType.JoinRandomFailed, FailureReason.NoRoomAvailable, "The room filled up or closed on the way. Try again.");
+            if (ticket.Kind == TicketKind.JoinNamedRoom)
+            {
+                Fail(session, MessageType.JoinRoomFailed, FailureReason.RoomFull, $"Room \"{ticket.Room}\" filled up or closed on the way.");
+            }
+            else
+            {
+                Fail(session, MessageType.JoinRandomFailed, FailureReason.NoRoomAvailable, "The room filled up or closed on the way. Try again.");
+            }
         }
     }
 
@@ -737,13 +770,20 @@ public sealed class ServerCore
             Interlocked.Increment(ref Counters.Malformed);
             return;
         }
-        if (session.Room is not null)
+        if (session.Room is not null || session.Placing)
         {
-            Fail(session, MessageType.JoinRoomFailed, FailureReason.AlreadyInRoom, "Already in a room.");
+            Fail(session, MessageType.JoinRoomFailed, FailureReason.AlreadyInRoom, session.Placing ? "A room is being found already." : "Already in a room.");
             return;
         }
         var lobby = session.Lobby ?? _defaultLobby;
         var room = lobby.Find(name);
+        if (room is null && _directory is not null)
+        {
+            session.Placing = true;
+            _directory.FindRoomAsync(lobby.Name, lobby.Type, name)
+                .ContinueWith(t => Placed(session, MessageType.JoinRoom, lobby, t, 0, false), TaskScheduler.Default);
+            return;
+        }
         if (room is null)
         {
             Fail(session, MessageType.JoinRoomFailed, FailureReason.RoomNotFound, $"No room named \"{name}\".");

@@ -16,6 +16,9 @@ public interface IRoomDirectory
     /// <summary>An open room of the lobby, anywhere, with its seat held for the asker for a short while.</summary>
     Task<RoomPlacement> FindRandomRoomAsync(string lobby, LobbyType type);
 
+    /// <summary>The room of that name, anywhere, with a seat held for the asker; or that it is full, or unknown.</summary>
+    Task<RoomPlacement> FindRoomAsync(string lobby, LobbyType type, string room);
+
     /// <summary>The server a new room of that name should open on (the least loaded), or that the name is taken.</summary>
     Task<RoomPlacement> PlaceNewRoomAsync(string lobby, LobbyType type, string room);
 

@@ -78,7 +78,7 @@ public sealed class RoomTickets
         var publish = r.Bool();
         var expires = r.UInt() | ((long)r.UInt() << 32);
         var nonce = r.Bytes(NonceBytes);
-        if (!r.Complete || format != Format || kind is not (TicketKind.JoinRoom or TicketKind.CreateRoom))
+        if (!r.Complete || format != Format || kind is not (TicketKind.JoinRoom or TicketKind.CreateRoom or TicketKind.JoinNamedRoom))
         {
             return TicketVerdict.Malformed;
         }

@@ -7,4 +7,7 @@ public enum TicketKind : byte
 
     /// <summary>Open the named room (the directory chose this server for it) and take its first seat.</summary>
     CreateRoom = 2,
+
+    /// <summary>Take a seat in the room the client asked for by name.</summary>
+    JoinNamedRoom = 3,
 }

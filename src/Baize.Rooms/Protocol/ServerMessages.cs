@@ -29,7 +29,7 @@ internal static class ServerMessages
         port = r.UShort();
         int length = r.UShort();
         ticket = length <= Wire.MaxTicketBytes ? r.Bytes(length).ToArray() : [];
-        return r.Complete && request is MessageType.JoinRandomRoom or MessageType.CreateRoom && host.Length > 0 && port > 0 && ticket.Length == length && length > 0;
+        return r.Complete && request is MessageType.JoinRandomRoom or MessageType.CreateRoom or MessageType.JoinRoom && host.Length > 0 && port > 0 && ticket.Length == length && length > 0;
     }
 
     public static bool Int(ref PacketReader r, out int value)
