@@ -13,9 +13,15 @@ internal sealed class LogLines(Action<string> log) : ILoggerProvider, ILogger
 
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
     {
-        if (IsEnabled(logLevel))
+        if (!IsEnabled(logLevel))
         {
-            log($"silo {logLevel}: {formatter(state, exception)}{(exception is null ? string.Empty : " " + exception.GetBaseException().Message)}");
+            return;
+        }
+        var text = formatter(state, exception);
+        // The silo's advice on the collector is for dedicated silo machines; here the room server chose its own.
+        if (!text.Contains("ServerGC", StringComparison.Ordinal))
+        {
+            log($"silo {logLevel}: {text}{(exception is null ? string.Empty : " " + exception.GetBaseException().Message)}");
         }
     }
 
