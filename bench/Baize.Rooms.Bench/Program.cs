@@ -15,11 +15,13 @@ switch (mode)
         break;
     case "bots":
         return BotBench.Run(rest);
+    case "join":
+        return JoinBench.Run(rest);
     case "micro":
         BenchmarkSwitcher.FromAssembly(typeof(RelayCost).Assembly).Run(rest);
         break;
     default:
-        Console.WriteLine("Baize.Rooms.Bench latency [samples] | reconnect [samples] [timeoutMs] | bots [options] | micro [BenchmarkDotNet options]; see README.md.");
+        Console.WriteLine("Baize.Rooms.Bench latency [samples] | reconnect [samples] [timeoutMs] | bots [options] | join --servers h:p,h:p [--samples N] | micro [BenchmarkDotNet options]; see README.md.");
         return mode == "help" ? 0 : 2;
 }
 return 0;

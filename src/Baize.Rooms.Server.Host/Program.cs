@@ -1,12 +1,27 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Baize.Rooms.Cluster;
 using Baize.Rooms.Server;
 
 if (args.Contains("--help") || args.Contains("-h"))
 {
     Console.WriteLine(ServerCommandLine.Usage());
+    Console.WriteLine("Several servers as one service (each also a silo of a cluster kept in Redis):");
+    Console.WriteLine(ClusterCommandLine.Usage());
     return 0;
 }
-var parsed = ServerCommandLine.Parse(args, Environment.GetEnvironmentVariable, out var error);
+var rest = args.ToList();
+RoomClusterOptions? cluster = null;
+if (ClusterCommandLine.Wanted(rest, Environment.GetEnvironmentVariable))
+{
+    cluster = ClusterCommandLine.Parse(rest, Environment.GetEnvironmentVariable, out var clusterError);
+    if (cluster is null)
+    {
+        Console.Error.WriteLine(clusterError);
+        return 2;
+    }
+}
+var parsed = ServerCommandLine.Parse(rest, Environment.GetEnvironmentVariable, out var error);
 if (parsed is null)
 {
     Console.Error.WriteLine(error);
@@ -14,8 +29,23 @@ if (parsed is null)
     return 2;
 }
 var options = parsed with { Log = line => Console.WriteLine($"{DateTime.Now:HH:mm:ss} {line}") };
-using var server = new RoomServer(options);
-if (!server.Start())
+RoomServer server;
+Action<string> stopServer;
+if (cluster is null)
+{
+    // Alone, as always: no silo is started, nor its assemblies loaded.
+    server = new RoomServer(options);
+    if (!server.Start())
+    {
+        return 1;
+    }
+    stopServer = server.Stop;
+}
+else if (StartInCluster(options, cluster) is { } started)
+{
+    (server, stopServer) = started;
+}
+else
 {
     return 1;
 }
@@ -36,5 +66,12 @@ while (!stop.Wait(reportEvery))
     options.Log!($"{server.PlayersOnline} players online. {server.Counters}");
 }
 options.Log!($"{signal}: stopping.");
-server.Stop(RoomServer.StopReason);
+stopServer(RoomServer.StopReason);
 return 0;
+
+[MethodImpl(MethodImplOptions.NoInlining)]
+static (RoomServer, Action<string>)? StartInCluster(RoomServerOptions options, RoomClusterOptions cluster)
+{
+    var started = ClusterRoomServer.StartAsync(options, cluster).GetAwaiter().GetResult();
+    return started is null ? null : (started.Server, started.Stop);
+}

@@ -46,7 +46,8 @@ public sealed class RoomServer : IClientSink, IDisposable
     public RoomServer(RoomServerOptions options)
     {
         _options = options;
-        Core = new ServerCore(options.Limits with { ReconnectGraceMs = options.ReconnectGraceMs }, this, () => _clock.ElapsedMilliseconds);
+        Core = new ServerCore(options.Limits with { ReconnectGraceMs = options.ReconnectGraceMs }, this, () => _clock.ElapsedMilliseconds,
+            options.Directory, options.Tickets);
         _cookies = new HandshakeCookies(() => _clock.ElapsedMilliseconds, options.MaxPendingHandshakes);
         _refusals = new RefusalLog(Log, () => _clock.ElapsedMilliseconds, options.RefusalLogIntervalMs);
         _shards = new Shard[Math.Clamp(options.Sockets, 1, 64)];

@@ -1,4 +1,5 @@
 using Baize.Rooms.Server.Core;
+using Baize.Rooms.Server.Placement;
 
 namespace Baize.Rooms.Server;
 
@@ -44,4 +45,12 @@ public sealed record RoomServerOptions
     public int RefusalLogIntervalMs { get; init; } = 10_000;
 
     public Action<string>? Log { get; init; }
+
+    /// <summary>
+    /// Lobbies shared with other servers (random joins and new rooms placed across them); null keeps them in this
+    /// process. Needs <see cref="Tickets"/>, with the key every server of the service shares.
+    /// </summary>
+    public IRoomDirectory? Directory { get; init; }
+
+    public RoomTickets? Tickets { get; init; }
 }

@@ -69,6 +69,13 @@ public sealed partial class RoomClient
             case MessageType.RejoinFailed:
                 OnRejoinFailed(ref r);
                 break;
+            case MessageType.Redirect:
+                if (_state == State.Connected && !InRoom && ServerMessages.Redirect(ref r, out var request, out var host, out var port, out var ticket))
+                {
+                    _redirect = (host, port, ticket);
+                    _redirectedRequest = request;
+                }
+                break;
             case MessageType.JoinRandomFailed:
             case MessageType.CreateRoomFailed:
             case MessageType.JoinRoomFailed:
@@ -99,6 +106,15 @@ public sealed partial class RoomClient
             SendRejoin();
             return;
         }
+        if (_state == State.Redirecting && _ticket is { } ticket)
+        {
+            _ticket = null;
+            _state = State.Connected;
+            UserId = userId;
+            PlayersOnline = online;
+            _socket.RedeemTicket(ticket);
+            return;
+        }
         if (_state != State.Connecting)
         {
             return;
@@ -111,6 +127,17 @@ public sealed partial class RoomClient
 
     private void RaiseFailure(MessageType type, RequestFailure failure)
     {
+        if (failure.Request == MessageType.RedeemTicket)
+        {
+            // The game asked to join or open a room, not to redeem anything: it hears of its own request.
+            type = _redirectedRequest switch
+            {
+                MessageType.CreateRoom => MessageType.CreateRoomFailed,
+                MessageType.JoinRoom => MessageType.JoinRoomFailed,
+                _ => MessageType.JoinRandomFailed,
+            };
+            failure = failure with { Request = _redirectedRequest };
+        }
         switch (type)
         {
             case MessageType.JoinRandomFailed:

@@ -28,8 +28,47 @@ public sealed partial class RoomClient
 
     private void OnHelloTimedOut()
     {
+        var redirected = _state == State.Redirecting;
         ResetSession();
-        Disconnected?.Invoke(new DisconnectInfo(DisconnectCause.ConnectFailed, "No room server answered."));
+        Disconnected?.Invoke(new DisconnectInfo(DisconnectCause.ConnectFailed,
+            redirected ? $"The room server the lobby chose ({ServerHost}:{ServerPort}) did not answer." : "No room server answered."));
+    }
+
+    /// <summary>
+    /// The lobby placed us on another server: leave this one and connect there, then hand over the ticket,
+    /// which says (signed by the service) what we may do there. The game sees only the room, or a failure.
+    /// </summary>
+    private void FollowRedirect(string host, int port, byte[] ticket)
+    {
+        if (_state != State.Connected || InRoom)
+        {
+            return;
+        }
+        _connection.ClosePeer();
+        _connection.Stop();
+        System.Net.IPEndPoint endpoint;
+        try
+        {
+            endpoint = ServerConnection.Resolve(host, port);
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            ResetSession();
+            Disconnected?.Invoke(new DisconnectInfo(DisconnectCause.ConnectFailed, $"Cannot find the room server {host}: {e.Message}"));
+            return;
+        }
+        if (_connection.Open(endpoint, AppVersion) is { } error)
+        {
+            ResetSession();
+            Disconnected?.Invoke(new DisconnectInfo(DisconnectCause.NetworkError, error));
+            return;
+        }
+        ApplyFaults();
+        _ticket = ticket;
+        ServerHost = host;
+        ServerPort = port;
+        _state = State.Redirecting;
+        _connection.BeginHandshake(Stopwatch.GetTimestamp() + ServerConnection.TicksFromMs(HelloTimeoutMs), _displayName);
     }
 
     private void BeginReconnect(LiteNetLib.DisconnectInfo info)

@@ -32,6 +32,9 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
 
         /// <summary>Connected again and the rejoin request sent; waiting for the server's answer.</summary>
         Rejoining,
+
+        /// <summary>Sent to another server with a ticket: connecting there, then redeeming it.</summary>
+        Redirecting,
     }
 
     /// <summary>How long a first connect waits for the server's answer to its hello; then it has failed.</summary>
@@ -64,6 +67,9 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
     private long _reconnectDeadline;
     private long _nextAttempt;
     private int _attempts;
+    private (string Host, int Port, byte[] Ticket)? _redirect;
+    private byte[]? _ticket;
+    private MessageType _redirectedRequest = MessageType.JoinRandomRoom;
 
     public RoomClient(RoomClientOptions? options = null)
     {
@@ -133,7 +139,12 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
 
     public bool IsConnected => _offline || _state == State.Connected;
 
-    public bool IsConnecting => _state == State.Connecting;
+    public bool IsConnecting => _state is State.Connecting or State.Redirecting;
+
+    /// <summary>Host and port of the room server this client talks to (it changes when a lobby sends it to another).</summary>
+    public string ServerHost { get; private set; } = string.Empty;
+
+    public int ServerPort { get; private set; }
 
     /// <summary>Set from <see cref="LinkInterrupted"/> until <see cref="Reconnected"/> or <see cref="Disconnected"/>.</summary>
     public bool IsReconnecting => _linkDown;
@@ -216,6 +227,8 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
         }
         ApplyFaults();
         _state = State.Connecting;
+        ServerHost = host;
+        ServerPort = port;
         _connection.BeginHandshake(Stopwatch.GetTimestamp() + ServerConnection.TicksFromMs(HelloTimeoutMs), _displayName);
         return true;
     }
@@ -260,6 +273,11 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
             PumpReconnect();
         }
         _connection.Poll();
+        if (_redirect is { } redirect)
+        {
+            _redirect = null;
+            FollowRedirect(redirect.Host, redirect.Port, redirect.Ticket);
+        }
     }
 
     /// <summary>Sends what is queued now instead of at the next update.</summary>
@@ -542,6 +560,8 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
     private void ResetSession()
     {
         _state = State.Disconnected;
+        _redirect = null;
+        _ticket = null;
         _linkDown = false;
         ClearRoom();
         CurrentLobby = null;

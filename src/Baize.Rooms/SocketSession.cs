@@ -26,6 +26,13 @@ internal sealed class SocketSession(ServerConnection connection, Func<bool> conn
         return SendReliable();
     }
 
+    /// <summary>Sent on the server a redirect named, as soon as it welcomed us.</summary>
+    public void RedeemTicket(ReadOnlySpan<byte> ticket)
+    {
+        ClientRequests.RedeemTicket(_writer, ticket);
+        connection.Send(_writer.Span, reliable: true);
+    }
+
     public bool JoinRandomRoom()
     {
         ClientRequests.JoinRandomRoom(_writer);

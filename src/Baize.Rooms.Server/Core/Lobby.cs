@@ -18,6 +18,8 @@ public sealed class Lobby
 
     public int RoomCount => _rooms.Count;
 
+    public IReadOnlyCollection<Room> Rooms => _byAge;
+
     public Room? Find(string name) => _rooms.GetValueOrDefault(name);
 
     public bool Add(Room room)

@@ -1,4 +1,5 @@
 using Baize.Rooms.Protocol;
+using Baize.Rooms.Server.Placement;
 
 namespace Baize.Rooms.Server.Core;
 
@@ -25,12 +26,32 @@ public sealed class ServerCore
     private int _online;
     private int _lastPushedOnline = -1;
     private long _lastPushMs = -1_000_000_000;
+    private readonly IRoomDirectory? _directory;
+    private readonly RoomTickets? _tickets;
+    private readonly List<RoomReport> _reports = [];
+    private long _reportVersion;
+    private long _lastReportMs = -1_000_000_000;
 
     public ServerCore(ServerLimits limits, IClientSink sink, Func<long> clockMs)
+        : this(limits, sink, clockMs, null, null)
     {
+    }
+
+    /// <summary>
+    /// With a directory, random joins and new rooms are placed across the servers that share it, and a client
+    /// placed elsewhere is sent there with a ticket from <paramref name="tickets"/>; it redeems it there.
+    /// </summary>
+    public ServerCore(ServerLimits limits, IClientSink sink, Func<long> clockMs, IRoomDirectory? directory, RoomTickets? tickets)
+    {
+        if ((directory is null) != (tickets is null))
+        {
+            throw new ArgumentException("A directory needs tickets to send clients to other servers, and tickets are only for a directory.");
+        }
         Limits = limits;
         _sink = sink;
         _clockMs = clockMs;
+        _directory = directory;
+        _tickets = tickets;
         _defaultLobby = new Lobby(string.Empty, LobbyType.Default);
         _lobbies[(string.Empty, LobbyType.Default)] = _defaultLobby;
     }
@@ -94,7 +115,7 @@ public sealed class ServerCore
                 return;
             }
             _online++;
-            _writer.Begin(MessageType.Welcome).String(session.UserId).Int(_online);
+            _writer.Begin(MessageType.Welcome).String(session.UserId).Int(_directory is null ? _online : Math.Max(_online, _directory.PlayersOnline));
             Send(session, Delivery.Reliable);
         }
     }
@@ -183,7 +204,7 @@ public sealed class ServerCore
             return true;
         }
         // Everything else must keep its order, so only the reliable channel carries it.
-        if (delivery != Delivery.Reliable || type is < MessageType.SetName or > MessageType.Rejoin)
+        if (delivery != Delivery.Reliable || type is < MessageType.SetName or > MessageType.RedeemTicket)
         {
             Interlocked.Increment(ref Counters.Malformed);
             return true;
@@ -205,6 +226,7 @@ public sealed class ServerCore
             case MessageType.CreateRoom:
             case MessageType.JoinRoom:
             case MessageType.Rejoin:
+            case MessageType.RedeemTicket:
             case MessageType.LeaveRoom:
                 lock (_gate)
                 {
@@ -309,6 +331,9 @@ public sealed class ServerCore
             case MessageType.Rejoin:
                 Rejoin(session, body);
                 break;
+            case MessageType.RedeemTicket:
+                RedeemTicket(session, body);
+                break;
             case MessageType.LeaveRoom:
                 if (body.Length != 0)
                 {
@@ -333,7 +358,12 @@ public sealed class ServerCore
     {
         var now = _clockMs();
         ExpireSeats(now);
-        var online = _sessions.Count;
+        if (_directory is not null && now - _lastReportMs >= Limits.DirectoryReportIntervalMs)
+        {
+            _lastReportMs = now;
+            ReportAll();
+        }
+        var online = _directory is null ? _sessions.Count : Math.Max(_sessions.Count, _directory.PlayersOnline);
         if (online == _lastPushedOnline || now - _lastPushMs < Limits.PlayersOnlineIntervalMs)
         {
             return;
@@ -358,8 +388,10 @@ public sealed class ServerCore
         foreach (var room in _expiring)
         {
             int stillInactive;
+            int before;
             lock (room)
             {
+                before = room.PlayerCount;
                 stillInactive = room.ExpireSeats(now);
             }
             if (stillInactive == 0)
@@ -367,6 +399,10 @@ public sealed class ServerCore
                 _roomsWithInactive.Remove(room);
             }
             RemoveIfEmpty(room);
+            if (before != room.PlayerCount)
+            {
+                Changed(room);
+            }
         }
     }
 
@@ -481,22 +517,26 @@ public sealed class ServerCore
             Interlocked.Increment(ref Counters.Malformed);
             return;
         }
-        if (session.Room is not null)
+        if (session.Room is not null || session.Placing)
         {
-            Fail(session, MessageType.JoinRandomFailed, FailureReason.AlreadyInRoom, "Already in a room.");
+            Fail(session, MessageType.JoinRandomFailed, FailureReason.AlreadyInRoom, session.Placing ? "A room is being found already." : "Already in a room.");
             return;
         }
         var lobby = session.Lobby ?? _defaultLobby;
+        if (_directory is not null)
+        {
+            session.Placing = true;
+            _directory.FindRandomRoomAsync(lobby.Name, lobby.Type)
+                .ContinueWith(t => Placed(session, MessageType.JoinRandomRoom, lobby, t, 0, false), TaskScheduler.Default);
+            return;
+        }
         var room = lobby.FindOpenRoom();
         if (room is null)
         {
             Fail(session, MessageType.JoinRandomFailed, FailureReason.NoRoomAvailable, $"No open room in lobby \"{lobby.Name}\".");
             return;
         }
-        lock (room)
-        {
-            room.Join(session);
-        }
+        JoinLocal(session, room);
     }
 
     private void CreateRoom(Session session, ReadOnlySpan<byte> body)
@@ -510,9 +550,9 @@ public sealed class ServerCore
             Interlocked.Increment(ref Counters.Malformed);
             return;
         }
-        if (session.Room is not null)
+        if (session.Room is not null || session.Placing)
         {
-            Fail(session, MessageType.CreateRoomFailed, FailureReason.AlreadyInRoom, "Already in a room.");
+            Fail(session, MessageType.CreateRoomFailed, FailureReason.AlreadyInRoom, session.Placing ? "A room is being found already." : "Already in a room.");
             return;
         }
         if (name.Length == 0 || maxPlayers == 0)
@@ -521,6 +561,18 @@ public sealed class ServerCore
             return;
         }
         var lobby = session.Lobby ?? _defaultLobby;
+        if (_directory is not null && lobby.Find(name) is null)
+        {
+            session.Placing = true;
+            _directory.PlaceNewRoomAsync(lobby.Name, lobby.Type, name)
+                .ContinueWith(t => Placed(session, MessageType.CreateRoom, lobby, t, maxPlayers, publish), TaskScheduler.Default);
+            return;
+        }
+        CreateLocal(session, lobby, name, maxPlayers, publish);
+    }
+
+    private void CreateLocal(Session session, Lobby lobby, string name, int maxPlayers, bool publish)
+    {
         if (lobby.Find(name) is not null)
         {
             Fail(session, MessageType.CreateRoomFailed, FailureReason.RoomExists, $"A room named \"{name}\" already exists.");
@@ -534,10 +586,179 @@ public sealed class ServerCore
         var room = new Room(name, lobby, maxPlayers, publish, _sink, Limits, Counters, _clockMs);
         lobby.Add(room);
         _roomCount++;
+        JoinLocal(session, room);
+    }
+
+    private bool JoinLocal(Session session, Room room)
+    {
+        bool joined;
         lock (room)
         {
-            room.Join(session);
+            joined = room.Join(session);
         }
+        if (joined)
+        {
+            Changed(room);
+        }
+        return joined;
+    }
+
+    /// <summary>The directory answered a random join or a new room: seat the client here, or send it where the room is.</summary>
+    private void Placed(Session session, MessageType request, Lobby lobby, Task<RoomPlacement> answer, int maxPlayers, bool publish)
+    {
+        lock (session)
+        {
+            lock (_gate)
+            {
+                session.Placing = false;
+                if (_sessions.GetValueOrDefault(session.ClientId) != session || session.Room is not null)
+                {
+                    return;
+                }
+                var failed = request switch
+                {
+                    MessageType.JoinRandomRoom => MessageType.JoinRandomFailed,
+                    MessageType.JoinRoom => MessageType.JoinRoomFailed,
+                    _ => MessageType.CreateRoomFailed,
+                };
+                if (!answer.IsCompletedSuccessfully)
+                {
+                    Interlocked.Increment(ref Counters.DirectoryFaults);
+                    Fail(session, failed, FailureReason.NoRoomAvailable, "The lobby did not answer. Try again.");
+                    return;
+                }
+                var placement = answer.Result;
+                if (placement.Kind == PlacementKind.NameTaken)
+                {
+                    Fail(session, failed, FailureReason.RoomExists, $"A room named \"{placement.Room}\" already exists.");
+                    return;
+                }
+                if (placement.Kind == PlacementKind.RoomFull)
+                {
+                    Fail(session, failed, FailureReason.RoomFull, $"Room \"{placement.Room}\" is full.");
+                    return;
+                }
+                if (placement.Kind != PlacementKind.Room)
+                {
+                    switch (request)
+                    {
+                        case MessageType.JoinRandomRoom:
+                            Fail(session, failed, FailureReason.NoRoomAvailable, $"No open room in lobby \"{lobby.Name}\".");
+                            break;
+                        case MessageType.JoinRoom:
+                            Fail(session, failed, FailureReason.RoomNotFound, $"No room named \"{placement.Room}\".");
+                            break;
+                        default:
+                            Fail(session, failed, FailureReason.NoRoomAvailable, "No server can open a room now.");
+                            break;
+                    }
+                    return;
+                }
+                if (placement.ServerId == _directory!.ServerId)
+                {
+                    if (request == MessageType.CreateRoom)
+                    {
+                        CreateLocal(session, lobby, placement.Room, maxPlayers, publish);
+                    }
+                    else if (lobby.Find(placement.Room) is not { } room || !JoinLocal(session, room))
+                    {
+                        Fail(session, failed, request == MessageType.JoinRoom ? FailureReason.RoomFull : FailureReason.NoRoomAvailable,
+                            $"No open room in lobby \"{lobby.Name}\".");
+                    }
+                    return;
+                }
+                var kind = request switch
+                {
+                    MessageType.CreateRoom => TicketKind.CreateRoom,
+                    MessageType.JoinRoom => TicketKind.JoinNamedRoom,
+                    _ => TicketKind.JoinRoom,
+                };
+                var ticket = _tickets!.Issue(kind, placement.ServerId, lobby.Name, lobby.Type, placement.Room, maxPlayers, publish);
+                Interlocked.Increment(ref Counters.Redirected);
+                _writer.Begin(MessageType.Redirect).Byte((byte)request).String(placement.Host).UShort((ushort)placement.Port)
+                    .UShort((ushort)ticket.Length).Bytes(ticket);
+                Send(session, Delivery.Reliable);
+            }
+        }
+    }
+
+    /// <summary>A client sent here by another server: the ticket, not the client, says which room and what to do.</summary>
+    private void RedeemTicket(Session session, ReadOnlySpan<byte> body)
+    {
+        var r = new PacketReader(body);
+        int length = r.UShort();
+        var data = r.Bytes(length);
+        if (!r.Complete)
+        {
+            Interlocked.Increment(ref Counters.Malformed);
+            return;
+        }
+        if (_tickets is null || _directory is null)
+        {
+            Refuse(session, MessageType.RedeemTicket, FailureReason.InvalidTicket, "This server does not take tickets.");
+            return;
+        }
+        if (session.Room is not null || session.Placing)
+        {
+            Refuse(session, MessageType.RedeemTicket, FailureReason.AlreadyInRoom, "Already in a room.");
+            return;
+        }
+        var verdict = _tickets.Redeem(data, _directory.ServerId, out var ticket);
+        if (verdict != TicketVerdict.Valid)
+        {
+            Interlocked.Increment(ref Counters.TicketsRefused);
+            Refuse(session, MessageType.RedeemTicket, FailureReason.InvalidTicket,
+                verdict == TicketVerdict.Expired ? "The way to the room expired. Try again." : "The way to the room is not valid here.");
+            return;
+        }
+        Interlocked.Increment(ref Counters.TicketsRedeemed);
+        if (!_lobbies.TryGetValue((ticket!.Lobby, ticket.LobbyType), out var lobby))
+        {
+            if (_lobbies.Count >= Limits.MaxLobbies)
+            {
+                Refuse(session, MessageType.RedeemTicket, FailureReason.TooManyLobbies, "No more lobbies can be opened.");
+                return;
+            }
+            lobby = new Lobby(ticket.Lobby, ticket.LobbyType);
+            _lobbies[(ticket.Lobby, ticket.LobbyType)] = lobby;
+        }
+        session.Lobby = lobby;
+        if (ticket.Kind == TicketKind.CreateRoom)
+        {
+            CreateLocal(session, lobby, ticket.Room, ticket.MaxPlayers, ticket.PublishUserIds);
+        }
+        else if (lobby.Find(ticket.Room) is not { } room || !JoinLocal(session, room))
+        {
+            if (ticket.Kind == TicketKind.JoinNamedRoom)
+            {
+                Fail(session, MessageType.JoinRoomFailed, FailureReason.RoomFull, $"Room \"{ticket.Room}\" filled up or closed on the way.");
+            }
+            else
+            {
+                Fail(session, MessageType.JoinRandomFailed, FailureReason.NoRoomAvailable, "The room filled up or closed on the way. Try again.");
+            }
+        }
+    }
+
+    /// <summary>Tells the directory a room's players changed (0: it closed).</summary>
+    private void Changed(Room room)
+    {
+        _directory?.RoomChanged(new RoomReport(room.Lobby.Name, room.Lobby.Type, room.Name,
+            room.Lobby.Find(room.Name) == room ? room.PlayerCount : 0, room.MaxPlayers, Interlocked.Increment(ref _reportVersion)));
+    }
+
+    private void ReportAll()
+    {
+        _reports.Clear();
+        var version = Interlocked.Increment(ref _reportVersion);
+        foreach (var lobby in _lobbies.Values)
+        {
+            foreach (var room in lobby.Rooms)
+            {
+                _reports.Add(new RoomReport(lobby.Name, lobby.Type, room.Name, room.PlayerCount, room.MaxPlayers, version));
+            }
+        }
+        _directory!.Report(_sessions.Count, _reports, version);
     }
 
     private void JoinRoom(Session session, ReadOnlySpan<byte> body)
@@ -549,24 +770,26 @@ public sealed class ServerCore
             Interlocked.Increment(ref Counters.Malformed);
             return;
         }
-        if (session.Room is not null)
+        if (session.Room is not null || session.Placing)
         {
-            Fail(session, MessageType.JoinRoomFailed, FailureReason.AlreadyInRoom, "Already in a room.");
+            Fail(session, MessageType.JoinRoomFailed, FailureReason.AlreadyInRoom, session.Placing ? "A room is being found already." : "Already in a room.");
             return;
         }
         var lobby = session.Lobby ?? _defaultLobby;
         var room = lobby.Find(name);
+        if (room is null && _directory is not null)
+        {
+            session.Placing = true;
+            _directory.FindRoomAsync(lobby.Name, lobby.Type, name)
+                .ContinueWith(t => Placed(session, MessageType.JoinRoom, lobby, t, 0, false), TaskScheduler.Default);
+            return;
+        }
         if (room is null)
         {
             Fail(session, MessageType.JoinRoomFailed, FailureReason.RoomNotFound, $"No room named \"{name}\".");
             return;
         }
-        bool joined;
-        lock (room)
-        {
-            joined = room.Join(session);
-        }
-        if (!joined)
+        if (!JoinLocal(session, room))
         {
             Fail(session, MessageType.JoinRoomFailed, FailureReason.RoomFull, $"Room \"{name}\" is full.");
         }
@@ -584,6 +807,7 @@ public sealed class ServerCore
             room.Leave(session);
         }
         RemoveIfEmpty(room);
+        Changed(room);
     }
 
     private void RemoveIfEmpty(Room room)

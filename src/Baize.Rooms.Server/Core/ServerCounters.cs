@@ -53,6 +53,10 @@ public sealed class ServerCounters
     public long SeatsExpired;
     public long Rejoined;
     public long RejoinRefused;
+    public long Redirected;
+    public long TicketsRedeemed;
+    public long TicketsRefused;
+    public long DirectoryFaults;
 
     /// <summary>Every dropped datagram of those the sockets read, whatever the reason (see also <see cref="DroppedUnread"/>).</summary>
     public long DatagramsDropped =>
@@ -72,7 +76,8 @@ public sealed class ServerCounters
             .Append($"buffered {Read(ref BufferedRefused)} (compacted {Read(ref BufferedCompacted)}); rate: warned {Read(ref RateWarnings)} disconnected {Read(ref RateDisconnects)}; ")
             .Append($"connect refused: version {Read(ref RefusedAppVersion)} protocol {Read(ref RefusedProtocol)} full {Read(ref RefusedFull)} ")
             .Append($"per-address {Read(ref RefusedPerAddress)} malformed {Read(ref RefusedMalformed)}; faults {Read(ref HandlerFaults)} transport {Read(ref TransportFaults)}; ")
-            .Append($"seats: suspended {Read(ref SeatsSuspended)} expired {Read(ref SeatsExpired)} rejoined {Read(ref Rejoined)} refused {Read(ref RejoinRefused)}");
+            .Append($"seats: suspended {Read(ref SeatsSuspended)} expired {Read(ref SeatsExpired)} rejoined {Read(ref Rejoined)} refused {Read(ref RejoinRefused)}; ")
+            .Append($"directory: redirected {Read(ref Redirected)} tickets {Read(ref TicketsRedeemed)} refused {Read(ref TicketsRefused)} faults {Read(ref DirectoryFaults)}");
         return b.ToString();
     }
 

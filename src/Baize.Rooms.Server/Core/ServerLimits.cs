@@ -44,4 +44,7 @@ public sealed record ServerLimits
     public int ReconnectGraceMs { get; init; } = 30_000;
 
     public int PlayersOnlineIntervalMs { get; init; } = 1000;
+
+    /// <summary>With a shared directory: how often every room of this server is reported to it.</summary>
+    public int DirectoryReportIntervalMs { get; init; } = 1000;
 }

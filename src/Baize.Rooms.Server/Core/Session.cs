@@ -38,6 +38,9 @@ public sealed class Session
     /// <summary>Requests after a rejoin that are the client's resends of what the dead link lost: not rate limited.</summary>
     public uint ResendAllowance { get; set; }
 
+    /// <summary>A random join or a new room is being placed by the directory: one at a time.</summary>
+    public bool Placing { get; set; }
+
     /// <summary>Told that it passed the request rate; cleared once it is back under it.</summary>
     public bool RateWarned { get; set; }
 

@@ -44,4 +44,7 @@ internal static class ClientRequests
     public static void Rejoin(PacketWriter w, RoomInfo room, int localActor, ReadOnlySpan<byte> seatToken, uint lastLogIndex, uint requestsSent) =>
         w.Begin(MessageType.Rejoin).String(room.Lobby.Name).Byte((byte)room.Lobby.Type).String(room.Name)
             .Int(localActor).Bytes(seatToken).UInt(lastLogIndex).UInt(requestsSent);
+
+    public static void RedeemTicket(PacketWriter w, ReadOnlySpan<byte> ticket) =>
+        w.Begin(MessageType.RedeemTicket).UShort((ushort)ticket.Length).Bytes(ticket);
 }

@@ -25,4 +25,5 @@ public enum FailureReason : byte
     SeatGone = 19,
     ServerStopping = 20,
     TooManyFromAddress = 21,
+    InvalidTicket = 22,
 }

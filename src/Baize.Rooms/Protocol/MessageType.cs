@@ -15,6 +15,7 @@ public enum MessageType : byte
     LoadScene = 10,
     Snapshot = 11,
     Rejoin = 12,
+    RedeemTicket = 13,
 
     Welcome = 64,
     PlayersOnline = 65,
@@ -39,4 +40,5 @@ public enum MessageType : byte
     Rejoined = 84,
     RejoinDone = 85,
     RejoinFailed = 86,
+    Redirect = 87,
 }

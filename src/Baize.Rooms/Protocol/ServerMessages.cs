@@ -21,6 +21,17 @@ internal static class ServerMessages
         return r.Ok;
     }
 
+    /// <summary>Another server holds the room: the request it answers, that server's address and the ticket to hand it.</summary>
+    public static bool Redirect(ref PacketReader r, out MessageType request, out string host, out int port, out byte[] ticket)
+    {
+        request = (MessageType)r.Byte();
+        host = r.String(Wire.MaxHostBytes);
+        port = r.UShort();
+        int length = r.UShort();
+        ticket = length <= Wire.MaxTicketBytes ? r.Bytes(length).ToArray() : [];
+        return r.Complete && request is MessageType.JoinRandomRoom or MessageType.CreateRoom or MessageType.JoinRoom && host.Length > 0 && port > 0 && ticket.Length == length && length > 0;
+    }
+
     public static bool Int(ref PacketReader r, out int value)
     {
         value = r.Int();

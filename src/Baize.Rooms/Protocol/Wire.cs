@@ -3,7 +3,7 @@ namespace Baize.Rooms.Protocol;
 public static class Wire
 {
     /// <summary>Sent first in the connect request; a server refuses any other value.</summary>
-    public const byte ProtocolVersion = 3;
+    public const byte ProtocolVersion = 4;
 
     /// <summary>Bytes of the secret that proves a seat on rejoin.</summary>
     public const int SeatTokenBytes = 16;
@@ -13,6 +13,11 @@ public static class Wire
     public const int ChannelCount = 2;
 
     public const int MaxNameBytes = 64;
+
+    /// <summary>A redirect's ticket: signed by the directing server, checked by the one it names.</summary>
+    public const int MaxTicketBytes = 512;
+
+    public const int MaxHostBytes = 255;
     public const int MaxStringArgBytes = 512;
     public const int MaxArgs = 16;
     public const int MaxPlayersPerRoom = 255;

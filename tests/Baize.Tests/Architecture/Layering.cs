@@ -101,7 +101,8 @@ public static class Layering
         ["Baize.Platform.Raylib"] = ["Baize.Platform"],
         ["Baize.Rooms"] = ["Baize.Platform"],
         ["Baize.Rooms.Server"] = ["Baize.Rooms", "Baize.Platform"],
-        ["Baize.Rooms.Server.Host"] = ["Baize.Rooms.Server", "Baize.Rooms", "Baize.Platform"],
+        ["Baize.Rooms.Cluster"] = ["Baize.Rooms.Server", "Baize.Rooms", "Baize.Platform"],
+        ["Baize.Rooms.Server.Host"] = ["Baize.Rooms.Cluster", "Baize.Rooms.Server", "Baize.Rooms", "Baize.Platform"],
         ["Baize"] = ["Baize.Platform", "Baize.Platform.Raylib", "Baize.Rooms", "Baize.Rooms.Server"],
         ["Baize.Showcase"] = ["Baize", "Baize.Platform", "Baize.Platform.Raylib", "Baize.Rooms", "Baize.Rooms.Server"],
     };

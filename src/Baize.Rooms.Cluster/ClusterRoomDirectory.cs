@@ -1,0 +1,93 @@
+using Baize.Rooms.Server.Placement;
+
+namespace Baize.Rooms.Cluster;
+
+/// <summary>A room server's view of the shared lobbies: asks and tells the grains, never waits under the core's locks.</summary>
+public sealed class ClusterRoomDirectory(IGrainFactory grains, ServerEndpoint self, Action<string>? log) : IRoomDirectory
+{
+    private readonly HashSet<string> _reportedLobbies = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<RoomState>> _byLobby = new(StringComparer.Ordinal);
+    private int _online;
+    private long _faults;
+    private long _reports;
+
+    public string ServerId => self.ServerId;
+
+    public ServerEndpoint Self => self;
+
+    public int PlayersOnline => Volatile.Read(ref _online);
+
+    /// <summary>Load reports the server directory has taken from this server.</summary>
+    public long Reports => Interlocked.Read(ref _reports);
+
+    /// <summary>Calls to the grains that failed (a silo lost, a timeout) since the start.</summary>
+    public long Faults => Interlocked.Read(ref _faults);
+
+    public async Task<RoomPlacement> FindRandomRoomAsync(string lobby, LobbyType type) =>
+        (await grains.GetGrain<ILobbyGrain>(LobbyKey.Of(lobby, type)).FindRandomRoom()).ToPlacement();
+
+    public async Task<RoomPlacement> FindRoomAsync(string lobby, LobbyType type, string room) =>
+        (await grains.GetGrain<ILobbyGrain>(LobbyKey.Of(lobby, type)).FindRoom(room)).ToPlacement();
+
+    public async Task<RoomPlacement> PlaceNewRoomAsync(string lobby, LobbyType type, string room) =>
+        (await grains.GetGrain<ILobbyGrain>(LobbyKey.Of(lobby, type)).PlaceNewRoom(room)).ToPlacement();
+
+    public void RoomChanged(RoomReport report) =>
+        Observe(grains.GetGrain<ILobbyGrain>(LobbyKey.Of(report.Lobby, report.Type))
+            .RoomChanged(self, new RoomState(report.Room, report.Players, report.MaxPlayers, report.Version)));
+
+    public void Report(int playersHere, IReadOnlyList<RoomReport> rooms, long version)
+    {
+        foreach (var list in _byLobby.Values)
+        {
+            list.Clear();
+        }
+        foreach (var r in rooms)
+        {
+            var key = LobbyKey.Of(r.Lobby, r.Type);
+            if (!_byLobby.TryGetValue(key, out var list))
+            {
+                _byLobby[key] = list = [];
+            }
+            list.Add(new RoomState(r.Room, r.Players, r.MaxPlayers, r.Version));
+        }
+        foreach (var (key, list) in _byLobby)
+        {
+            // A lobby this server has no rooms in any more hears it once, so its last rooms go.
+            if (list.Count == 0 && !_reportedLobbies.Remove(key))
+            {
+                continue;
+            }
+            if (list.Count > 0)
+            {
+                _reportedLobbies.Add(key);
+            }
+            Observe(grains.GetGrain<ILobbyGrain>(key).Report(self, [.. list], version));
+        }
+        var load = grains.GetGrain<IServerDirectoryGrain>(0).Report(new ServerLoad(self, playersHere, rooms.Count));
+        load.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully)
+            {
+                Volatile.Write(ref _online, t.Result);
+                Interlocked.Increment(ref _reports);
+            }
+            else
+            {
+                Fault(t.Exception);
+            }
+        }, TaskScheduler.Default);
+    }
+
+    private void Observe(Task call) => call.ContinueWith(t => Fault(t.Exception), CancellationToken.None,
+        TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+
+    private void Fault(Exception? e)
+    {
+        // Logged now and then: a lost silo fails many calls at once until membership drops it.
+        if (Interlocked.Increment(ref _faults) % 100 == 1)
+        {
+            log?.Invoke($"A lobby call failed ({Faults} so far): {e?.GetBaseException().Message}");
+        }
+    }
+}

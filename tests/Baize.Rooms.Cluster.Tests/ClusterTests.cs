@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Baize.Rooms.Cluster.Tests;
+
+/// <summary>Several room servers on one machine with one Redis, as one service.</summary>
+public sealed class ClusterTests(ITestOutputHelper output)
+{
+    private const string Lobby = "stake-50";
+
+    [RedisFact]
+    public void Two_clients_on_different_servers_meet_in_one_room_and_everyone_sees_the_players_of_every_server()
+    {
+        using var cluster = TestCluster.Start(inProcess: 3);
+        var clients = cluster.Servers.Select((s, i) => Connect(s.Server.Port, $"p{i}")).ToList();
+        try
+        {
+            Pump(cluster, clients, () => clients.All(c => c.IsConnected), "every client connects", 10);
+            Pump(cluster, clients, () => clients.All(c => c.PlayersOnline == 3), "each client counts the players of all three servers", 15);
+
+            var (first, second) = (clients[0], clients[1]);
+            first.JoinLobby(Lobby, LobbyType.Default);
+            second.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => first.InLobby && second.InLobby, "both enter the lobby", 10);
+            Assert.True(first.CreateRoom("table-1", 2, false));
+            Pump(cluster, clients, () => first.InRoom, "the first opens a room", 10);
+            // The lobby hears of the room when it opens; a random join may ask before, so it asks until seated.
+            var failures = 0;
+            second.JoinRandomFailed += _ =>
+            {
+                failures++;
+                second.JoinRandomRoom();
+            };
+            Assert.True(second.JoinRandomRoom());
+            Pump(cluster, clients, () => second.InRoom && first.Room!.Players.Count == 2, "the second is placed in the same room", 15);
+            Assert.Equal("table-1", second.Room!.Name);
+            Assert.Equal(first.ServerPort, second.ServerPort);
+            // They started on different servers, so one of them at least was sent to the room's, with a ticket.
+            var redirected = cluster.Servers.Sum(s => Interlocked.Read(ref s.Server.Counters.Redirected));
+            Assert.InRange(redirected, 1, 2);
+            Assert.Equal(redirected, cluster.Servers.Sum(s => Interlocked.Read(ref s.Server.Counters.TicketsRedeemed)));
+            Assert.Equal(2, second.Room.Players.Count);
+            Assert.True(failures < 50);
+            Assert.Equal(3, clients.Count(c => c.IsConnected));
+            Pump(cluster, clients, () => clients.All(c => c.PlayersOnline == 3), "a redirect does not change the count", 15);
+
+            // A third, on its own server, asks for the room by name: the lobby knows it is full.
+            var third = clients[2];
+            RequestFailure? refused = null;
+            third.JoinRoomFailed += f => refused = f;
+            third.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => third.InLobby, "the third enters the lobby", 10);
+            Assert.True(third.JoinRoom("table-1"));
+            Pump(cluster, clients, () => refused is not null, "the third hears the room is full", 10);
+            Assert.Equal(Protocol.FailureReason.RoomFull, refused!.Reason);
+            Assert.False(third.InRoom);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    [RedisFact]
+    public void New_rooms_spread_over_the_servers_by_load()
+    {
+        using var cluster = TestCluster.Start(inProcess: 3);
+        var entry = cluster.Servers[0].Server.Port;
+        var clients = Enumerable.Range(0, 6).Select(i => Connect(entry, $"p{i}")).ToList();
+        try
+        {
+            Pump(cluster, clients, () => clients.All(c => c.IsConnected), "every client connects", 10);
+            for (var i = 0; i < clients.Count; i++)
+            {
+                var c = clients[i];
+                Assert.True(c.CreateRoom($"table-{i}", 2, false));
+                Pump(cluster, clients, () => c.InRoom, $"room {i} opens", 10);
+            }
+            var perServer = clients.GroupBy(c => c.ServerPort).ToDictionary(g => g.Key, g => g.Count());
+            output.WriteLine(string.Join(", ", perServer.Select(p => $"{p.Key}: {p.Value}")));
+            Assert.Equal(3, perServer.Count);
+            Assert.All(perServer.Values, n => Assert.InRange(n, 1, 3));
+            Assert.All(cluster.Servers, s => Assert.Equal(perServer[s.Server.Port], s.Server.Inspect(core => core.RoomCount)));
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    [RedisFact]
+    public void A_server_that_joins_takes_the_next_new_room()
+    {
+        using var cluster = TestCluster.Start(inProcess: 2);
+        var entry = cluster.Servers[0].Server.Port;
+        var clients = Enumerable.Range(0, 3).Select(i => Connect(entry, $"p{i}")).ToList();
+        try
+        {
+            Pump(cluster, clients, () => clients.All(c => c.IsConnected), "every client connects", 10);
+            for (var i = 0; i < 2; i++)
+            {
+                var c = clients[i];
+                Assert.True(c.CreateRoom($"table-{i}", 2, false));
+                Pump(cluster, clients, () => c.InRoom, $"room {i} opens", 10);
+            }
+            var late = cluster.StartInProcess();
+            WaitFor(() => late.Directory.Reports > 0, "the new server reports its load", 10);
+            Assert.True(clients[2].CreateRoom("table-2", 2, false));
+            Pump(cluster, clients, () => clients[2].InRoom, "the next room opens", 10);
+            Assert.Equal(late.Server.Port, clients[2].ServerPort);
+            Assert.Equal(1, late.Server.Inspect(core => core.RoomCount));
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    [RedisFact]
+    public void A_killed_server_leaves_every_lobby_within_seconds_while_the_other_matches_play_on()
+    {
+        using var cluster = TestCluster.Start(inProcess: 2, asProcesses: 1);
+        var doomedPort = cluster.ProcessPorts[0];
+        var doomedId = $"127.0.0.1:{doomedPort}";
+        var grains = cluster.Servers[0].Grains;
+        var lobby = grains.GetGrain<ILobbyGrain>(LobbyKey.Of(Lobby, LobbyType.Default));
+        var clients = new List<RoomClient>();
+        try
+        {
+            // Rooms open where the lobby puts them: open them until one is on the server to be killed.
+            RoomClient? onDoomed = null;
+            for (var i = 0; i < 9 && onDoomed is null; i++)
+            {
+                var c = Connect(cluster.Servers[0].Server.Port, $"p{i}");
+                clients.Add(c);
+                Pump(cluster, clients, () => c.IsConnected, "a client connects", 10);
+                c.JoinLobby(Lobby, LobbyType.Default);
+                Pump(cluster, clients, () => c.InLobby, "it enters the lobby", 10);
+                c.CreateRoom($"table-{i}", 255, false);
+                Pump(cluster, clients, () => c.InRoom, "its room opens", 10);
+                onDoomed = c.ServerPort == doomedPort ? c : null;
+            }
+            Assert.NotNull(onDoomed);
+            var survivorRoom = clients.First(c => c.ServerPort != doomedPort);
+            // Asked for by name on another server than the room's: the lobby sends the guest there.
+            var guest = Connect(cluster.Servers.First(s => s.Server.Port != survivorRoom.ServerPort).Server.Port, "guest");
+            clients.Add(guest);
+            Pump(cluster, clients, () => guest.IsConnected, "a guest connects", 10);
+            guest.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => guest.InLobby, "the guest enters the lobby", 10);
+            Assert.True(guest.JoinRoom(survivorRoom.Room!.Name));
+            Pump(cluster, clients, () => guest.InRoom, "the guest joins a match on a surviving server", 10);
+            Assert.Equal(survivorRoom.ServerPort, guest.ServerPort);
+            WaitFor(() => lobby.CountOn(doomedId).GetAwaiter().GetResult() > 0, "the lobby lists the doomed server's room", 10);
+
+            cluster.KillProcess(0);
+            var clock = Stopwatch.StartNew();
+            WaitFor(() => lobby.CountOn(doomedId).GetAwaiter().GetResult() == 0, "the killed server's rooms leave the lobby", 30);
+            var failover = clock.Elapsed;
+            output.WriteLine($"rooms of the killed server left the lobby after {failover.TotalMilliseconds:0} ms");
+
+            var calls = 0;
+            survivorRoom.RemoteCallReceived += call => calls += call.Method == "shot" ? 1 : 0;
+            var table = guest.RegisterSceneObject(1);
+            survivorRoom.RegisterSceneObject(1);
+            Assert.True(guest.Call(table.ViewId, "shot", RpcTarget.Others, 1));
+            Pump(cluster, clients, () => calls == 1, "the match on a surviving server plays on", 10);
+
+            // The lobby (wherever it lives now) still offers the live servers' open rooms, and only those.
+            var late = Connect(cluster.Servers[1].Server.Port, "late");
+            clients.Add(late);
+            Pump(cluster, clients, () => late.IsConnected, "a late player connects", 10);
+            late.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => late.InLobby, "it enters the lobby", 10);
+            Assert.True(late.JoinRandomRoom());
+            Pump(cluster, clients, () => late.InRoom, "it is seated in an open room of a live server", 10);
+            Assert.NotEqual(doomedPort, late.ServerPort);
+            Assert.True(failover < TimeSpan.FromSeconds(20), $"failover took {failover}");
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    private static RoomClient Connect(int port, string name)
+    {
+        var c = new RoomClient(new RoomClientOptions()) { DisplayName = name };
+        Assert.True(c.Connect("127.0.0.1", port, "1.0"));
+        return c;
+    }
+
+    private static void Pump(TestCluster cluster, List<RoomClient> clients, Func<bool> condition, string what, int seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"Timed out: {what}.\n" + string.Join('\n', cluster.Log.TakeLast(40)));
+            foreach (var c in clients)
+            {
+                c.Service();
+            }
+            Thread.Sleep(5);
+        }
+    }
+
+    private static void WaitFor(Func<bool> condition, string what, int seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, $"Timed out: {what}.");
+            Thread.Sleep(50);
+        }
+    }
+}
