@@ -26,8 +26,8 @@ internal sealed class FontFace : IDisposable
 
     private FontFace(Font font, bool owned, string source)
     {
-        this._font = font;
-        this._owned = owned;
+        _font = font;
+        _owned = owned;
         Source = source;
         Read();
     }

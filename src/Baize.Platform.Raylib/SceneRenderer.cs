@@ -36,7 +36,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(TextureCache textures, int quality)
     {
-        this._textures = textures;
+        _textures = textures;
         _meshes = new UnitMeshes(quality);
         _shader = new LitShader();
         _material = Raylib_cs.Raylib.LoadMaterialDefault();

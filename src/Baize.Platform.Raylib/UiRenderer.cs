@@ -29,7 +29,7 @@ internal sealed class UiRenderer : IDisposable
     /// <param name="fonts">The regular and bold faces, from <see cref="PrepareFonts"/>.</param>
     public UiRenderer(TextureCache textures, Task<(FontFace.Atlas? Regular, FontFace.Atlas? Bold)>? fonts = null)
     {
-        this._textures = textures;
+        _textures = textures;
         var (regularAtlas, boldAtlas) = (fonts ?? PrepareFonts()).GetAwaiter().GetResult();
         _regular = FontFace.Load(regularAtlas);
         _bold = ReferenceEquals(boldAtlas, regularAtlas) ? _regular : FontFace.Load(boldAtlas);

@@ -22,7 +22,7 @@ public sealed class FlakyDisplay : IDisposable
     /// <param name="refuse">Given the connection's number (1 for the first), true to close it at once.</param>
     public FlakyDisplay(Func<int, bool> refuse)
     {
-        this._refuse = refuse;
+        _refuse = refuse;
         string display = System.Environment.GetEnvironmentVariable("DISPLAY") ?? throw new InvalidOperationException("no DISPLAY");
         string number = display[(display.IndexOf(':') + 1)..].Split('.')[0];
         _target = $"/tmp/.X11-unix/X{number}";

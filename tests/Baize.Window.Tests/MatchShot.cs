@@ -49,19 +49,8 @@ public sealed class MatchShot : IDisposable
         return Image[(int)p.X, (int)p.Y];
     }
 
-    public int Count(Vector2 from, Vector2 to, Func<(int R, int G, int B), bool> test)
-    {
-        int n = 0;
-        for (int y = (int)from.Y; y < (int)to.Y; y++)
-        {
-            for (int x = (int)from.X; x < (int)to.X; x++)
-            {
-                n += test(Image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
+    public int Count(Vector2 from, Vector2 to, Func<(int R, int G, int B), bool> test) =>
+        ShotPixels.Count(Image, from.X, from.Y, to.X, to.Y, test);
 
     public void Dispose()
     {

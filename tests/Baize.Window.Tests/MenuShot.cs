@@ -25,7 +25,7 @@ public sealed class MenuShot : IDisposable
     /// <summary>The shot in a window of the given first size.</summary>
     public MenuShot(string scene, int width, int height, int coins, int avatar, params (string Key, int Value)[] more)
     {
-        this._scene = scene;
+        _scene = scene;
         string data = Path.Combine(_dir.FullName, "data");
         using (var store = SettingsStore.Open(data))
         {
@@ -49,10 +49,10 @@ public sealed class MenuShot : IDisposable
             host.Step(Frames);
             foreach (var w in host.Engine.Ui.DrawList)
             {
-                _rects.TryAdd(PathOf(w), w.Rect.ScreenRect);
-                if (w.SceneObject.GetComponent<Button>() is not null && !_buttons.Contains(PathOf(w)))
+                _rects.TryAdd(ShotPixels.PathOf(w), w.Rect.ScreenRect);
+                if (w.SceneObject.GetComponent<Button>() is not null && !_buttons.Contains(ShotPixels.PathOf(w)))
                 {
-                    _buttons.Add(PathOf(w));
+                    _buttons.Add(ShotPixels.PathOf(w));
                 }
             }
         }
@@ -92,16 +92,7 @@ public sealed class MenuShot : IDisposable
     public int Count(string path, Func<(int R, int G, int B), bool> test)
     {
         var r = Rect(path);
-        int n = 0;
-        for (int y = (int)r.Y; y < (int)r.Bottom; y++)
-        {
-            for (int x = (int)r.X; x < (int)r.Right; x++)
-            {
-                n += test(Image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
+        return ShotPixels.Count(Image, r.X, r.Y, r.Right, r.Bottom, test);
     }
 
     public (int R, int G, int B) At(string path, float fx, float fy)
@@ -119,17 +110,5 @@ public sealed class MenuShot : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static string PathOf(Widget w)
-    {
-        var names = new List<string>();
-        for (var t = w.Transform; t is not null; t = t.Parent)
-        {
-            names.Add(t.Name);
-        }
-
-        names.Reverse();
-        return string.Join('/', names);
     }
 }

@@ -105,7 +105,7 @@ public sealed class NetplayWindowTests
         private Window(string label, Process process, string status, string shot)
         {
             Label = label;
-            this._process = process;
+            _process = process;
             Status = status;
             Shot = shot;
         }

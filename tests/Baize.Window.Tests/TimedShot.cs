@@ -34,7 +34,7 @@ public sealed class TimedShot : IDisposable
             host.Step(frames);
             foreach (var w in host.Engine.Ui.DrawList)
             {
-                _rects.TryAdd(PathOf(w), w.Rect.ScreenRect);
+                _rects.TryAdd(ShotPixels.PathOf(w), w.Rect.ScreenRect);
             }
 
             host.Engine.Scenes.Register("Empty", _ => { });
@@ -64,16 +64,7 @@ public sealed class TimedShot : IDisposable
     public int Count(string path, Func<(int R, int G, int B), bool> test)
     {
         var r = Rect(path);
-        int n = 0;
-        for (int y = Math.Max(0, (int)r.Y); y < Math.Min(Image.Height, (int)r.Bottom); y++)
-        {
-            for (int x = Math.Max(0, (int)r.X); x < Math.Min(Image.Width, (int)r.Right); x++)
-            {
-                n += test(Image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return n;
+        return ShotPixels.Count(Image, r.X, r.Y, r.Right, r.Bottom, test);
     }
 
     public void Dispose()
@@ -85,17 +76,5 @@ public sealed class TimedShot : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static string PathOf(Widget w)
-    {
-        var names = new List<string>();
-        for (var t = w.Transform; t is not null; t = t.Parent)
-        {
-            names.Add(t.Name);
-        }
-
-        names.Reverse();
-        return string.Join('/', names);
     }
 }

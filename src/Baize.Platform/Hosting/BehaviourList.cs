@@ -10,7 +10,7 @@ internal sealed class BehaviourList
     private int _walking;
     private readonly int _kind;
 
-    public BehaviourList(int kind) => this._kind = kind;
+    public BehaviourList(int kind) => _kind = kind;
 
     public int Count => _items.Count - _holes;
 

@@ -8,7 +8,7 @@ internal sealed class OrderedBehaviourLists
     private readonly int _kind;
     private readonly List<(int Order, BehaviourList List)> _buckets = new();
 
-    public OrderedBehaviourLists(int kind) => this._kind = kind;
+    public OrderedBehaviourLists(int kind) => _kind = kind;
 
     public void Add(Behaviour b) => Bucket(b.RunOrder).Add(b);
 

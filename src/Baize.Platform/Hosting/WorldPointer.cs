@@ -14,7 +14,7 @@ public sealed class WorldPointer
     private SceneObject? _pressed;
     private SceneObject? _hovered;
 
-    internal WorldPointer(Engine engine) => this._engine = engine;
+    internal WorldPointer(Engine engine) => _engine = engine;
 
     public SceneObject? Pressed => _pressed;
 

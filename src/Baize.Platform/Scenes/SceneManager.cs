@@ -14,7 +14,7 @@ public sealed class SceneManager
 
     internal SceneManager(Engine engine)
     {
-        this._engine = engine;
+        _engine = engine;
         ActiveScene = new Scene("Empty", -1);
     }
 

@@ -10,7 +10,7 @@ public sealed class Templates
     private readonly Engine _engine;
     private readonly Dictionary<string, Func<SceneObject>> _builders = new(StringComparer.Ordinal);
 
-    internal Templates(Engine engine) => this._engine = engine;
+    internal Templates(Engine engine) => _engine = engine;
 
     public void Register(string name, Func<SceneObject> build) => _builders[name] = build;
 

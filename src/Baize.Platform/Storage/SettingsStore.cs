@@ -38,8 +38,8 @@ public sealed partial class SettingsStore : IDisposable
 
     private SettingsStore(string? path, StoreFiles files)
     {
-        this._path = path;
-        this._files = files;
+        _path = path;
+        _files = files;
     }
 
     /// <summary>The file behind the store, or null for a store held only in memory.</summary>

@@ -5,7 +5,7 @@ public sealed class WriteGroup : IDisposable
 {
     private SettingsStore? _store;
 
-    internal WriteGroup(SettingsStore store) => this._store = store;
+    internal WriteGroup(SettingsStore store) => _store = store;
 
     public void Dispose()
     {

@@ -32,7 +32,7 @@ public sealed class Slider : Selectable, IUiPointerHandler
         set
         {
             _min = value;
-            Value = this._value;
+            Value = _value;
         }
     }
 
@@ -42,7 +42,7 @@ public sealed class Slider : Selectable, IUiPointerHandler
         set
         {
             _max = value;
-            Value = this._value;
+            Value = _value;
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class UiSystem
     private SceneObject? _dragTarget;
     private bool _pressActive;
 
-    internal UiSystem(Engine engine) => this._engine = engine;
+    internal UiSystem(Engine engine) => _engine = engine;
 
     /// <summary>Widgets in draw order (bottom first), as of the last layout.</summary>
     public IReadOnlyList<Widget> DrawList => _drawList;

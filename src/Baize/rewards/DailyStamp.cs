@@ -33,10 +33,10 @@ public sealed class DailyStamp
     private DailyStamp(string what, Func<int> readDay, Action<int> writeDay, Func<string> readDate, Action<string> writeDate)
     {
         What = what;
-        this._readDay = readDay;
-        this._writeDay = writeDay;
-        this._readDate = readDate;
-        this._writeDate = writeDate;
+        _readDay = readDay;
+        _writeDay = writeDay;
+        _readDate = readDate;
+        _writeDate = writeDate;
     }
 
     public string What { get; }

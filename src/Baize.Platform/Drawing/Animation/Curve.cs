@@ -7,7 +7,7 @@ public sealed class Curve<T>
     private readonly List<(float Time, T Value)> _keys = new();
     private readonly Func<T, T, float, T> _lerp;
 
-    public Curve(Func<T, T, float, T> lerp) => this._lerp = lerp;
+    public Curve(Func<T, T, float, T> lerp) => _lerp = lerp;
 
     public EaseKind Ease { get; set; } = EaseKind.Linear;
 
