@@ -232,6 +232,7 @@ public sealed class RoomServer : IClientSink, IDisposable
             AutoRecycle = true,
             IPv6Enabled = false,
             ReuseAddress = _shards.Length > 1,
+            UseNativeSockets = _options.NativeSockets,
         };
         listener.ConnectionRequestEvent += request => OnConnectionRequest(index, request);
         listener.PeerDisconnectedEvent += (peer, info) => OnPeerDisconnected(peer, info.Reason);

@@ -35,6 +35,12 @@ public sealed record RoomServerOptions
     /// </summary>
     public int ReceiveBufferBytes { get; init; } = 8 << 20;
 
+    /// <summary>
+    /// Read and write the sockets through direct system calls instead of .NET's socket layer, where the transport
+    /// supports it (Linux, Windows): the same datagrams for about a tenth less of the server's processor time.
+    /// </summary>
+    public bool NativeSockets { get; init; } = OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
+
     /// <summary>Connections at once from one IP address (players behind one router share theirs).</summary>
     public int MaxClientsPerAddress { get; init; } = 32;
 

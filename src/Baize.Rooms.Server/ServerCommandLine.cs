@@ -24,6 +24,8 @@ public static class ServerCommandLine
             (o, v) => Int(v, 1, 64) is { } n ? o with { Sockets = n } : null),
         new("--receive-buffer-bytes", "BAIZE_ROOMS_RECEIVE_BUFFER_BYTES", "receive buffer asked for each socket (default 8388608)",
             (o, v) => Int(v, 65536, 1 << 30) is { } n ? o with { ReceiveBufferBytes = n } : null),
+        new("--native-sockets", "BAIZE_ROOMS_NATIVE_SOCKETS", "1: direct system calls for the sockets (default on Linux and Windows); 0: .NET's sockets",
+            (o, v) => Int(v, 0, 1) is { } n ? o with { NativeSockets = n == 1 } : null),
         new("--disconnect-timeout-ms", "BAIZE_ROOMS_DISCONNECT_TIMEOUT_MS", "silence after which a client is dropped (default 4000)",
             (o, v) => Int(v, 500, 600_000) is { } n ? o with { DisconnectTimeoutMs = n } : null),
         new("--reconnect-grace-ms", "BAIZE_ROOMS_RECONNECT_GRACE_MS", "how long a dropped player's seat is kept for it to come back (default 30000; 0 none)",
