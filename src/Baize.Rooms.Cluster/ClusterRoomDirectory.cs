@@ -1,9 +1,11 @@
+using Baize.Rooms.Protocol;
 using Baize.Rooms.Server.Placement;
+using Orleans.Runtime;
 
 namespace Baize.Rooms.Cluster;
 
 /// <summary>A room server's view of the shared lobbies: asks and tells the grains, never waits under the core's locks.</summary>
-public sealed class ClusterRoomDirectory(IGrainFactory grains, ServerEndpoint self, Action<string>? log) : IRoomDirectory
+public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershipService membership, ServerEndpoint self, Action<string>? log) : IRoomDirectory
 {
     private readonly HashSet<string> _reportedLobbies = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<RoomState>> _byLobby = new(StringComparer.Ordinal);
@@ -22,6 +24,26 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, ServerEndpoint se
 
     /// <summary>Calls to the grains that failed (a silo lost, a timeout) since the start.</summary>
     public long Faults => Interlocked.Read(ref _faults);
+
+    /// <summary>From this silo's own view of the membership (every silo is named after its room server): no call made.</summary>
+    public ServerStatus StatusOf(string server)
+    {
+        var status = ServerStatus.Unknown;
+        foreach (var member in membership.CurrentSnapshot.Members.Values)
+        {
+            if (member.Name != server)
+            {
+                continue;
+            }
+            // A server restarted under the same name has a dead entry and a live one: the live one holds.
+            if (member.Status != SiloStatus.Dead)
+            {
+                return ServerStatus.Live;
+            }
+            status = ServerStatus.Gone;
+        }
+        return status;
+    }
 
     public async Task<RoomPlacement> FindRandomRoomAsync(string lobby, LobbyType type) =>
         (await grains.GetGrain<ILobbyGrain>(LobbyKey.Of(lobby, type)).FindRandomRoom()).ToPlacement();

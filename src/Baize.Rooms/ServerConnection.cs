@@ -31,6 +31,7 @@ internal sealed class ServerConnection : IDisposable
     private long _helloDeadline;
     private string _appVersion = string.Empty;
     private string _displayName = string.Empty;
+    private IPEndPoint? _statusFrom;
 
     public ServerConnection(RoomClientOptions options)
     {
@@ -45,6 +46,9 @@ internal sealed class ServerConnection : IDisposable
 
     /// <summary>The current peer's connection ended (refused, timed out, closed by either end).</summary>
     public event Action<LiteNetLib.DisconnectInfo>? PeerLost;
+
+    /// <summary>The answer of the server asked by <see cref="AskStatus"/>.</summary>
+    public event Action<ServerStatus>? StatusReceived;
 
     /// <summary>No answer to the hello before its deadline: the socket has been stopped.</summary>
     public event Action? HelloTimedOut;
@@ -63,6 +67,7 @@ internal sealed class ServerConnection : IDisposable
     {
         _manager?.Stop(false);
         _stopAfterPoll = false;
+        _statusFrom = null;
         _appVersion = appVersion;
         _manager = new NetManager(_listener)
         {
@@ -161,6 +166,18 @@ internal sealed class ServerConnection : IDisposable
         }
         _peer.Send(data, reliable ? Wire.ReliableChannel : Wire.SequencedChannel, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
         return true;
+    }
+
+    /// <summary>Asks the server at <paramref name="to"/>, without a connection, what it knows of the server at <paramref name="server"/>.</summary>
+    public void AskStatus(IPEndPoint to, string server)
+    {
+        if (_manager is null)
+        {
+            return;
+        }
+        _statusFrom = to;
+        Codec.WriteStatusRequest(_request, server);
+        _manager.SendUnconnectedMessage(_request.ToArray(), to);
     }
 
     /// <summary>Says goodbye on the current peer, if any, and forgets it.</summary>
@@ -336,6 +353,11 @@ internal sealed class ServerConnection : IDisposable
     private void OnUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
     {
         var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+        if (_statusFrom is not null && from.Equals(_statusFrom) && Codec.TryReadStatusReply(data, out var status))
+        {
+            StatusReceived?.Invoke(status);
+            return;
+        }
         if (!AwaitingCookie || _manager is null || _endpoint is null || !from.Equals(_endpoint) || !Codec.TryReadHelloReply(data, out var cookie))
         {
             return;

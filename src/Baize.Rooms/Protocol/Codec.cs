@@ -28,6 +28,41 @@ public static class Codec
         return ok;
     }
 
+    /// <summary>The question of <see cref="Wire.StatusRequest"/>, about the server at <paramref name="server"/> ("host:port").</summary>
+    public static void WriteStatusRequest(PacketWriter w, string server)
+    {
+        w.Reset().Byte(Wire.ProbeMagic0).Byte(Wire.ProbeMagic1).Byte(Wire.StatusRequest).Byte(Wire.ProtocolVersion).String(server);
+    }
+
+    public static bool TryReadStatusRequest(ReadOnlySpan<byte> data, out string server)
+    {
+        server = string.Empty;
+        if (data.Length < 6 || data[0] != Wire.ProbeMagic0 || data[1] != Wire.ProbeMagic1 || data[2] != Wire.StatusRequest || data[3] != Wire.ProtocolVersion)
+        {
+            return false;
+        }
+        var r = new PacketReader(data[4..]);
+        server = r.String(Wire.MaxHostBytes + 6);
+        return r.Complete && server.Length > 0;
+    }
+
+    public static void WriteStatusReply(Span<byte> reply, ServerStatus status)
+    {
+        reply[0] = Wire.ProbeMagic0;
+        reply[1] = Wire.ProbeMagic1;
+        reply[2] = Wire.StatusReply;
+        reply[3] = Wire.ProtocolVersion;
+        reply[4] = (byte)status;
+    }
+
+    public static bool TryReadStatusReply(ReadOnlySpan<byte> data, out ServerStatus status)
+    {
+        var ok = data.Length == Wire.StatusReplyBytes && data[0] == Wire.ProbeMagic0 && data[1] == Wire.ProbeMagic1
+            && data[2] == Wire.StatusReply && data[3] == Wire.ProtocolVersion && data[4] <= (byte)ServerStatus.Gone;
+        status = ok ? (ServerStatus)data[4] : ServerStatus.Unknown;
+        return ok;
+    }
+
     public static bool TryReadConnectRequest(ReadOnlySpan<byte> data, out byte protocol, out ReadOnlySpan<byte> cookie, out string appVersion, out string displayName)
     {
         var r = new PacketReader(data);
