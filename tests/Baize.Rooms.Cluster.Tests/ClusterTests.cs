@@ -183,6 +183,126 @@ public sealed class ClusterTests(ITestOutputHelper output)
         }
     }
 
+    [RedisFact]
+    public void Players_of_a_killed_server_who_came_through_others_are_told_and_queue_again_on_a_live_server()
+    {
+        using var cluster = TestCluster.Start(inProcess: 2, asProcesses: 1);
+        var doomedPort = cluster.ProcessPorts[0];
+        var clients = new List<RoomClient>();
+        try
+        {
+            // Rooms open where the lobby puts them (by load, in another lobby so none is offered later): until one
+            // is on the server to be killed. Its owner came through the first server.
+            RoomClient? host = null;
+            for (var i = 0; i < 9 && host is null; i++)
+            {
+                var c = Connect(cluster.Servers[0].Server.Port, $"p{i}");
+                clients.Add(c);
+                Pump(cluster, clients, () => c.IsConnected, "a client connects", 10);
+                c.JoinLobby(i == 0 ? Lobby : "stake-100", LobbyType.Default);
+                Pump(cluster, clients, () => c.InLobby, "it enters the lobby", 10);
+                c.CreateRoom($"table-{i}", 2, false);
+                Pump(cluster, clients, () => c.InRoom, "its room opens", 10);
+                host = c.ServerPort == doomedPort ? c : null;
+                if (host is null)
+                {
+                    c.LeaveRoom();
+                }
+            }
+            Assert.NotNull(host);
+            var guest = Connect(cluster.Servers[1].Server.Port, "guest");
+            clients.Add(guest);
+            Pump(cluster, clients, () => guest.IsConnected, "the guest connects", 10);
+            guest.JoinLobby(host.CurrentLobby!.Value.Name, LobbyType.Default);
+            Pump(cluster, clients, () => guest.InLobby, "the guest enters the lobby", 10);
+            Assert.True(guest.JoinRoom(host.Room!.Name));
+            Pump(cluster, clients, () => guest.InRoom && host.Room.Players.Count == 2, "the guest is sent to the room", 10);
+            Assert.Equal(doomedPort, guest.ServerPort);
+
+            var pair = new[] { host, guest };
+            var lost = new DisconnectInfo?[2];
+            var ended = new DisconnectInfo?[2];
+            var backAt = new TimeSpan?[2];
+            var clock = new Stopwatch();
+            for (var i = 0; i < 2; i++)
+            {
+                var n = i;
+                pair[n].RoomLost += info => lost[n] = info;
+                pair[n].Disconnected += info => ended[n] = info;
+                pair[n].ConnectedToMaster += () => backAt[n] = clock.Elapsed;
+            }
+            cluster.KillProcess(0);
+            clock.Start();
+            Pump(cluster, clients, () => backAt.All(t => t is not null) || ended.Any(e => e is not null),
+                "both players are told and connected again", 20);
+            Assert.All(ended, Assert.Null);
+            Assert.All(lost, l => Assert.Equal(DisconnectCause.RoomServerLost, l!.Cause));
+            Assert.All(pair, c => Assert.False(c.InRoom));
+            Assert.Equal(cluster.Servers[0].Server.Port, host.ServerPort);
+            Assert.Equal(cluster.Servers[1].Server.Port, guest.ServerPort);
+            output.WriteLine($"back on their first servers {backAt[0]!.Value.TotalMilliseconds:0} and {backAt[1]!.Value.TotalMilliseconds:0} ms after the kill");
+
+            // Queueing again works at once: one opens a table, the other's random join finds it.
+            host.JoinLobby(Lobby, LobbyType.Default);
+            guest.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => host.InLobby && guest.InLobby, "both enter the lobby again", 10);
+            Assert.True(host.CreateRoom("rematch", 2, false));
+            Pump(cluster, clients, () => host.InRoom, "a new room opens", 10);
+            guest.JoinRandomFailed += _ => guest.JoinRandomRoom();
+            Assert.True(guest.JoinRandomRoom());
+            Pump(cluster, clients, () => guest.InRoom && host.Room!.Players.Count == 2, "the other is seated with it", 10);
+            output.WriteLine($"in a new room together {clock.Elapsed.TotalMilliseconds:0} ms after the kill");
+            Assert.NotEqual(doomedPort, host.ServerPort);
+            Assert.True(backAt.Max() < TimeSpan.FromSeconds(12), $"back after {backAt.Max()}");
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    [RedisFact]
+    public void A_blip_on_a_players_own_link_to_a_room_on_another_server_keeps_the_seat()
+    {
+        using var cluster = TestCluster.Start(inProcess: 2);
+        var owner = Connect(cluster.Servers[0].Server.Port, "owner");
+        var clients = new List<RoomClient> { owner };
+        try
+        {
+            Pump(cluster, clients, () => owner.IsConnected, "the owner connects", 10);
+            Assert.True(owner.CreateRoom("table-1", 2, false));
+            Pump(cluster, clients, () => owner.InRoom, "its room opens", 10);
+            var other = cluster.Servers.First(s => s.Server.Port != owner.ServerPort).Server.Port;
+            var guest = new RoomClient(new RoomClientOptions { FaultInjection = true, DisconnectTimeoutMs = 1500 }) { DisplayName = "guest" };
+            clients.Add(guest);
+            Assert.True(guest.Connect("127.0.0.1", other, "1.0"));
+            Pump(cluster, clients, () => guest.IsConnected, "the guest connects", 10);
+            Assert.True(guest.JoinRoom("table-1"));
+            Pump(cluster, clients, () => guest.InRoom, "the guest is sent to the room", 10);
+            Assert.Equal(owner.ServerPort, guest.ServerPort);
+
+            var interrupted = false;
+            var back = false;
+            DisconnectInfo? lost = null;
+            guest.LinkInterrupted += _ => interrupted = true;
+            guest.Reconnected += () => back = true;
+            guest.RoomLost += info => lost = info;
+            guest.Disconnected += info => lost = info;
+            // Longer than the link's timeout: the client gives up the link, asks its first server (which it still
+            // reaches), hears the room's server lives, and so waits for it within the seat's grace.
+            guest.SimulateOutage(4000);
+            Pump(cluster, clients, () => back || lost is not null, "the guest is back in its seat", 20);
+            Assert.True(interrupted);
+            Assert.Null(lost);
+            Assert.True(guest.InRoom);
+            Assert.Equal(owner.ServerPort, guest.ServerPort);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
     private static RoomClient Connect(int port, string name)
     {
         var c = new RoomClient(new RoomClientOptions()) { DisplayName = name };
