@@ -5,6 +5,7 @@ using Baize.Rooms.Cluster;
 using Baize.Rooms.Server.Placement;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
 
 namespace Baize.Rooms.Bench;
@@ -21,7 +22,9 @@ public static class LobbyBench
         var rooms = Option(args, "--rooms", 4000);
         var joins = Option(args, "--joins", 20_000);
         var reports = Option(args, "--reports", 300);
+        var full = Option(args, "--full", 4000);
         var builder = Host.CreateEmptyApplicationBuilder(new HostApplicationBuilderSettings());
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.UseOrleans(silo => silo.UseLocalhostClustering(siloPort: FreeTcpPort(), gatewayPort: FreeTcpPort()));
         using var host = builder.Build();
         host.StartAsync().GetAwaiter().GetResult();
@@ -34,56 +37,92 @@ public static class LobbyBench
             long version = 0;
             var open = new Queue<string>();
             var state = new List<RoomState>(rooms);
+            // The full rooms (matches under way) first, as the oldest: a lobby's rooms are mostly playing.
+            for (var i = 0; i < full; i++)
+            {
+                state.Add(new RoomState($"match-{i}", 2, 2, ++version));
+            }
             for (var i = 0; i < rooms; i++)
             {
                 var name = $"table-{i}";
                 open.Enqueue(name);
                 state.Add(new RoomState(name, 1, 2, ++version));
             }
-            lobby.Report(server, [.. state], version).GetAwaiter().GetResult();
-            Console.WriteLine($"lobby: {lobby.CountOn(server.ServerId).GetAwaiter().GetResult()} open rooms of two seats, one player each");
+            lobby.Report(server, [.. state], version);
+            WaitForCount(lobby, server, rooms + full);
+            Console.WriteLine($"lobby: {rooms} open rooms of two seats with one player each, and {full} full ones");
 
-            // Each join takes the oldest open room's last seat; a new room opens in its place, so the lobby stays this full.
-            var answers = new Histogram();
+            // Each join takes the oldest open room's last seat; a new room opens in its place and the match that
+            // filled up the longest ago ends, so the lobby stays this full. Alone, the answer time is mostly the call's own; side by side, the grain (one call at a time) is the limit.
             var next = rooms;
-            var clock = Stopwatch.StartNew();
-            for (var i = 0; i < joins; i++)
+            var filled = new System.Collections.Concurrent.ConcurrentQueue<string>(Enumerable.Range(0, full).Select(i => $"match-{i}"));
+            foreach (var parallel in new[] { 1, 32 })
             {
-                var start = Stopwatch.GetTimestamp();
-                var answer = lobby.FindRandomRoom().GetAwaiter().GetResult();
-                answers.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                if (answer.Kind != (byte)PlacementKind.Room)
+                var histograms = new Histogram[parallel];
+                var watch = Stopwatch.StartNew();
+                var loops = Enumerable.Range(0, parallel).Select(p => Task.Run(async () =>
                 {
-                    Console.Error.WriteLine($"join {i}: no room offered");
-                    return 1;
+                    var h = histograms[p] = new Histogram();
+                    for (var i = 0; i < joins / parallel; i++)
+                    {
+                        var start = Stopwatch.GetTimestamp();
+                        var answer = await lobby.FindRandomRoom();
+                        h.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                        if (answer.Kind != (byte)PlacementKind.Room)
+                        {
+                            throw new InvalidOperationException("No room offered.");
+                        }
+                        _ = lobby.RoomChanged(server, new RoomState(answer.Room, 2, 2, Interlocked.Increment(ref version)));
+                        filled.Enqueue(answer.Room);
+                        if (filled.TryDequeue(out var ended))
+                        {
+                            _ = lobby.RoomChanged(server, new RoomState(ended, 0, 2, Interlocked.Increment(ref version)));
+                        }
+                        var name = $"table-{Interlocked.Increment(ref next) - 1}";
+                        _ = lobby.RoomChanged(server, new RoomState(name, 1, 2, Interlocked.Increment(ref version)));
+                    }
+                })).ToArray();
+                Task.WaitAll(loops);
+                var elapsed = watch.Elapsed;
+                var all = new Histogram();
+                foreach (var h in histograms)
+                {
+                    all.Merge(h);
                 }
-                lobby.RoomChanged(server, new RoomState(answer.Room, 2, 2, ++version));
-                var name = $"table-{next++}";
-                lobby.RoomChanged(server, new RoomState(name, 1, 2, ++version));
+                Console.WriteLine($"random join, {parallel} at a time, answer time: {all.Summary()}; {all.Count / elapsed.TotalSeconds:0} joins/s (each with three room changes)");
             }
-            var elapsed = clock.Elapsed;
-            Console.WriteLine($"random join, answer time: {answers.Summary()}; {joins / elapsed.TotalSeconds:0} joins/s (with two room changes each)");
 
             // A full report of every room, as each server sends about once a second.
             state.Clear();
+            foreach (var name in filled)
+            {
+                state.Add(new RoomState(name, 2, 2, ++version));
+            }
             foreach (var name in OpenRooms(next, rooms))
             {
                 state.Add(new RoomState(name, 1, 2, ++version));
             }
             var report = state.ToArray();
-            lobby.CountOn(server.ServerId).GetAwaiter().GetResult();
-            clock.Restart();
+            var clock = Stopwatch.StartNew();
             for (var i = 0; i < reports; i++)
             {
                 lobby.Report(server, report, ++version);
             }
-            lobby.CountOn(server.ServerId).GetAwaiter().GetResult();
-            Console.WriteLine($"full report of {rooms} rooms, taken by the grain: {clock.Elapsed.TotalMilliseconds * 1000 / reports:0} us each ({reports} in a row, then one answer)");
+            // The last one lists one room more: the grain has taken them all when it counts it.
+            state.Add(new RoomState("table-extra", 1, 2, ++version));
+            lobby.Report(server, [.. state], version);
+            WaitForCount(lobby, server, rooms + full + 1);
+            Console.WriteLine($"full report of {rooms + full} rooms, taken by the grain: {clock.Elapsed.TotalMilliseconds * 1000 / (reports + 1):0} us each ({reports + 1} in a row)");
 
             // The server's side: the call its core makes under its lock every second.
             var membership = host.Services.GetRequiredService<IClusterMembershipService>();
             var directory = new ClusterRoomDirectory(grains, membership, server, null);
-            var list = new List<RoomReport>(rooms);
+            var list = new List<RoomReport>(rooms + 1);
+            list.Add(new RoomReport("bench", LobbyType.Default, "table-extra", 1, 2, 0));
+            foreach (var name in filled)
+            {
+                list.Add(new RoomReport("bench", LobbyType.Default, name, 2, 2, 0));
+            }
             foreach (var name in OpenRooms(next, rooms))
             {
                 list.Add(new RoomReport("bench", LobbyType.Default, name, 1, 2, 0));
@@ -92,18 +131,31 @@ public static class LobbyBench
             for (var i = 0; i < reports; i++)
             {
                 var start = Stopwatch.GetTimestamp();
-                directory.Report(rooms, list, ++version);
+                directory.Report(2 * full + rooms, list, ++version);
                 held.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
-            lobby.CountOn(server.ServerId).GetAwaiter().GetResult();
-            Console.WriteLine($"full report of {rooms} rooms, time on the server's thread: {held.Summary()}");
-            Console.WriteLine($"lobby after: {lobby.CountOn(server.ServerId).GetAwaiter().GetResult()} open rooms");
+            Console.WriteLine($"full report of {list.Count} rooms, time on the server's thread: {held.Summary()}");
+            WaitForCount(lobby, server, list.Count);
+            Console.WriteLine($"lobby after: {list.Count} rooms");
         }
         finally
         {
             host.StopAsync().GetAwaiter().GetResult();
         }
         return 0;
+    }
+
+    private static void WaitForCount(ILobbyGrain lobby, ServerEndpoint server, int count)
+    {
+        var clock = Stopwatch.StartNew();
+        while (lobby.CountOn(server.ServerId).GetAwaiter().GetResult() != count)
+        {
+            if (clock.Elapsed.TotalSeconds > 60)
+            {
+                throw new TimeoutException($"The lobby never counted {count} rooms.");
+            }
+            Thread.Sleep(1);
+        }
     }
 
     private static IEnumerable<string> OpenRooms(int next, int rooms)
