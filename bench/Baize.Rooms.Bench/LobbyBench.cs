@@ -133,8 +133,10 @@ public static class LobbyBench
                 var start = Stopwatch.GetTimestamp();
                 directory.Report(2 * full + rooms, list, ++version);
                 held.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                // A server reports once a second; a few milliseconds apart, each one has left before the next.
+                Thread.Sleep(10);
             }
-            Console.WriteLine($"full report of {list.Count} rooms, time on the server's thread: {held.Summary()}");
+            Console.WriteLine($"full report of {list.Count} rooms, time on the server's thread: {held.Summary()}; {directory.SkippedReports} skipped, the one before still on its way");
             WaitForCount(lobby, server, list.Count);
             Console.WriteLine($"lobby after: {list.Count} rooms");
         }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Baize.Rooms.Protocol;
 using Baize.Rooms.Server.Placement;
 using Orleans.Runtime;
@@ -12,6 +13,9 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershi
     private int _online;
     private long _faults;
     private long _reports;
+    private long _skippedReports;
+    private int _reporting;
+    private RoomReport[] _copy = new RoomReport[256];
 
     public string ServerId => self.ServerId;
 
@@ -21,6 +25,9 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershi
 
     /// <summary>Load reports the server directory has taken from this server.</summary>
     public long Reports => Interlocked.Read(ref _reports);
+
+    /// <summary>Reports not sent because the one before was still on its way.</summary>
+    public long SkippedReports => Interlocked.Read(ref _skippedReports);
 
     /// <summary>Calls to the grains that failed (a silo lost, a timeout) since the start.</summary>
     public long Faults => Interlocked.Read(ref _faults);
@@ -58,20 +65,76 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershi
         Observe(grains.GetGrain<ILobbyGrain>(LobbyKey.Of(report.Lobby, report.Type))
             .RoomChanged(self, new RoomState(report.Room, report.Players, report.MaxPlayers, report.Version)));
 
+    /// <summary>
+    /// Called under the core's lock: only copies the list (a few microseconds for thousands of rooms), then sorts it
+    /// by lobby and calls the grains on the thread pool. While one report is still on its way the next is skipped;
+    /// the one after carries the same news.
+    /// </summary>
     public void Report(int playersHere, IReadOnlyList<RoomReport> rooms, long version)
+    {
+        if (Interlocked.CompareExchange(ref _reporting, 1, 0) != 0)
+        {
+            Interlocked.Increment(ref _skippedReports);
+            return;
+        }
+        var count = rooms.Count;
+        // One report is out at a time, so one buffer serves them all (thousands of rooms: a pooled one would
+        // come back on another thread, and a new one of that size is a large-object allocation).
+        if (_copy.Length < count)
+        {
+            _copy = new RoomReport[Math.Max(count, _copy.Length * 2)];
+        }
+        var copy = _copy;
+        if (rooms is List<RoomReport> list)
+        {
+            CollectionsMarshal.AsSpan(list).CopyTo(copy);
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+            {
+                copy[i] = rooms[i];
+            }
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try
+            {
+                Send(playersHere, copy.AsSpan(0, count), version);
+            }
+            catch (Exception e)
+            {
+                Fault(e);
+            }
+            finally
+            {
+                Array.Clear(copy, 0, count);
+                Volatile.Write(ref _reporting, 0);
+            }
+        }, null);
+    }
+
+    private void Send(int playersHere, ReadOnlySpan<RoomReport> rooms, long version)
     {
         foreach (var list in _byLobby.Values)
         {
             list.Clear();
         }
+        List<RoomState>? current = null;
+        (string Lobby, LobbyType Type) currentLobby = default;
         foreach (var r in rooms)
         {
-            var key = LobbyKey.Of(r.Lobby, r.Type);
-            if (!_byLobby.TryGetValue(key, out var list))
+            // The core lists its rooms lobby by lobby: the key is looked up once per lobby, not per room.
+            if (current is null || currentLobby.Type != r.Type || !string.Equals(currentLobby.Lobby, r.Lobby, StringComparison.Ordinal))
             {
-                _byLobby[key] = list = [];
+                var key = LobbyKey.Of(r.Lobby, r.Type);
+                if (!_byLobby.TryGetValue(key, out current))
+                {
+                    _byLobby[key] = current = [];
+                }
+                currentLobby = (r.Lobby, r.Type);
             }
-            list.Add(new RoomState(r.Room, r.Players, r.MaxPlayers, r.Version));
+            current.Add(new RoomState(r.Room, r.Players, r.MaxPlayers, r.Version));
         }
         foreach (var (key, list) in _byLobby)
         {
@@ -86,7 +149,7 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershi
             }
             Observe(grains.GetGrain<ILobbyGrain>(key).Report(self, [.. list], version));
         }
-        var load = grains.GetGrain<IServerDirectoryGrain>(0).Report(new ServerLoad(self, playersHere, rooms.Count));
+        var load = grains.GetGrain<IServerDirectoryGrain>(0).Report(new ServerLoad(self, playersHere, rooms.Length));
         load.ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully)
