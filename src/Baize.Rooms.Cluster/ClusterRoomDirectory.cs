@@ -58,8 +58,14 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershi
     public async Task<RoomPlacement> FindRoomAsync(string lobby, LobbyType type, string room) =>
         (await grains.GetGrain<ILobbyGrain>(LobbyKey.Of(lobby, type)).FindRoom(room)).ToPlacement();
 
-    public async Task<RoomPlacement> PlaceNewRoomAsync(string lobby, LobbyType type, string room) =>
-        (await grains.GetGrain<ILobbyGrain>(LobbyKey.Of(lobby, type)).PlaceNewRoom(room)).ToPlacement();
+    public async Task<RoomPlacement> PlaceNewRoomAsync(string lobby, LobbyType type, string room)
+    {
+        var placement = (await grains.GetGrain<ILobbyGrain>(LobbyKey.Of(lobby, type)).PlaceNewRoom(room)).ToPlacement();
+        // No server has reported its load yet (the service just started): this one is alive, asking, and takes it.
+        return placement.Kind == PlacementKind.None
+            ? new RoomPlacement(PlacementKind.Room, room, self.ServerId, self.Host, self.Port)
+            : placement;
+    }
 
     public void RoomChanged(RoomReport report) =>
         Observe(grains.GetGrain<ILobbyGrain>(LobbyKey.Of(report.Lobby, report.Type))

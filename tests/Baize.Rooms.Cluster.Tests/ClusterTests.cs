@@ -151,11 +151,11 @@ public sealed class ClusterTests(ITestOutputHelper output)
             Assert.True(guest.JoinRoom(survivorRoom.Room!.Name));
             Pump(cluster, clients, () => guest.InRoom, "the guest joins a match on a surviving server", 10);
             Assert.Equal(survivorRoom.ServerPort, guest.ServerPort);
-            WaitFor(() => lobby.CountOn(doomedId).GetAwaiter().GetResult() > 0, "the lobby lists the doomed server's room", 10);
+            WaitFor(() => CountOn(lobby, doomedId) > 0, "the lobby lists the doomed server's room", 10);
 
             cluster.KillProcess(0);
             var clock = Stopwatch.StartNew();
-            WaitFor(() => lobby.CountOn(doomedId).GetAwaiter().GetResult() == 0, "the killed server's rooms leave the lobby", 30);
+            WaitFor(() => CountOn(lobby, doomedId) == 0, "the killed server's rooms leave the lobby", 30);
             var failover = clock.Elapsed;
             output.WriteLine($"rooms of the killed server left the lobby after {failover.TotalMilliseconds:0} ms");
 
@@ -300,6 +300,42 @@ public sealed class ClusterTests(ITestOutputHelper output)
         finally
         {
             clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    [RedisFact]
+    public void A_random_join_gets_the_oldest_room_with_a_seat_nobody_holds_and_a_report_closes_what_it_omits()
+    {
+        using var cluster = TestCluster.Start(inProcess: 1);
+        var self = cluster.Servers[0].Directory.Self;
+        var server = self with { ServerId = "127.0.0.1:9", Port = 9 };
+        var lobby = cluster.Servers[0].Grains.GetGrain<ILobbyGrain>(LobbyKey.Of("index", LobbyType.Default));
+        lobby.Report(server, [new("a", 1, 2, 1), new("b", 2, 2, 2), new("c", 1, 3, 3)], 3);
+        WaitFor(() => CountOn(lobby, server.ServerId) == 3, "the lobby takes the report", 10);
+
+        string Next() => lobby.FindRandomRoom().GetAwaiter().GetResult() is { Kind: 1 } a ? a.Room : "-";
+        // a's one seat, then c's two (b is full); then every seat is held.
+        Assert.Equal(["a", "c", "c", "-"], new[] { Next(), Next(), Next(), Next() });
+        // The held seat of a is taken, then its player leaves again: a is offered once more.
+        lobby.RoomChanged(server, new("a", 2, 2, 4));
+        lobby.RoomChanged(server, new("a", 1, 2, 5));
+        WaitFor(() => Next() == "a", "the room with a seat again is offered", 10);
+        // A report that leaves rooms out closes them, and a room it lists with a seat free again is offered.
+        lobby.Report(server, [new("b", 1, 2, 6)], 6);
+        WaitFor(() => CountOn(lobby, server.ServerId) == 1, "the rooms left out close", 10);
+        Assert.Equal(["b", "-"], new[] { Next(), Next() });
+    }
+
+    /// <summary>-1 while the lobby cannot answer: it may have lived on the killed server and not moved yet.</summary>
+    private static int CountOn(ILobbyGrain lobby, string serverId)
+    {
+        try
+        {
+            return lobby.CountOn(serverId).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is Orleans.Runtime.OrleansException or TimeoutException)
+        {
+            return -1;
         }
     }
 
