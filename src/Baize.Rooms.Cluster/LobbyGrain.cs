@@ -234,7 +234,7 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
     {
         if (e.Server.ServerId != server.ServerId)
         {
-            _byServer[e.Server.ServerId].Remove(e);
+            LeaveServer(e);
             OnServer(server.ServerId).Add(e);
         }
         e.Server = server;
@@ -248,13 +248,14 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
             _open.Remove(e);
             e.Listed = false;
         }
-        if (_byServer.TryGetValue(e.Server.ServerId, out var rooms))
+        LeaveServer(e);
+    }
+
+    private void LeaveServer(Entry e)
+    {
+        if (_byServer.TryGetValue(e.Server.ServerId, out var rooms) && rooms.Remove(e) && rooms.Count == 0)
         {
-            rooms.Remove(e);
-            if (rooms.Count == 0)
-            {
-                _byServer.Remove(e.Server.ServerId);
-            }
+            _byServer.Remove(e.Server.ServerId);
         }
     }
 
