@@ -393,11 +393,11 @@ public sealed class RoomServer : IClientSink, IDisposable
             manager.SendUnconnectedMessage(reply, from);
             return;
         }
-        if (Codec.TryReadStatusRequest(data, out var server))
+        if (Codec.TryReadStatusRequest(data, out var nonce, out var server))
         {
             Interlocked.Increment(ref Counters.ProbesAnswered);
             Span<byte> status = stackalloc byte[Wire.StatusReplyBytes];
-            Codec.WriteStatusReply(status, _options.Directory?.StatusOf(server) ?? ServerStatus.Unknown);
+            Codec.WriteStatusReply(status, nonce, _options.Directory?.StatusOf(server) ?? ServerStatus.Unknown);
             manager.SendUnconnectedMessage(status, from);
             return;
         }

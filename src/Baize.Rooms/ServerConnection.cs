@@ -32,6 +32,8 @@ internal sealed class ServerConnection : IDisposable
     private string _appVersion = string.Empty;
     private string _displayName = string.Empty;
     private IPEndPoint? _statusFrom;
+    private ulong _statusNonce;
+    private ulong _previousStatusNonce;
 
     public ServerConnection(RoomClientOptions options)
     {
@@ -176,7 +178,11 @@ internal sealed class ServerConnection : IDisposable
             return;
         }
         _statusFrom = to;
-        Codec.WriteStatusRequest(_request, server);
+        // An answer to the question before may still be on its way: it counts too.
+        _previousStatusNonce = _statusNonce;
+        _statusNonce = (ulong)System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue) << 32
+            | (uint)System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        Codec.WriteStatusRequest(_request, _statusNonce, server);
         _manager.SendUnconnectedMessage(_request.ToArray(), to);
     }
 
@@ -353,7 +359,8 @@ internal sealed class ServerConnection : IDisposable
     private void OnUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
     {
         var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
-        if (_statusFrom is not null && from.Equals(_statusFrom) && Codec.TryReadStatusReply(data, out var status))
+        if (_statusFrom is not null && from.Equals(_statusFrom) && Codec.TryReadStatusReply(data, out var nonce, out var status)
+            && nonce != 0 && (nonce == _statusNonce || nonce == _previousStatusNonce))
         {
             StatusReceived?.Invoke(status);
             return;

@@ -75,12 +75,12 @@ public sealed class HostileTrafficTests
         socket.ReceiveTimeout = 200;
         var question = new PacketWriter();
         byte[] Framed(ReadOnlySpan<byte> body) => [9, .. body];
-        Codec.WriteStatusRequest(question, "127.0.0.1:1");
+        Codec.WriteStatusRequest(question, 0x1122334455667788, "127.0.0.1:1");
         var good = Framed(question.Span);
         // Cut inside its string, and a string that says it is longer than what follows.
         var cut = good[..^3];
         var lying = good.ToArray();
-        lying[5] = 200;
+        lying[13] = 200;
         // Each malformed one is counted, not answered: the first answer read is the good one's.
         foreach (var bad in new[] { cut, lying })
         {
@@ -108,8 +108,10 @@ public sealed class HostileTrafficTests
             }
         }
         var status = ServerStatus.Gone;
-        Assert.True(n > 1 && Codec.TryReadStatusReply(buffer.AsSpan(1, n - 1), out status), "no answer to the status question");
+        ulong nonce = 0;
+        Assert.True(n > 1 && Codec.TryReadStatusReply(buffer.AsSpan(1, n - 1), out nonce, out status), "no answer to the status question");
         Assert.Equal(ServerStatus.Unknown, status);
+        Assert.Equal(0x1122334455667788UL, nonce);
         Assert.True(n < good.Length);
     }
 

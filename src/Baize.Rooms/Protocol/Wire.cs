@@ -54,7 +54,8 @@ public static class Wire
     /// </summary>
     public const byte StatusRequest = 5;
     public const byte StatusReply = 6;
-    public const int StatusReplyBytes = 5;
+    public const int StatusNonceBytes = 8;
+    public const int StatusReplyBytes = 4 + StatusNonceBytes + 1;
 
     public const int CookieBytes = 16;
     public const int HelloReplyBytes = 4 + CookieBytes;
