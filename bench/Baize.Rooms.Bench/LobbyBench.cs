@@ -114,6 +114,19 @@ public static class LobbyBench
             WaitForCount(lobby, server, rooms + full + 1);
             Console.WriteLine($"full report of {rooms + full} rooms, taken by the grain: {clock.Elapsed.TotalMilliseconds * 1000 / (reports + 1):0} us each ({reports + 1} in a row)");
 
+            // Between full ones a server reports only what changed since its last report: here a hundredth of its rooms.
+            var changed = report.Where(r => r.Players == 1).Take(report.Length / 100).ToArray();
+            var calls = new Task<bool>[reports];
+            clock.Restart();
+            for (var i = 0; i < reports; i++)
+            {
+                var players = i % 2 == 0 ? 2 : 1;
+                var v = ++version;
+                calls[i] = lobby.ReportChanges(server, [.. changed.Select(r => r with { Players = players, Version = v })], v);
+            }
+            Task.WaitAll(calls);
+            Console.WriteLine($"report of {changed.Length} changed rooms, taken by the grain: {clock.Elapsed.TotalMilliseconds * 1000 / reports:0} us each ({reports} in a row; taken: {calls.Count(c => c.Result)})");
+
             // The server's side: the call its core makes under its lock every second.
             var membership = host.Services.GetRequiredService<IClusterMembershipService>();
             var directory = new ClusterRoomDirectory(grains, membership, server, null);

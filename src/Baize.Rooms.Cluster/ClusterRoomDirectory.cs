@@ -8,8 +8,7 @@ namespace Baize.Rooms.Cluster;
 /// <summary>A room server's view of the shared lobbies: asks and tells the grains, never waits under the core's locks.</summary>
 public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershipService membership, ServerEndpoint self, Action<string>? log) : IRoomDirectory
 {
-    private readonly HashSet<string> _reportedLobbies = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<RoomState>> _byLobby = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LobbyReports> _byLobby = new(StringComparer.Ordinal);
     private int _online;
     private long _faults;
     private long _reports;
@@ -122,11 +121,11 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershi
 
     private void Send(int playersHere, ReadOnlySpan<RoomReport> rooms, long version)
     {
-        foreach (var list in _byLobby.Values)
+        foreach (var lobby in _byLobby.Values)
         {
-            list.Clear();
+            lobby.Now.Clear();
         }
-        List<RoomState>? current = null;
+        LobbyReports? current = null;
         (string Lobby, LobbyType Type) currentLobby = default;
         foreach (var r in rooms)
         {
@@ -136,24 +135,38 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershi
                 var key = LobbyKey.Of(r.Lobby, r.Type);
                 if (!_byLobby.TryGetValue(key, out current))
                 {
-                    _byLobby[key] = current = [];
+                    _byLobby[key] = current = new LobbyReports();
                 }
                 currentLobby = (r.Lobby, r.Type);
             }
-            current.Add(new RoomState(r.Room, r.Players, r.MaxPlayers, r.Version));
+            current.Now.Add(new RoomState(r.Room, r.Players, r.MaxPlayers, r.Version));
         }
-        foreach (var (key, list) in _byLobby)
+        foreach (var (key, lobby) in _byLobby)
         {
             // A lobby this server has no rooms in any more hears it once, so its last rooms go.
-            if (list.Count == 0 && !_reportedLobbies.Remove(key))
+            if (lobby.Idle)
             {
                 continue;
             }
-            if (list.Count > 0)
+            var report = lobby.Next(version, out var full);
+            var grain = grains.GetGrain<ILobbyGrain>(key);
+            if (full)
             {
-                _reportedLobbies.Add(key);
+                Observe(grain.Report(self, report, version));
+                continue;
             }
-            Observe(grains.GetGrain<ILobbyGrain>(key).Report(self, [.. list], version));
+            // Sent even when empty: that is how a lobby just activated elsewhere, knowing nothing, asks for all.
+            grain.ReportChanges(self, report, version).ContinueWith(t =>
+            {
+                if (!t.IsCompletedSuccessfully || !t.Result)
+                {
+                    lobby.NeedFull();
+                }
+                if (t.IsFaulted)
+                {
+                    Fault(t.Exception);
+                }
+            }, TaskScheduler.Default);
         }
         var load = grains.GetGrain<IServerDirectoryGrain>(0).Report(new ServerLoad(self, playersHere, rooms.Length));
         load.ContinueWith(t =>

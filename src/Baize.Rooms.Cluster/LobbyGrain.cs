@@ -57,6 +57,9 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
 
     private readonly Dictionary<string, HashSet<Entry>> _byServer = new(StringComparer.Ordinal);
     private readonly List<Entry> _gone = [];
+
+    /// <summary>The servers whose full report this activation has had, and from which of their silos.</summary>
+    private readonly Dictionary<string, SiloAddress> _fullFrom = new(StringComparer.Ordinal);
     private long _opened;
     private long _stamp;
 
@@ -146,8 +149,22 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
         return Task.CompletedTask;
     }
 
+    public Task<bool> ReportChanges(ServerEndpoint server, RoomState[] rooms, long version)
+    {
+        if (!_fullFrom.TryGetValue(server.ServerId, out var silo) || !silo.Equals(server.Silo))
+        {
+            return Task.FromResult(false);
+        }
+        foreach (var room in rooms)
+        {
+            Apply(server, room);
+        }
+        return Task.FromResult(true);
+    }
+
     public Task Report(ServerEndpoint server, RoomState[] rooms, long version)
     {
+        _fullFrom[server.ServerId] = server.Silo;
         var now = Environment.TickCount64;
         var stamp = ++_stamp;
         foreach (var room in rooms)

@@ -326,6 +326,45 @@ public sealed class ClusterTests(ITestOutputHelper output)
         Assert.Equal(["b", "-"], new[] { Next(), Next() });
     }
 
+    [RedisFact]
+    public void A_lobby_that_lost_its_state_gets_every_room_again_though_servers_report_only_changes()
+    {
+        using var cluster = TestCluster.Start(inProcess: 1);
+        var s = cluster.Servers[0];
+        var owner = Connect(s.Server.Port, "owner");
+        var clients = new List<RoomClient> { owner };
+        try
+        {
+            Pump(cluster, clients, () => owner.IsConnected, "the owner connects", 10);
+            owner.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => owner.InLobby, "it enters the lobby", 10);
+            Assert.True(owner.CreateRoom("table-1", 2, false));
+            Pump(cluster, clients, () => owner.InRoom, "its room opens", 10);
+            var lobby = s.Grains.GetGrain<ILobbyGrain>(LobbyKey.Of(Lobby, LobbyType.Default));
+            // A few report periods: the server has sent its full report and tells only changes now.
+            var reports = s.Directory.Reports;
+            WaitFor(() => s.Directory.Reports >= reports + 3, "the server reports a few times", 15);
+            Assert.True(lobby.ReportChanges(s.Directory.Self, [], 0).GetAwaiter().GetResult());
+
+            // As after its silo died: a new activation, knowing nothing, until a full report.
+            lobby.Cast<Orleans.Core.Internal.IGrainManagementExtension>().DeactivateOnIdle().AsTask().Wait();
+            // Its first report of changes is refused, so the next is full: a second or two, not the ten of the periodic full one.
+            WaitFor(() => CountOn(lobby, s.Directory.ServerId) == 1, "the lobby lists the room again", 5);
+            var guest = Connect(s.Server.Port, "guest");
+            clients.Add(guest);
+            Pump(cluster, clients, () => guest.IsConnected, "a guest connects", 10);
+            guest.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => guest.InLobby, "the guest enters the lobby", 10);
+            Assert.True(guest.JoinRandomRoom());
+            Pump(cluster, clients, () => guest.InRoom, "the guest is seated in the room", 10);
+            Assert.Equal("table-1", guest.Room!.Name);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
     /// <summary>-1 while the lobby cannot answer: it may have lived on the killed server and not moved yet.</summary>
     private static int CountOn(ILobbyGrain lobby, string serverId)
     {
