@@ -17,11 +17,13 @@ switch (mode)
         return BotBench.Run(rest);
     case "join":
         return JoinBench.Run(rest);
+    case "lobby":
+        return LobbyBench.Run(rest);
     case "micro":
         BenchmarkSwitcher.FromAssembly(typeof(RelayCost).Assembly).Run(rest);
         break;
     default:
-        Console.WriteLine("Baize.Rooms.Bench latency [samples] | reconnect [samples] [timeoutMs] | bots [options] | join --servers h:p,h:p [--samples N] | micro [BenchmarkDotNet options]; see README.md.");
+        Console.WriteLine("Baize.Rooms.Bench latency [samples] | reconnect [samples] [timeoutMs] | bots [options] | join --servers h:p,h:p [--samples N] | lobby [--rooms N] [--joins N] [--reports N] | micro [BenchmarkDotNet options]; see README.md.");
         return mode == "help" ? 0 : 2;
 }
 return 0;

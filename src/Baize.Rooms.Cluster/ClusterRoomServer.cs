@@ -48,6 +48,7 @@ public sealed class ClusterRoomServer : IDisposable
             log?.Invoke($"Silo address \"{cluster.SiloAddress}\" is not an IP address.");
             return null;
         }
+        var serverId = $"{cluster.PublicHost}:{options.Port}";
         var builder = Host.CreateEmptyApplicationBuilder(new HostApplicationBuilderSettings());
         if (log is not null)
         {
@@ -63,6 +64,8 @@ public sealed class ClusterRoomServer : IDisposable
                 o.ClusterId = cluster.ClusterId;
                 o.ServiceId = cluster.ClusterId;
             });
+            // Named after its room server, so any server can tell a client whether the one its room was on still lives.
+            silo.Configure<SiloOptions>(o => o.SiloName = serverId);
             silo.ConfigureEndpoints(siloAddress, cluster.SiloPort, gatewayPort: 0, listenOnAnyHostAddress: false);
             silo.Configure<ClusterMembershipOptions>(o =>
             {
@@ -86,8 +89,9 @@ public sealed class ClusterRoomServer : IDisposable
             return null;
         }
         var silo = host.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress;
-        var self = new ServerEndpoint($"{cluster.PublicHost}:{options.Port}", cluster.PublicHost, options.Port, silo);
-        var directory = new ClusterRoomDirectory(host.Services.GetRequiredService<IGrainFactory>(), self, log);
+        var self = new ServerEndpoint(serverId, cluster.PublicHost, options.Port, silo);
+        var directory = new ClusterRoomDirectory(host.Services.GetRequiredService<IGrainFactory>(),
+            host.Services.GetRequiredService<IClusterMembershipService>(), self, log);
         var tickets = new RoomTickets(cluster.TicketKey, cluster.TicketLifetimeMs, () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         var server = new RoomServer(options with { Directory = directory, Tickets = tickets });
         if (!server.Start())

@@ -26,6 +26,13 @@ public interface ILobbyGrain : IGrainWithStringKey
     [Alias("RoomChanged")]
     Task RoomChanged(ServerEndpoint server, RoomState room);
 
+    /// <summary>
+    /// The server's rooms in this lobby that changed since its last report (0 players: closed). False, and nothing
+    /// taken, when this lobby has no full report from that server (it was just activated): the next must be full.
+    /// </summary>
+    [Alias("ReportChanges")]
+    Task<bool> ReportChanges(ServerEndpoint server, RoomState[] rooms, long version);
+
     /// <summary>Every room the server holds in this lobby as of <paramref name="version"/>: the others of it are gone.</summary>
     [OneWay]
     [Alias("Report")]

@@ -394,6 +394,14 @@ public sealed class RoomServer : IClientSink, IDisposable
             manager.SendUnconnectedMessage(reply, from);
             return;
         }
+        if (Codec.TryReadStatusRequest(data, out var nonce, out var server))
+        {
+            Interlocked.Increment(ref Counters.ProbesAnswered);
+            Span<byte> status = stackalloc byte[Wire.StatusReplyBytes];
+            Codec.WriteStatusReply(status, nonce, _options.Directory?.StatusOf(server) ?? ServerStatus.Unknown);
+            manager.SendUnconnectedMessage(status, from);
+            return;
+        }
         if (Codec.IsHello(data))
         {
             Span<byte> answer = stackalloc byte[Wire.HelloReplyBytes];

@@ -37,4 +37,10 @@ public enum DisconnectCause
 
     /// <summary>The connection dropped in a room and the server would not give the seat back (grace over, room gone).</summary>
     RejoinRefused,
+
+    /// <summary>
+    /// The server that held the room is gone for good (the service declared it dead): the room is lost, and the
+    /// client connects to a live server of the service (<see cref="RoomClient.RoomLost"/>).
+    /// </summary>
+    RoomServerLost,
 }

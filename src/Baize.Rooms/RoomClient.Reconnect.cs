@@ -80,6 +80,7 @@ public sealed partial class RoomClient
         var now = Stopwatch.GetTimestamp();
         _reconnectDeadline = now + ServerConnection.TicksFromMs(ReconnectGraceMs);
         _nextAttempt = now;
+        _nextStatusAsk = now;
         _connection.UseQuickRetries();
         LinkInterrupted?.Invoke(ServerConnection.Describe(info, wasConnected: true));
     }
@@ -93,6 +94,11 @@ public sealed partial class RoomClient
                 $"Lost the connection to the room server and could not get back within {ReconnectGraceMs / 1000.0:0.#} s."), post: false);
             return;
         }
+        if (OnOtherServer && now >= _nextStatusAsk)
+        {
+            _nextStatusAsk = now + ServerConnection.TicksFromMs(StatusAskMs);
+            _connection.AskStatus(_entry!.Value.EndPoint, $"{ServerHost}:{ServerPort}");
+        }
         if (_connection.HasPeer || _connection.AwaitingCookie || now < _nextAttempt || !_connection.IsOpen)
         {
             return;
@@ -100,6 +106,48 @@ public sealed partial class RoomClient
         // The reconnect deadline bounds the attempt, not the hello's own.
         _connection.BeginHandshake(long.MaxValue, _displayName);
         _attempts++;
+    }
+
+    /// <summary>
+    /// Sent to a room on another server, which now does not answer. Silence alone cannot tell a dead server from a
+    /// dead local network, where the seat is still held and worth the whole grace; the first server can, from the
+    /// service's membership, and answering at all proves our network works.
+    /// </summary>
+    private bool OnOtherServer => _entry is { } entry && (entry.Port != ServerPort || entry.Host != ServerHost);
+
+    private void OnStatusReceived(ServerStatus status)
+    {
+        if (status == ServerStatus.Gone && _linkDown && _state == State.Reconnecting)
+        {
+            // Acted on after the poll that raised it: the socket it came on is replaced.
+            _roomServerGone = true;
+        }
+    }
+
+    /// <summary>The room's server is gone: give up the room, say why, and go back to the first server, which lives.</summary>
+    private void AbandonLostRoom()
+    {
+        if (!_linkDown || _state != State.Reconnecting || _entry is not { } entry)
+        {
+            return;
+        }
+        var lost = new DisconnectInfo(DisconnectCause.RoomServerLost,
+            "The server your table was on has gone down; the table is lost. You can look for a new game.");
+        _connection.ForgetPeer();
+        _connection.Stop();
+        ResetSession();
+        if (_connection.Open(entry.EndPoint, AppVersion) is { } error)
+        {
+            RoomLost?.Invoke(lost);
+            Disconnected?.Invoke(new DisconnectInfo(DisconnectCause.NetworkError, error));
+            return;
+        }
+        ApplyFaults();
+        ServerHost = entry.Host;
+        ServerPort = entry.Port;
+        _state = State.Connecting;
+        _connection.BeginHandshake(Stopwatch.GetTimestamp() + ServerConnection.TicksFromMs(HelloTimeoutMs), _displayName);
+        RoomLost?.Invoke(lost);
     }
 
     private void AttemptFailed(LiteNetLib.DisconnectInfo info)

@@ -43,6 +43,9 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
     /// <summary>Between connection attempts after a drop: short at first, then doubling up to this.</summary>
     private const int MaxBackoffMs = 2000;
 
+    /// <summary>While the link to a room on another server than the first is down: how often the first is asked about it.</summary>
+    private const int StatusAskMs = 500;
+
     private readonly RoomClientOptions _options;
     private readonly ServerConnection _connection;
     private readonly SocketSession _socket;
@@ -70,6 +73,9 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
     private (string Host, int Port, byte[] Ticket)? _redirect;
     private byte[]? _ticket;
     private MessageType _redirectedRequest = MessageType.JoinRandomRoom;
+    private (string Host, int Port, IPEndPoint EndPoint)? _entry;
+    private long _nextStatusAsk;
+    private bool _roomServerGone;
 
     public RoomClient(RoomClientOptions? options = null)
     {
@@ -79,6 +85,7 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
         _connection.Received += OnReceived;
         _connection.PeerLost += OnPeerLost;
         _connection.HelloTimedOut += OnHelloTimedOut;
+        _connection.StatusReceived += OnStatusReceived;
         _socket = new SocketSession(_connection, () => _state == State.Connected, _now, _options.DisconnectTimeoutMs);
         _offlineSession = new OfflineSession(this);
     }
@@ -127,6 +134,14 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
     /// room calls are refused (they return false or null) meanwhile. Then <see cref="Reconnected"/>, or <see cref="Disconnected"/> on failure.
     /// </summary>
     public event Action<DisconnectInfo>? LinkInterrupted;
+
+    /// <summary>
+    /// The link to a room on another server of the service than the one first connected to dropped, and that first
+    /// server says the room's server is gone: the room is lost (its state cleared) and no seat can be had back. The
+    /// client is connecting to the first server again: <see cref="ConnectedToMaster"/> follows (then it can queue for
+    /// a new room at once), or <see cref="Disconnected"/> if that fails.
+    /// </summary>
+    public event Action<DisconnectInfo>? RoomLost;
 
     /// <summary>Back in the seat, after the messages missed meanwhile were dispatched; room calls work again.</summary>
     public event Action? Reconnected;
@@ -229,6 +244,7 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
         _state = State.Connecting;
         ServerHost = host;
         ServerPort = port;
+        _entry = (host, port, endpoint);
         _connection.BeginHandshake(Stopwatch.GetTimestamp() + ServerConnection.TicksFromMs(HelloTimeoutMs), _displayName);
         return true;
     }
@@ -277,6 +293,11 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
         {
             _redirect = null;
             FollowRedirect(redirect.Host, redirect.Port, redirect.Ticket);
+        }
+        if (_roomServerGone)
+        {
+            _roomServerGone = false;
+            AbandonLostRoom();
         }
     }
 
@@ -562,6 +583,7 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
         _state = State.Disconnected;
         _redirect = null;
         _ticket = null;
+        _roomServerGone = false;
         _linkDown = false;
         ClearRoom();
         CurrentLobby = null;

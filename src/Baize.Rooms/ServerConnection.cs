@@ -31,6 +31,9 @@ internal sealed class ServerConnection : IDisposable
     private long _helloDeadline;
     private string _appVersion = string.Empty;
     private string _displayName = string.Empty;
+    private IPEndPoint? _statusFrom;
+    private ulong _statusNonce;
+    private ulong _previousStatusNonce;
 
     public ServerConnection(RoomClientOptions options)
     {
@@ -45,6 +48,9 @@ internal sealed class ServerConnection : IDisposable
 
     /// <summary>The current peer's connection ended (refused, timed out, closed by either end).</summary>
     public event Action<LiteNetLib.DisconnectInfo>? PeerLost;
+
+    /// <summary>The answer of the server asked by <see cref="AskStatus"/>.</summary>
+    public event Action<ServerStatus>? StatusReceived;
 
     /// <summary>No answer to the hello before its deadline: the socket has been stopped.</summary>
     public event Action? HelloTimedOut;
@@ -63,6 +69,7 @@ internal sealed class ServerConnection : IDisposable
     {
         _manager?.Stop(false);
         _stopAfterPoll = false;
+        _statusFrom = null;
         _appVersion = appVersion;
         _manager = new NetManager(_listener)
         {
@@ -161,6 +168,22 @@ internal sealed class ServerConnection : IDisposable
         }
         _peer.Send(data, reliable ? Wire.ReliableChannel : Wire.SequencedChannel, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
         return true;
+    }
+
+    /// <summary>Asks the server at <paramref name="to"/>, without a connection, what it knows of the server at <paramref name="server"/>.</summary>
+    public void AskStatus(IPEndPoint to, string server)
+    {
+        if (_manager is null)
+        {
+            return;
+        }
+        _statusFrom = to;
+        // An answer to the question before may still be on its way: it counts too.
+        _previousStatusNonce = _statusNonce;
+        _statusNonce = (ulong)System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue) << 32
+            | (uint)System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        Codec.WriteStatusRequest(_request, _statusNonce, server);
+        _manager.SendUnconnectedMessage(_request.ToArray(), to);
     }
 
     /// <summary>Says goodbye on the current peer, if any, and forgets it.</summary>
@@ -336,6 +359,12 @@ internal sealed class ServerConnection : IDisposable
     private void OnUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
     {
         var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+        if (_statusFrom is not null && from.Equals(_statusFrom) && Codec.TryReadStatusReply(data, out var nonce, out var status)
+            && nonce != 0 && (nonce == _statusNonce || nonce == _previousStatusNonce))
+        {
+            StatusReceived?.Invoke(status);
+            return;
+        }
         if (!AwaitingCookie || _manager is null || _endpoint is null || !from.Equals(_endpoint) || !Codec.TryReadHelloReply(data, out var cookie))
         {
             return;

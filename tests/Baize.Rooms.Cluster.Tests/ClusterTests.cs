@@ -151,11 +151,11 @@ public sealed class ClusterTests(ITestOutputHelper output)
             Assert.True(guest.JoinRoom(survivorRoom.Room!.Name));
             Pump(cluster, clients, () => guest.InRoom, "the guest joins a match on a surviving server", 10);
             Assert.Equal(survivorRoom.ServerPort, guest.ServerPort);
-            WaitFor(() => lobby.CountOn(doomedId).GetAwaiter().GetResult() > 0, "the lobby lists the doomed server's room", 10);
+            WaitFor(() => CountOn(lobby, doomedId) > 0, "the lobby lists the doomed server's room", 10);
 
             cluster.KillProcess(0);
             var clock = Stopwatch.StartNew();
-            WaitFor(() => lobby.CountOn(doomedId).GetAwaiter().GetResult() == 0, "the killed server's rooms leave the lobby", 30);
+            WaitFor(() => CountOn(lobby, doomedId) == 0, "the killed server's rooms leave the lobby", 30);
             var failover = clock.Elapsed;
             output.WriteLine($"rooms of the killed server left the lobby after {failover.TotalMilliseconds:0} ms");
 
@@ -180,6 +180,201 @@ public sealed class ClusterTests(ITestOutputHelper output)
         finally
         {
             clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    [RedisFact]
+    public void Players_of_a_killed_server_who_came_through_others_are_told_and_queue_again_on_a_live_server()
+    {
+        using var cluster = TestCluster.Start(inProcess: 2, asProcesses: 1);
+        var doomedPort = cluster.ProcessPorts[0];
+        var clients = new List<RoomClient>();
+        try
+        {
+            // Rooms open where the lobby puts them (by load, in another lobby so none is offered later): until one
+            // is on the server to be killed. Its owner came through the first server.
+            RoomClient? host = null;
+            for (var i = 0; i < 9 && host is null; i++)
+            {
+                var c = Connect(cluster.Servers[0].Server.Port, $"p{i}");
+                clients.Add(c);
+                Pump(cluster, clients, () => c.IsConnected, "a client connects", 10);
+                c.JoinLobby(i == 0 ? Lobby : "stake-100", LobbyType.Default);
+                Pump(cluster, clients, () => c.InLobby, "it enters the lobby", 10);
+                c.CreateRoom($"table-{i}", 2, false);
+                Pump(cluster, clients, () => c.InRoom, "its room opens", 10);
+                host = c.ServerPort == doomedPort ? c : null;
+                if (host is null)
+                {
+                    c.LeaveRoom();
+                }
+            }
+            Assert.NotNull(host);
+            var guest = Connect(cluster.Servers[1].Server.Port, "guest");
+            clients.Add(guest);
+            Pump(cluster, clients, () => guest.IsConnected, "the guest connects", 10);
+            guest.JoinLobby(host.CurrentLobby!.Value.Name, LobbyType.Default);
+            Pump(cluster, clients, () => guest.InLobby, "the guest enters the lobby", 10);
+            Assert.True(guest.JoinRoom(host.Room!.Name));
+            Pump(cluster, clients, () => guest.InRoom && host.Room.Players.Count == 2, "the guest is sent to the room", 10);
+            Assert.Equal(doomedPort, guest.ServerPort);
+
+            var pair = new[] { host, guest };
+            var lost = new DisconnectInfo?[2];
+            var ended = new DisconnectInfo?[2];
+            var backAt = new TimeSpan?[2];
+            var clock = new Stopwatch();
+            for (var i = 0; i < 2; i++)
+            {
+                var n = i;
+                pair[n].RoomLost += info => lost[n] = info;
+                pair[n].Disconnected += info => ended[n] = info;
+                pair[n].ConnectedToMaster += () => backAt[n] = clock.Elapsed;
+            }
+            cluster.KillProcess(0);
+            clock.Start();
+            Pump(cluster, clients, () => backAt.All(t => t is not null) || ended.Any(e => e is not null),
+                "both players are told and connected again", 20);
+            Assert.All(ended, Assert.Null);
+            Assert.All(lost, l => Assert.Equal(DisconnectCause.RoomServerLost, l!.Cause));
+            Assert.All(pair, c => Assert.False(c.InRoom));
+            Assert.Equal(cluster.Servers[0].Server.Port, host.ServerPort);
+            Assert.Equal(cluster.Servers[1].Server.Port, guest.ServerPort);
+            output.WriteLine($"back on their first servers {backAt[0]!.Value.TotalMilliseconds:0} and {backAt[1]!.Value.TotalMilliseconds:0} ms after the kill");
+
+            // Queueing again works at once: one opens a table, the other's random join finds it.
+            host.JoinLobby(Lobby, LobbyType.Default);
+            guest.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => host.InLobby && guest.InLobby, "both enter the lobby again", 10);
+            Assert.True(host.CreateRoom("rematch", 2, false));
+            Pump(cluster, clients, () => host.InRoom, "a new room opens", 10);
+            guest.JoinRandomFailed += _ => guest.JoinRandomRoom();
+            Assert.True(guest.JoinRandomRoom());
+            Pump(cluster, clients, () => guest.InRoom && host.Room!.Players.Count == 2, "the other is seated with it", 10);
+            output.WriteLine($"in a new room together {clock.Elapsed.TotalMilliseconds:0} ms after the kill");
+            Assert.NotEqual(doomedPort, host.ServerPort);
+            Assert.True(backAt.Max() < TimeSpan.FromSeconds(12), $"back after {backAt.Max()}");
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    [RedisFact]
+    public void A_blip_on_a_players_own_link_to_a_room_on_another_server_keeps_the_seat()
+    {
+        using var cluster = TestCluster.Start(inProcess: 2);
+        var owner = Connect(cluster.Servers[0].Server.Port, "owner");
+        var clients = new List<RoomClient> { owner };
+        try
+        {
+            Pump(cluster, clients, () => owner.IsConnected, "the owner connects", 10);
+            Assert.True(owner.CreateRoom("table-1", 2, false));
+            Pump(cluster, clients, () => owner.InRoom, "its room opens", 10);
+            var other = cluster.Servers.First(s => s.Server.Port != owner.ServerPort).Server.Port;
+            var guest = new RoomClient(new RoomClientOptions { FaultInjection = true, DisconnectTimeoutMs = 1500 }) { DisplayName = "guest" };
+            clients.Add(guest);
+            Assert.True(guest.Connect("127.0.0.1", other, "1.0"));
+            Pump(cluster, clients, () => guest.IsConnected, "the guest connects", 10);
+            Assert.True(guest.JoinRoom("table-1"));
+            Pump(cluster, clients, () => guest.InRoom, "the guest is sent to the room", 10);
+            Assert.Equal(owner.ServerPort, guest.ServerPort);
+
+            var interrupted = false;
+            var back = false;
+            DisconnectInfo? lost = null;
+            guest.LinkInterrupted += _ => interrupted = true;
+            guest.Reconnected += () => back = true;
+            guest.RoomLost += info => lost = info;
+            guest.Disconnected += info => lost = info;
+            // Longer than the link's timeout: the client gives up the link, asks its first server (which it still
+            // reaches), hears the room's server lives, and so waits for it within the seat's grace.
+            guest.SimulateOutage(4000);
+            Pump(cluster, clients, () => back || lost is not null, "the guest is back in its seat", 20);
+            Assert.True(interrupted);
+            Assert.Null(lost);
+            Assert.True(guest.InRoom);
+            Assert.Equal(owner.ServerPort, guest.ServerPort);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    [RedisFact]
+    public void A_random_join_gets_the_oldest_room_with_a_seat_nobody_holds_and_a_report_closes_what_it_omits()
+    {
+        using var cluster = TestCluster.Start(inProcess: 1);
+        var self = cluster.Servers[0].Directory.Self;
+        var server = self with { ServerId = "127.0.0.1:9", Port = 9 };
+        var lobby = cluster.Servers[0].Grains.GetGrain<ILobbyGrain>(LobbyKey.Of("index", LobbyType.Default));
+        lobby.Report(server, [new("a", 1, 2, 1), new("b", 2, 2, 2), new("c", 1, 3, 3)], 3);
+        WaitFor(() => CountOn(lobby, server.ServerId) == 3, "the lobby takes the report", 10);
+
+        string Next() => lobby.FindRandomRoom().GetAwaiter().GetResult() is { Kind: 1 } a ? a.Room : "-";
+        // a's one seat, then c's two (b is full); then every seat is held.
+        Assert.Equal(["a", "c", "c", "-"], new[] { Next(), Next(), Next(), Next() });
+        // The held seat of a is taken, then its player leaves again: a is offered once more.
+        lobby.RoomChanged(server, new("a", 2, 2, 4));
+        lobby.RoomChanged(server, new("a", 1, 2, 5));
+        WaitFor(() => Next() == "a", "the room with a seat again is offered", 10);
+        // A report that leaves rooms out closes them, and a room it lists with a seat free again is offered.
+        lobby.Report(server, [new("b", 1, 2, 6)], 6);
+        WaitFor(() => CountOn(lobby, server.ServerId) == 1, "the rooms left out close", 10);
+        Assert.Equal(["b", "-"], new[] { Next(), Next() });
+    }
+
+    [RedisFact]
+    public void A_lobby_that_lost_its_state_gets_every_room_again_though_servers_report_only_changes()
+    {
+        using var cluster = TestCluster.Start(inProcess: 1);
+        var s = cluster.Servers[0];
+        var owner = Connect(s.Server.Port, "owner");
+        var clients = new List<RoomClient> { owner };
+        try
+        {
+            Pump(cluster, clients, () => owner.IsConnected, "the owner connects", 10);
+            owner.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => owner.InLobby, "it enters the lobby", 10);
+            Assert.True(owner.CreateRoom("table-1", 2, false));
+            Pump(cluster, clients, () => owner.InRoom, "its room opens", 10);
+            var lobby = s.Grains.GetGrain<ILobbyGrain>(LobbyKey.Of(Lobby, LobbyType.Default));
+            // A few report periods: the server has sent its full report and tells only changes now.
+            var reports = s.Directory.Reports;
+            WaitFor(() => s.Directory.Reports >= reports + 3, "the server reports a few times", 15);
+            Assert.True(lobby.ReportChanges(s.Directory.Self, [], 0).GetAwaiter().GetResult());
+
+            // As after its silo died: a new activation, knowing nothing, until a full report.
+            lobby.Cast<Orleans.Core.Internal.IGrainManagementExtension>().DeactivateOnIdle().AsTask().Wait();
+            // Its first report of changes is refused, so the next is full: a second or two, not the ten of the periodic full one.
+            WaitFor(() => CountOn(lobby, s.Directory.ServerId) == 1, "the lobby lists the room again", 5);
+            var guest = Connect(s.Server.Port, "guest");
+            clients.Add(guest);
+            Pump(cluster, clients, () => guest.IsConnected, "a guest connects", 10);
+            guest.JoinLobby(Lobby, LobbyType.Default);
+            Pump(cluster, clients, () => guest.InLobby, "the guest enters the lobby", 10);
+            Assert.True(guest.JoinRandomRoom());
+            Pump(cluster, clients, () => guest.InRoom, "the guest is seated in the room", 10);
+            Assert.Equal("table-1", guest.Room!.Name);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    /// <summary>-1 while the lobby cannot answer: it may have lived on the killed server and not moved yet.</summary>
+    private static int CountOn(ILobbyGrain lobby, string serverId)
+    {
+        try
+        {
+            return lobby.CountOn(serverId).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is Orleans.Runtime.OrleansException or TimeoutException)
+        {
+            return -1;
         }
     }
 

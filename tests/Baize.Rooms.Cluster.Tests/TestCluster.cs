@@ -64,6 +64,16 @@ public sealed class TestCluster : IDisposable
         var server = ClusterRoomServer.StartAsync(options, Options(RedisProcess.FreeTcpPort())).GetAwaiter().GetResult()
             ?? throw new InvalidOperationException("A cluster server did not start: " + string.Join('\n', Log));
         Servers.Add(server);
+        // Placed by load only once the service has its load: tests start from there.
+        var clock = Stopwatch.StartNew();
+        while (server.Directory.Reports == 0)
+        {
+            if (clock.Elapsed.TotalSeconds > 20)
+            {
+                throw new InvalidOperationException("A cluster server never reported its load: " + string.Join('\n', Log));
+            }
+            Thread.Sleep(10);
+        }
         return server;
     }
 

@@ -67,6 +67,55 @@ public sealed class HostileTrafficTests
     }
 
     [Fact]
+    public void A_server_alone_answers_the_status_question_unknown_in_fewer_bytes_and_ignores_a_malformed_one()
+    {
+        using var h = new Harness();
+        var server = new IPEndPoint(IPAddress.Loopback, h.Port);
+        using var socket = NewSocket();
+        socket.ReceiveTimeout = 200;
+        var question = new PacketWriter();
+        byte[] Framed(ReadOnlySpan<byte> body) => [9, .. body];
+        Codec.WriteStatusRequest(question, 0x1122334455667788, "127.0.0.1:1");
+        var good = Framed(question.Span);
+        // Cut inside its string, and a string that says it is longer than what follows.
+        var cut = good[..^3];
+        var lying = good.ToArray();
+        lying[13] = 200;
+        // Each malformed one is counted, not answered: the first answer read is the good one's.
+        foreach (var bad in new[] { cut, lying })
+        {
+            var dropped = Interlocked.Read(ref h.Server.Counters.DroppedUnconnected);
+            socket.SendTo(bad, server);
+            var clock = Stopwatch.StartNew();
+            while (Interlocked.Read(ref h.Server.Counters.DroppedUnconnected) == dropped)
+            {
+                Assert.True(clock.Elapsed.TotalSeconds < 5, "a malformed question was not counted");
+                Thread.Sleep(5);
+            }
+        }
+        var buffer = new byte[64];
+        var n = 0;
+        var waited = Stopwatch.StartNew();
+        while (n == 0 && waited.Elapsed.TotalSeconds < 5)
+        {
+            socket.SendTo(good, server);
+            try
+            {
+                n = socket.Receive(buffer);
+            }
+            catch (SocketException)
+            {
+            }
+        }
+        var status = ServerStatus.Gone;
+        ulong nonce = 0;
+        Assert.True(n > 1 && Codec.TryReadStatusReply(buffer.AsSpan(1, n - 1), out nonce, out status), "no answer to the status question");
+        Assert.Equal(ServerStatus.Unknown, status);
+        Assert.Equal(0x1122334455667788UL, nonce);
+        Assert.True(n < good.Length);
+    }
+
+    [Fact]
     public void Replayed_connect_requests_from_fresh_sockets_take_no_seat_while_a_real_player_connects()
     {
         using var h = new Harness(new ServerLimits { MaxClients = 20 });

@@ -28,6 +28,8 @@ public sealed class TicketTests
 
         public int PlayersOnline => 0;
 
+        public ServerStatus StatusOf(string server) => ServerStatus.Unknown;
+
         public Task<RoomPlacement> FindRandomRoomAsync(string lobby, LobbyType type) => Task.FromResult(answer);
 
         public Task<RoomPlacement> FindRoomAsync(string lobby, LobbyType type, string room) => Task.FromResult(answer with { Room = room });

@@ -1,3 +1,5 @@
+using Baize.Rooms.Protocol;
+
 namespace Baize.Rooms.Server.Placement;
 
 /// <summary>
@@ -12,6 +14,12 @@ public interface IRoomDirectory
 
     /// <summary>Players online on every server, this one's as last reported included.</summary>
     int PlayersOnline { get; }
+
+    /// <summary>
+    /// Whether the server clients reach at <paramref name="server"/> ("host:port") is still one of the service, as this
+    /// server sees it now: answered at once, for a client whose link to a room there dropped.
+    /// </summary>
+    ServerStatus StatusOf(string server);
 
     /// <summary>An open room of the lobby, anywhere, with its seat held for the asker for a short while.</summary>
     Task<RoomPlacement> FindRandomRoomAsync(string lobby, LobbyType type);

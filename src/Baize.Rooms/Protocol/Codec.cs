@@ -28,6 +28,51 @@ public static class Codec
         return ok;
     }
 
+    /// <summary>
+    /// The question of <see cref="Wire.StatusRequest"/>, about the server at <paramref name="server"/> ("host:port"); the
+    /// answer carries the nonce back, so one from anyone else but the server asked is not taken for it.
+    /// </summary>
+    public static void WriteStatusRequest(PacketWriter w, ulong nonce, string server)
+    {
+        Span<byte> n = stackalloc byte[Wire.StatusNonceBytes];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(n, nonce);
+        w.Reset().Byte(Wire.ProbeMagic0).Byte(Wire.ProbeMagic1).Byte(Wire.StatusRequest).Byte(Wire.ProtocolVersion).Bytes(n).String(server);
+    }
+
+    public static bool TryReadStatusRequest(ReadOnlySpan<byte> data, out ulong nonce, out string server)
+    {
+        nonce = 0;
+        server = string.Empty;
+        if (data.Length < 4 + Wire.StatusNonceBytes + 3 || data[0] != Wire.ProbeMagic0 || data[1] != Wire.ProbeMagic1
+            || data[2] != Wire.StatusRequest || data[3] != Wire.ProtocolVersion)
+        {
+            return false;
+        }
+        nonce = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(data[4..]);
+        var r = new PacketReader(data[(4 + Wire.StatusNonceBytes)..]);
+        server = r.String(Wire.MaxHostBytes + 6);
+        return r.Complete && server.Length > 0;
+    }
+
+    public static void WriteStatusReply(Span<byte> reply, ulong nonce, ServerStatus status)
+    {
+        reply[0] = Wire.ProbeMagic0;
+        reply[1] = Wire.ProbeMagic1;
+        reply[2] = Wire.StatusReply;
+        reply[3] = Wire.ProtocolVersion;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(reply[4..], nonce);
+        reply[4 + Wire.StatusNonceBytes] = (byte)status;
+    }
+
+    public static bool TryReadStatusReply(ReadOnlySpan<byte> data, out ulong nonce, out ServerStatus status)
+    {
+        var ok = data.Length == Wire.StatusReplyBytes && data[0] == Wire.ProbeMagic0 && data[1] == Wire.ProbeMagic1
+            && data[2] == Wire.StatusReply && data[3] == Wire.ProtocolVersion && data[^1] <= (byte)ServerStatus.Gone;
+        nonce = ok ? System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(data[4..]) : 0;
+        status = ok ? (ServerStatus)data[^1] : ServerStatus.Unknown;
+        return ok;
+    }
+
     public static bool TryReadConnectRequest(ReadOnlySpan<byte> data, out byte protocol, out ReadOnlySpan<byte> cookie, out string appVersion, out string displayName)
     {
         var r = new PacketReader(data);

@@ -48,6 +48,15 @@ public static class Wire
     /// <summary>A hello is padded to this size, so the answer (magic, type, protocol, cookie) is never larger than what asked for it.</summary>
     public const int HelloBytes = 32;
 
+    /// <summary>
+    /// Asks a server of a service whether another (named host:port, as in a redirect) is still a member: the answer
+    /// says so without a connection, and is smaller than the question.
+    /// </summary>
+    public const byte StatusRequest = 5;
+    public const byte StatusReply = 6;
+    public const int StatusNonceBytes = 8;
+    public const int StatusReplyBytes = 4 + StatusNonceBytes + 1;
+
     public const int CookieBytes = 16;
     public const int HelloReplyBytes = 4 + CookieBytes;
 

@@ -15,12 +15,14 @@ namespace Baize.Match;
 /// Keeps the match together through a dropped link. While a player's link is down the room keeps his seat: the match
 /// waits (no shot, no judgement, the turn clock stopped) and both screens say for whom and for how long. On the
 /// peer whose own link is down the table stands still too, so that nothing happens there that could not be sent.
-/// When the seat is lost for good, the player who stayed wins by the usual rule; the one who dropped is told.
+/// When the seat is lost for good, the player who stayed wins by the usual rule; the one who dropped is told. When
+/// the table's server itself is gone, both are told why and go back to the stakes once connected again.
 /// </summary>
 public sealed class LinkWatch : Behaviour
 {
     public const string LostText = "Connection lost.";
     public const string LoginScene = SceneNames.Login;
+    public const string StakesScene = SceneNames.Lobby;
 
     public GameManager? GM;
     public SceneObject? notice;
@@ -42,6 +44,7 @@ public sealed class LinkWatch : Behaviour
         _client = RoomService.Client;
         _client.Reconnected += OnReconnected;
         _client.Disconnected += OnDisconnected;
+        _client.RoomLost += OnRoomLost;
         notice?.SetActive(false);
     }
 
@@ -52,6 +55,7 @@ public sealed class LinkWatch : Behaviour
         {
             _client.Reconnected -= OnReconnected;
             _client.Disconnected -= OnDisconnected;
+            _client.RoomLost -= OnRoomLost;
             _client = null;
         }
     }
@@ -166,6 +170,29 @@ public sealed class LinkWatch : Behaviour
         GM.Abandon();
         InfoLine.Show(this, LostText);
         StartRoutine(BackToSignIn());
+    }
+
+    private void OnRoomLost(DisconnectInfo info)
+    {
+        if (_lost)
+        {
+            return;
+        }
+
+        // Nobody won: the table went with its server, on both sides.
+        _lost = true;
+        Thaw();
+        GM?.Abandon();
+        InfoLine.Show(this, info.Message);
+        StartRoutine(BackToStakes());
+    }
+
+    /// <summary>The client is connecting to a live server meanwhile; the stakes need it connected, sign-in if it failed.</summary>
+    private IEnumerator BackToStakes()
+    {
+        yield return Wait.Seconds(GameManager.ReturnSeconds);
+        yield return Wait.Until(() => _client is not { IsConnecting: true });
+        Engine.Scenes.Load(_client is { IsConnected: true } ? StakesScene : LoginScene);
     }
 
     private IEnumerator BackToSignIn()

@@ -9,7 +9,8 @@ namespace Baize.Network;
 
 /// <summary>
 /// The connection to the room service and its notifications, on whichever scene holds one: connected leads to
-/// "Main", a lost connection back to "Login" (except during a match, whose controller decides). Also the three stake
+/// "Main", a lost connection back to "Login" (except during a match, whose controller decides), a table lost with its
+/// server to the stakes ("Lobby"), once connected again, with the reason on its error line. Also the three stake
 /// lobbies and the random-room and room-creation requests.
 /// </summary>
 public sealed class NetworkManager : Behaviour
@@ -24,6 +25,9 @@ public sealed class NetworkManager : Behaviour
 
     /// <summary>Why the last connection ended, for the sign-in screen (null while none failed).</summary>
     public static string? LastFailure { get; private set; }
+
+    /// <summary>Why the last table was lost with its server, until a screen with an error line has shown it.</summary>
+    public static string? RoomLossNotice { get; private set; }
 
     private static RoomClient Client => RoomService.Client;
 
@@ -74,6 +78,7 @@ public sealed class NetworkManager : Behaviour
         _subscribed = Client;
         _subscribed.ConnectedToMaster += OnConnectedToMaster;
         _subscribed.Disconnected += OnDisconnected;
+        _subscribed.RoomLost += OnRoomLost;
         _subscribed.JoinRandomFailed += OnJoinRandomFailed;
         _subscribed.RoomJoined += OnRoomJoined;
     }
@@ -84,6 +89,7 @@ public sealed class NetworkManager : Behaviour
         {
             c.ConnectedToMaster -= OnConnectedToMaster;
             c.Disconnected -= OnDisconnected;
+            c.RoomLost -= OnRoomLost;
             c.JoinRandomFailed -= OnJoinRandomFailed;
             c.RoomJoined -= OnRoomJoined;
             _subscribed = null;
@@ -92,6 +98,15 @@ public sealed class NetworkManager : Behaviour
         if (_handler == this)
         {
             _handler = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (RoomLossNotice is { } text && SceneObject.FindWithTag(ErrorUiTag) is not null)
+        {
+            RoomLossNotice = null;
+            ShowError(text);
         }
     }
 
@@ -120,8 +135,15 @@ public sealed class NetworkManager : Behaviour
         Log.Info($"room service: connected as \"{Client.DisplayName}\"");
         if (!InMatch)
         {
-            Engine.Current.Scenes.Load(SceneNames.Main);
+            // Back after losing a table with its server: straight to the stakes, to queue again.
+            Engine.Current.Scenes.Load(RoomLossNotice is null ? SceneNames.Main : SceneNames.Lobby);
         }
+    }
+
+    private void OnRoomLost(DisconnectInfo info)
+    {
+        RoomLossNotice = info.Message;
+        Log.Error($"room service: {info.Cause}: {info.Message}");
     }
 
     private void OnDisconnected(DisconnectInfo info)
