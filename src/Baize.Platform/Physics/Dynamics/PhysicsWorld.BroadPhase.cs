@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
     private bool[] _isWide = [];
     private int[] _found = new int[64];
     private SweepBox[] _sweepOrder = [];
+    private BandRun[] _bands = [];
     private int _sweepCount = -1;
     private bool[] _searching = [];
     private int[] _touched = new int[64];
@@ -222,9 +223,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The first event of every moving ball, as <see cref="FindNextEvent"/> finds it one ball at a time: the pairs of
-    /// balls whose sweeps overlap come from one pass over the sweep boxes in order of their low x (kept from the step
-    /// before, so nearly sorted already), which reads one short array in order rather than the grid at random.
+    /// The first event of every moving ball, as <see cref="FindNextEvent"/> finds it one ball at a time. The pairs of
+    /// balls whose sweeps overlap come from the sweep boxes kept in order from the step before (so nearly sorted
+    /// already), which reads one short array in order rather than the grid at random. The boxes are ordered by
+    /// band (a strip of the table along x, two cells deep, holding the box's low z), then by low x: a sweep along x
+    /// over the whole table would pass every box in the same column, more of them as the table grows.
     /// </summary>
     private void FindFirstEvents()
     {
@@ -232,6 +235,7 @@ public sealed partial class PhysicsWorld
         {
             Grow(ref _sweepOrder, _ballCount);
             Grow(ref _searching, _ballCount);
+            Grow(ref _bands, _ballCount);
             for (var i = 0; i < _ballCount; i++)
             {
                 _sweepOrder[i].Slot = i;
@@ -240,25 +244,41 @@ public sealed partial class PhysicsWorld
             _sweepCount = _ballCount;
         }
 
+        var invBand = 0.5f * _invCell;
         for (var i = 0; i < _ballCount; i++)
         {
             ref var e = ref _sweepOrder[i];
             ref readonly var box = ref _slots[e.Slot];
             e.Min = box.SweepMin;
             e.Max = box.SweepMax;
+            e.Band = Cell(e.Min.Z, invBand);
         }
 
         for (var i = 1; i < _ballCount; i++)
         {
             var item = _sweepOrder[i];
             var j = i - 1;
-            while (j >= 0 && _sweepOrder[j].Min.X > item.Min.X)
+            while (j >= 0 && Follows(in _sweepOrder[j], in item))
             {
                 _sweepOrder[j + 1] = _sweepOrder[j];
                 j--;
             }
 
             _sweepOrder[j + 1] = item;
+        }
+
+        var bandCount = 0;
+        for (var i = 0; i < _ballCount; i++)
+        {
+            ref readonly var e = ref _sweepOrder[i];
+            if (bandCount == 0 || _bands[bandCount - 1].Band != e.Band)
+            {
+                _bands[bandCount++] = new BandRun { Band = e.Band, Start = i, End = i };
+            }
+
+            ref var run = ref _bands[bandCount - 1];
+            run.End = i + 1;
+            run.MaxWidth = MathF.Max(run.MaxWidth, e.Max.X - e.Min.X);
         }
 
         for (var i = 0; i < _ballCount; i++)
@@ -268,27 +288,40 @@ public sealed partial class PhysicsWorld
         }
 
         var left = _dt - _now;
-        for (var i = 0; i < _ballCount; i++)
+        for (var r = 0; r < bandCount; r++)
         {
-            ref readonly var e = ref _sweepOrder[i];
-            for (var j = i + 1; j < _ballCount && _sweepOrder[j].Min.X <= e.Max.X; j++)
+            var end = _bands[r].End;
+            for (var i = _bands[r].Start; i < end; i++)
             {
-                ref readonly var f = ref _sweepOrder[j];
-                if (f.Max.Z < e.Min.Z || f.Min.Z > e.Max.Z || f.Max.Y < e.Min.Y || f.Min.Y > e.Max.Y)
+                ref readonly var e = ref _sweepOrder[i];
+                for (var j = i + 1; j < end && _sweepOrder[j].Min.X <= e.Max.X; j++)
                 {
-                    continue;
+                    ref readonly var f = ref _sweepOrder[j];
+                    if (f.Max.Z < e.Min.Z || f.Min.Z > e.Max.Z || f.Max.Y < e.Min.Y || f.Min.Y > e.Max.Y)
+                    {
+                        continue;
+                    }
+
+                    TestFirst(e.Slot, f.Slot, left);
                 }
 
-                var a = _balls[e.Slot];
-                var c = _balls[f.Slot];
-                if (_searching[e.Slot])
+                // The later bands this box reaches into: their boxes start above its low z, so each pair across
+                // bands is found once, from the box in the lower band.
+                var last = Cell(e.Max.Z, invBand);
+                for (var q = r + 1; q < bandCount && _bands[q].Band <= last; q++)
                 {
-                    TestBall(a, c, PositionAt(a, _now), left);
-                }
+                    ref readonly var run = ref _bands[q];
+                    var from = FirstAtOrAfter(run.Start, run.End, e.Min.X - (run.MaxWidth * 1.01f + 1e-3f));
+                    for (var j = from; j < run.End && _sweepOrder[j].Min.X <= e.Max.X; j++)
+                    {
+                        ref readonly var f = ref _sweepOrder[j];
+                        if (f.Max.X < e.Min.X || f.Min.Z > e.Max.Z || f.Max.Y < e.Min.Y || f.Min.Y > e.Max.Y)
+                        {
+                            continue;
+                        }
 
-                if (_searching[f.Slot])
-                {
-                    TestBall(c, a, PositionAt(c, _now), left);
+                        TestFirst(e.Slot, f.Slot, left);
+                    }
                 }
             }
         }
@@ -303,11 +336,57 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static bool Follows(in SweepBox a, in SweepBox b) => a.Band > b.Band || (a.Band == b.Band && a.Min.X > b.Min.X);
+
+    /// <summary>The first box of the run [start, end) whose low x is at least x.</summary>
+    private int FirstAtOrAfter(int start, int end, float x)
+    {
+        while (start < end)
+        {
+            var mid = (start + end) >>> 1;
+            if (_sweepOrder[mid].Min.X < x)
+            {
+                start = mid + 1;
+            }
+            else
+            {
+                end = mid;
+            }
+        }
+
+        return start;
+    }
+
+    private void TestFirst(int slotA, int slotC, float left)
+    {
+        var a = _balls[slotA];
+        var c = _balls[slotC];
+        if (_searching[slotA])
+        {
+            TestBall(a, c, PositionAt(a, _now), left);
+        }
+
+        if (_searching[slotC])
+        {
+            TestBall(c, a, PositionAt(c, _now), left);
+        }
+    }
+
     private struct SweepBox
     {
         public Vector3 Min;
         public Vector3 Max;
         public int Slot;
+        public int Band;
+    }
+
+    /// <summary>The boxes of one band, [Start, End) in the sweep order, and the widest of them along x.</summary>
+    private struct BandRun
+    {
+        public int Band;
+        public int Start;
+        public int End;
+        public float MaxWidth;
     }
 
     private readonly record struct GridEntry(int Slot, int Stamp, int Next);
