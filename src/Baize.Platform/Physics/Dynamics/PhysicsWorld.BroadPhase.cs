@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     // turning away the balls whose sweeps miss reads no body at all; the last query that saw each ball and the
     // short list's flags are apart, in small arrays of their own.
     private BallSlot[] _slots = [];
+    private BallEvent[] _events = [];
     private int[] _queryMarks = [];
     private bool[] _isWide = [];
     private int[] _found = new int[64];
@@ -223,6 +224,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// A ball's next event by slot, apart from the bodies so that the search and the heap touch no body: its kind,
+    /// the other ball's slot (and that ball's segment stamp when it was found) or the surface, the stamp of the
+    /// ball's own path, and its place in the heap.
+    /// </summary>
+    private struct BallEvent
+    {
+        public PhysicsShape? Shape;
+        public int Kind;
+        public int Other;
+        public int Stamp;
+        public int SegmentStamp;
+        public int HeapIndex;
+    }
+
+    /// <summary>
     /// The first event of every moving ball, as <see cref="FindNextEvent"/> finds it one ball at a time. The pairs of
     /// balls whose sweeps overlap come from the sweep boxes kept in order from the step before (so nearly sorted
     /// already), which reads one short array in order rather than the grid at random. The boxes are ordered by
@@ -359,16 +375,16 @@ public sealed partial class PhysicsWorld
 
     private void TestFirst(int slotA, int slotC, float left)
     {
-        var a = _balls[slotA];
-        var c = _balls[slotC];
         if (_searching[slotA])
         {
-            TestBall(a, c, PositionAt(a, _now), left);
+            ref readonly var a = ref _slots[slotA];
+            TestBall(slotA, slotC, a.P0 + a.Chord * (_now - a.T0), left);
         }
 
         if (_searching[slotC])
         {
-            TestBall(c, a, PositionAt(c, _now), left);
+            ref readonly var c = ref _slots[slotC];
+            TestBall(slotC, slotA, c.P0 + c.Chord * (_now - c.T0), left);
         }
     }
 
@@ -399,7 +415,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _ballCount; i++)
         {
             _heap[i] = i;
-            _balls[i].HeapIndex = i;
+            _events[i].HeapIndex = i;
         }
 
         for (var i = _heapCount / 2 - 1; i >= 0; i--)
@@ -418,7 +434,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts the ball back in its place after its next event time changed.</summary>
     private void HeapFix(PhysicsBody b)
     {
-        var i = b.HeapIndex;
+        var i = _events[b.Slot].HeapIndex;
         if (i < 0 || i >= _heapCount || _heap[i] != b.Slot)
         {
             return;
@@ -483,7 +499,7 @@ public sealed partial class PhysicsWorld
     private void Place(int i, int slot)
     {
         _heap[i] = slot;
-        _balls[slot].HeapIndex = i;
+        _events[slot].HeapIndex = i;
     }
 
     private PhysicsBody? HeapFirst => _heapCount > 0 ? _balls[_heap[0]] : null;

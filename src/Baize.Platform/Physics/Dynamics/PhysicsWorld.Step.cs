@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld
         var wakeAll = _solidsMoved;
         _solidsMoved = false;
         Grow(ref _slots, _ballCount);
+        Grow(ref _events, _ballCount);
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
@@ -611,7 +612,7 @@ public sealed partial class PhysicsWorld
         var end = _slots[b.Slot].P0 + _slots[b.Slot].Chord * (_dt - _slots[b.Slot].T0);
         box.SweepMin = Vector3.Min(start, end) - r;
         box.SweepMax = Vector3.Max(start, end) + r;
-        b.SegmentStamp++;
+        _events[b.Slot].SegmentStamp++;
         if (_useGrid)
         {
             GridInsert(b.Slot);
@@ -715,7 +716,8 @@ public sealed partial class PhysicsWorld
             }
 
             _now = MathF.Max(_now, _slots[first.Slot].NextTime);
-            if (first.NextKind == KindBall && first.NextBody!.SegmentStamp != first.NextStamp)
+            ref readonly var next = ref _events[first.Slot];
+            if (next.Kind == KindBall && _events[next.Other].SegmentStamp != next.Stamp)
             {
                 // The other ball has taken a new path since this meeting was foreseen.
                 FindNext(first);
@@ -768,7 +770,7 @@ public sealed partial class PhysicsWorld
                 var o = _found[i];
                 if (o != slot)
                 {
-                    TestBall(b, _balls[o], p, left);
+                    TestBall(slot, o, p, left);
                 }
             }
         }
@@ -776,10 +778,9 @@ public sealed partial class PhysicsWorld
         {
             for (var i = 0; i < _ballCount; i++)
             {
-                var o = _balls[i];
-                if (o != b)
+                if (i != slot)
                 {
-                    TestBall(b, o, p, left);
+                    TestBall(slot, i, p, left);
                 }
             }
         }
@@ -791,9 +792,10 @@ public sealed partial class PhysicsWorld
     private bool BeginSearch(PhysicsBody b)
     {
         _slots[b.Slot].NextTime = float.PositiveInfinity;
-        b.NextKind = KindNone;
-        b.NextBody = null;
-        b.NextShape = null;
+        ref var next = ref _events[b.Slot];
+        next.Kind = KindNone;
+        next.Other = -1;
+        next.Shape = null;
         return b.Moving && _slots[b.Slot].Chord != Vector3.Zero;
     }
 
@@ -861,9 +863,10 @@ public sealed partial class PhysicsWorld
             if (_now + t <= _slots[b.Slot].NextTime)
             {
                 _slots[b.Slot].NextTime = _now + t;
-                b.NextKind = KindShape;
-                b.NextShape = s;
-                b.NextBody = null;
+                ref var next = ref _events[b.Slot];
+                next.Kind = KindShape;
+                next.Shape = s;
+                next.Other = -1;
             }
         }
 
@@ -873,25 +876,26 @@ public sealed partial class PhysicsWorld
             if (_now + t < _slots[b.Slot].NextTime)
             {
                 _slots[b.Slot].NextTime = _now + t;
-                b.NextKind = KindLeave;
-                b.NextShape = null;
-                b.NextBody = null;
+                ref var next = ref _events[b.Slot];
+                next.Kind = KindLeave;
+                next.Shape = null;
+                next.Other = -1;
             }
         }
     }
 
-    /// <summary>Checks b against o and keeps the pair if it comes before b's next event.</summary>
-    private void TestBall(PhysicsBody b, PhysicsBody o, Vector3 p, float left)
+    /// <summary>Checks ball b against ball o (by slot) and keeps the pair if it comes before b's next event.</summary>
+    private void TestBall(int b, int o, Vector3 p, float left)
     {
-        ref readonly var mine = ref _slots[b.Slot];
-        ref readonly var theirs = ref _slots[o.Slot];
+        ref var mine = ref _slots[b];
+        ref readonly var theirs = ref _slots[o];
         if (!theirs.Overlaps(mine.SweepMin, mine.SweepMax))
         {
             return;
         }
 
-        var rel = p - PositionAt(o, _now);
-        var w = _slots[b.Slot].Chord - _slots[o.Slot].Chord;
+        var rel = p - (theirs.P0 + theirs.Chord * (_now - theirs.T0));
+        var w = mine.Chord - theirs.Chord;
         var result = Sweep.Sphere(rel, w, mine.Radius + theirs.Radius, left, out var t);
         if (result == SweepResult.Touching)
         {
@@ -909,13 +913,14 @@ public sealed partial class PhysicsWorld
 
         // Ties go to the lower slot, whatever order the candidates came in.
         var at = _now + t;
-        if (at < _slots[b.Slot].NextTime || (at == _slots[b.Slot].NextTime && b.NextKind == KindBall && o.Slot < b.NextBody!.Slot))
+        ref var next = ref _events[b];
+        if (at < mine.NextTime || (at == mine.NextTime && next.Kind == KindBall && o < next.Other))
         {
-            _slots[b.Slot].NextTime = at;
-            b.NextKind = KindBall;
-            b.NextBody = o;
-            b.NextStamp = o.SegmentStamp;
-            b.NextShape = null;
+            mine.NextTime = at;
+            next.Kind = KindBall;
+            next.Other = o;
+            next.Stamp = _events[o].SegmentStamp;
+            next.Shape = null;
         }
     }
 
@@ -976,11 +981,12 @@ public sealed partial class PhysicsWorld
 
     private void Handle(PhysicsBody b)
     {
-        switch (b.NextKind)
+        ref readonly var next = ref _events[b.Slot];
+        switch (next.Kind)
         {
             case KindBall:
                 {
-                    var o = b.NextBody!;
+                    var o = _balls[next.Other];
                     AdvanceTo(b, _now);
                     AdvanceTo(o, _now);
                     var d = b.Pos - o.Pos;
@@ -1016,7 +1022,7 @@ public sealed partial class PhysicsWorld
                 }
             case KindShape:
                 {
-                    var s = b.NextShape!;
+                    var s = next.Shape!;
                     AdvanceTo(b, _now);
                     var n = Sweep.ContactNormal(s, b.Pos, out var point);
                     var (e, mu) = Combine(b.Ball!.Material, s.Material);
@@ -1169,7 +1175,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (k.NextKind == KindBall && (k.NextBody == a || k.NextBody == c))
+        ref readonly var next = ref _events[k.Slot];
+        if (next.Kind == KindBall && (next.Other == a.Slot || (c is not null && next.Other == c.Slot)))
         {
             FindNext(k);
             return;
@@ -1178,10 +1185,10 @@ public sealed partial class PhysicsWorld
         var before = _slots[k.Slot].NextTime;
         var p = PositionAt(k, _now);
         var left = _dt - _now;
-        TestBall(k, a, p, left);
+        TestBall(k.Slot, a.Slot, p, left);
         if (c is not null)
         {
-            TestBall(k, c, p, left);
+            TestBall(k.Slot, c.Slot, p, left);
         }
 
         if (_slots[k.Slot].NextTime != before)
