@@ -558,6 +558,12 @@ public sealed partial class PhysicsWorld
     {
         _now = 0;
         BeginGrid();
+        if (_useGrid)
+        {
+            Grow(ref _searching, _ballCount);
+            Grow(ref _early, _ballCount);
+        }
+
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
@@ -573,6 +579,10 @@ public sealed partial class PhysicsWorld
             }
 
             SetSweep(b);
+            if (_useGrid)
+            {
+                SearchSurfacesFirst(b);
+            }
         }
     }
 
