@@ -227,7 +227,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// A ball's next event by slot, apart from the bodies so that the search and the heap touch no body: its kind,
     /// the other ball's slot (and that ball's segment stamp when it was found) or the surface, the stamp of the
-    /// ball's own path, and its place in the heap.
+    /// ball's own path, its place in the heap, and whether it moves this step at all.
     /// </summary>
     private struct BallEvent
     {
@@ -237,6 +237,7 @@ public sealed partial class PhysicsWorld
         public int Stamp;
         public int SegmentStamp;
         public int HeapIndex;
+        public bool Moving;
     }
 
     /// <summary>
@@ -373,7 +374,7 @@ public sealed partial class PhysicsWorld
     private void SearchSurfacesFirst(PhysicsBody b)
     {
         var slot = b.Slot;
-        var searching = b.Moving && BeginSearch(b);
+        var searching = Moving(b) && BeginSearch(b);
         _searching[slot] = searching;
         ref var first = ref _early[slot];
         first.Deferred = b.InFlight;
@@ -479,15 +480,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts the ball back in its place after its next event time changed.</summary>
-    private void HeapFix(PhysicsBody b)
+    private void HeapFix(int slot)
     {
-        var i = _events[b.Slot].HeapIndex;
-        if (i < 0 || i >= _heapCount || _heap[i] != b.Slot)
+        var i = _events[slot].HeapIndex;
+        if (i < 0 || i >= _heapCount || _heap[i] != slot)
         {
             return;
         }
 
-        if (i > 0 && Earlier(b.Slot, _heap[(i - 1) / 2]))
+        if (i > 0 && Earlier(slot, _heap[(i - 1) / 2]))
         {
             SiftUp(i);
         }

@@ -32,6 +32,9 @@ public sealed partial class PhysicsWorld
         public float InvMass;
     }
 
+    /// <summary>Whether the ball moves this step; kept by slot, beside its next event.</summary>
+    private ref bool Moving(PhysicsBody b) => ref _events[b.Slot].Moving;
+
     /// <summary>Advances the world by one fixed step and then delivers its reports.</summary>
     public void Step(float dt)
     {
@@ -145,7 +148,7 @@ public sealed partial class PhysicsWorld
             _slots[b.Slot].NextTime = float.PositiveInfinity;
             if (b.IsKinematic)
             {
-                b.Moving = false;
+                Moving(b) = false;
                 b.Supported = false;
                 b.Bed = null;
                 continue;
@@ -159,7 +162,7 @@ public sealed partial class PhysicsWorld
             b.ApplyPending(dt);
             if (b.Asleep)
             {
-                b.Moving = false;
+                Moving(b) = false;
                 continue;
             }
 
@@ -180,7 +183,7 @@ public sealed partial class PhysicsWorld
 
             b.Vel = PhysicsBody.Mask(b.Vel, b.Constraints, position: true);
             b.Ang = PhysicsBody.Mask(b.Ang, b.Constraints, position: false);
-            b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+            Moving(b) = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
         }
     }
 
@@ -467,7 +470,7 @@ public sealed partial class PhysicsWorld
             }
 
             b.Kicked = b.Held = false;
-            b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+            Moving(b) = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
         }
     }
 
@@ -573,7 +576,7 @@ public sealed partial class PhysicsWorld
             b.V0 = b.Vel;
             b.W0 = b.Ang;
             _slots[b.Slot].Chord = Vector3.Zero;
-            if (b.Moving)
+            if (Moving(b))
             {
                 ComputeChord(b);
             }
@@ -589,7 +592,7 @@ public sealed partial class PhysicsWorld
     private void ComputeChord(PhysicsBody b)
     {
         var tau = _dt - _slots[b.Slot].T0;
-        if (tau <= 0 || b.Events >= MaxEventsPerBody || !b.Moving)
+        if (tau <= 0 || b.Events >= MaxEventsPerBody || !Moving(b))
         {
             Stall(b, _slots[b.Slot].T0);
             return;
@@ -638,7 +641,7 @@ public sealed partial class PhysicsWorld
     private void AdvanceTo(PhysicsBody b, float t)
     {
         var tau = t - _slots[b.Slot].T0;
-        if (!b.Moving || tau <= 0)
+        if (!Moving(b) || tau <= 0)
         {
             return;
         }
@@ -685,7 +688,7 @@ public sealed partial class PhysicsWorld
         _slots[b.Slot].P0 = b.Pos;
         b.V0 = b.Vel;
         b.W0 = b.Ang;
-        b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+        Moving(b) = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
         ComputeChord(b);
         SetSweep(b);
     }
@@ -706,7 +709,7 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < _ballCount; i++)
             {
                 var b = _balls[i];
-                if (b.Moving)
+                if (Moving(b))
                 {
                     FindNext(b);
                 }
@@ -742,7 +745,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _ballCount && exhausted; i++)
         {
             var b = _balls[i];
-            if (b.Moving)
+            if (Moving(b))
             {
                 AdvanceTo(b, _now);
                 _slots[b.Slot].T0 = _now;
@@ -758,7 +761,7 @@ public sealed partial class PhysicsWorld
     private void FindNext(PhysicsBody b)
     {
         FindNextEvent(b);
-        HeapFix(b);
+        HeapFix(b.Slot);
     }
 
     private void FindNextEvent(PhysicsBody b)
@@ -806,7 +809,7 @@ public sealed partial class PhysicsWorld
         next.Kind = KindNone;
         next.Other = -1;
         next.Shape = null;
-        return b.Moving && _slots[b.Slot].Chord != Vector3.Zero;
+        return Moving(b) && _slots[b.Slot].Chord != Vector3.Zero;
     }
 
     /// <summary>
@@ -1075,7 +1078,7 @@ public sealed partial class PhysicsWorld
                 break;
             default:
                 _slots[b.Slot].NextTime = float.PositiveInfinity;
-                HeapFix(b);
+                HeapFix(b.Slot);
                 break;
         }
     }
@@ -1155,7 +1158,7 @@ public sealed partial class PhysicsWorld
         {
             for (var i = 0; i < _ballCount; i++)
             {
-                RefreshOne(_balls[i], a, c);
+                RefreshOne(i, a, c);
             }
 
             return;
@@ -1174,34 +1177,36 @@ public sealed partial class PhysicsWorld
         var count = Near(min, max, overlapping: false, ref _touched);
         for (var i = 0; i < count; i++)
         {
-            RefreshOne(_balls[_touched[i]], a, c);
+            RefreshOne(_touched[i], a, c);
         }
     }
 
-    private void RefreshOne(PhysicsBody k, PhysicsBody a, PhysicsBody? c)
+    private void RefreshOne(int k, PhysicsBody a, PhysicsBody? c)
     {
-        if (k == a || k == c || !k.Moving || _slots[k.Slot].Chord == Vector3.Zero)
+        var cs = c?.Slot ?? -1;
+        ref readonly var slot = ref _slots[k];
+        ref readonly var next = ref _events[k];
+        if (k == a.Slot || k == cs || !next.Moving || slot.Chord == Vector3.Zero)
         {
             return;
         }
 
-        ref readonly var next = ref _events[k.Slot];
-        if (next.Kind == KindBall && (next.Other == a.Slot || (c is not null && next.Other == c.Slot)))
+        if (next.Kind == KindBall && (next.Other == a.Slot || (c is not null && next.Other == cs)))
         {
-            FindNext(k);
+            FindNext(_balls[k]);
             return;
         }
 
-        var before = _slots[k.Slot].NextTime;
-        var p = PositionAt(k, _now);
+        var before = slot.NextTime;
+        var p = slot.P0 + slot.Chord * (_now - slot.T0);
         var left = _dt - _now;
-        TestBall(k.Slot, a.Slot, p, left);
+        TestBall(k, a.Slot, p, left);
         if (c is not null)
         {
-            TestBall(k.Slot, c.Slot, p, left);
+            TestBall(k, cs, p, left);
         }
 
-        if (_slots[k.Slot].NextTime != before)
+        if (_slots[k].NextTime != before)
         {
             HeapFix(k);
         }
@@ -1276,7 +1281,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
-            if (b.Moving && !b.IsKinematic)
+            if (Moving(b) && !b.IsKinematic)
             {
                 AdvanceTo(b, _dt);
             }
