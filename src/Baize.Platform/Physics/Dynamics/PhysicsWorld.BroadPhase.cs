@@ -41,7 +41,6 @@ public sealed partial class PhysicsWorld
     private BandRun[] _bands = [];
     private int _sweepCount = -1;
     private bool[] _searching = [];
-    private EarlyEvent[] _early = [];
     private int[] _touched = new int[64];
     private int[] _heap = [];
     private int _heapCount;
@@ -252,6 +251,7 @@ public sealed partial class PhysicsWorld
         if (_sweepCount != _ballCount)
         {
             Grow(ref _sweepOrder, _ballCount);
+            Grow(ref _searching, _ballCount);
             Grow(ref _bands, _ballCount);
             for (var i = 0; i < _ballCount; i++)
             {
@@ -298,6 +298,11 @@ public sealed partial class PhysicsWorld
             run.MaxWidth = MathF.Max(run.MaxWidth, e.Max.X - e.Min.X);
         }
 
+        for (var i = 0; i < _ballCount; i++)
+        {
+            _searching[i] = _events[i].Moving && BeginSearch(i);
+        }
+
         var left = _dt - _now;
         for (var r = 0; r < bandCount; r++)
         {
@@ -339,56 +344,12 @@ public sealed partial class PhysicsWorld
 
         for (var i = 0; i < _ballCount; i++)
         {
-            if (!_searching[i])
-            {
-                continue;
-            }
-
-            ref readonly var first = ref _early[i];
-            if (first.Deferred)
+            if (_searching[i])
             {
                 var b = _balls[i];
                 FindSurfaceEvents(b, PositionAt(b, _now), left);
-                continue;
-            }
-
-            // As if searched after the balls: a surface wins a tie with a ball, a ball a tie with leaving the bed.
-            ref var time = ref _slots[i].NextTime;
-            ref var next = ref _events[i];
-            if (first.Kind == KindShape ? first.Time <= time : first.Kind == KindLeave && first.Time < time)
-            {
-                time = first.Time;
-                next.Kind = first.Kind;
-                next.Shape = first.Shape;
-                next.Other = -1;
             }
         }
-    }
-
-    /// <summary>
-    /// Begins the first search of a ball's events as its path for the step is laid, while its body is at hand: the
-    /// surfaces it meets (they do not depend on the other balls) are kept aside until the balls have been searched.
-    /// A ball in flight that touches a surface may take a new path there, which the other balls must see: its
-    /// surfaces wait for the balls.
-    /// </summary>
-    private void SearchSurfacesFirst(PhysicsBody b)
-    {
-        var slot = b.Slot;
-        var searching = Moving(b) && BeginSearch(b);
-        _searching[slot] = searching;
-        ref var first = ref _early[slot];
-        first.Deferred = b.InFlight;
-        first.Kind = KindNone;
-        if (!searching || b.InFlight)
-        {
-            return;
-        }
-
-        FindSurfaceEvents(b, PositionAt(b, _now), _dt - _now);
-        first.Time = _slots[slot].NextTime;
-        first.Kind = _events[slot].Kind;
-        first.Shape = _events[slot].Shape;
-        BeginSearch(b);
     }
 
     private static bool Follows(in SweepBox a, in SweepBox b) => a.Band > b.Band || (a.Band == b.Band && a.Min.X > b.Min.X);
@@ -425,15 +386,6 @@ public sealed partial class PhysicsWorld
             ref readonly var c = ref _slots[slotC];
             TestBall(slotC, slotA, c.P0 + c.Chord * (_now - c.T0), left);
         }
-    }
-
-    /// <summary>The first surface event found for a ball before the balls were searched.</summary>
-    private struct EarlyEvent
-    {
-        public PhysicsShape? Shape;
-        public float Time;
-        public int Kind;
-        public bool Deferred;
     }
 
     private struct SweepBox

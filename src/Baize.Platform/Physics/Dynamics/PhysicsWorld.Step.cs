@@ -561,12 +561,6 @@ public sealed partial class PhysicsWorld
     {
         _now = 0;
         BeginGrid();
-        if (_useGrid)
-        {
-            Grow(ref _searching, _ballCount);
-            Grow(ref _early, _ballCount);
-        }
-
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
@@ -582,10 +576,6 @@ public sealed partial class PhysicsWorld
             }
 
             SetSweep(b);
-            if (_useGrid)
-            {
-                SearchSurfacesFirst(b);
-            }
         }
     }
 
@@ -802,14 +792,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Forgets the ball's next event; false when it has none to look for.</summary>
-    private bool BeginSearch(PhysicsBody b)
+    private bool BeginSearch(PhysicsBody b) => BeginSearch(b.Slot);
+
+    private bool BeginSearch(int slot)
     {
-        _slots[b.Slot].NextTime = float.PositiveInfinity;
-        ref var next = ref _events[b.Slot];
+        _slots[slot].NextTime = float.PositiveInfinity;
+        ref var next = ref _events[slot];
         next.Kind = KindNone;
         next.Other = -1;
         next.Shape = null;
-        return Moving(b) && _slots[b.Slot].Chord != Vector3.Zero;
+        return next.Moving && _slots[slot].Chord != Vector3.Zero;
     }
 
     /// <summary>
