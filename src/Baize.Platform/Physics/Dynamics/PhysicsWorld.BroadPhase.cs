@@ -39,6 +39,8 @@ public sealed partial class PhysicsWorld
     private int[] _found = new int[64];
     private SweepBox[] _sweepOrder = [];
     private BandRun[] _bands = [];
+    private float _bandLow;
+    private float _invBand = 1;
     private int _sweepCount = -1;
     private bool[] _searching = [];
     private int[] _touched = new int[64];
@@ -243,8 +245,10 @@ public sealed partial class PhysicsWorld
     /// The first event of every moving ball, as <see cref="FindNextEvent"/> finds it one ball at a time. The pairs of
     /// balls whose sweeps overlap come from the sweep boxes kept in order from the step before (so nearly sorted
     /// already), which reads one short array in order rather than the grid at random. The boxes are ordered by
-    /// band (a strip of the table along x, two cells deep, holding the box's low z), then by low x: a sweep along x
-    /// over the whole table would pass every box in the same column, more of them as the table grows.
+    /// band (a strip of the table along x holding the box's low z), then by low x: a sweep along x over the whole
+    /// table would pass every box in the same column, more of them as the table grows. The bands are laid when the
+    /// number of balls changes, about a quarter of the square root of that number over the depth the balls then
+    /// take (one band below 64 balls), so that a band's column holds few boxes and a box rarely changes band.
     /// </summary>
     private void FindFirstEvents()
     {
@@ -253,22 +257,30 @@ public sealed partial class PhysicsWorld
             Grow(ref _sweepOrder, _ballCount);
             Grow(ref _searching, _ballCount);
             Grow(ref _bands, _ballCount);
+            float low = float.PositiveInfinity, high = float.NegativeInfinity;
             for (var i = 0; i < _ballCount; i++)
             {
                 _sweepOrder[i].Slot = i;
+                low = MathF.Min(low, _slots[i].SweepMin.Z);
+                high = MathF.Max(high, _slots[i].SweepMin.Z);
             }
 
+            var bands = MathF.Max(1, MathF.Floor(MathF.Sqrt(_ballCount) / 4));
+            var depth = MathF.Max((high - low) / bands * 1.01f, _cellSize);
+            _bandLow = float.IsFinite(low) ? low : 0;
+            _invBand = float.IsFinite(depth) ? 1 / depth : _invCell;
             _sweepCount = _ballCount;
         }
 
-        var invBand = 0.5f * _invCell;
+        var invBand = _invBand;
+        var bandLow = _bandLow;
         for (var i = 0; i < _ballCount; i++)
         {
             ref var e = ref _sweepOrder[i];
             ref readonly var box = ref _slots[e.Slot];
             e.Min = box.SweepMin;
             e.Max = box.SweepMax;
-            e.Band = Cell(e.Min.Z, invBand);
+            e.Band = Cell(e.Min.Z - bandLow, invBand);
         }
 
         for (var i = 1; i < _ballCount; i++)
@@ -323,7 +335,7 @@ public sealed partial class PhysicsWorld
 
                 // The later bands this box reaches into: their boxes start above its low z, so each pair across
                 // bands is found once, from the box in the lower band.
-                var last = Cell(e.Max.Z, invBand);
+                var last = Cell(e.Max.Z - bandLow, invBand);
                 for (var q = r + 1; q < bandCount && _bands[q].Band <= last; q++)
                 {
                     ref readonly var run = ref _bands[q];
