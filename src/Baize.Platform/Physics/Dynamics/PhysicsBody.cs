@@ -357,6 +357,7 @@ public sealed class PhysicsBody
     // step's end are kept by slot in the world, with the time of the next event).
     internal Vector3 V0;
     internal Vector3 W0;
+    internal bool Moving;
     internal bool OnCloth;
     internal int Events;
     internal PhysicsShape? Bed;

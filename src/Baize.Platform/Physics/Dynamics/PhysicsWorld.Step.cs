@@ -32,8 +32,12 @@ public sealed partial class PhysicsWorld
         public float InvMass;
     }
 
-    /// <summary>Whether the ball moves this step; kept by slot, beside its next event.</summary>
-    private ref bool Moving(PhysicsBody b) => ref _events[b.Slot].Moving;
+    /// <summary>Whether the ball moves this step: on the body for the passes over bodies, by slot for the search.</summary>
+    private void SetMoving(PhysicsBody b, bool moving)
+    {
+        b.Moving = moving;
+        _events[b.Slot].Moving = moving;
+    }
 
     /// <summary>Advances the world by one fixed step and then delivers its reports.</summary>
     public void Step(float dt)
@@ -148,7 +152,7 @@ public sealed partial class PhysicsWorld
             _slots[b.Slot].NextTime = float.PositiveInfinity;
             if (b.IsKinematic)
             {
-                Moving(b) = false;
+                SetMoving(b, false);
                 b.Supported = false;
                 b.Bed = null;
                 continue;
@@ -162,7 +166,7 @@ public sealed partial class PhysicsWorld
             b.ApplyPending(dt);
             if (b.Asleep)
             {
-                Moving(b) = false;
+                SetMoving(b, false);
                 continue;
             }
 
@@ -183,7 +187,7 @@ public sealed partial class PhysicsWorld
 
             b.Vel = PhysicsBody.Mask(b.Vel, b.Constraints, position: true);
             b.Ang = PhysicsBody.Mask(b.Ang, b.Constraints, position: false);
-            Moving(b) = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+            SetMoving(b, b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero);
         }
     }
 
@@ -470,7 +474,7 @@ public sealed partial class PhysicsWorld
             }
 
             b.Kicked = b.Held = false;
-            Moving(b) = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+            SetMoving(b, b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero);
         }
     }
 
@@ -570,7 +574,7 @@ public sealed partial class PhysicsWorld
             b.V0 = b.Vel;
             b.W0 = b.Ang;
             _slots[b.Slot].Chord = Vector3.Zero;
-            if (Moving(b))
+            if (b.Moving)
             {
                 ComputeChord(b);
             }
@@ -582,7 +586,7 @@ public sealed partial class PhysicsWorld
     private void ComputeChord(PhysicsBody b)
     {
         var tau = _dt - _slots[b.Slot].T0;
-        if (tau <= 0 || b.Events >= MaxEventsPerBody || !Moving(b))
+        if (tau <= 0 || b.Events >= MaxEventsPerBody || !b.Moving)
         {
             Stall(b, _slots[b.Slot].T0);
             return;
@@ -631,7 +635,7 @@ public sealed partial class PhysicsWorld
     private void AdvanceTo(PhysicsBody b, float t)
     {
         var tau = t - _slots[b.Slot].T0;
-        if (!Moving(b) || tau <= 0)
+        if (!b.Moving || tau <= 0)
         {
             return;
         }
@@ -678,7 +682,7 @@ public sealed partial class PhysicsWorld
         _slots[b.Slot].P0 = b.Pos;
         b.V0 = b.Vel;
         b.W0 = b.Ang;
-        Moving(b) = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+        SetMoving(b, b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero);
         ComputeChord(b);
         SetSweep(b);
     }
@@ -699,7 +703,7 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < _ballCount; i++)
             {
                 var b = _balls[i];
-                if (Moving(b))
+                if (b.Moving)
                 {
                     FindNext(b);
                 }
@@ -735,7 +739,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _ballCount && exhausted; i++)
         {
             var b = _balls[i];
-            if (Moving(b))
+            if (b.Moving)
             {
                 AdvanceTo(b, _now);
                 _slots[b.Slot].T0 = _now;
@@ -1273,7 +1277,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
-            if (Moving(b) && !b.IsKinematic)
+            if (b.Moving && !b.IsKinematic)
             {
                 AdvanceTo(b, _dt);
             }
