@@ -3,9 +3,10 @@ using Baize.Physics.Bench;
 using BenchmarkDotNet.Running;
 
 // "cushions" prints the cushion comparison, "shots N" runs N audited random shots, "scale N [balls...]" times N runs
-// of the scale steps (and "warm N balls" only the warm ones, for a profiler)
-// and of the break outside the runner, "break [N]" shows what sets the break's length and times it N times, "fingerprint"
-// hashes every step of the benchmarks' worlds; anything else goes to the benchmark runner.
+// of the scale steps and of the break outside the runner ("warm N balls [W]" only the warm ones, for a profiler or,
+// with W fixed warm-up rounds, for counting cycles between two values of N), "break [N]" shows what sets the break's
+// length and times it N times, "fingerprint" hashes every step of the benchmarks' worlds; anything else goes to the
+// benchmark runner.
 var command = args.Length > 0 ? args[0] : "";
 int Number(int index, int fallback) =>
     args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : fallback;
@@ -32,8 +33,8 @@ switch (command)
             return;
         }
     case "warm":
-        // The warm scale steps alone, for a profiler: "warm N balls".
-        ScaleProfile.Run([Number(2, 256)], Number(1, 200));
+        // The warm scale steps alone, for a profiler: "warm N balls [W]", W warm-up rounds (else a second's worth).
+        ScaleProfile.Run([Number(2, 256)], Number(1, 200), warmRounds: Number(3, -1));
         return;
     case "break":
         BreakLength.Print();

@@ -14,7 +14,8 @@ public static class ScaleProfile
 
     private static readonly byte[] Flood = new byte[4 << 20];
 
-    public static void Run(int[] counts, int rounds, bool cold = false)
+    /// <param name="warmRounds">Rounds run before the timed ones; by default as many as take a second.</param>
+    public static void Run(int[] counts, int rounds, bool cold = false, int warmRounds = -1)
     {
         foreach (var count in counts)
         {
@@ -23,10 +24,11 @@ public static class ScaleProfile
             long events = 0;
             var times = new double[rounds];
             var warm = Stopwatch.StartNew();
+            var warmed = 0;
             for (var round = -1; round < rounds; round++)
             {
                 // Warm up for long enough that the JIT has finished with the step's code.
-                if (round == 0 && warm.ElapsedMilliseconds < 1000)
+                if (round == 0 && (warmRounds < 0 ? warm.ElapsedMilliseconds < 1000 : ++warmed < warmRounds))
                 {
                     round = -1;
                 }

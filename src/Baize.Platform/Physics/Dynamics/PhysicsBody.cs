@@ -373,14 +373,6 @@ public sealed class PhysicsBody
     internal bool Held;
     internal float StallAt;
 
-    // The next event of this body inside the step.
-    internal int NextKind;
-    internal PhysicsBody? NextBody;
-    internal PhysicsShape? NextShape;
-    internal int NextStamp;
-    internal int SegmentStamp;
-    internal int HeapIndex = -1;
-
     // Pose last written to or read from the scene, to notice teleports by game code.
     internal Vector3 ScenePos;
     internal Quaternion SceneRot;

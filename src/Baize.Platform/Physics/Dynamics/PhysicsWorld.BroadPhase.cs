@@ -33,10 +33,14 @@ public sealed partial class PhysicsWorld
     // turning away the balls whose sweeps miss reads no body at all; the last query that saw each ball and the
     // short list's flags are apart, in small arrays of their own.
     private BallSlot[] _slots = [];
+    private BallEvent[] _events = [];
     private int[] _queryMarks = [];
     private bool[] _isWide = [];
     private int[] _found = new int[64];
     private SweepBox[] _sweepOrder = [];
+    private BandRun[] _bands = [];
+    private float _bandLow;
+    private float _invBand = 1;
     private int _sweepCount = -1;
     private bool[] _searching = [];
     private int[] _touched = new int[64];
@@ -222,9 +226,29 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The first event of every moving ball, as <see cref="FindNextEvent"/> finds it one ball at a time: the pairs of
-    /// balls whose sweeps overlap come from one pass over the sweep boxes in order of their low x (kept from the step
-    /// before, so nearly sorted already), which reads one short array in order rather than the grid at random.
+    /// A ball's next event by slot, apart from the bodies so that the search and the heap touch no body: its kind,
+    /// the other ball's slot (and that ball's segment stamp when it was found) or the surface, the stamp of the
+    /// ball's own path, its place in the heap, and whether it moves this step at all.
+    /// </summary>
+    private struct BallEvent
+    {
+        public PhysicsShape? Shape;
+        public int Kind;
+        public int Other;
+        public int Stamp;
+        public int SegmentStamp;
+        public int HeapIndex;
+        public bool Moving;
+    }
+
+    /// <summary>
+    /// The first event of every moving ball, as <see cref="FindNextEvent"/> finds it one ball at a time. The pairs of
+    /// balls whose sweeps overlap come from the sweep boxes kept in order from the step before (so nearly sorted
+    /// already), which reads one short array in order rather than the grid at random. The boxes are ordered by
+    /// band (a strip of the table along x holding the box's low z), then by low x: a sweep along x over the whole
+    /// table would pass every box in the same column, more of them as the table grows. The bands are laid when the
+    /// number of balls changes, about a quarter of the square root of that number over the depth the balls then
+    /// take (one band below 64 balls), so that a band's column holds few boxes and a box rarely changes band.
     /// </summary>
     private void FindFirstEvents()
     {
@@ -232,27 +256,38 @@ public sealed partial class PhysicsWorld
         {
             Grow(ref _sweepOrder, _ballCount);
             Grow(ref _searching, _ballCount);
+            Grow(ref _bands, _ballCount);
+            float low = float.PositiveInfinity, high = float.NegativeInfinity;
             for (var i = 0; i < _ballCount; i++)
             {
                 _sweepOrder[i].Slot = i;
+                low = MathF.Min(low, _slots[i].SweepMin.Z);
+                high = MathF.Max(high, _slots[i].SweepMin.Z);
             }
 
+            var bands = MathF.Max(1, MathF.Floor(MathF.Sqrt(_ballCount) / 4));
+            var depth = MathF.Max((high - low) / bands * 1.01f, _cellSize);
+            _bandLow = float.IsFinite(low) ? low : 0;
+            _invBand = float.IsFinite(depth) ? 1 / depth : _invCell;
             _sweepCount = _ballCount;
         }
 
+        var invBand = _invBand;
+        var bandLow = _bandLow;
         for (var i = 0; i < _ballCount; i++)
         {
             ref var e = ref _sweepOrder[i];
             ref readonly var box = ref _slots[e.Slot];
             e.Min = box.SweepMin;
             e.Max = box.SweepMax;
+            e.Band = Cell(e.Min.Z - bandLow, invBand);
         }
 
         for (var i = 1; i < _ballCount; i++)
         {
             var item = _sweepOrder[i];
             var j = i - 1;
-            while (j >= 0 && _sweepOrder[j].Min.X > item.Min.X)
+            while (j >= 0 && Follows(in _sweepOrder[j], in item))
             {
                 _sweepOrder[j + 1] = _sweepOrder[j];
                 j--;
@@ -261,34 +296,60 @@ public sealed partial class PhysicsWorld
             _sweepOrder[j + 1] = item;
         }
 
-        for (var i = 0; i < _ballCount; i++)
-        {
-            var b = _balls[i];
-            _searching[i] = b.Moving && BeginSearch(b);
-        }
-
-        var left = _dt - _now;
+        var bandCount = 0;
         for (var i = 0; i < _ballCount; i++)
         {
             ref readonly var e = ref _sweepOrder[i];
-            for (var j = i + 1; j < _ballCount && _sweepOrder[j].Min.X <= e.Max.X; j++)
+            if (bandCount == 0 || _bands[bandCount - 1].Band != e.Band)
             {
-                ref readonly var f = ref _sweepOrder[j];
-                if (f.Max.Z < e.Min.Z || f.Min.Z > e.Max.Z || f.Max.Y < e.Min.Y || f.Min.Y > e.Max.Y)
+                _bands[bandCount++] = new BandRun { Band = e.Band, Start = i, End = i };
+            }
+
+            ref var run = ref _bands[bandCount - 1];
+            run.End = i + 1;
+            run.MaxWidth = MathF.Max(run.MaxWidth, e.Max.X - e.Min.X);
+        }
+
+        for (var i = 0; i < _ballCount; i++)
+        {
+            _searching[i] = _events[i].Moving && BeginSearch(i);
+        }
+
+        var left = _dt - _now;
+        for (var r = 0; r < bandCount; r++)
+        {
+            var end = _bands[r].End;
+            for (var i = _bands[r].Start; i < end; i++)
+            {
+                ref readonly var e = ref _sweepOrder[i];
+                for (var j = i + 1; j < end && _sweepOrder[j].Min.X <= e.Max.X; j++)
                 {
-                    continue;
+                    ref readonly var f = ref _sweepOrder[j];
+                    if (f.Max.Z < e.Min.Z || f.Min.Z > e.Max.Z || f.Max.Y < e.Min.Y || f.Min.Y > e.Max.Y)
+                    {
+                        continue;
+                    }
+
+                    TestFirst(e.Slot, f.Slot, left);
                 }
 
-                var a = _balls[e.Slot];
-                var c = _balls[f.Slot];
-                if (_searching[e.Slot])
+                // The later bands this box reaches into: their boxes start above its low z, so each pair across
+                // bands is found once, from the box in the lower band.
+                var last = Cell(e.Max.Z - bandLow, invBand);
+                for (var q = r + 1; q < bandCount && _bands[q].Band <= last; q++)
                 {
-                    TestBall(a, c, PositionAt(a, _now), left);
-                }
+                    ref readonly var run = ref _bands[q];
+                    var from = FirstAtOrAfter(run.Start, run.End, e.Min.X - (run.MaxWidth * 1.01f + 1e-3f));
+                    for (var j = from; j < run.End && _sweepOrder[j].Min.X <= e.Max.X; j++)
+                    {
+                        ref readonly var f = ref _sweepOrder[j];
+                        if (f.Max.X < e.Min.X || f.Min.Z > e.Max.Z || f.Max.Y < e.Min.Y || f.Min.Y > e.Max.Y)
+                        {
+                            continue;
+                        }
 
-                if (_searching[f.Slot])
-                {
-                    TestBall(c, a, PositionAt(c, _now), left);
+                        TestFirst(e.Slot, f.Slot, left);
+                    }
                 }
             }
         }
@@ -303,11 +364,57 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static bool Follows(in SweepBox a, in SweepBox b) => a.Band > b.Band || (a.Band == b.Band && a.Min.X > b.Min.X);
+
+    /// <summary>The first box of the run [start, end) whose low x is at least x.</summary>
+    private int FirstAtOrAfter(int start, int end, float x)
+    {
+        while (start < end)
+        {
+            var mid = (start + end) >>> 1;
+            if (_sweepOrder[mid].Min.X < x)
+            {
+                start = mid + 1;
+            }
+            else
+            {
+                end = mid;
+            }
+        }
+
+        return start;
+    }
+
+    private void TestFirst(int slotA, int slotC, float left)
+    {
+        if (_searching[slotA])
+        {
+            ref readonly var a = ref _slots[slotA];
+            TestBall(slotA, slotC, a.P0 + a.Chord * (_now - a.T0), left);
+        }
+
+        if (_searching[slotC])
+        {
+            ref readonly var c = ref _slots[slotC];
+            TestBall(slotC, slotA, c.P0 + c.Chord * (_now - c.T0), left);
+        }
+    }
+
     private struct SweepBox
     {
         public Vector3 Min;
         public Vector3 Max;
         public int Slot;
+        public int Band;
+    }
+
+    /// <summary>The boxes of one band, [Start, End) in the sweep order, and the widest of them along x.</summary>
+    private struct BandRun
+    {
+        public int Band;
+        public int Start;
+        public int End;
+        public float MaxWidth;
     }
 
     private readonly record struct GridEntry(int Slot, int Stamp, int Next);
@@ -320,7 +427,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _ballCount; i++)
         {
             _heap[i] = i;
-            _balls[i].HeapIndex = i;
+            _events[i].HeapIndex = i;
         }
 
         for (var i = _heapCount / 2 - 1; i >= 0; i--)
@@ -337,15 +444,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts the ball back in its place after its next event time changed.</summary>
-    private void HeapFix(PhysicsBody b)
+    private void HeapFix(int slot)
     {
-        var i = b.HeapIndex;
-        if (i < 0 || i >= _heapCount || _heap[i] != b.Slot)
+        var i = _events[slot].HeapIndex;
+        if (i < 0 || i >= _heapCount || _heap[i] != slot)
         {
             return;
         }
 
-        if (i > 0 && Earlier(b.Slot, _heap[(i - 1) / 2]))
+        if (i > 0 && Earlier(slot, _heap[(i - 1) / 2]))
         {
             SiftUp(i);
         }
@@ -404,7 +511,7 @@ public sealed partial class PhysicsWorld
     private void Place(int i, int slot)
     {
         _heap[i] = slot;
-        _balls[slot].HeapIndex = i;
+        _events[slot].HeapIndex = i;
     }
 
     private PhysicsBody? HeapFirst => _heapCount > 0 ? _balls[_heap[0]] : null;

@@ -32,6 +32,13 @@ public sealed partial class PhysicsWorld
         public float InvMass;
     }
 
+    /// <summary>Whether the ball moves this step: on the body for the passes over bodies, by slot for the search.</summary>
+    private void SetMoving(PhysicsBody b, bool moving)
+    {
+        b.Moving = moving;
+        _events[b.Slot].Moving = moving;
+    }
+
     /// <summary>Advances the world by one fixed step and then delivers its reports.</summary>
     public void Step(float dt)
     {
@@ -132,6 +139,7 @@ public sealed partial class PhysicsWorld
         var wakeAll = _solidsMoved;
         _solidsMoved = false;
         Grow(ref _slots, _ballCount);
+        Grow(ref _events, _ballCount);
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
@@ -144,7 +152,7 @@ public sealed partial class PhysicsWorld
             _slots[b.Slot].NextTime = float.PositiveInfinity;
             if (b.IsKinematic)
             {
-                b.Moving = false;
+                SetMoving(b, false);
                 b.Supported = false;
                 b.Bed = null;
                 continue;
@@ -158,7 +166,7 @@ public sealed partial class PhysicsWorld
             b.ApplyPending(dt);
             if (b.Asleep)
             {
-                b.Moving = false;
+                SetMoving(b, false);
                 continue;
             }
 
@@ -179,7 +187,7 @@ public sealed partial class PhysicsWorld
 
             b.Vel = PhysicsBody.Mask(b.Vel, b.Constraints, position: true);
             b.Ang = PhysicsBody.Mask(b.Ang, b.Constraints, position: false);
-            b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+            SetMoving(b, b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero);
         }
     }
 
@@ -466,7 +474,7 @@ public sealed partial class PhysicsWorld
             }
 
             b.Kicked = b.Held = false;
-            b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+            SetMoving(b, b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero);
         }
     }
 
@@ -611,7 +619,7 @@ public sealed partial class PhysicsWorld
         var end = _slots[b.Slot].P0 + _slots[b.Slot].Chord * (_dt - _slots[b.Slot].T0);
         box.SweepMin = Vector3.Min(start, end) - r;
         box.SweepMax = Vector3.Max(start, end) + r;
-        b.SegmentStamp++;
+        _events[b.Slot].SegmentStamp++;
         if (_useGrid)
         {
             GridInsert(b.Slot);
@@ -674,7 +682,7 @@ public sealed partial class PhysicsWorld
         _slots[b.Slot].P0 = b.Pos;
         b.V0 = b.Vel;
         b.W0 = b.Ang;
-        b.Moving = b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero;
+        SetMoving(b, b.InFlight || b.Vel != Vector3.Zero || b.Ang != Vector3.Zero);
         ComputeChord(b);
         SetSweep(b);
     }
@@ -715,7 +723,8 @@ public sealed partial class PhysicsWorld
             }
 
             _now = MathF.Max(_now, _slots[first.Slot].NextTime);
-            if (first.NextKind == KindBall && first.NextBody!.SegmentStamp != first.NextStamp)
+            ref readonly var next = ref _events[first.Slot];
+            if (next.Kind == KindBall && _events[next.Other].SegmentStamp != next.Stamp)
             {
                 // The other ball has taken a new path since this meeting was foreseen.
                 FindNext(first);
@@ -746,7 +755,7 @@ public sealed partial class PhysicsWorld
     private void FindNext(PhysicsBody b)
     {
         FindNextEvent(b);
-        HeapFix(b);
+        HeapFix(b.Slot);
     }
 
     private void FindNextEvent(PhysicsBody b)
@@ -768,7 +777,7 @@ public sealed partial class PhysicsWorld
                 var o = _found[i];
                 if (o != slot)
                 {
-                    TestBall(b, _balls[o], p, left);
+                    TestBall(slot, o, p, left);
                 }
             }
         }
@@ -776,10 +785,9 @@ public sealed partial class PhysicsWorld
         {
             for (var i = 0; i < _ballCount; i++)
             {
-                var o = _balls[i];
-                if (o != b)
+                if (i != slot)
                 {
-                    TestBall(b, o, p, left);
+                    TestBall(slot, i, p, left);
                 }
             }
         }
@@ -788,13 +796,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Forgets the ball's next event; false when it has none to look for.</summary>
-    private bool BeginSearch(PhysicsBody b)
+    private bool BeginSearch(PhysicsBody b) => BeginSearch(b.Slot);
+
+    private bool BeginSearch(int slot)
     {
-        _slots[b.Slot].NextTime = float.PositiveInfinity;
-        b.NextKind = KindNone;
-        b.NextBody = null;
-        b.NextShape = null;
-        return b.Moving && _slots[b.Slot].Chord != Vector3.Zero;
+        _slots[slot].NextTime = float.PositiveInfinity;
+        ref var next = ref _events[slot];
+        next.Kind = KindNone;
+        next.Other = -1;
+        next.Shape = null;
+        return next.Moving && _slots[slot].Chord != Vector3.Zero;
     }
 
     /// <summary>
@@ -861,9 +872,10 @@ public sealed partial class PhysicsWorld
             if (_now + t <= _slots[b.Slot].NextTime)
             {
                 _slots[b.Slot].NextTime = _now + t;
-                b.NextKind = KindShape;
-                b.NextShape = s;
-                b.NextBody = null;
+                ref var next = ref _events[b.Slot];
+                next.Kind = KindShape;
+                next.Shape = s;
+                next.Other = -1;
             }
         }
 
@@ -873,25 +885,26 @@ public sealed partial class PhysicsWorld
             if (_now + t < _slots[b.Slot].NextTime)
             {
                 _slots[b.Slot].NextTime = _now + t;
-                b.NextKind = KindLeave;
-                b.NextShape = null;
-                b.NextBody = null;
+                ref var next = ref _events[b.Slot];
+                next.Kind = KindLeave;
+                next.Shape = null;
+                next.Other = -1;
             }
         }
     }
 
-    /// <summary>Checks b against o and keeps the pair if it comes before b's next event.</summary>
-    private void TestBall(PhysicsBody b, PhysicsBody o, Vector3 p, float left)
+    /// <summary>Checks ball b against ball o (by slot) and keeps the pair if it comes before b's next event.</summary>
+    private void TestBall(int b, int o, Vector3 p, float left)
     {
-        ref readonly var mine = ref _slots[b.Slot];
-        ref readonly var theirs = ref _slots[o.Slot];
+        ref var mine = ref _slots[b];
+        ref readonly var theirs = ref _slots[o];
         if (!theirs.Overlaps(mine.SweepMin, mine.SweepMax))
         {
             return;
         }
 
-        var rel = p - PositionAt(o, _now);
-        var w = _slots[b.Slot].Chord - _slots[o.Slot].Chord;
+        var rel = p - (theirs.P0 + theirs.Chord * (_now - theirs.T0));
+        var w = mine.Chord - theirs.Chord;
         var result = Sweep.Sphere(rel, w, mine.Radius + theirs.Radius, left, out var t);
         if (result == SweepResult.Touching)
         {
@@ -909,13 +922,14 @@ public sealed partial class PhysicsWorld
 
         // Ties go to the lower slot, whatever order the candidates came in.
         var at = _now + t;
-        if (at < _slots[b.Slot].NextTime || (at == _slots[b.Slot].NextTime && b.NextKind == KindBall && o.Slot < b.NextBody!.Slot))
+        ref var next = ref _events[b];
+        if (at < mine.NextTime || (at == mine.NextTime && next.Kind == KindBall && o < next.Other))
         {
-            _slots[b.Slot].NextTime = at;
-            b.NextKind = KindBall;
-            b.NextBody = o;
-            b.NextStamp = o.SegmentStamp;
-            b.NextShape = null;
+            mine.NextTime = at;
+            next.Kind = KindBall;
+            next.Other = o;
+            next.Stamp = _events[o].SegmentStamp;
+            next.Shape = null;
         }
     }
 
@@ -976,11 +990,12 @@ public sealed partial class PhysicsWorld
 
     private void Handle(PhysicsBody b)
     {
-        switch (b.NextKind)
+        ref readonly var next = ref _events[b.Slot];
+        switch (next.Kind)
         {
             case KindBall:
                 {
-                    var o = b.NextBody!;
+                    var o = _balls[next.Other];
                     AdvanceTo(b, _now);
                     AdvanceTo(o, _now);
                     var d = b.Pos - o.Pos;
@@ -1016,7 +1031,7 @@ public sealed partial class PhysicsWorld
                 }
             case KindShape:
                 {
-                    var s = b.NextShape!;
+                    var s = next.Shape!;
                     AdvanceTo(b, _now);
                     var n = Sweep.ContactNormal(s, b.Pos, out var point);
                     var (e, mu) = Combine(b.Ball!.Material, s.Material);
@@ -1059,7 +1074,7 @@ public sealed partial class PhysicsWorld
                 break;
             default:
                 _slots[b.Slot].NextTime = float.PositiveInfinity;
-                HeapFix(b);
+                HeapFix(b.Slot);
                 break;
         }
     }
@@ -1139,7 +1154,7 @@ public sealed partial class PhysicsWorld
         {
             for (var i = 0; i < _ballCount; i++)
             {
-                RefreshOne(_balls[i], a, c);
+                RefreshOne(i, a, c);
             }
 
             return;
@@ -1158,33 +1173,36 @@ public sealed partial class PhysicsWorld
         var count = Near(min, max, overlapping: false, ref _touched);
         for (var i = 0; i < count; i++)
         {
-            RefreshOne(_balls[_touched[i]], a, c);
+            RefreshOne(_touched[i], a, c);
         }
     }
 
-    private void RefreshOne(PhysicsBody k, PhysicsBody a, PhysicsBody? c)
+    private void RefreshOne(int k, PhysicsBody a, PhysicsBody? c)
     {
-        if (k == a || k == c || !k.Moving || _slots[k.Slot].Chord == Vector3.Zero)
+        var cs = c?.Slot ?? -1;
+        ref readonly var slot = ref _slots[k];
+        ref readonly var next = ref _events[k];
+        if (k == a.Slot || k == cs || !next.Moving || slot.Chord == Vector3.Zero)
         {
             return;
         }
 
-        if (k.NextKind == KindBall && (k.NextBody == a || k.NextBody == c))
+        if (next.Kind == KindBall && (next.Other == a.Slot || (c is not null && next.Other == cs)))
         {
-            FindNext(k);
+            FindNext(_balls[k]);
             return;
         }
 
-        var before = _slots[k.Slot].NextTime;
-        var p = PositionAt(k, _now);
+        var before = slot.NextTime;
+        var p = slot.P0 + slot.Chord * (_now - slot.T0);
         var left = _dt - _now;
-        TestBall(k, a, p, left);
+        TestBall(k, a.Slot, p, left);
         if (c is not null)
         {
-            TestBall(k, c, p, left);
+            TestBall(k, cs, p, left);
         }
 
-        if (_slots[k.Slot].NextTime != before)
+        if (_slots[k].NextTime != before)
         {
             HeapFix(k);
         }
