@@ -1,4 +1,5 @@
 using Baize.Rooms.Server.Placement;
+using Orleans.Concurrency;
 using Orleans.Runtime;
 
 namespace Baize.Rooms.Cluster;
@@ -7,7 +8,11 @@ namespace Baize.Rooms.Cluster;
 /// Kept in memory only: when it reactivates elsewhere after a silo died, the live servers' next reports (every
 /// second) rebuild it, and a room whose server's silo is no longer active is never offered. Rooms with a seat
 /// not taken are kept in the order they opened, so a random join looks at the oldest few, not at every room.
+/// Reentrant: a new room waits on the server directory, and without interleaving every other request of the lobby
+/// would queue behind that round trip (thousands of rooms opening at once timed out). Only
+/// <see cref="PlaceNewRoom"/> awaits, and it looks at the room's name again after the wait.
 /// </summary>
+[Reentrant]
 public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFactory grains) : Grain, ILobbyGrain
 {
     /// <summary>How long a seat handed to a redirected client, or a name to a new room, is held before its server reports it.</summary>
@@ -126,6 +131,11 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
         }
         if (_rooms.TryGetValue(room, out existing))
         {
+            if (membership.CurrentSnapshot.GetSiloStatus(existing.Server.Silo) == SiloStatus.Active)
+            {
+                // Someone else opened this name while we waited.
+                return PlacementAnswer.Of(PlacementKind.NameTaken, room, existing.Server);
+            }
             Remove(existing);
         }
         // Reserved, not offered, until its server reports it open.
