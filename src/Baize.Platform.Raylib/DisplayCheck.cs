@@ -8,6 +8,9 @@ namespace Baize.Platform.Raylib;
 /// </summary>
 public static class DisplayCheck
 {
+    private const int OpenAttempts = 4;
+    private const int RetryPauseMs = 250;
+
     /// <summary>Null when a window can be opened; otherwise why not.</summary>
     public static string? Problem()
     {
@@ -43,7 +46,15 @@ public static class DisplayCheck
 
             var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplayFn>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
             var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplayFn>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+            // A display under load now and then refuses one connection and takes the next: ask a few times
+            // before saying it cannot be reached.
             var handle = open(IntPtr.Zero);
+            for (var attempt = 1; handle == IntPtr.Zero && attempt < OpenAttempts; attempt++)
+            {
+                Thread.Sleep(RetryPauseMs);
+                handle = open(IntPtr.Zero);
+            }
+
             if (handle == IntPtr.Zero)
             {
                 return $"the X display \"{display}\" cannot be reached";
