@@ -15,6 +15,7 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershi
     private long _skippedReports;
     private int _reporting;
     private RoomReport[] _copy = new RoomReport[256];
+    private ListedServers _listed = new(default, []);
 
     public string ServerId => self.ServerId;
 
@@ -49,6 +50,47 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershi
             status = ServerStatus.Gone;
         }
         return status;
+    }
+
+    /// <summary>
+    /// The live servers after this one in the order of their names (so the question about each server is spread over
+    /// several others), at most as many as a client is told of; rebuilt only when the membership changes.
+    /// </summary>
+    public IReadOnlyList<RoomServerAddress> OtherServers
+    {
+        get
+        {
+            var snapshot = membership.CurrentSnapshot;
+            var listed = Volatile.Read(ref _listed);
+            if (listed.Version == snapshot.Version)
+            {
+                return listed.Servers;
+            }
+            var names = new List<string>();
+            foreach (var member in snapshot.Members.Values)
+            {
+                if (member.Status == SiloStatus.Active && member.Name != self.ServerId)
+                {
+                    names.Add(member.Name);
+                }
+            }
+            names.Sort(StringComparer.Ordinal);
+            var after = names.FindIndex(n => string.CompareOrdinal(n, self.ServerId) > 0);
+            var servers = new List<RoomServerAddress>();
+            for (var i = 0; i < names.Count && servers.Count < Wire.MaxListedServers; i++)
+            {
+                var name = names[((after < 0 ? 0 : after) + i) % names.Count];
+                var colon = name.LastIndexOf(':');
+                if (colon > 0 && int.TryParse(name.AsSpan(colon + 1), out var port) && port is > 0 and <= ushort.MaxValue)
+                {
+                    servers.Add(new RoomServerAddress(name[..colon], port));
+                }
+            }
+            // The same list object while the list is the same, so the server pushes it to its clients only on a change.
+            var list = servers.SequenceEqual(listed.Servers) ? listed.Servers : servers.ToArray();
+            Volatile.Write(ref _listed, new ListedServers(snapshot.Version, list));
+            return list;
+        }
     }
 
     public async Task<RoomPlacement> FindRandomRoomAsync(string lobby, LobbyType type) =>
@@ -194,4 +236,6 @@ public sealed class ClusterRoomDirectory(IGrainFactory grains, IClusterMembershi
             log?.Invoke($"A lobby call failed ({Faults} so far): {e?.GetBaseException().Message}");
         }
     }
+
+    private sealed record ListedServers(MembershipVersion Version, RoomServerAddress[] Servers);
 }

@@ -76,6 +76,16 @@ public sealed partial class RoomClient
                     _redirectedRequest = request;
                 }
                 break;
+            case MessageType.Servers:
+                if (ServerMessages.Servers(ref r, out var servers))
+                {
+                    _otherServers.Clear();
+                    foreach (var server in servers)
+                    {
+                        _otherServers.Add((server.Host, server.Port, null));
+                    }
+                }
+                break;
             case MessageType.JoinRandomFailed:
             case MessageType.CreateRoomFailed:
             case MessageType.JoinRoomFailed:

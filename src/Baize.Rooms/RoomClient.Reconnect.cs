@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 using Baize.Rooms.Protocol;
 
 namespace Baize.Rooms;
@@ -81,6 +82,7 @@ public sealed partial class RoomClient
         _reconnectDeadline = now + ServerConnection.TicksFromMs(ReconnectGraceMs);
         _nextAttempt = now;
         _nextStatusAsk = now;
+        _witnessTurn = 0;
         _connection.UseQuickRetries();
         LinkInterrupted?.Invoke(ServerConnection.Describe(info, wasConnected: true));
     }
@@ -94,10 +96,10 @@ public sealed partial class RoomClient
                 $"Lost the connection to the room server and could not get back within {ReconnectGraceMs / 1000.0:0.#} s."), post: false);
             return;
         }
-        if (OnOtherServer && now >= _nextStatusAsk)
+        if (now >= _nextStatusAsk && NextWitness() is { } witness)
         {
             _nextStatusAsk = now + ServerConnection.TicksFromMs(StatusAskMs);
-            _connection.AskStatus(_entry!.Value.EndPoint, $"{ServerHost}:{ServerPort}");
+            _connection.AskStatus(witness, $"{ServerHost}:{ServerPort}");
         }
         if (_connection.HasPeer || _connection.AwaitingCookie || now < _nextAttempt || !_connection.IsOpen)
         {
@@ -109,25 +111,73 @@ public sealed partial class RoomClient
     }
 
     /// <summary>
-    /// Sent to a room on another server, which now does not answer. Silence alone cannot tell a dead server from a
-    /// dead local network, where the seat is still held and worth the whole grace; the first server can, from the
-    /// service's membership, and answering at all proves our network works.
+    /// The next server to ask about the room's, which does not answer: the first one we connected to, then the others
+    /// the service listed, in turn. Silence alone cannot tell a dead server from a dead local network, where the seat is
+    /// still held and worth the whole grace; another server can, from the service's membership, and its answering at all
+    /// proves our network works. A server alone names no others, and nobody is asked.
     /// </summary>
-    private bool OnOtherServer => _entry is { } entry && (entry.Port != ServerPort || entry.Host != ServerHost);
-
-    private void OnStatusReceived(ServerStatus status)
+    private IPEndPoint? NextWitness()
     {
-        if (status == ServerStatus.Gone && _linkDown && _state == State.Reconnecting)
+        var count = _otherServers.Count + 1;
+        for (var k = 0; k < count; k++)
         {
-            // Acted on after the poll that raised it: the socket it came on is replaced.
-            _roomServerGone = true;
+            var turn = (_witnessTurn + k) % count;
+            (string? host, int port, IPEndPoint? endpoint) = turn == 0 ? _entry.GetValueOrDefault() : _otherServers[turn - 1];
+            if (host is null || IsRoomServer(host, port) || turn > 0 && IsEntry(host, port))
+            {
+                continue;
+            }
+            if (endpoint is null)
+            {
+                try
+                {
+                    endpoint = ServerConnection.Resolve(host, port);
+                }
+                catch (System.Net.Sockets.SocketException)
+                {
+                    continue;
+                }
+                _otherServers[turn - 1] = (host, port, endpoint);
+            }
+            _witnessTurn = turn + 1;
+            return endpoint;
+        }
+        return null;
+    }
+
+    private bool IsRoomServer(string host, int port) => port == ServerPort && host == ServerHost;
+
+    private bool IsEntry(string host, int port) => _entry is { } entry && entry.Port == port && entry.Host == host;
+
+    private void OnStatusReceived(IPEndPoint from, ServerStatus status)
+    {
+        if (status != ServerStatus.Gone || !_linkDown || _state != State.Reconnecting)
+        {
+            return;
+        }
+        // Acted on after the poll that raised it: the socket it came on is replaced.
+        if (_entry is { } entry && entry.EndPoint.Equals(from))
+        {
+            _roomServerGone = entry;
+            return;
+        }
+        foreach (var (host, port, endpoint) in _otherServers)
+        {
+            if (from.Equals(endpoint))
+            {
+                _roomServerGone = (host, port, endpoint);
+                return;
+            }
         }
     }
 
-    /// <summary>The room's server is gone: give up the room, say why, and go back to the first server, which lives.</summary>
-    private void AbandonLostRoom()
+    /// <summary>
+    /// The room's server is gone: give up the room, say why, and connect to the server that said so, which lives; it is
+    /// the first server from now on.
+    /// </summary>
+    private void AbandonLostRoom((string Host, int Port, IPEndPoint EndPoint) witness)
     {
-        if (!_linkDown || _state != State.Reconnecting || _entry is not { } entry)
+        if (!_linkDown || _state != State.Reconnecting)
         {
             return;
         }
@@ -136,15 +186,16 @@ public sealed partial class RoomClient
         _connection.ForgetPeer();
         _connection.Stop();
         ResetSession();
-        if (_connection.Open(entry.EndPoint, AppVersion) is { } error)
+        if (_connection.Open(witness.EndPoint, AppVersion) is { } error)
         {
             RoomLost?.Invoke(lost);
             Disconnected?.Invoke(new DisconnectInfo(DisconnectCause.NetworkError, error));
             return;
         }
         ApplyFaults();
-        ServerHost = entry.Host;
-        ServerPort = entry.Port;
+        ServerHost = witness.Host;
+        ServerPort = witness.Port;
+        _entry = witness;
         _state = State.Connecting;
         _connection.BeginHandshake(Stopwatch.GetTimestamp() + ServerConnection.TicksFromMs(HelloTimeoutMs), _displayName);
         RoomLost?.Invoke(lost);

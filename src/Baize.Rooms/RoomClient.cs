@@ -43,7 +43,7 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
     /// <summary>Between connection attempts after a drop: short at first, then doubling up to this.</summary>
     private const int MaxBackoffMs = 2000;
 
-    /// <summary>While the link to a room on another server than the first is down: how often the first is asked about it.</summary>
+    /// <summary>While the link to a room is down: how often another server of the service is asked about the room's.</summary>
     private const int StatusAskMs = 500;
 
     private readonly RoomClientOptions _options;
@@ -74,8 +74,10 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
     private byte[]? _ticket;
     private MessageType _redirectedRequest = MessageType.JoinRandomRoom;
     private (string Host, int Port, IPEndPoint EndPoint)? _entry;
+    private readonly List<(string Host, int Port, IPEndPoint? EndPoint)> _otherServers = [];
+    private int _witnessTurn;
     private long _nextStatusAsk;
-    private bool _roomServerGone;
+    private (string Host, int Port, IPEndPoint EndPoint)? _roomServerGone;
 
     public RoomClient(RoomClientOptions? options = null)
     {
@@ -294,10 +296,10 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
             _redirect = null;
             FollowRedirect(redirect.Host, redirect.Port, redirect.Ticket);
         }
-        if (_roomServerGone)
+        if (_roomServerGone is { } witness)
         {
-            _roomServerGone = false;
-            AbandonLostRoom();
+            _roomServerGone = null;
+            AbandonLostRoom(witness);
         }
     }
 
@@ -583,7 +585,8 @@ public sealed partial class RoomClient : ISnapshotSink, IDisposable
         _state = State.Disconnected;
         _redirect = null;
         _ticket = null;
-        _roomServerGone = false;
+        _roomServerGone = null;
+        _otherServers.Clear();
         _linkDown = false;
         ClearRoom();
         CurrentLobby = null;

@@ -31,9 +31,8 @@ internal sealed class ServerConnection : IDisposable
     private long _helloDeadline;
     private string _appVersion = string.Empty;
     private string _displayName = string.Empty;
-    private IPEndPoint? _statusFrom;
-    private ulong _statusNonce;
-    private ulong _previousStatusNonce;
+    private (IPEndPoint To, ulong Nonce) _statusAsked;
+    private (IPEndPoint To, ulong Nonce) _statusAskedBefore;
 
     public ServerConnection(RoomClientOptions options)
     {
@@ -49,8 +48,8 @@ internal sealed class ServerConnection : IDisposable
     /// <summary>The current peer's connection ended (refused, timed out, closed by either end).</summary>
     public event Action<LiteNetLib.DisconnectInfo>? PeerLost;
 
-    /// <summary>The answer of the server asked by <see cref="AskStatus"/>.</summary>
-    public event Action<ServerStatus>? StatusReceived;
+    /// <summary>The answer of a server asked by <see cref="AskStatus"/>, and who gave it.</summary>
+    public event Action<IPEndPoint, ServerStatus>? StatusReceived;
 
     /// <summary>No answer to the hello before its deadline: the socket has been stopped.</summary>
     public event Action? HelloTimedOut;
@@ -69,7 +68,8 @@ internal sealed class ServerConnection : IDisposable
     {
         _manager?.Stop(false);
         _stopAfterPoll = false;
-        _statusFrom = null;
+        _statusAsked = default;
+        _statusAskedBefore = default;
         _appVersion = appVersion;
         _manager = new NetManager(_listener)
         {
@@ -177,12 +177,12 @@ internal sealed class ServerConnection : IDisposable
         {
             return;
         }
-        _statusFrom = to;
-        // An answer to the question before may still be on its way: it counts too.
-        _previousStatusNonce = _statusNonce;
-        _statusNonce = (ulong)System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue) << 32
+        // An answer to the question before (perhaps put to another server) may still be on its way: it counts too.
+        _statusAskedBefore = _statusAsked;
+        var nonce = (ulong)System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue) << 32
             | (uint)System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
-        Codec.WriteStatusRequest(_request, _statusNonce, server);
+        _statusAsked = (to, nonce);
+        Codec.WriteStatusRequest(_request, nonce, server);
         _manager.SendUnconnectedMessage(_request.ToArray(), to);
     }
 
@@ -306,6 +306,9 @@ internal sealed class ServerConnection : IDisposable
     public static bool IsLoss(DisconnectReason reason) => reason is not (DisconnectReason.RemoteConnectionClose
         or DisconnectReason.DisconnectPeerCalled or DisconnectReason.ConnectionRejected or DisconnectReason.InvalidProtocol);
 
+    private static bool IsAnswer((IPEndPoint To, ulong Nonce) asked, IPEndPoint from, ulong nonce) =>
+        asked.To is not null && asked.Nonce == nonce && from.Equals(asked.To);
+
     public static IPEndPoint Resolve(string host, int port)
     {
         if (IPAddress.TryParse(host, out var ip))
@@ -359,10 +362,10 @@ internal sealed class ServerConnection : IDisposable
     private void OnUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
     {
         var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
-        if (_statusFrom is not null && from.Equals(_statusFrom) && Codec.TryReadStatusReply(data, out var nonce, out var status)
-            && nonce != 0 && (nonce == _statusNonce || nonce == _previousStatusNonce))
+        if (Codec.TryReadStatusReply(data, out var nonce, out var status) && nonce != 0
+            && (IsAnswer(_statusAsked, from, nonce) || IsAnswer(_statusAskedBefore, from, nonce)))
         {
-            StatusReceived?.Invoke(status);
+            StatusReceived?.Invoke(from, status);
             return;
         }
         if (!AwaitingCookie || _manager is null || _endpoint is null || !from.Equals(_endpoint) || !Codec.TryReadHelloReply(data, out var cookie))

@@ -184,7 +184,7 @@ public sealed class ClusterTests(ITestOutputHelper output)
     }
 
     [RedisFact]
-    public void Players_of_a_killed_server_who_came_through_others_are_told_and_queue_again_on_a_live_server()
+    public void Players_of_a_killed_server_are_told_and_queue_again_on_a_live_server_whichever_server_they_came_through()
     {
         using var cluster = TestCluster.Start(inProcess: 2, asProcesses: 1);
         var doomedPort = cluster.ProcessPorts[0];
@@ -201,7 +201,7 @@ public sealed class ClusterTests(ITestOutputHelper output)
                 Pump(cluster, clients, () => c.IsConnected, "a client connects", 10);
                 c.JoinLobby(i == 0 ? Lobby : "stake-100", LobbyType.Default);
                 Pump(cluster, clients, () => c.InLobby, "it enters the lobby", 10);
-                c.CreateRoom($"table-{i}", 2, false);
+                c.CreateRoom($"table-{i}", 3, false);
                 Pump(cluster, clients, () => c.InRoom, "its room opens", 10);
                 host = c.ServerPort == doomedPort ? c : null;
                 if (host is null)
@@ -218,13 +218,21 @@ public sealed class ClusterTests(ITestOutputHelper output)
             Assert.True(guest.JoinRoom(host.Room!.Name));
             Pump(cluster, clients, () => guest.InRoom && host.Room.Players.Count == 2, "the guest is sent to the room", 10);
             Assert.Equal(doomedPort, guest.ServerPort);
+            // The third came straight to the doomed server: it knows the others only from that server's list.
+            var local = Connect(doomedPort, "local");
+            clients.Add(local);
+            Pump(cluster, clients, () => local.IsConnected, "the third player connects", 10);
+            local.JoinLobby(host.CurrentLobby!.Value.Name, LobbyType.Default);
+            Pump(cluster, clients, () => local.InLobby, "the third player enters the lobby", 10);
+            Assert.True(local.JoinRoom(host.Room!.Name));
+            Pump(cluster, clients, () => local.InRoom && host.Room.Players.Count == 3, "the third player is seated", 10);
 
-            var pair = new[] { host, guest };
-            var lost = new DisconnectInfo?[2];
-            var ended = new DisconnectInfo?[2];
-            var backAt = new TimeSpan?[2];
+            var pair = new[] { host, guest, local };
+            var lost = new DisconnectInfo?[3];
+            var ended = new DisconnectInfo?[3];
+            var backAt = new TimeSpan?[3];
             var clock = new Stopwatch();
-            for (var i = 0; i < 2; i++)
+            for (var i = 0; i < pair.Length; i++)
             {
                 var n = i;
                 pair[n].RoomLost += info => lost[n] = info;
@@ -234,13 +242,13 @@ public sealed class ClusterTests(ITestOutputHelper output)
             cluster.KillProcess(0);
             clock.Start();
             Pump(cluster, clients, () => backAt.All(t => t is not null) || ended.Any(e => e is not null),
-                "both players are told and connected again", 20);
+                "every player is told and connected again", 20);
             Assert.All(ended, Assert.Null);
             Assert.All(lost, l => Assert.Equal(DisconnectCause.RoomServerLost, l!.Cause));
             Assert.All(pair, c => Assert.False(c.InRoom));
-            Assert.Equal(cluster.Servers[0].Server.Port, host.ServerPort);
-            Assert.Equal(cluster.Servers[1].Server.Port, guest.ServerPort);
-            output.WriteLine($"back on their first servers {backAt[0]!.Value.TotalMilliseconds:0} and {backAt[1]!.Value.TotalMilliseconds:0} ms after the kill");
+            // Back on a live server: the one that said the room's server was gone.
+            Assert.All(pair, c => Assert.Contains(c.ServerPort, cluster.Servers.Select(s => s.Server.Port)));
+            output.WriteLine($"connected again {string.Join(", ", backAt.Select(t => $"{t!.Value.TotalMilliseconds:0}"))} ms after the kill");
 
             // Queueing again works at once: one opens a table, the other's random join finds it.
             host.JoinLobby(Lobby, LobbyType.Default);
@@ -253,6 +261,7 @@ public sealed class ClusterTests(ITestOutputHelper output)
             Pump(cluster, clients, () => guest.InRoom && host.Room!.Players.Count == 2, "the other is seated with it", 10);
             output.WriteLine($"in a new room together {clock.Elapsed.TotalMilliseconds:0} ms after the kill");
             Assert.NotEqual(doomedPort, host.ServerPort);
+            // Told as the link's timeout ends, not the seat's grace (30 s).
             Assert.True(backAt.Max() < TimeSpan.FromSeconds(12), $"back after {backAt.Max()}");
         }
         finally

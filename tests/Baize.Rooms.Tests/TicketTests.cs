@@ -30,6 +30,8 @@ public sealed class TicketTests
 
         public ServerStatus StatusOf(string server) => ServerStatus.Unknown;
 
+        public IReadOnlyList<RoomServerAddress> OtherServers { get; set; } = [];
+
         public Task<RoomPlacement> FindRandomRoomAsync(string lobby, LobbyType type) => Task.FromResult(answer);
 
         public Task<RoomPlacement> FindRoomAsync(string lobby, LobbyType type, string room) => Task.FromResult(answer with { Room = room });
@@ -103,6 +105,38 @@ public sealed class TicketTests
         Redeem(b, 8, join);
         Assert.NotNull(sink.Last(8, MessageType.RoomJoined));
         Assert.Equal(2, b.FindRoom("stake-50", LobbyType.Default, "t1")!.PlayerCount);
+    }
+
+    [Fact]
+    public void A_client_hears_of_the_other_servers_after_its_welcome_and_again_only_when_they_change()
+    {
+        var directory = new Directory("a", On("a")) { OtherServers = [new("10.0.0.2", 5055), new("rooms-3.example", 5056)] };
+        var sink = new Sink();
+        var core = new ServerCore(new ServerLimits(), sink, () => 0, directory, new RoomTickets(Key, 5000, () => _unixMs));
+        core.Connected(1, "Ann");
+        RoomServerAddress[] Listed()
+        {
+            var r = new PacketReader(sink.Last(1, MessageType.Servers));
+            Assert.Equal(MessageType.Servers, (MessageType)r.Byte());
+            Assert.True(ServerMessages.Servers(ref r, out var servers));
+            return servers;
+        }
+        Assert.Equal([MessageType.Welcome, MessageType.Servers], sink.Sent.Select(s => s.Type));
+        Assert.Equal(directory.OtherServers, Listed());
+
+        core.Tick();
+        core.Tick();
+        var count = sink.Sent.Count(s => s.Type == MessageType.Servers);
+        directory.OtherServers = [new("10.0.0.2", 5055)];
+        core.Tick();
+        core.Tick();
+        Assert.Equal(count + 1, sink.Sent.Count(s => s.Type == MessageType.Servers));
+        Assert.Equal(directory.OtherServers, Listed());
+
+        // Never more than a client is meant to be told of.
+        directory.OtherServers = Enumerable.Range(1, 9).Select(i => new RoomServerAddress($"10.0.0.{i}", 5055)).ToArray();
+        core.Tick();
+        Assert.Equal(directory.OtherServers.Take(Wire.MaxListedServers), Listed());
     }
 
     public static TheoryData<string> Faults => ["forged", "other server", "expired", "used twice", "other key"];

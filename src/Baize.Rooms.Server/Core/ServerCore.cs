@@ -31,6 +31,7 @@ public sealed class ServerCore
     private readonly List<RoomReport> _reports = [];
     private long _reportVersion;
     private long _lastReportMs = -1_000_000_000;
+    private IReadOnlyList<RoomServerAddress>? _listedServers;
 
     public ServerCore(ServerLimits limits, IClientSink sink, Func<long> clockMs)
         : this(limits, sink, clockMs, null, null)
@@ -117,6 +118,22 @@ public sealed class ServerCore
             _online++;
             _writer.Begin(MessageType.Welcome).String(session.UserId).Int(_directory is null ? _online : Math.Max(_online, _directory.PlayersOnline));
             Send(session, Delivery.Reliable);
+            if (_directory is not null)
+            {
+                WriteServers(_directory.OtherServers);
+                Send(session, Delivery.Reliable);
+            }
+        }
+    }
+
+    /// <summary>Whom a client may ask about this server should its link here drop.</summary>
+    private void WriteServers(IReadOnlyList<RoomServerAddress> servers)
+    {
+        var n = Math.Min(servers.Count, Wire.MaxListedServers);
+        _writer.Begin(MessageType.Servers).Byte((byte)n);
+        for (var i = 0; i < n; i++)
+        {
+            _writer.String(servers[i].Host).UShort((ushort)servers[i].Port);
         }
     }
 
@@ -362,6 +379,15 @@ public sealed class ServerCore
         {
             _lastReportMs = now;
             ReportAll();
+        }
+        if (_directory is not null && !ReferenceEquals(_directory.OtherServers, _listedServers))
+        {
+            _listedServers = _directory.OtherServers;
+            WriteServers(_listedServers);
+            foreach (var session in _sessions.Values)
+            {
+                Send(session, Delivery.Reliable);
+            }
         }
         var online = _directory is null ? _sessions.Count : Math.Max(_sessions.Count, _directory.PlayersOnline);
         if (online == _lastPushedOnline || now - _lastPushMs < Limits.PlayersOnlineIntervalMs)

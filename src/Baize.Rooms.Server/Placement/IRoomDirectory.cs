@@ -21,6 +21,12 @@ public interface IRoomDirectory
     /// </summary>
     ServerStatus StatusOf(string server);
 
+    /// <summary>
+    /// The service's other live servers (a few of them), for a client to ask about this one should its link here
+    /// drop. The same list object until the membership changes, so a change is seen by comparing references.
+    /// </summary>
+    IReadOnlyList<RoomServerAddress> OtherServers { get; }
+
     /// <summary>An open room of the lobby, anywhere, with its seat held for the asker for a short while.</summary>
     Task<RoomPlacement> FindRandomRoomAsync(string lobby, LobbyType type);
 

@@ -41,4 +41,5 @@ public enum MessageType : byte
     RejoinDone = 85,
     RejoinFailed = 86,
     Redirect = 87,
+    Servers = 88,
 }

@@ -21,6 +21,22 @@ internal static class ServerMessages
         return r.Ok;
     }
 
+    /// <summary>The other live servers of the service, as the one we are on sees them.</summary>
+    public static bool Servers(ref PacketReader r, out RoomServerAddress[] servers)
+    {
+        int n = r.Byte();
+        servers = n <= Wire.MaxListedServers ? new RoomServerAddress[n] : [];
+        for (var i = 0; i < servers.Length; i++)
+        {
+            servers[i] = new RoomServerAddress(r.String(Wire.MaxHostBytes), r.UShort());
+            if (servers[i].Host.Length == 0 || servers[i].Port == 0)
+            {
+                return false;
+            }
+        }
+        return r.Complete && servers.Length == n;
+    }
+
     /// <summary>Another server holds the room: the request it answers, that server's address and the ticket to hand it.</summary>
     public static bool Redirect(ref PacketReader r, out MessageType request, out string host, out int port, out byte[] ticket)
     {

@@ -18,6 +18,9 @@ public static class Wire
     public const int MaxTicketBytes = 512;
 
     public const int MaxHostBytes = 255;
+
+    /// <summary>At most this many other servers of the service are listed to a client (whom to ask when its own goes quiet).</summary>
+    public const int MaxListedServers = 4;
     public const int MaxStringArgBytes = 512;
     public const int MaxArgs = 16;
     public const int MaxPlayersPerRoom = 255;
