@@ -18,6 +18,12 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
     /// <summary>How long a seat handed to a redirected client, or a name to a new room, is held before its server reports it.</summary>
     public const int HoldMs = 10_000;
 
+    /// <summary>
+    /// How long a closed room's last version is remembered: longer than a report can be on its way (reports about one
+    /// server may arrive out of order), and than the period of the full reports that would correct a revived room.
+    /// </summary>
+    public const int ClosedMemoryMs = 30_000;
+
     private sealed class Entry(string name, ServerEndpoint server, long opened)
     {
         public string Name { get; } = name;
@@ -62,6 +68,9 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
 
     private readonly Dictionary<string, HashSet<Entry>> _byServer = new(StringComparer.Ordinal);
     private readonly List<Entry> _gone = [];
+
+    /// <summary>Rooms a server said closed, with that word's version: an older report listing them open is stale.</summary>
+    private readonly Dictionary<string, (string ServerId, SiloAddress Silo, long Version, long Until)> _closed = new(StringComparer.Ordinal);
 
     /// <summary>The servers whose full report this activation has had, and from which of their silos.</summary>
     private readonly Dictionary<string, SiloAddress> _fullFrom = new(StringComparer.Ordinal);
@@ -195,6 +204,13 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
             }
         }
         Forget();
+        foreach (var (name, closed) in _closed)
+        {
+            if (closed.Until < now)
+            {
+                _closed.Remove(name);
+            }
+        }
         return Task.CompletedTask;
     }
 
@@ -205,6 +221,13 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
         {
             if (room.Players == 0)
             {
+                RememberClosed(server, room);
+                return null;
+            }
+            if (_closed.TryGetValue(room.Room, out var closed) && closed.ServerId == server.ServerId && closed.Silo.Equals(server.Silo)
+                && room.Version <= closed.Version)
+            {
+                // Sent before the room closed, arriving after: it stays closed.
                 return null;
             }
             e = new Entry(room.Room, server, ++_opened);
@@ -225,6 +248,7 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
         if (room.Players == 0)
         {
             Remove(e);
+            RememberClosed(server, room);
             return null;
         }
         // Each seat taken since the last report is most likely a held one being used.
@@ -249,6 +273,14 @@ public sealed class LobbyGrain(IClusterMembershipService membership, IGrainFacto
             }
         }
         return e;
+    }
+
+    private void RememberClosed(ServerEndpoint server, RoomState room)
+    {
+        if (!_closed.TryGetValue(room.Room, out var known) || known.ServerId != server.ServerId || known.Version < room.Version)
+        {
+            _closed[room.Room] = (server.ServerId, server.Silo, room.Version, Environment.TickCount64 + ClosedMemoryMs);
+        }
     }
 
     private void Add(Entry e)

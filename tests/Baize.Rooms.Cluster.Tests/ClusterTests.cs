@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Baize.Rooms.Server.Placement;
 using Xunit.Abstractions;
 
 namespace Baize.Rooms.Cluster.Tests;
@@ -333,6 +334,28 @@ public sealed class ClusterTests(ITestOutputHelper output)
         lobby.Report(server, [new("b", 1, 2, 6)], 6);
         WaitFor(() => CountOn(lobby, server.ServerId) == 1, "the rooms left out close", 10);
         Assert.Equal(["b", "-"], new[] { Next(), Next() });
+
+        // b closes; news from before that, arriving after, does not open it again; the name opened anew does.
+        lobby.RoomChanged(server, new("b", 0, 2, 7)).Wait();
+        lobby.ReportChanges(server, [new("b", 1, 2, 6)], 6).Wait();
+        lobby.Report(server, [new("b", 1, 2, 6)], 6).Wait();
+        lobby.RoomChanged(server, new("b", 1, 2, 5)).Wait();
+        Assert.Equal(0, CountOn(lobby, server.ServerId));
+        lobby.RoomChanged(server, new("b", 1, 2, 8)).Wait();
+        Assert.Equal(["b", "-"], new[] { Next(), Next() });
+    }
+
+    [RedisFact]
+    public void Servers_opening_one_name_at_the_same_moment_get_it_once()
+    {
+        using var cluster = TestCluster.Start(inProcess: 1);
+        var s = cluster.Servers[0];
+        WaitFor(() => s.Directory.Reports >= 1, "the server reports its load", 10);
+        var lobby = s.Grains.GetGrain<ILobbyGrain>(LobbyKey.Of("opening", LobbyType.Default));
+        // Every call waits on the server directory in the middle: they interleave there.
+        var answers = Task.WhenAll(Enumerable.Range(0, 16).Select(_ => lobby.PlaceNewRoom("table-1"))).GetAwaiter().GetResult();
+        Assert.Equal(1, answers.Count(a => a.Kind == (byte)PlacementKind.Room));
+        Assert.Equal(15, answers.Count(a => a.Kind == (byte)PlacementKind.NameTaken));
     }
 
     [RedisFact]
