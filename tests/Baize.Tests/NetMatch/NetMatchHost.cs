@@ -9,6 +9,7 @@ using Baize.Platform.Scenes;
 using Baize.Platform.Ui;
 using Baize.Rooms;
 using Baize.Rooms.Server;
+using Baize.Rooms.Server.Placement;
 using Baize.Scenes;
 using Xunit;
 
@@ -34,12 +35,22 @@ internal sealed class NetMatchHost : IDisposable
 
     /// <param name="annFollows">Bob opens the room, so that he is player 1 and leads the table; Ann joins it as
     /// player 2 and follows. Bob then has to do by hand what a leading peer does (see <see cref="BobConfirms"/>).</param>
-    public NetMatchHost(string lobby = "Lobby1", int coins = 5000, bool bobJoins = true, bool bobInRoomFirst = false, bool annFollows = false)
+    /// <param name="directory">The lobbies the server shares with others (a service of several servers).</param>
+    /// <param name="fromStakes">The stakes screen is shown first, as when a player comes to a match: its network manager
+    /// stays on through the match, handling the service's news.</param>
+    public NetMatchHost(string lobby = "Lobby1", int coins = 5000, bool bobJoins = true, bool bobInRoomFirst = false, bool annFollows = false,
+        IRoomDirectory? directory = null, bool fromStakes = false)
     {
         Log.ToConsole = false;
         Log.ClearHistory();
         RoomService.Reset();
-        _server = new RoomServer(new RoomServerOptions { Address = "127.0.0.1", Port = 0 });
+        _server = new RoomServer(new RoomServerOptions
+        {
+            Address = "127.0.0.1",
+            Port = 0,
+            Directory = directory,
+            Tickets = directory is null ? null : new RoomTickets(new byte[32], 10_000, () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()),
+        });
         Assert.True(_server.Start());
 
         Host = new HeadlessHost(1);
@@ -55,6 +66,12 @@ internal sealed class NetMatchHost : IDisposable
         ann.DisplayName = AnnName;
         Assert.True(ann.Connect("127.0.0.1", _server.Port, RoomService.AppVersion));
         Pump(() => ann.IsConnected, "Ann connects");
+        if (fromStakes)
+        {
+            Assert.True(Host.Engine.Scenes.LoadNow(LobbyScene.Name));
+            Host.Step(2);
+        }
+
         ann.JoinLobby(lobby, LobbyType.Filterable);
         Pump(() => ann.InLobby, "Ann joins the lobby");
         if (annFollows)
@@ -89,6 +106,11 @@ internal sealed class NetMatchHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public int ServerPort => _server.Port;
+
+    /// <summary>The server's sockets close without a word to anyone, as when its machine dies.</summary>
+    public void KillServer() => _server.StopWithoutGoodbye();
 
     public GameManager GM { get; }
 
