@@ -49,10 +49,10 @@ public sealed class MenuShot : IDisposable
             host.Step(Frames);
             foreach (var w in host.Engine.Ui.DrawList)
             {
-                _rects.TryAdd(ShotPixels.PathOf(w), w.Rect.ScreenRect);
-                if (w.SceneObject.GetComponent<Button>() is not null && !_buttons.Contains(ShotPixels.PathOf(w)))
+                _rects.TryAdd(w.Transform.Path, w.Rect.ScreenRect);
+                if (w.SceneObject.GetComponent<Button>() is not null && !_buttons.Contains(w.Transform.Path))
                 {
-                    _buttons.Add(ShotPixels.PathOf(w));
+                    _buttons.Add(w.Transform.Path);
                 }
             }
         }

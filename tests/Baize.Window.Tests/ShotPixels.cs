@@ -19,17 +19,4 @@ public static class ShotPixels
 
         return n;
     }
-
-    /// <summary>The widget's object path from its root, "Canvas/Stage/...".</summary>
-    public static string PathOf(Widget w)
-    {
-        var names = new List<string>();
-        for (var t = w.Transform; t is not null; t = t.Parent)
-        {
-            names.Add(t.Name);
-        }
-
-        names.Reverse();
-        return string.Join('/', names);
-    }
 }

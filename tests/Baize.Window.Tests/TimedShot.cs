@@ -34,7 +34,7 @@ public sealed class TimedShot : IDisposable
             host.Step(frames);
             foreach (var w in host.Engine.Ui.DrawList)
             {
-                _rects.TryAdd(ShotPixels.PathOf(w), w.Rect.ScreenRect);
+                _rects.TryAdd(w.Transform.Path, w.Rect.ScreenRect);
             }
 
             host.Engine.Scenes.Register("Empty", _ => { });

@@ -129,6 +129,9 @@ public sealed class Transform : Component
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
+    /// <summary>The names from the root down to this one, joined by '/' (the root's <see cref="Find"/> takes it without the root's name).</summary>
+    public string Path => Parent is null ? Name : $"{Parent.Path}/{Name}";
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

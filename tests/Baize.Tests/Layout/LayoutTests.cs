@@ -65,7 +65,7 @@ public sealed class LayoutTests
         var d = new Dictionary<string, Platform.Ui.RectF>();
         foreach (var w in layout.Host.Engine.Ui.DrawList)
         {
-            d.TryAdd(ScreenLayout.PathOf(w), w.Rect.ScreenRect);
+            d.TryAdd(w.Transform.Path, w.Rect.ScreenRect);
         }
 
         return d;

@@ -65,7 +65,7 @@ public sealed class ScreenLayout : IDisposable
             bool clipped = clip.Width < window.Width - 0.5f || clip.Height < window.Height - 0.5f;
             if (!clipped && !Inside(r, window) && !IsDecoration(w))
             {
-                faults.Add($"{Scene} {display.Width}x{display.Height}: {PathOf(w)} {r} leaves the window");
+                faults.Add($"{Scene} {display.Width}x{display.Height}: {w.Transform.Path} {r} leaves the window");
             }
         }
 
@@ -82,7 +82,7 @@ public sealed class ScreenLayout : IDisposable
                     continue;
                 }
 
-                faults.Add($"{Scene} {display.Width}x{display.Height}: {PathOf(a)} {a.Rect.ScreenRect} overlaps {PathOf(b)} {b.Rect.ScreenRect}");
+                faults.Add($"{Scene} {display.Width}x{display.Height}: {a.Transform.Path} {a.Rect.ScreenRect} overlaps {b.Transform.Path} {b.Rect.ScreenRect}");
             }
         }
 
@@ -90,18 +90,6 @@ public sealed class ScreenLayout : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-
-    public static string PathOf(Widget w)
-    {
-        var names = new List<string>();
-        for (var t = w.Transform; t is not null; t = t.Parent)
-        {
-            names.Add(t.Name);
-        }
-
-        names.Reverse();
-        return string.Join('/', names);
-    }
 
     private static bool IsTopLevel(Widget w)
     {

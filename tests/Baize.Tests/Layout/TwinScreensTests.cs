@@ -43,7 +43,7 @@ public sealed class TwinScreensTests
         var d = new Dictionary<string, RectF>(StringComparer.Ordinal);
         foreach (var w in layout.Host.Engine.Ui.DrawList)
         {
-            var path = ScreenLayout.PathOf(w);
+            var path = w.Transform.Path;
             if (path.StartsWith(canvas + "/", StringComparison.Ordinal))
             {
                 d.TryAdd(path[(canvas.Length + 1)..], w.Rect.ScreenRect);
