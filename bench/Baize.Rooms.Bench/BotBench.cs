@@ -21,7 +21,8 @@ public static class BotBench
     private sealed class Settings
     {
         public string Host = "127.0.0.1";
-        public int Port = 5055;
+        /// <summary>Servers of one service the bots enter by, in turn (a client may connect to any of them).</summary>
+        public int[] Ports = [5055];
         public int Rooms = 100;
         public int Threads = 4;
         public double Warmup = 5;
@@ -57,10 +58,10 @@ public static class BotBench
         var s = Parse(args);
         if (s is null)
         {
-            Console.Error.WriteLine("bots --host H --port P --rooms N --threads T --warmup S --seconds S --snapshot-hz 30 --calls-per-second 2 --bodies 16 [--server-pid PID] [--room-prefix NAME]");
+            Console.Error.WriteLine("bots --host H --port P[,P2,...] --rooms N --threads T --warmup S --seconds S --snapshot-hz 30 --calls-per-second 2 --bodies 16 [--server-pid PID] [--room-prefix NAME]");
             return 2;
         }
-        Console.WriteLine($"{s.Rooms} rooms x 2 bots against {s.Host}:{s.Port}, {s.Bodies} bodies at {s.SnapshotHz} Hz, {s.CallsPerSecond} calls/s per bot, {s.Threads} bot threads.");
+        Console.WriteLine($"{s.Rooms} rooms x 2 bots against {s.Host}:{string.Join(",", s.Ports)}, {s.Bodies} bodies at {s.SnapshotHz} Hz, {s.CallsPerSecond} calls/s per bot, {s.Threads} bot threads.");
 
         var bots = new List<Bot>();
         for (var i = 0; i < (s.Rooms + s.FloodRooms) * 2; i++)
@@ -72,9 +73,9 @@ public static class BotBench
         for (var start = 0; start < bots.Count; start += 200)
         {
             var batch = bots.Skip(start).Take(200).ToList();
-            foreach (var b in batch)
+            for (var i = 0; i < batch.Count; i++)
             {
-                b.Client.Connect(s.Host, s.Port, "1.0");
+                batch[i].Client.Connect(s.Host, s.Ports[(start + i) % s.Ports.Length], "1.0");
             }
             if (!PumpUntil(bots, () => batch.All(b => b.Client.IsConnected), 20))
             {
@@ -384,7 +385,7 @@ public static class BotBench
             switch (args[i])
             {
                 case "--host": s.Host = v; break;
-                case "--port": s.Port = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--port": s.Ports = v.Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray(); break;
                 case "--rooms": s.Rooms = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--threads": s.Threads = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--warmup": s.Warmup = double.Parse(v, CultureInfo.InvariantCulture); break;

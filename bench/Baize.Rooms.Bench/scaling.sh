@@ -14,7 +14,8 @@ scaling.sh --rooms N [--single-rooms M] [--only cluster|single] [--no-build] [bo
   --no-build        use the Release builds as they are
   anything else     passed to the bots bench (default: --threads 3 --warmup 5 --seconds 30)
 
-Environment: SERVER_CORES (three core lists, default "0-1 2-3 4-5"; the single server takes the first),
+Environment: ENTRY (all: the bots enter by the three servers in turn, as clients of a service with several addresses
+would; first: every bot enters by the first server; default all), SERVER_CORES (three core lists, default "0-1 2-3 4-5"; the single server takes the first),
 BOT_CORES (default 6-8), BUILD_CORES (default 9-14), SOCKETS (sockets per server, default 2),
 BASE_PORT (UDP ports from it, silo TCP ports from it + 10, Redis at it + 90; default 42400).
 EOF
@@ -49,6 +50,7 @@ if [[ ${#CORES[@]} -ne 3 ]]; then
     exit 2
 fi
 BOT_CORES=${BOT_CORES:-6-8}
+ENTRY=${ENTRY:-all}
 SOCKETS=${SOCKETS:-2}
 BASE_PORT=${BASE_PORT:-42400}
 REDIS_PORT=$((BASE_PORT + 90))
@@ -121,7 +123,7 @@ CLUSTER_RESULT="not run"
 SINGLE_RESULT="not run"
 
 if [[ "$ONLY" != "single" ]]; then
-    echo "== three servers (cores ${CORES[*]}), $ROOMS rooms, bots on cores $BOT_CORES"
+    echo "== three servers (cores ${CORES[*]}), $ROOMS rooms, bots on cores $BOT_CORES entering by $ENTRY"
     mkdir -p "$WORK/redis"
     taskset -c "$BOT_CORES" redis-server --port "$REDIS_PORT" --bind 127.0.0.1 --dir "$WORK/redis" --save "" \
         --appendonly no --daemonize no >"$WORK/redis.log" 2>&1 &
@@ -141,7 +143,11 @@ if [[ "$ONLY" != "single" ]]; then
     done
     # Every server's load reaches the directory within a report period; then new rooms spread by load.
     sleep 3
-    run_bots $((BASE_PORT + 1)) "$ROOMS" "$WORK/bots-cluster.txt" "${HOSTS[0]}"
+    ENTRY_PORTS=$((BASE_PORT + 1))
+    if [[ "$ENTRY" == "all" ]]; then
+        ENTRY_PORTS="$((BASE_PORT + 1)),$((BASE_PORT + 2)),$((BASE_PORT + 3))"
+    fi
+    run_bots "$ENTRY_PORTS" "$ROOMS" "$WORK/bots-cluster.txt" "${HOSTS[0]}"
     server_usage "${HOSTS[@]}"
     for i in 0 1 2; do
         echo "  server $i: $(grep -c . "$WORK/server$i.log") log lines; last: $(tail -n 1 "$WORK/server$i.log")"
