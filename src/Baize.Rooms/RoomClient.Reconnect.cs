@@ -135,7 +135,9 @@ public sealed partial class RoomClient
                 }
                 catch (System.Net.Sockets.SocketException)
                 {
-                    continue;
+                    // Not asked again: a name that does not resolve may take seconds each time.
+                    _otherServers.RemoveAt(turn - 1);
+                    return null;
                 }
                 _otherServers[turn - 1] = (host, port, endpoint);
             }
