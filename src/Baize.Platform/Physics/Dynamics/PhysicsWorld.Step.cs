@@ -579,7 +579,12 @@ public sealed partial class PhysicsWorld
                 ComputeChord(b);
             }
 
-            SetSweep(b);
+            SetSweep(b, pairing: true);
+        }
+
+        if (_useGrid)
+        {
+            PairWideBalls();
         }
     }
 
@@ -611,7 +616,7 @@ public sealed partial class PhysicsWorld
         _slots[b.Slot].Chord = PhysicsBody.Mask(_slots[b.Slot].Chord, b.Constraints, position: true);
     }
 
-    private void SetSweep(PhysicsBody b)
+    private void SetSweep(PhysicsBody b, bool pairing = false)
     {
         ref var box = ref _slots[b.Slot];
         var r = new Vector3(box.Radius);
@@ -622,7 +627,7 @@ public sealed partial class PhysicsWorld
         _events[b.Slot].SegmentStamp++;
         if (_useGrid)
         {
-            GridInsert(b.Slot);
+            GridInsert(b.Slot, pairing);
         }
     }
 
