@@ -579,11 +579,18 @@ public sealed partial class PhysicsWorld
                 ComputeChord(b);
             }
 
-            SetSweep(b, pairing: true);
+            SetBox(b);
         }
 
+        // Filed after every path is laid, in a pass of its own: the grid and the slots stay in the first-level
+        // cache while it runs, rather than being pushed out by the bodies read for the paths.
         if (_useGrid)
         {
+            for (var i = 0; i < _ballCount; i++)
+            {
+                GridInsert(i, pairing: true);
+            }
+
             PairWideBalls();
         }
     }
@@ -616,7 +623,17 @@ public sealed partial class PhysicsWorld
         _slots[b.Slot].Chord = PhysicsBody.Mask(_slots[b.Slot].Chord, b.Constraints, position: true);
     }
 
-    private void SetSweep(PhysicsBody b, bool pairing = false)
+    private void SetSweep(PhysicsBody b)
+    {
+        SetBox(b);
+        if (_useGrid)
+        {
+            GridInsert(b.Slot, pairing: false);
+        }
+    }
+
+    /// <summary>The box the ball sweeps from now to the end of the step; a new path for the stale checks.</summary>
+    private void SetBox(PhysicsBody b)
     {
         ref var box = ref _slots[b.Slot];
         var r = new Vector3(box.Radius);
@@ -625,10 +642,6 @@ public sealed partial class PhysicsWorld
         box.SweepMin = Vector3.Min(start, end) - r;
         box.SweepMax = Vector3.Max(start, end) + r;
         _events[b.Slot].SegmentStamp++;
-        if (_useGrid)
-        {
-            GridInsert(b.Slot, pairing);
-        }
     }
 
     private Vector3 PositionAt(PhysicsBody b, float t)
