@@ -7,6 +7,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Surfaces closer than this keep their contact going.</summary>
     private const float ContactGap = 1e-3f;
 
+    /// <summary>Runs of contact records shorter than this are sorted by insertion before the runs are merged.</summary>
+    private const int MinRun = 16;
+
     private List<PairRecord> _prevContacts;
     private List<PairRecord> _curContacts;
     private List<PairRecord> _prevTriggers;
@@ -224,6 +227,20 @@ public sealed partial class PhysicsWorld
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         if (RunEnd(span, 0) < n)
         {
+            // The impacts come in the order they happened, each a run of its own: runs shorter than MinRun are
+            // grown to it by insertion first, so that more impacts in a step do not mean more passes over all.
+            for (var i = 0; i < n;)
+            {
+                var end = RunEnd(span, i);
+                if (end - i < MinRun)
+                {
+                    end = Math.Min(n, i + MinRun);
+                    InsertionSort(span[i..end]);
+                }
+
+                i = end;
+            }
+
             Grow(ref _sortScratch, n);
             var from = span;
             var into = _sortScratch.AsSpan(0, n);
@@ -261,6 +278,27 @@ public sealed partial class PhysicsWorld
         }
 
         list.RemoveRange(w, list.Count - w);
+    }
+
+    private static void InsertionSort(Span<PairRecord> span)
+    {
+        for (var i = 1; i < span.Length; i++)
+        {
+            if (!Before(span[i], span[i - 1]))
+            {
+                continue;
+            }
+
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && Before(item, span[j]))
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
+        }
     }
 
     private static int RunEnd(Span<PairRecord> span, int start)
