@@ -7,8 +7,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Surfaces closer than this keep their contact going.</summary>
     private const float ContactGap = 1e-3f;
 
-    /// <summary>Runs of contact records shorter than this are sorted by insertion before the runs are merged.</summary>
-    private const int MinRun = 16;
+    private const int MaxImpactsSortedAlone = 32;
 
     private List<PairRecord> _prevContacts;
     private List<PairRecord> _curContacts;
@@ -69,6 +68,14 @@ public sealed partial class PhysicsWorld
 
     private void CollectContacts()
     {
+        // The step's impacts came in the order they happened, each a run of its own. Few, they are sorted by
+        // themselves into one run, so the merge below has three runs however many impacts there were up to that;
+        // more are left to the merge, which sorts them in log passes rather than in a square of moves.
+        if (_curContacts.Count <= MaxImpactsSortedAlone)
+        {
+            InsertionSort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_curContacts));
+        }
+
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
@@ -227,20 +234,6 @@ public sealed partial class PhysicsWorld
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         if (RunEnd(span, 0) < n)
         {
-            // The impacts come in the order they happened, each a run of its own: runs shorter than MinRun are
-            // grown to it by insertion first, so that more impacts in a step do not mean more passes over all.
-            for (var i = 0; i < n;)
-            {
-                var end = RunEnd(span, i);
-                if (end - i < MinRun)
-                {
-                    end = Math.Min(n, i + MinRun);
-                    InsertionSort(span[i..end]);
-                }
-
-                i = end;
-            }
-
             Grow(ref _sortScratch, n);
             var from = span;
             var into = _sortScratch.AsSpan(0, n);
