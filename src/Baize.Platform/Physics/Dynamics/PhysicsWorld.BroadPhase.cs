@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private float _invCell = 1;
     private int[] _gridHead = [];
     private int _gridMask;
+    private int _rowStride = 1;
     private GridEntry[] _entries = new GridEntry[256];
     private int _entryCount;
     private int[] _wide = new int[16];
@@ -55,9 +56,13 @@ public sealed partial class PhysicsWorld
         }
 
         var largest = 0f;
+        float low = float.PositiveInfinity, high = float.NegativeInfinity;
         for (var i = 0; i < _ballCount; i++)
         {
-            largest = MathF.Max(largest, _balls[i].Radius);
+            var b = _balls[i];
+            largest = MathF.Max(largest, b.Radius);
+            low = MathF.Min(low, b.Pos.X);
+            high = MathF.Max(high, b.Pos.X);
         }
 
         _cellSize = MathF.Max(4 * largest, 1e-3f);
@@ -67,6 +72,12 @@ public sealed partial class PhysicsWorld
         {
             buckets *= 2;
         }
+
+        // Cells numbered along rows as wide as the balls' spread, so that neighbouring cells fall in neighbouring
+        // buckets and filing balls in slot order (near one another in most racks) reads the heads nearly in order.
+        // Odd, so that rows never all fall on the same buckets.
+        var across = (high - low) * _invCell + 3;
+        _rowStride = (across < buckets ? (int)across : buckets - 1) | 1;
 
         if (_gridHead.Length != buckets)
         {
@@ -92,7 +103,7 @@ public sealed partial class PhysicsWorld
 
     private static int Cell(float v, float inv) => (int)MathF.Floor(v * inv);
 
-    private int Bucket(int ix, int iz) => ((ix * 73856093) ^ (iz * 19349663)) & _gridMask;
+    private int Bucket(int ix, int iz) => (iz * _rowStride + ix) & _gridMask;
 
     /// <summary>
     /// Files the ball under the cells of its current sweep box; earlier filings go stale. With
