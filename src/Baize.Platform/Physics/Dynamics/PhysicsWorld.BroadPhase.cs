@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
         _cellSize = MathF.Max(4 * largest, 1e-3f);
         _invCell = 1 / _cellSize;
         var buckets = 64;
-        while (buckets < 4 * _ballCount)
+        while (buckets < 8 * _ballCount)
         {
             buckets *= 2;
         }
