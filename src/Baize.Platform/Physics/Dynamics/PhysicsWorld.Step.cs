@@ -582,8 +582,8 @@ public sealed partial class PhysicsWorld
             SetBox(b);
         }
 
-        // Filed after every path is laid, in a pass of its own: the grid and the slots stay in the first-level
-        // cache while it runs, rather than being pushed out by the bodies read for the paths.
+        // Filed once every path is laid, in a pass that reads the slots and the grid only; the first filings note
+        // the pairs of overlapping sweeps for the first event search.
         if (_useGrid)
         {
             for (var i = 0; i < _ballCount; i++)
