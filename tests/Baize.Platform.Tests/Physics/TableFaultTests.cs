@@ -182,11 +182,14 @@ public class TableFaultTests
         Assert.True(meetings > 200, $"{meetings} meetings");
     }
 
-    [Fact]
-    public void The_grid_finds_the_same_meetings_as_testing_every_pair()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_grid_finds_the_same_meetings_as_testing_every_pair(int tooFastToFile)
     {
-        var (grid, gridBalls, _) = Crowd(9);
-        var (every, everyBalls, _) = Crowd(9);
+        // Balls fast enough that their sweeps cover more cells than the grid files a ball under go on its short list.
+        var (grid, gridBalls, _) = Crowd(9, tooFastToFile);
+        var (every, everyBalls, _) = Crowd(9, tooFastToFile);
         every.BroadPhaseFrom = int.MaxValue;
         for (var i = 0; i < 30; i++)
         {
@@ -200,7 +203,7 @@ public class TableFaultTests
         }
     }
 
-    private static (PhysicsWorld World, List<PhysicsBody> Balls, float Half) Crowd(int seed)
+    private static (PhysicsWorld World, List<PhysicsBody> Balls, float Half) Crowd(int seed, int fast = 0)
     {
         var world = new PhysicsWorld();
         var t = new PoolTable();
@@ -219,7 +222,15 @@ public class TableFaultTests
         {
             var ball = t.AddBall(world, -half + spacing * (i % columns + 0.5f), -half + spacing * (i / columns + 0.5f));
             var angle = (float)(random.NextDouble() * MathF.Tau);
-            ball.Velocity = (20 + 60 * (float)random.NextDouble()) * new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+            var speed = 20 + 60 * (float)random.NextDouble();
+            if (i % 13 == 0 && i / 13 < fast)
+            {
+                // Diagonally across the crowd, sweeping a square of cells in one step.
+                speed = 1000;
+                angle = MathF.PI / 4 * (2 * i + 1);
+            }
+
+            ball.Velocity = speed * new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
             balls.Add(ball);
         }
 

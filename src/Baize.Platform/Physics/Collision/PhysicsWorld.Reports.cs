@@ -7,6 +7,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Surfaces closer than this keep their contact going.</summary>
     private const float ContactGap = 1e-3f;
 
+    private const int MaxImpactsSortedAlone = 32;
+
     private List<PairRecord> _prevContacts;
     private List<PairRecord> _curContacts;
     private List<PairRecord> _prevTriggers;
@@ -66,6 +68,14 @@ public sealed partial class PhysicsWorld
 
     private void CollectContacts()
     {
+        // The step's impacts came in the order they happened, each a run of its own. Few, they are sorted by
+        // themselves into one run, so the merge below has three runs however many impacts there were up to that;
+        // more are left to the merge, which sorts them in log passes rather than in a square of moves.
+        if (_curContacts.Count <= MaxImpactsSortedAlone)
+        {
+            InsertionSort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_curContacts));
+        }
+
         for (var i = 0; i < _ballCount; i++)
         {
             var b = _balls[i];
@@ -261,6 +271,27 @@ public sealed partial class PhysicsWorld
         }
 
         list.RemoveRange(w, list.Count - w);
+    }
+
+    private static void InsertionSort(Span<PairRecord> span)
+    {
+        for (var i = 1; i < span.Length; i++)
+        {
+            if (!Before(span[i], span[i - 1]))
+            {
+                continue;
+            }
+
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && Before(item, span[j]))
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
+        }
     }
 
     private static int RunEnd(Span<PairRecord> span, int start)

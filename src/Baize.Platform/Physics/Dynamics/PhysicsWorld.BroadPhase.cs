@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private float _invCell = 1;
     private int[] _gridHead = [];
     private int _gridMask;
+    private int _rowStride = 1;
     private GridEntry[] _entries = new GridEntry[256];
     private int _entryCount;
     private int[] _wide = new int[16];
@@ -37,11 +38,9 @@ public sealed partial class PhysicsWorld
     private int[] _queryMarks = [];
     private bool[] _isWide = [];
     private int[] _found = new int[64];
-    private SweepBox[] _sweepOrder = [];
-    private BandRun[] _bands = [];
-    private float _bandLow;
-    private float _invBand = 1;
-    private int _sweepCount = -1;
+    // The pairs of balls whose first sweeps of the step overlap, noted as they are filed.
+    private (int A, int C)[] _overlaps = new (int, int)[64];
+    private int _pairCount;
     private bool[] _searching = [];
     private int[] _touched = new int[64];
     private int[] _heap = [];
@@ -57,18 +56,28 @@ public sealed partial class PhysicsWorld
         }
 
         var largest = 0f;
+        float low = float.PositiveInfinity, high = float.NegativeInfinity;
         for (var i = 0; i < _ballCount; i++)
         {
-            largest = MathF.Max(largest, _balls[i].Radius);
+            var b = _balls[i];
+            largest = MathF.Max(largest, b.Radius);
+            low = MathF.Min(low, b.Pos.X);
+            high = MathF.Max(high, b.Pos.X);
         }
 
         _cellSize = MathF.Max(4 * largest, 1e-3f);
         _invCell = 1 / _cellSize;
         var buckets = 64;
-        while (buckets < 4 * _ballCount)
+        while (buckets < 8 * _ballCount)
         {
             buckets *= 2;
         }
+
+        // Cells numbered along rows as wide as the balls' spread, so that neighbouring cells fall in neighbouring
+        // buckets and filing balls in slot order (near one another in most racks) reads the heads nearly in order.
+        // Odd, so that rows never all fall on the same buckets.
+        var across = (high - low) * _invCell + 3;
+        _rowStride = (across < buckets ? (int)across : buckets - 1) | 1;
 
         if (_gridHead.Length != buckets)
         {
@@ -89,17 +98,24 @@ public sealed partial class PhysicsWorld
 
         _entryCount = 0;
         _wideCount = 0;
+        _pairCount = 0;
     }
 
     private static int Cell(float v, float inv) => (int)MathF.Floor(v * inv);
 
-    private int Bucket(int ix, int iz) => ((ix * 73856093) ^ (iz * 19349663)) & _gridMask;
+    private int Bucket(int ix, int iz) => (iz * _rowStride + ix) & _gridMask;
 
-    /// <summary>Files the ball under the cells of its current sweep box; earlier filings go stale.</summary>
-    private void GridInsert(int slot)
+    /// <summary>
+    /// Files the ball under the cells of its current sweep box; earlier filings go stale. With
+    /// <paramref name="pairing"/> (the step's first filing of every ball) the balls filed before it whose sweeps
+    /// overlap its own are noted as pairs: two overlapping boxes share a cell, so each such pair is noted once, by
+    /// the later of the two.
+    /// </summary>
+    private void GridInsert(int slot, bool pairing)
     {
         ref var box = ref _slots[slot];
         var stamp = ++box.GridStamp;
+        var mark = pairing ? ++_queryMark : 0;
         var ix0 = Cell(box.SweepMin.X, _invCell);
         var ix1 = Cell(box.SweepMax.X, _invCell);
         var iz0 = Cell(box.SweepMin.Z, _invCell);
@@ -130,9 +146,34 @@ public sealed partial class PhysicsWorld
                 }
 
                 var bucket = Bucket(ix, iz);
+                if (pairing)
+                {
+                    PairInBucket(bucket, slot, mark);
+                }
+
                 _entries[_entryCount] = new GridEntry(slot, stamp, _gridHead[bucket]);
                 _gridHead[bucket] = _entryCount++;
             }
+        }
+    }
+
+    private void PairInBucket(int bucket, int slot, int mark)
+    {
+        ref readonly var box = ref _slots[slot];
+        for (var e = _gridHead[bucket]; e >= 0;)
+        {
+            ref readonly var entry = ref _entries[e];
+            var o = entry.Slot;
+            if (_queryMarks[o] != mark)
+            {
+                _queryMarks[o] = mark;
+                if (_slots[o].Overlaps(box.SweepMin, box.SweepMax))
+                {
+                    AddPair(o, slot);
+                }
+            }
+
+            e = entry.Next;
         }
     }
 
@@ -242,116 +283,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The first event of every moving ball, as <see cref="FindNextEvent"/> finds it one ball at a time. The pairs of
-    /// balls whose sweeps overlap come from the sweep boxes kept in order from the step before (so nearly sorted
-    /// already), which reads one short array in order rather than the grid at random. The boxes are ordered by
-    /// band (a strip of the table along x holding the box's low z), then by low x: a sweep along x over the whole
-    /// table would pass every box in the same column, more of them as the table grows. The bands are laid when the
-    /// number of balls changes, about a quarter of the square root of that number over the depth the balls then
-    /// take (one band below 64 balls), so that a band's column holds few boxes and a box rarely changes band.
+    /// The first event of every moving ball, as <see cref="FindNextEvent"/> finds it one ball at a time: the pairs of
+    /// balls whose sweeps overlap were noted as the balls were filed (see <see cref="GridInsert"/>), so each pair is
+    /// tested once here without a grid query a ball.
     /// </summary>
     private void FindFirstEvents()
     {
-        if (_sweepCount != _ballCount)
-        {
-            Grow(ref _sweepOrder, _ballCount);
-            Grow(ref _searching, _ballCount);
-            Grow(ref _bands, _ballCount);
-            float low = float.PositiveInfinity, high = float.NegativeInfinity;
-            for (var i = 0; i < _ballCount; i++)
-            {
-                _sweepOrder[i].Slot = i;
-                low = MathF.Min(low, _slots[i].SweepMin.Z);
-                high = MathF.Max(high, _slots[i].SweepMin.Z);
-            }
-
-            var bands = MathF.Max(1, MathF.Floor(MathF.Sqrt(_ballCount) / 4));
-            var depth = MathF.Max((high - low) / bands * 1.01f, _cellSize);
-            _bandLow = float.IsFinite(low) ? low : 0;
-            _invBand = float.IsFinite(depth) ? 1 / depth : _invCell;
-            _sweepCount = _ballCount;
-        }
-
-        var invBand = _invBand;
-        var bandLow = _bandLow;
-        for (var i = 0; i < _ballCount; i++)
-        {
-            ref var e = ref _sweepOrder[i];
-            ref readonly var box = ref _slots[e.Slot];
-            e.Min = box.SweepMin;
-            e.Max = box.SweepMax;
-            e.Band = Cell(e.Min.Z - bandLow, invBand);
-        }
-
-        for (var i = 1; i < _ballCount; i++)
-        {
-            var item = _sweepOrder[i];
-            var j = i - 1;
-            while (j >= 0 && Follows(in _sweepOrder[j], in item))
-            {
-                _sweepOrder[j + 1] = _sweepOrder[j];
-                j--;
-            }
-
-            _sweepOrder[j + 1] = item;
-        }
-
-        var bandCount = 0;
-        for (var i = 0; i < _ballCount; i++)
-        {
-            ref readonly var e = ref _sweepOrder[i];
-            if (bandCount == 0 || _bands[bandCount - 1].Band != e.Band)
-            {
-                _bands[bandCount++] = new BandRun { Band = e.Band, Start = i, End = i };
-            }
-
-            ref var run = ref _bands[bandCount - 1];
-            run.End = i + 1;
-            run.MaxWidth = MathF.Max(run.MaxWidth, e.Max.X - e.Min.X);
-        }
-
+        Grow(ref _searching, _ballCount);
         for (var i = 0; i < _ballCount; i++)
         {
             _searching[i] = _events[i].Moving && BeginSearch(i);
         }
 
         var left = _dt - _now;
-        for (var r = 0; r < bandCount; r++)
+        for (var i = 0; i < _pairCount; i++)
         {
-            var end = _bands[r].End;
-            for (var i = _bands[r].Start; i < end; i++)
-            {
-                ref readonly var e = ref _sweepOrder[i];
-                for (var j = i + 1; j < end && _sweepOrder[j].Min.X <= e.Max.X; j++)
-                {
-                    ref readonly var f = ref _sweepOrder[j];
-                    if (f.Max.Z < e.Min.Z || f.Min.Z > e.Max.Z || f.Max.Y < e.Min.Y || f.Min.Y > e.Max.Y)
-                    {
-                        continue;
-                    }
-
-                    TestFirst(e.Slot, f.Slot, left);
-                }
-
-                // The later bands this box reaches into: their boxes start above its low z, so each pair across
-                // bands is found once, from the box in the lower band.
-                var last = Cell(e.Max.Z - bandLow, invBand);
-                for (var q = r + 1; q < bandCount && _bands[q].Band <= last; q++)
-                {
-                    ref readonly var run = ref _bands[q];
-                    var from = FirstAtOrAfter(run.Start, run.End, e.Min.X - (run.MaxWidth * 1.01f + 1e-3f));
-                    for (var j = from; j < run.End && _sweepOrder[j].Min.X <= e.Max.X; j++)
-                    {
-                        ref readonly var f = ref _sweepOrder[j];
-                        if (f.Max.X < e.Min.X || f.Min.Z > e.Max.Z || f.Max.Y < e.Min.Y || f.Min.Y > e.Max.Y)
-                        {
-                            continue;
-                        }
-
-                        TestFirst(e.Slot, f.Slot, left);
-                    }
-                }
-            }
+            var (a, c) = _overlaps[i];
+            TestFirst(a, c, left);
         }
 
         for (var i = 0; i < _ballCount; i++)
@@ -364,25 +312,31 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool Follows(in SweepBox a, in SweepBox b) => a.Band > b.Band || (a.Band == b.Band && a.Min.X > b.Min.X);
-
-    /// <summary>The first box of the run [start, end) whose low x is at least x.</summary>
-    private int FirstAtOrAfter(int start, int end, float x)
+    /// <summary>The balls on the short list against every ball: their pairs, which no filing noted.</summary>
+    private void PairWideBalls()
     {
-        while (start < end)
+        for (var i = 0; i < _wideCount; i++)
         {
-            var mid = (start + end) >>> 1;
-            if (_sweepOrder[mid].Min.X < x)
+            var w = _wide[i];
+            ref readonly var box = ref _slots[w];
+            for (var o = 0; o < _ballCount; o++)
             {
-                start = mid + 1;
-            }
-            else
-            {
-                end = mid;
+                if (o != w && (!_isWide[o] || o > w) && _slots[o].Overlaps(box.SweepMin, box.SweepMax))
+                {
+                    AddPair(o, w);
+                }
             }
         }
+    }
 
-        return start;
+    private void AddPair(int a, int c)
+    {
+        if (_pairCount == _overlaps.Length)
+        {
+            Array.Resize(ref _overlaps, _pairCount * 2);
+        }
+
+        _overlaps[_pairCount++] = (a, c);
     }
 
     private void TestFirst(int slotA, int slotC, float left)
@@ -398,23 +352,6 @@ public sealed partial class PhysicsWorld
             ref readonly var c = ref _slots[slotC];
             TestBall(slotC, slotA, c.P0 + c.Chord * (_now - c.T0), left);
         }
-    }
-
-    private struct SweepBox
-    {
-        public Vector3 Min;
-        public Vector3 Max;
-        public int Slot;
-        public int Band;
-    }
-
-    /// <summary>The boxes of one band, [Start, End) in the sweep order, and the widest of them along x.</summary>
-    private struct BandRun
-    {
-        public int Band;
-        public int Start;
-        public int End;
-        public float MaxWidth;
     }
 
     private readonly record struct GridEntry(int Slot, int Stamp, int Next);

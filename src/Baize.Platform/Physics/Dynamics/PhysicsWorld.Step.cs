@@ -579,7 +579,19 @@ public sealed partial class PhysicsWorld
                 ComputeChord(b);
             }
 
-            SetSweep(b);
+            SetBox(b);
+        }
+
+        // Filed once every path is laid, in a pass that reads the slots and the grid only; the first filings note
+        // the pairs of overlapping sweeps for the first event search.
+        if (_useGrid)
+        {
+            for (var i = 0; i < _ballCount; i++)
+            {
+                GridInsert(i, pairing: true);
+            }
+
+            PairWideBalls();
         }
     }
 
@@ -613,6 +625,16 @@ public sealed partial class PhysicsWorld
 
     private void SetSweep(PhysicsBody b)
     {
+        SetBox(b);
+        if (_useGrid)
+        {
+            GridInsert(b.Slot, pairing: false);
+        }
+    }
+
+    /// <summary>The box the ball sweeps from now to the end of the step; a new path for the stale checks.</summary>
+    private void SetBox(PhysicsBody b)
+    {
         ref var box = ref _slots[b.Slot];
         var r = new Vector3(box.Radius);
         var start = PositionAt(b, _now);
@@ -620,10 +642,6 @@ public sealed partial class PhysicsWorld
         box.SweepMin = Vector3.Min(start, end) - r;
         box.SweepMax = Vector3.Max(start, end) + r;
         _events[b.Slot].SegmentStamp++;
-        if (_useGrid)
-        {
-            GridInsert(b.Slot);
-        }
     }
 
     private Vector3 PositionAt(PhysicsBody b, float t)
