@@ -12,7 +12,7 @@ scaling.sh --rooms N [--single-rooms M] [--only cluster|single] [--no-build] [bo
   --single-rooms M  rooms against the one server alone (default N/3, its share)
   --only WHICH      run only the cluster, or only the single server
   --no-build        use the Release builds as they are
-  anything else     passed to the bots bench (default: --threads 3 --warmup 5 --seconds 30)
+  anything else     passed to the bots bench (default: --threads 3 --warmup 60 --seconds 30)
 
 Environment: ENTRY (all: the bots enter by the three servers in turn, as clients of a service with several addresses
 would; first: every bot enters by the first server; default all), SERVER_CORES (three core lists, default "0-1 2-3 4-5"; the single server takes the first),
@@ -42,7 +42,7 @@ if ! [[ "$ROOMS" =~ ^[0-9]+$ ]] || [[ "$ROOMS" -lt 3 ]]; then
 fi
 SINGLE_ROOMS=${SINGLE_ROOMS:-$((ROOMS / 3))}
 if [[ ${#BOT_ARGS[@]} -eq 0 ]]; then
-    BOT_ARGS=(--threads 3 --warmup 5 --seconds 30)
+    BOT_ARGS=(--threads 3 --warmup 60 --seconds 30)
 fi
 read -r -a CORES <<< "${SERVER_CORES:-0-1 2-3 4-5}"
 if [[ ${#CORES[@]} -ne 3 ]]; then
