@@ -16,6 +16,7 @@ public sealed class RacklineShot : IDisposable
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("baize-rackline-shot-");
     private readonly HeadlessHost _layout = new();
     private readonly Camera _camera;
+    private bool _started;
 
     public RacklineShot(string launcher, int frames)
     {
@@ -48,6 +49,20 @@ public sealed class RacklineShot : IDisposable
         _layout.Engine.MakeCurrent();
         var s = _camera.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Where a point given in an object's own space is in the world, once the scene has started.</summary>
+    public Vector3 PointOf(string objectName, Vector3 local)
+    {
+        _layout.Engine.MakeCurrent();
+        if (!_started)
+        {
+            // The cue takes its place behind the cue ball as the scene starts.
+            _layout.Step(2);
+            _started = true;
+        }
+
+        return Platform.Scenes.SceneObject.Find(objectName)!.Transform.TransformPoint(local);
     }
 
     public (int R, int G, int B) At(Vector3 world)

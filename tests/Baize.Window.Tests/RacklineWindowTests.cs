@@ -36,6 +36,13 @@ public sealed class RacklineWindowTests
         var mid = (T.HeadSpot + T.FootSpot) / 2;
         var p = shot.Screen(mid);
         Assert.True(shot.Count(p - new Vector2(2, 6), p + new Vector2(2, 6), c => c.G > 170 && c.R < 140 && c.B < 140) > 0, "the aim line is green");
+        // The cue lies over the table from the cue ball back past the rail, its butt raised: none of it under the cloth.
+        for (float along = 0.1f; along < 0.8f; along += 0.1f)
+        {
+            var at = shot.At(shot.PointOf("Stick Pivot", new Vector3(0, 0, -T.BallRadius - along)));
+            Assert.False(RacklineShot.Cloth(at), $"the cue shows {along:0.0} m behind the cue ball, got {at}");
+        }
+
         Assert.True(shot.Count(new Vector2(1100, 630), new Vector2(1230, 680), c => c.R > 170 && c.G < 110) > 2000, "the fire button is red");
         Assert.True(shot.Count(new Vector2(40, 400), new Vector2(76, 540), c => c.R > 200 && c.G > 60 && c.B < 90) > 2000, "the power slider is filled");
     }

@@ -288,7 +288,7 @@ public static class RacklineTable
     {
         float r = Layout.BallRadius;
         var pivot = new SceneObject("Stick Pivot", stick.Transform);
-        pivot.Transform.LocalRotation = MathX.Euler(-7, 0, 0);
+        pivot.Transform.LocalRotation = MathX.Euler(7, 0, 0);
         var shaft = new Material(new Color(0.93f, 0.83f, 0.63f), null, "Cue Shaft") { Specular = 0.5f, Shininess = 50f };
         var butt = new Material(new Color(0.28f, 0.12f, 0.07f), null, "Cue Butt") { Specular = 0.7f, Shininess = 60f };
         var ferrule = new Material(new Color(0.96f, 0.96f, 0.93f), null, "Cue Ferrule") { Specular = 0.4f };
