@@ -42,6 +42,10 @@ public sealed class BotDriver : Behaviour
     private bool _pendingMoved;
     private bool _idling;
     private float _readyFor;
+    private Shot? _lastShot;
+    private int _sameShots;
+    private (SceneObject Target, int Pocket)? _givenUp;
+    private System.Numerics.Vector3 _lastCue;
 
     public BotScript Script => _script;
 
@@ -246,7 +250,32 @@ public sealed class BotDriver : Behaviour
 
         m.Targets(_targets);
         var cue = m.CueBallPosition;
-        var shot = ShotPicker.Pick(cue, _targets);
+        // A pot given up on stays given up until the table changes under it.
+        if (_givenUp is not null && System.Numerics.Vector3.Distance(cue, _lastCue) > ShotPicker.BallRadius)
+        {
+            _givenUp = null;
+        }
+
+        var shot = ShotPicker.Pick(cue, _targets, passOver: _givenUp);
+        // The same pot from the same spot again and again does not go (a ball in the jaws, say), and the table will
+        // not change by itself: after three, the next best is played.
+        if (shot is { } s && _lastShot is { } last && s.Target == last.Target && s.Pocket == last.Pocket
+            && System.Numerics.Vector3.Distance(s.AimPoint, last.AimPoint) < ShotPicker.BallRadius)
+        {
+            if (++_sameShots >= 3)
+            {
+                _givenUp = (s.Target, s.Pocket);
+                shot = ShotPicker.Pick(cue, _targets, passOver: _givenUp);
+                _sameShots = 0;
+            }
+        }
+        else
+        {
+            _sameShots = 0;
+        }
+
+        _lastShot = shot;
+        _lastCue = cue;
         bool opening = !m.GroupsExist && _shots == 1 && m.LocalId == 1;
         float power = opening ? _script.BreakPower : _script.MinPower + ((float)_random.NextDouble() * (_script.MaxPower - _script.MinPower));
         var aim = shot?.AimPoint ?? new System.Numerics.Vector3(-cue.X, cue.Y, -cue.Z);

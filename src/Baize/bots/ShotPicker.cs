@@ -17,7 +17,8 @@ public static class ShotPicker
     /// <summary>Cuts thinner than this are not tried while anything better exists.</summary>
     public const float MaxCutDegrees = 70f;
 
-    public static Shot? Pick(Vector3 cueBall, IReadOnlyList<SceneObject> targets, bool checkLines = true)
+    /// <param name="passOver">A pot (ball and pocket) not to choose while the table offers any other.</param>
+    public static Shot? Pick(Vector3 cueBall, IReadOnlyList<SceneObject> targets, bool checkLines = true, (SceneObject Target, int Pocket)? passOver = null)
     {
         Shot? best = null;
         float bestScore = float.NegativeInfinity;
@@ -45,6 +46,11 @@ public static class ShotPicker
                 float cut = AngleDegrees(toGhost, toPocket);
                 bool clear = !checkLines || (PathClear(cueBall, ghost, target) && PathClear(t, pocket, target));
                 float score = Score(cut, toGhost.Length(), toPocket.Length(), clear);
+                if (passOver is { } avoid && avoid.Target == target && avoid.Pocket == p + 1)
+                {
+                    score -= 1000f;
+                }
+
                 if (score > bestScore)
                 {
                     bestScore = score;

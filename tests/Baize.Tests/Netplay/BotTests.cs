@@ -65,6 +65,11 @@ public sealed class BotTests
         Assert.InRange(shot.Value.CutDegrees, 0f, 1f);
         Assert.Equal(2 * PoolTableBuilder.BallRadius, Vector3.Distance(shot.Value.AimPoint, straight.Transform.Position), 3);
 
+        // A pot given up on (it would not go) is passed over for the next best.
+        var other = ShotPicker.Pick(cue, [blocked, straight], passOver: (straight, 1));
+        Assert.NotNull(other);
+        Assert.False(other.Value.Target == straight && other.Value.Pocket == 1);
+
         var onlyBlocked = ShotPicker.Pick(cue, [blocked]);
         Assert.NotNull(onlyBlocked);
         Assert.False(onlyBlocked.Value.Clear, "the ball in the way is seen on every line to that ball");
